@@ -1,0 +1,10 @@
+namespace Kerbside.App;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        Console.WriteLine("Kerbside");
+        return 0;
+    }
+}

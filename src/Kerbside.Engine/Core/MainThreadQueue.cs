@@ -1,0 +1,36 @@
+using System.Collections.Concurrent;
+
+namespace Kerbside.Engine;
+
+/// <summary>The one door from worker threads into game state: actions posted here run on the main thread at the start of the next frame.</summary>
+public sealed class MainThreadQueue
+{
+    readonly ConcurrentQueue<Action> _queue = new();
+    int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    public void Post(Action action) => _queue.Enqueue(action);
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    public int Pending => _queue.Count;
+
+    internal void ClaimCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    internal void Drain()
+    {
+        // Only what was queued before the drain began runs now; later posts wait a frame.
+        int n = _queue.Count;
+        for (int i = 0; i < n && _queue.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception ex) { Log.Error($"Main-thread callback failed: {ex.GetType().Name}: {ex.Message}"); }
+        }
+    }
+}
+
+/// <summary>Posts to the running runtime's main-thread queue.</summary>
+public static class MainThread
+{
+    public static void Post(Action action) => Runtime.Current.MainThread.Post(action);
+    public static bool IsMainThread => Runtime.CurrentOrNull?.MainThread.IsMainThread ?? false;
+}

@@ -1,0 +1,184 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kerbside.Engine;
+
+public sealed partial class Runtime
+{
+    internal enum Phase { Created, Enabled, Start, Update, FixedUpdate, LateUpdate, Disabled, Destroyed }
+
+    [Flags]
+    enum Overrides { None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4 }
+
+    static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
+
+    readonly List<Component> _updaters = new();
+    readonly List<Component> _fixedUpdaters = new();
+    readonly List<Component> _lateUpdaters = new();
+    readonly List<Component> _pendingStart = new();
+    Component[] _phaseBuffer = new Component[256];
+
+    static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
+    {
+        var o = Overrides.None;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (type.GetMethod(nameof(Component.OnUpdate), flags)!.DeclaringType != typeof(Component)) o |= Overrides.Update;
+        if (type.GetMethod(nameof(Component.OnFixedUpdate), flags)!.DeclaringType != typeof(Component)) o |= Overrides.FixedUpdate;
+        if (type.GetMethod(nameof(Component.OnLateUpdate), flags)!.DeclaringType != typeof(Component)) o |= Overrides.LateUpdate;
+        return o;
+    });
+
+    internal void OnComponentAdded(Component c)
+    {
+        var go = c.GameObject;
+        if (go.Building || !go.ActiveInHierarchy) return;
+        ActivateComponent(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || c.GameObject.Building) return;
+        if (c.Enabled) { if (c.GameObject.ActiveInHierarchy) ActivateComponent(c); }
+        else if (c.EnabledCalled) DisableComponent(c);
+    }
+
+    internal void OnHierarchyActivityChanged(GameObject go, bool nowActive)
+    {
+        if (nowActive) ActivateTree(go);
+        else DeactivateTree(go);
+    }
+
+    void ActivateTree(GameObject go)
+    {
+        if (go.IsDestroyed || go.Building || !go.ActiveInHierarchy) return;
+        ActivateComponents(go);
+        foreach (var child in go.Transform.Children.ToArray())
+            if (child.GameObject.ActiveSelf) ActivateTree(child.GameObject);
+    }
+
+    void ActivateComponents(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!go.ActiveInHierarchy) return; // a component turned its own object off
+            ActivateComponent(comps[i]);
+        }
+    }
+
+    void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            Call(c, Phase.Created);
+        }
+        if (c.IsDestroyed || !c.Enabled || c.EnabledCalled || !c.GameObject.ActiveInHierarchy) return;
+        c.EnabledCalled = true;
+        var o = OverridesOf(c.GetType());
+        if ((o & Overrides.Update) != 0) _updaters.Add(c);
+        if ((o & Overrides.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+        if ((o & Overrides.LateUpdate) != 0) _lateUpdaters.Add(c);
+        Call(c, Phase.Enabled);
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
+    }
+
+    void DeactivateTree(GameObject go)
+    {
+        foreach (var comp in go.Components.ToArray())
+            if (comp.EnabledCalled) DisableComponent(comp);
+        Sequences.StopAllOf(go);
+        foreach (var child in go.Transform.Children.ToArray())
+            if (child.GameObject.ActiveSelf && !child.GameObject.IsDestroyed) DeactivateTree(child.GameObject);
+    }
+
+    void DisableComponent(Component c)
+    {
+        c.EnabledCalled = false;
+        RemoveFromPhases(c);
+        Call(c, Phase.Disabled);
+    }
+
+    void RemoveFromPhases(Component c)
+    {
+        var o = OverridesOf(c.GetType());
+        if ((o & Overrides.Update) != 0) _updaters.Remove(c);
+        if ((o & Overrides.FixedUpdate) != 0) _fixedUpdaters.Remove(c);
+        if ((o & Overrides.LateUpdate) != 0) _lateUpdaters.Remove(c);
+    }
+
+    void FlushStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Starts may create objects that queue starts of their own; those run in this flush too.
+        for (int guard = 0; guard < 8 && _pendingStart.Count > 0; guard++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); continue; }
+                c.StartQueued = false;
+                c.Started = true;
+                Call(c, Phase.Start);
+            }
+            if (_pendingStart.TrueForAll(static c => !c.IsActiveAndEnabled)) break;
+        }
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    void RunPhase(Phase phase)
+    {
+        var list = phase switch { Phase.Update => _updaters, Phase.FixedUpdate => _fixedUpdaters, _ => _lateUpdaters };
+        int n = list.Count;
+        if (n == 0) return;
+        if (_phaseBuffer.Length < n) _phaseBuffer = new Component[Math.Max(n, _phaseBuffer.Length * 2)];
+        list.CopyTo(_phaseBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _phaseBuffer[i];
+            _phaseBuffer[i] = null!;
+            if (!c.EnabledCalled || !c.Started || c.IsDestroyed) continue;
+            Call(c, phase);
+        }
+    }
+
+    /// <summary>Calls one lifecycle method; an exception is logged with the object's name and the frame goes on.</summary>
+    void Call(Component c, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Created: c.OnCreated(); break;
+                case Phase.Enabled: c.OnEnabled(); break;
+                case Phase.Start: c.OnStart(); break;
+                case Phase.Update: c.OnUpdate(); break;
+                case Phase.FixedUpdate: c.OnFixedUpdate(); break;
+                case Phase.LateUpdate: c.OnLateUpdate(); break;
+                case Phase.Disabled: c.OnDisabled(); break;
+                case Phase.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportException(c, "On" + phase, ex);
+        }
+    }
+
+    internal static void ReportException(Component c, string where, Exception ex)
+    {
+        var site = ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
+        Log.Error($"{ex.GetType().Name} in {c.Name} ({c.GetType().Name}.{where}): {ex.Message} {site}");
+    }
+
+    /// <summary>Delivers a contact call, guarded like every other lifecycle call.</summary>
+    internal void Deliver(Component c, string where, Action call)
+    {
+        if (!c.IsActiveAndEnabled && where != "OnTriggerExit") return;
+        try { call(); }
+        catch (Exception ex) { ReportException(c, where, ex); }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Reflection;
+
+namespace Kerbside.Engine;
+
+/// <summary>Finds and runs the [ResetOnBoot] methods of every Kerbside assembly.</summary>
+static class StaticReset
+{
+    static List<MethodInfo>? _methods;
+    static readonly object Gate = new();
+
+    public static void RunAll()
+    {
+        foreach (var m in Methods())
+        {
+            try { m.Invoke(null, null); }
+            catch (Exception ex) { Log.Error($"Static reset {m.DeclaringType?.Name}.{m.Name} failed: {ex.InnerException?.Message ?? ex.Message}"); }
+        }
+    }
+
+    static List<MethodInfo> Methods()
+    {
+        lock (Gate)
+        {
+            if (_methods != null) return _methods;
+            var assemblies = LoadKerbsideAssemblies();
+            var list = new List<MethodInfo>();
+            foreach (var asm in assemblies)
+            {
+                Type[] types;
+                try { types = asm.GetTypes(); }
+                catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
+                foreach (var t in types)
+                    foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                        if (m.GetCustomAttribute<ResetOnBootAttribute>() != null && m.GetParameters().Length == 0)
+                            list.Add(m);
+            }
+            _methods = list;
+            return list;
+        }
+    }
+
+    // The game assemblies may not be loaded yet when the first runtime boots; pull in every Kerbside
+    // assembly reachable from what is loaded so that no static is missed.
+    static List<Assembly> LoadKerbsideAssemblies()
+    {
+        var seen = new Dictionary<string, Assembly>();
+        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+        while (queue.Count > 0)
+        {
+            var asm = queue.Dequeue();
+            var name = asm.GetName().Name ?? "";
+            if (asm.IsDynamic || seen.ContainsKey(name)) continue;
+            bool ours = name.StartsWith("Kerbside", StringComparison.Ordinal);
+            bool referencesUs = asm.GetReferencedAssemblies().Any(r => r.Name?.StartsWith("Kerbside", StringComparison.Ordinal) == true);
+            if (!ours && !referencesUs) continue;
+            seen[name] = asm;
+            foreach (var r in asm.GetReferencedAssemblies())
+            {
+                if (r.Name == null || !r.Name.StartsWith("Kerbside", StringComparison.Ordinal) || seen.ContainsKey(r.Name)) continue;
+                try { queue.Enqueue(Assembly.Load(r)); } catch (Exception) { /* not deployed beside us */ }
+            }
+        }
+        return seen.Values.Where(a => (a.GetName().Name ?? "").StartsWith("Kerbside", StringComparison.Ordinal) || a.GetReferencedAssemblies().Any(r => r.Name == "Kerbside.Engine")).ToList();
+    }
+}

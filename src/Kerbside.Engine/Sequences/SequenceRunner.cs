@@ -1,0 +1,66 @@
+using System.Collections;
+
+namespace Kerbside.Engine;
+
+/// <summary>Steps every running sequence once per frame.</summary>
+public sealed class SequenceRunner
+{
+    readonly Runtime _runtime;
+    readonly List<Sequence> _running = new();
+    Sequence[] _buffer = new Sequence[64];
+
+    internal SequenceRunner(Runtime runtime) { _runtime = runtime; }
+
+    public int Count => _running.Count;
+
+    internal Sequence Start(Component owner, IEnumerator routine)
+    {
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Sequence not started: {owner.Name} is inactive");
+            return Sequence.Finished();
+        }
+        var seq = new Sequence(owner, routine);
+        _running.Add(seq);
+        seq.Advance(_runtime.Clock);
+        return seq;
+    }
+
+    /// <summary>A sequence owned by no component (the automation runner's), stopped only by hand.</summary>
+    public Sequence StartUnowned(IEnumerator routine)
+    {
+        var seq = new Sequence(null, routine);
+        _running.Add(seq);
+        seq.Advance(_runtime.Clock);
+        return seq;
+    }
+
+    internal void Stop(Sequence seq) => seq.Stop();
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var s in _running) if (s.Owner == owner) s.Stop();
+    }
+
+    internal void StopAllOf(GameObject go)
+    {
+        foreach (var s in _running) if (s.Owner != null && s.Owner.GameObject == go) s.Stop();
+    }
+
+    internal void Clear() { foreach (var s in _running) s.Stop(); _running.Clear(); }
+
+    internal void Tick()
+    {
+        int n = _running.Count;
+        if (_buffer.Length < n) _buffer = new Sequence[Math.Max(n, _buffer.Length * 2)];
+        _running.CopyTo(_buffer);
+        var clock = _runtime.Clock;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _buffer[i];
+            if (!s.IsDone) s.Tick(clock);
+            _buffer[i] = null!;
+        }
+        _running.RemoveAll(static s => s.IsDone);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Kerbside.Engine.UI;
+
+public enum PressResult { Pressed, NotFound, Inactive, NotInteractable }
+
+/// <summary>The live canvases, pointer routing (hover, press, release, drag) and pressing buttons by name.</summary>
+public sealed class UiSystem
+{
+    readonly Runtime _runtime;
+    readonly List<Canvas> _canvases = new();
+    readonly List<Graphic> _hitBuffer = new();
+    Selectable? _pressed;
+    Selectable? _hovered;
+
+    internal UiSystem(Runtime runtime) { _runtime = runtime; }
+
+    /// <summary>Canvases in draw order: lowest sort order first, then by the order they became active.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>True when the pointer is over a raycast target this frame (driving code ignores such presses).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        _canvases.Add(c);
+        SortCanvases();
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Call after changing a canvas's SortOrder.</summary>
+    public void SortCanvases()
+    {
+        // Stable by insertion within one sort order.
+        var ordered = _canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        _canvases.Clear();
+        _canvases.AddRange(ordered);
+    }
+
+    internal void ProcessInput()
+    {
+        var input = _runtime.Input;
+        var screen = input.PointerPosition;
+        var hit = HitTest(screen, out var canvasPoint);
+        PointerOverUi = hit != null;
+        var hoverTarget = hit != null ? SelectableOf(hit) : null;
+        if (hoverTarget != _hovered)
+        {
+            if (_hovered != null) _hovered.IsHovered = false;
+            _hovered = hoverTarget;
+            if (_hovered != null) _hovered.IsHovered = true;
+        }
+
+        if (input.GetPointerDown(0))
+        {
+            var s = hoverTarget;
+            if (s != null && s.Interactable && s.IsActiveAndEnabled)
+            {
+                _pressed = s;
+                s.IsPressed = true;
+                s.RaisePointerDown();
+                s.Drag(canvasPoint);
+            }
+        }
+        else if (_pressed != null && input.GetPointer(0))
+        {
+            if (!_pressed.IsActiveAndEnabled || !_pressed.Interactable) Release(click: false);
+            else _pressed.Drag(PointInCanvasOf(_pressed, screen));
+        }
+
+        if (_pressed != null && input.GetPointerUp(0))
+        {
+            bool over = hoverTarget == _pressed;
+            Release(click: over && _pressed.Interactable && _pressed.IsActiveAndEnabled);
+        }
+    }
+
+    void Release(bool click)
+    {
+        var s = _pressed!;
+        _pressed = null;
+        s.IsPressed = false;
+        s.RaisePointerUp();
+        if (click) s.Click();
+    }
+
+    Vector2 PointInCanvasOf(Selectable s, Vector2 screen)
+    {
+        var canvas = s.GameObject.GetComponentInParent<Canvas>();
+        return canvas?.ScreenToCanvas(screen) ?? screen;
+    }
+
+    static Selectable? SelectableOf(Graphic g)
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            var s = t.GameObject.GetComponent<Selectable>();
+            if (s != null && s.IsActiveAndEnabled) return s;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost active raycast target under a window-pixel point, if any.</summary>
+    public Graphic? HitTest(Vector2 screen, out Vector2 canvasPoint)
+    {
+        canvasPoint = screen;
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var p = canvas.ScreenToCanvas(screen);
+            _hitBuffer.Clear();
+            Collect(canvas.GameObject, p, _hitBuffer);
+            if (_hitBuffer.Count > 0) { canvasPoint = p; return _hitBuffer[^1]; }
+        }
+        return null;
+    }
+
+    static void Collect(GameObject go, Vector2 p, List<Graphic> into)
+    {
+        if (!go.ActiveInHierarchy) return;
+        foreach (var c in go.Components)
+        {
+            if (c is Graphic g && g.Enabled && g.RaycastTarget && !g.IsDestroyed && g.Color.A > 0.001f)
+            {
+                var rt = go.GetComponent<RectTransform>();
+                if (rt != null && rt.WorldRect.Contains(p)) into.Add(g);
+            }
+        }
+        foreach (var child in go.Transform.Children) Collect(child.GameObject, p, into);
+    }
+
+    /// <summary>Presses the button on the active object of that name, as a click would.</summary>
+    public PressResult Press(string name)
+    {
+        Button? inactive = null;
+        foreach (var o in _runtime.Objects)
+        {
+            if (o.Name != name || o.IsDestroyed) continue;
+            var b = o.GetComponent<Button>();
+            if (b == null) continue;
+            if (!b.IsActiveAndEnabled) { inactive ??= b; continue; }
+            if (!b.Interactable) return PressResult.NotInteractable;
+            b.Click();
+            return PressResult.Pressed;
+        }
+        return inactive != null ? PressResult.Inactive : PressResult.NotFound;
+    }
+
+    /// <summary>The canvas-unit centre of a named active object's rectangle, in window pixels (for scripted clicks).</summary>
+    public Vector2? ScreenCenterOf(string name)
+    {
+        var o = _runtime.FindActive(name);
+        var rt = o?.GetComponent<RectTransform>();
+        var canvas = o?.GetComponentInParent<Canvas>();
+        if (rt == null || canvas == null) return null;
+        return canvas.CanvasToScreen(rt.WorldRect.Center);
+    }
+}
