@@ -11,6 +11,17 @@ public sealed class AudioSystem : IDisposable
     public void Dispose() { }
 }
 
-public interface IAudioBackend { }
-
-public sealed class NullAudioBackend : IAudioBackend { }
+public sealed class NullAudioBackend : IAudioBackend
+{
+    public bool Available => false;
+    public int Play(AudioClip clip, float volume, float pitch, bool loop) => 0;
+    public void Stop(int voice) { }
+    public void Pause(int voice) { }
+    public void Resume(int voice) { }
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
+    public bool IsPlaying(int voice) => false;
+    public void SetMasterVolume(float volume) { }
+    public void Update() { }
+    public void Dispose() { }
+}
