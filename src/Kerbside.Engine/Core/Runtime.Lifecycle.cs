@@ -22,9 +22,9 @@ public sealed partial class Runtime
     {
         var o = Overrides.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        if (type.GetMethod(nameof(Component.OnUpdate), flags)!.DeclaringType != typeof(Component)) o |= Overrides.Update;
-        if (type.GetMethod(nameof(Component.OnFixedUpdate), flags)!.DeclaringType != typeof(Component)) o |= Overrides.FixedUpdate;
-        if (type.GetMethod(nameof(Component.OnLateUpdate), flags)!.DeclaringType != typeof(Component)) o |= Overrides.LateUpdate;
+        if (type.GetMethod("OnUpdate", flags)!.DeclaringType != typeof(Component)) o |= Overrides.Update;
+        if (type.GetMethod("OnFixedUpdate", flags)!.DeclaringType != typeof(Component)) o |= Overrides.FixedUpdate;
+        if (type.GetMethod("OnLateUpdate", flags)!.DeclaringType != typeof(Component)) o |= Overrides.LateUpdate;
         return o;
     });
 
@@ -152,14 +152,14 @@ public sealed partial class Runtime
         {
             switch (phase)
             {
-                case Phase.Created: c.OnCreated(); break;
-                case Phase.Enabled: c.OnEnabled(); break;
-                case Phase.Start: c.OnStart(); break;
-                case Phase.Update: c.OnUpdate(); break;
-                case Phase.FixedUpdate: c.OnFixedUpdate(); break;
-                case Phase.LateUpdate: c.OnLateUpdate(); break;
-                case Phase.Disabled: c.OnDisabled(); break;
-                case Phase.Destroyed: c.OnDestroyed(); break;
+                case Phase.Created: c.RunCreated(); break;
+                case Phase.Enabled: c.RunEnabled(); break;
+                case Phase.Start: c.RunStart(); break;
+                case Phase.Update: c.RunUpdate(); break;
+                case Phase.FixedUpdate: c.RunFixedUpdate(); break;
+                case Phase.LateUpdate: c.RunLateUpdate(); break;
+                case Phase.Disabled: c.RunDisabled(); break;
+                case Phase.Destroyed: c.RunDestroyed(); break;
             }
         }
         catch (Exception ex)

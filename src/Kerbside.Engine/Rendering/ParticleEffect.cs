@@ -16,7 +16,7 @@ public sealed class ParticleEffect : Component
     public int Seed { get; private set; }
     public bool IsPlaying => !double.IsNaN(StartedAt) && Runtime.Clock.RealtimeAsDouble - StartedAt < Duration;
 
-    protected internal override void OnEnabled() { if (PlayOnEnable) Play(); }
+    protected override void OnEnabled() { if (PlayOnEnable) Play(); }
 
     public void Play()
     {

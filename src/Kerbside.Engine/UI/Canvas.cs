@@ -13,9 +13,9 @@ public sealed class Canvas : Component
     /// <summary>Higher draws on top and is hit first.</summary>
     public int SortOrder { get; set; }
 
-    protected internal override void OnEnabled() => Runtime.Ui.Register(this);
-    protected internal override void OnDisabled() => Runtime.Ui.Unregister(this);
-    protected internal override void OnDestroyed() => Runtime.Ui.Unregister(this);
+    protected override void OnEnabled() => Runtime.Ui.Register(this);
+    protected override void OnDisabled() => Runtime.Ui.Unregister(this);
+    protected override void OnDestroyed() => Runtime.Ui.Unregister(this);
 
     /// <summary>Window pixels per reference unit.</summary>
     public float Scale
