@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -26,10 +27,19 @@ public sealed partial class PhysicsWorld
     {
         if (_suppressContacts > 0) return true;
         var e = new ContactEvent { Kind = ContactEvent.EventKind.Begin, FixtureA = contact.FixtureA, FixtureB = contact.FixtureB };
-        if (!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor) Measure(contact, ref e);
+        if (!IsTrigger(contact.FixtureA) && !IsTrigger(contact.FixtureB)) Measure(contact, ref e);
         _events.Add(e);
         return true;
     }
+
+    // Triggers are ordinary shapes whose contacts are switched off before every solve: Aether's own
+    // sensors allocate on every step of every overlap, and this way costs nothing and reports the same.
+    static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
+    internal static bool IsTrigger(Fixture fixture) => fixture.Tag is Collider { IsTrigger: true };
 
     void OnEndContact(Contact contact)
     {
@@ -128,7 +138,7 @@ public sealed partial class PhysicsWorld
         var a = Live(e.FixtureA);
         var b = Live(e.FixtureB);
         if (a == null || b == null) return;
-        if (e.FixtureA!.IsSensor || e.FixtureB!.IsSensor)
+        if (a.IsTrigger || b.IsTrigger)
         {
             if (a.Partners.Contains(b)) return;
             a.Partners.Add(b);

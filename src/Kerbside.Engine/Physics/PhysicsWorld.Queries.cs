@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
 
     bool Accepts(Fixture fixture) =>
         fixture.Tag is Collider c && c.Registered && c.Fixture == fixture
-        && (_queryTriggers || !fixture.IsSensor)
+        && (_queryTriggers || !c.IsTrigger)
         && (_queryMask & (1u << c.LayerIndex)) != 0;
 
     float OnRayHit(Fixture fixture, AVec2 point, AVec2 normal, float fraction)

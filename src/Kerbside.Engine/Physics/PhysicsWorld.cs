@@ -35,12 +35,14 @@ public sealed partial class PhysicsWorld : IDisposable
     bool _stepping;
     bool _disposed;
 
+    /// <summary>Made by the runtime; game code reaches it as <c>Runtime.Physics</c> (or through <see cref="PhysicsQueries"/>).</summary>
     public PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         _world = new AetherWorld(AVec2.Zero);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.PreSolve = OnPreSolve;
         Array.Fill(_layerMasks, AllLayers);
         _rayCallback = OnRayHit;
         _overlapCallback = OnOverlapCandidate;
@@ -106,6 +108,7 @@ public sealed partial class PhysicsWorld : IDisposable
         DispatchPending();
     }
 
+    /// <summary>Empties the simulation; the runtime calls it when it shuts down.</summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -260,6 +263,8 @@ public sealed partial class PhysicsWorld : IDisposable
             PlaneMath.PoseOf(c.Transform, out var pos, out var angle);
             body = _world.CreateBody(pos, angle, AetherBodyType.Static);
             body.Tag = c;
+            // Swept collision against static shapes only for rigidbodies that ask for it (see Rigidbody.ContinuousCollision).
+            body.IgnoreCCD = true;
             var fixture = body.CreateFixture(ShapeFor(c, c.Transform));
             c.OwnBody = body;
             SetUp(c, fixture);
@@ -291,7 +296,6 @@ public sealed partial class PhysicsWorld : IDisposable
     void SetUp(Collider c, Fixture fixture)
     {
         fixture.Tag = c;
-        fixture.IsSensor = c.IsTrigger;
         fixture.Friction = c.Friction;
         fixture.Restitution = c.Restitution;
         c.Fixture = fixture;
@@ -449,10 +453,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _rebuildScratch.Clear();
     }
 
-    static void Place(Rigidbody rb, AetherBody body, AVec2 pos, float angle)
+    void Place(Rigidbody rb, AetherBody body, AVec2 pos, float angle)
     {
         body.SetTransform(pos, angle);
         if (body.BodyType == AetherBodyType.Dynamic) body.Awake = true;
+        else foreach (var c in rb.Colliders) if (c.Fixture != null) WakeAround(c.Fixture);
         rb.WasAwake = true;
         rb.OnTeleported();
     }

@@ -9,7 +9,12 @@ namespace Kerbside.Engine.Physics;
 /// <param name="Distance">Ground distance from the origin.</param>
 public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
 {
+    /// <summary>The hit collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>The hit collider's transform.</summary>
     public Transform Transform => Collider.Transform;
+
+    /// <summary>The rigidbody the hit collider belongs to, or null for a static one.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

@@ -107,11 +107,15 @@ public sealed class Rigidbody : Component
         set { _canSleep = value; if (Body != null) Body.SleepingAllowed = value; }
     }
 
-    /// <summary>Swept collision against other dynamic bodies, for fast movers (off by default).</summary>
+    /// <summary>
+    /// Swept collision against every other shape, for fast movers (off by default). Without it a body can
+    /// pass through a shape thinner than its travel in one step (speed × 0.02 s: 0.4 m at 20 m/s). It costs
+    /// a little garbage per step for each shape near the body, so keep it to the few bodies that need it.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;
-        set { _continuous = value; if (Body != null) Body.IsBullet = value; }
+        set { _continuous = value; if (Body != null) ApplyContinuous(Body); }
     }
 
     /// <summary>
@@ -163,8 +167,10 @@ public sealed class Rigidbody : Component
     /// <summary>The colliders that are this body's shapes at the moment.</summary>
     public IReadOnlyList<Collider> AttachedColliders => Colliders;
 
+    /// <summary>Puts the body to sleep now; any push, hit or velocity wakes it.</summary>
     public void Sleep() { if (Body != null) Body.Awake = false; }
 
+    /// <summary>Wakes the body so it simulates (and notices contacts) again.</summary>
     public void WakeUp() { if (Body != null) Body.Awake = true; }
 
     /// <summary>Pushes the body through its centre of mass.</summary>
@@ -289,7 +295,7 @@ public sealed class Rigidbody : Component
         body.LinearDamping = _linearDamping;
         body.AngularDamping = _angularDamping;
         body.SleepingAllowed = _canSleep;
-        body.IsBullet = _continuous;
+        ApplyContinuous(body);
         body.LinearVelocity = StripFrozen(PlaneMath.ToPlane(_pendingVelocity));
         body.AngularVelocity = RotationFrozen ? 0 : PlaneMath.AngleFromYaw(_pendingAngularVelocity);
         SyncedVersion = Transform.Version;
@@ -318,13 +324,14 @@ public sealed class Rigidbody : Component
         float area = 0;
         foreach (var f in body.FixtureList)
         {
-            f.Shape.Density = f.IsSensor ? 0f : 1f;
-            if (!f.IsSensor) area += f.Shape.MassData.Mass;
+            bool trigger = PhysicsWorld.IsTrigger(f);
+            f.Shape.Density = trigger ? 0f : 1f;
+            if (!trigger) area += f.Shape.MassData.Mass;
         }
         if (area > 0)
         {
             float density = _mass / area;
-            foreach (var f in body.FixtureList) if (!f.IsSensor) f.Shape.Density = density;
+            foreach (var f in body.FixtureList) if (!PhysicsWorld.IsTrigger(f)) f.Shape.Density = density;
         }
         body.ResetMassData();
         if (area <= 0 || Pinned) body.Mass = Pinned ? _mass * FrozenMassFactor : _mass;
@@ -359,6 +366,14 @@ public sealed class Rigidbody : Component
         if (Body == null) return;
         LockedPosition = Body.Position;
         LockedAngle = Body.Rotation;
+    }
+
+    // Aether sweeps a body against static and kinematic shapes unless one side opts out; the sweep
+    // allocates on every step of every nearby pair, so only bodies that ask for it get one.
+    void ApplyContinuous(AetherBody body)
+    {
+        body.IsBullet = _continuous;
+        body.IgnoreCCD = !_continuous;
     }
 
     AVec2 StripFrozen(AVec2 v)

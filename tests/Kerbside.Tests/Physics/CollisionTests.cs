@@ -68,6 +68,26 @@ public class CollisionTests
         Assert.Equal("hit:Right", hits[0]);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)] // 1.8 m a step against a 0.1 m fence: only a swept body notices it
+    public void Only_a_continuous_body_is_stopped_by_a_fence_thinner_than_its_step(bool continuous, bool stopped)
+    {
+        using var t = new TestRuntime();
+        GameObject shell = null!;
+        t.Load("S", _ =>
+        {
+            Make.Box("Fence", new Vector3(3, 0, 0), new Vector3(0.1f, 1, 6));
+            shell = Make.Circle("Shell", Vector3.Zero, 0.2f, body: BodyType.Dynamic);
+            shell.Body().ContinuousCollision = continuous;
+            shell.Body().Velocity = new Vector3(90, 0, 0);
+        });
+
+        t.Advance(0.5f);
+
+        Assert.Equal(stopped, shell.Transform.Position.X < 3f);
+    }
+
     public static TheoryData<bool> Movers => new() { false, true };
 
     [Theory]
