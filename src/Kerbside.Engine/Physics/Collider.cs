@@ -89,11 +89,11 @@ public abstract class Collider : Component
     /// <summary>The shape in its body's frame: offset and angle there, and the collider's ground scale.</summary>
     internal abstract Shape CreateShape(AVec2 offset, float angle, AVec2 scale);
 
-    protected internal sealed override void OnEnabled() => Runtime.Physics.AddCollider(this);
+    protected sealed override void OnEnabled() => Runtime.Physics.AddCollider(this);
 
-    protected internal sealed override void OnDisabled() => World?.RemoveCollider(this);
+    protected sealed override void OnDisabled() => World?.RemoveCollider(this);
 
-    protected internal sealed override void OnDestroyed() => World?.RemoveCollider(this);
+    protected sealed override void OnDestroyed() => World?.RemoveCollider(this);
 
     /// <summary>Recreates the shape after a setting changed.</summary>
     private protected void Rebuild() => World?.RebuildCollider(this);

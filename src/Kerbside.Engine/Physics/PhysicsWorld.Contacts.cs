@@ -209,9 +209,9 @@ public sealed partial class PhysicsWorld
                 if (comp.IsDestroyed || (CallsOf(comp.GetType()) & kind) == 0) continue;
                 switch (kind)
                 {
-                    case ContactCalls.TriggerEnter: _runtime.Deliver(comp, nameof(Component.OnTriggerEnter), () => comp.OnTriggerEnter(other)); break;
-                    case ContactCalls.TriggerExit: _runtime.Deliver(comp, nameof(Component.OnTriggerExit), () => comp.OnTriggerExit(other)); break;
-                    case ContactCalls.CollisionEnter: _runtime.Deliver(comp, nameof(Component.OnCollisionEnter), () => comp.OnCollisionEnter(collision!)); break;
+                    case ContactCalls.TriggerEnter: _runtime.Deliver(comp, "OnTriggerEnter", () => comp.RunTriggerEnter(other)); break;
+                    case ContactCalls.TriggerExit: _runtime.Deliver(comp, "OnTriggerExit", () => comp.RunTriggerExit(other)); break;
+                    case ContactCalls.CollisionEnter: _runtime.Deliver(comp, "OnCollisionEnter", () => comp.RunCollisionEnter(collision!)); break;
                 }
             }
         }
@@ -234,9 +234,9 @@ public sealed partial class PhysicsWorld
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var calls = ContactCalls.None;
-        if (t.GetMethod(nameof(Component.OnTriggerEnter), flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.TriggerEnter;
-        if (t.GetMethod(nameof(Component.OnTriggerExit), flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.TriggerExit;
-        if (t.GetMethod(nameof(Component.OnCollisionEnter), flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.CollisionEnter;
+        if (t.GetMethod("OnTriggerEnter", flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.TriggerEnter;
+        if (t.GetMethod("OnTriggerExit", flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.TriggerExit;
+        if (t.GetMethod("OnCollisionEnter", flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.CollisionEnter;
         return calls;
     });
 }

@@ -267,11 +267,11 @@ public sealed class Rigidbody : Component
         return PlaneMath.ToWorld(Body.GetLinearVelocityFromWorldPoint(PlaneMath.ToPlane(worldPoint)));
     }
 
-    protected internal override void OnEnabled() => Runtime.Physics.AddRigidbody(this);
+    protected override void OnEnabled() => Runtime.Physics.AddRigidbody(this);
 
-    protected internal override void OnDisabled() => World?.RemoveRigidbody(this);
+    protected override void OnDisabled() => World?.RemoveRigidbody(this);
 
-    protected internal override void OnDestroyed() => World?.RemoveRigidbody(this);
+    protected override void OnDestroyed() => World?.RemoveRigidbody(this);
 
     internal bool RotationFrozen => (_constraints & RigidbodyConstraints.FreezeRotation) != 0;
 

@@ -13,16 +13,16 @@ public sealed class ContactRecorder : Component
 
     public int Count(string call) => Calls.Count(c => c == call);
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Calls.Add("enter:" + other.GameObject.Name);
         Entered.Add(other);
         WhenEntered?.Invoke(other);
     }
 
-    protected internal override void OnTriggerExit(Collider other) => Calls.Add("exit:" + other.GameObject.Name);
+    protected override void OnTriggerExit(Collider other) => Calls.Add("exit:" + other.GameObject.Name);
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         Calls.Add("hit:" + collision.GameObject.Name);
         Hits.Add(collision);

@@ -45,7 +45,7 @@ public sealed class TransformDriver : Component
     public Vector3 Velocity { get; set; }
     public bool UseMovePosition { get; set; }
 
-    protected internal override void OnFixedUpdate()
+    protected override void OnFixedUpdate()
     {
         var next = Transform.Position + Velocity * Time.FixedDeltaTime;
         if (UseMovePosition) GetComponent<Rigidbody>()!.MovePosition(next);
