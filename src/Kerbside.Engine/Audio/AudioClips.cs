@@ -61,7 +61,7 @@ public static class AudioClips
         var buf = Synth.Buffer(0.95);
         // Air: a bright hiss that swells quickly and dies away as the pressure drops.
         Synth.Noise(buf, 0, 0.6, 900, 6000,
-            t => Synth.Envelope(t, 0.6, 0.03, 0.2) * (0.5 + 0.9 * Math.Exp(-3.5 * t)), seed: 11);
+            t => Synth.Envelope(t, 0.6, 0.03, 0.2) * (0.7 + 1.2 * Math.Exp(-3.5 * t)), seed: 11);
         // The leaf closing: a low knock whose pitch sags, with a dull rattle over it.
         Synth.Note(buf, 0.55, 0.38, 95, 1.6, attack: 0.002, release: 0.05, decay: 14, glideTo: 55,
             ratios: [1, 2.1, 3.3], amps: [1, 0.35, 0.12]);
@@ -191,7 +191,7 @@ public static class AudioClips
             int beats = 1;
             while (i + beats < tune.Length && tune[i + beats] == -1) beats++;
             Synth.Note(buf, i * beat, beats * beat + 0.15, Synth.Midi(tune[i]), 0.12, attack: 0.03, release: 0.18, decay: 1.2,
-                ratios: [1, 2, 3], amps: [1, 0.12, 0.04], vibratoHz: 4.5, vibratoDepth: 0.002, wrap: true);
+                ratios: [1, 2, 3], amps: [1, 0.12, 0.04], wrap: true);
         }
         Synth.RemoveDc(buf);
         Synth.Normalize(buf, 0.5f);

@@ -23,22 +23,57 @@ static class Synth
         amps ??= [1.0];
         int first = (int)Math.Round(start * Rate);
         int count = (int)Math.Round(duration * Rate);
-        var phases = new double[ratios.Length];
-        for (int i = 0; i < count; i++)
+        int parts = ratios.Length;
+        // Steady notes turn phasors (a rotation a sample) instead of calling Sin: the long tune is made many times faster.
+        bool steady = glideTo <= 0 && vibratoDepth <= 0;
+        var phases = new double[parts];
+        var re = new double[parts];
+        var im = new double[parts];
+        var rotRe = new double[parts];
+        var rotIm = new double[parts];
+        var gain = new double[parts];
+        var gainStep = new double[parts];
+        for (int k = 0; k < parts; k++)
+        {
+            // Partials at or above Nyquist would fold back as noise: leave them out.
+            gain[k] = freq * ratios[k] < Rate / 2.2 ? amps[k] : 0;
+            gainStep[k] = partialDecays != null ? Math.Exp(-partialDecays[k] / Rate) : 1;
+            double w = 2 * Math.PI * freq * ratios[k] / Rate;
+            rotRe[k] = Math.Cos(w);
+            rotIm[k] = Math.Sin(w);
+            re[k] = 1;
+        }
+        double decayStep = decay > 0 ? Math.Exp(-decay / Rate) : 1, level = amp;
+        int at = wrap ? ((first % buf.Length) + buf.Length) % buf.Length : first;
+        for (int i = 0; i < count; i++, at++)
         {
             double t = i / (double)Rate;
-            double f = glideTo > 0 ? freq * Math.Pow(glideTo / freq, t / duration) : freq;
-            if (vibratoDepth > 0) f *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoHz * t);
-            double env = amp * Envelope(t, duration, attack, release) * (decay > 0 ? Math.Exp(-decay * t) : 1);
             double s = 0;
-            for (int k = 0; k < ratios.Length; k++)
+            if (steady)
             {
-                phases[k] += 2 * Math.PI * f * ratios[k] / Rate;
-                if (f * ratios[k] >= Rate / 2.2) continue; // keep above-Nyquist partials out
-                double pd = partialDecays != null ? Math.Exp(-partialDecays[k] * t) : 1;
-                s += amps[k] * pd * Math.Sin(phases[k]);
+                for (int k = 0; k < parts; k++)
+                {
+                    double r = re[k] * rotRe[k] - im[k] * rotIm[k];
+                    im[k] = im[k] * rotRe[k] + re[k] * rotIm[k];
+                    re[k] = r;
+                    s += gain[k] * im[k];
+                    gain[k] *= gainStep[k];
+                }
             }
-            Add(buf, first + i, (float)(s * env), wrap);
+            else
+            {
+                double f = glideTo > 0 ? freq * Math.Pow(glideTo / freq, t / duration) : freq;
+                if (vibratoDepth > 0) f *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoHz * t);
+                for (int k = 0; k < parts; k++)
+                {
+                    phases[k] += 2 * Math.PI * f * ratios[k] / Rate;
+                    if (f * ratios[k] < Rate / 2.2) s += gain[k] * Math.Sin(phases[k]);
+                    gain[k] *= gainStep[k];
+                }
+            }
+            if (wrap && at == buf.Length) at = 0;
+            if ((uint)at < (uint)buf.Length) buf[at] += (float)(s * level * Envelope(t, duration, attack, release));
+            level *= decayStep;
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class PrefsKillTests : IDisposable
             // Count from the first write, so start-up time does not eat the run.
             var start = Stopwatch.StartNew();
             while (!File.Exists(prefsPath) && !process.HasExited && start.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
-            Assert.True(File.Exists(prefsPath), $"the App wrote no {Prefs.FileName} (exited: {process.HasExited}). Its output:\n{Output()}");
+            Assert.True(File.Exists(prefsPath), $"the App wrote no {Prefs.FileName} (exited: {process.HasExited}); its --headless --script runner has to play `set pref:KEY N` and `frames N`. Its output:\n{Output()}");
             Thread.Sleep(killAfterMs);
             Assert.False(process.HasExited, $"the App ended (code {(process.HasExited ? process.ExitCode : 0)}) before it could be killed. Its output:\n{Output()}");
         }
