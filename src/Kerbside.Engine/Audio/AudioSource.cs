@@ -125,19 +125,19 @@ public sealed class AudioSource : Component
         Audio.Unregister(this);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnEnable && _clip != null) Play();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (PlayOnStart && !PlayOnEnable && _clip != null) Play();
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected override void OnDisabled() => Stop();
 
-    protected internal override void OnDestroyed() => Stop();
+    protected override void OnDestroyed() => Stop();
 
     /// <summary>Moves the voices on by dt seconds of real time; ended ones are dropped.</summary>
     internal void Advance(float dt)
