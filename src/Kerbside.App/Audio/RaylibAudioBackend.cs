@@ -174,7 +174,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (_disposed) return;
         _disposed = true;
-        if (!Available) { Raylib.CloseAudioDevice(); return; }
+        if (!Available) return;
         foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
         foreach (var cs in _clips.Values)

@@ -13,6 +13,12 @@ public static class OptionsParser
         var cwd = currentDirectory ?? Directory.GetCurrentDirectory();
         var o = new AppOptions();
         bool benchSeen = false;
+        // asking for help always gets it, whatever else is on the line
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            o.Command = AppCommand.Help;
+            return ParseResult.Success(o);
+        }
 
         for (int i = 0; i < args.Count; i++)
         {

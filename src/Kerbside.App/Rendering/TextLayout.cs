@@ -12,6 +12,7 @@ public sealed class TextLayout
     public readonly record struct Line(int Start, int Length, float Width);
 
     readonly List<Line> _lines = new();
+    bool _cutWord;
 
     // What this layout was made from.
     string _value = "";
@@ -54,9 +55,11 @@ public sealed class TextLayout
 
     bool Fits(float width, float height, float size)
     {
+        // a word cut in two does not fit either: a smaller size that keeps it whole is better
+        if (_cutWord) return false;
         float block = _lines.Count == 0 ? 0 : size + (_lines.Count - 1) * size * LineSpacing;
-        if (block > height + 0.5f) return false;
-        foreach (var l in _lines) if (l.Width > width + 0.5f) return false;
+        if (block > height + 0.01f) return false;
+        foreach (var l in _lines) if (l.Width > width + 0.01f) return false;
         return true;
     }
 
@@ -64,6 +67,7 @@ public sealed class TextLayout
     void Break(Func<string, int, int, float, float> measure, string text, float size, float width, bool wrap)
     {
         _lines.Clear();
+        _cutWord = false;
         int paraStart = 0;
         while (paraStart <= text.Length)
         {
@@ -108,6 +112,7 @@ public sealed class TextLayout
             int cut = wordStart + 1;
             while (cut < wordEnd && measure(text, wordStart, cut + 1 - wordStart, size) <= width) cut++;
             AddLine(measure, text, wordStart, cut, size);
+            _cutWord = true;
             lineStart = cut;
             lineEnd = cut;
             i = cut;
