@@ -40,6 +40,7 @@ public sealed class SandboxController : Component
     public LineRenderer? Route { get; set; }
     public ParticleEffect? Confetti { get; set; }
     public ParticleEffect? Sparkle { get; set; }
+    public Camera? MapCamera { get; set; }
 
     protected override void OnStart()
     {

@@ -38,8 +38,9 @@ public static class SandboxScene
     static void BuildWorld(Runtime runtime, SandboxController controller)
     {
         var camera = new GameObject(runtime, "MainCamera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0, 17, -36);
-        camera.Transform.LookAt(new Vector3(0, 1.5f, 3));
+        // off to the side a little, so the scene sits clear of the card on the left of the screen
+        camera.Transform.Position = new Vector3(4.5f, 14f, -31);
+        camera.Transform.LookAt(new Vector3(4f, 0.8f, 3));
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50;
         cam.SkyTop = new Color(0.36f, 0.58f, 0.9f);
@@ -47,16 +48,30 @@ public static class SandboxScene
         cam.FogColor = new Color(0.84f, 0.9f, 0.97f);
         cam.FogStart = 50;
         cam.FogEnd = 170;
+        cam.CullingMask = RenderLayers.AllBut(RenderLayers.MinimapOnly);
+
+        // a map seen from above, drawn into a texture that the UI shows in a corner
+        var mapCamera = new GameObject(runtime, "SandboxMapCamera");
+        mapCamera.Transform.Position = new Vector3(0, 80, 0);
+        // straight down with the town (+Z) at the top, as the main view has it ahead
+        mapCamera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var map = mapCamera.AddComponent<Camera>();
+        map.Orthographic = true;
+        map.OrthographicSize = 24;
+        map.TargetWidth = 256;
+        map.TargetHeight = 256;
+        map.SkyHorizon = new Color(0.5f, 0.68f, 0.4f);
+        controller.MapCamera = map;
 
         var sun = new GameObject(runtime, "Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -0.85f, 0.35f));
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.95f;
-        light.Ambient = new Color(0.44f, 0.48f, 0.56f);
+        light.Intensity = 0.78f;
+        light.Ambient = new Color(0.4f, 0.43f, 0.5f);
 
         Shape(runtime, "Ground", PrimitiveKind.Plane, Vector3.Zero, new Vector3(320, 1, 320), new Color(0.5f, 0.68f, 0.4f), shadow: false);
-        Shape(runtime, "Plaza", PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(22, 0.08f, 22), new Color(0.83f, 0.8f, 0.73f), shadow: false);
+        Shape(runtime, "Plaza", PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(22, 0.08f, 22), new Color(0.8f, 0.76f, 0.68f), shadow: false);
 
         var road = new GameObject(runtime, "SandboxRoad").AddComponent<MeshRenderer>();
         road.Mesh = SandboxMeshes.RingRoad();
@@ -64,13 +79,13 @@ public static class SandboxScene
         town.Mesh = SandboxMeshes.Town();
 
         // the showcase: one of each primitive on the plaza
-        var cube = Shape(runtime, "ShowCube", PrimitiveKind.Cube, new Vector3(-6, 0.85f, 1), new Vector3(1.5f, 1.5f, 1.5f), new Color(0.9f, 0.3f, 0.28f));
+        var cube = Shape(runtime, "ShowCube", PrimitiveKind.Cube, new Vector3(-7.5f, 1.08f, 1), new Vector3(2f, 2f, 2f), new Color(0.9f, 0.3f, 0.28f));
         cube.AddComponent<SandboxSpinner>();
-        Shape(runtime, "ShowSphere", PrimitiveKind.Sphere, new Vector3(-3, 0.9f, -1), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.25f, 0.5f, 0.92f));
-        Shape(runtime, "ShowCylinder", PrimitiveKind.Cylinder, new Vector3(0, 1.1f, 1.5f), new Vector3(1.4f, 2f, 1.4f), new Color(0.16f, 0.68f, 0.66f));
-        Shape(runtime, "ShowCone", PrimitiveKind.Cone, new Vector3(3, 1f, -1), new Vector3(1.7f, 1.8f, 1.7f), new Color(0.97f, 0.6f, 0.16f));
-        Shape(runtime, "ShowCapsule", PrimitiveKind.Capsule, new Vector3(6, 1.2f, 1), new Vector3(1f, 2.2f, 1f), new Color(0.6f, 0.38f, 0.85f));
-        var glass = Shape(runtime, "ShowGlass", PrimitiveKind.Cube, new Vector3(0, 1.6f, -5), new Vector3(3f, 3f, 0.2f), new Color(0.6f, 0.82f, 1f, 0.35f), shadow: false);
+        Shape(runtime, "ShowSphere", PrimitiveKind.Sphere, new Vector3(-3.8f, 1.18f, -1.5f), new Vector3(2.2f, 2.2f, 2.2f), new Color(0.25f, 0.5f, 0.92f));
+        Shape(runtime, "ShowCylinder", PrimitiveKind.Cylinder, new Vector3(0, 1.38f, 2f), new Vector3(1.9f, 2.6f, 1.9f), new Color(0.16f, 0.68f, 0.66f));
+        Shape(runtime, "ShowCone", PrimitiveKind.Cone, new Vector3(3.8f, 1.28f, -1.5f), new Vector3(2.3f, 2.4f, 2.3f), new Color(0.97f, 0.6f, 0.16f));
+        Shape(runtime, "ShowCapsule", PrimitiveKind.Capsule, new Vector3(7.5f, 1.58f, 1), new Vector3(1.3f, 3f, 1.3f), new Color(0.6f, 0.38f, 0.85f));
+        var glass = Shape(runtime, "ShowGlass", PrimitiveKind.Cube, new Vector3(0, 1.9f, -6.5f), new Vector3(3.4f, 3.6f, 0.2f), new Color(0.6f, 0.82f, 1f, 0.3f), shadow: false);
         glass.Transparent = true;
 
         // lamps glow on their own; trees ring the road
@@ -87,7 +102,7 @@ public static class SandboxScene
             float a = i * MathF.Tau / 14 + 0.2f;
             float r = SandboxMeshes.RoadOuter + 6f + (i % 3) * 2.5f;
             var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
-            if (at.Z > 20) continue; // keep the town's street clear
+            if (at.Z > 20 || at.Z < -14) continue; // keep the town's street and the view clear
             float h = 2.6f + (i % 4) * 0.5f;
             Shape(runtime, "TreeTrunk", PrimitiveKind.Cylinder, at + new Vector3(0, h / 2, 0), new Vector3(0.45f, h, 0.45f), new Color(0.45f, 0.32f, 0.22f), shadow: false);
             var crown = i % 2 == 0 ? PrimitiveKind.Cone : PrimitiveKind.Sphere;
@@ -103,6 +118,9 @@ public static class SandboxScene
         Shape(runtime, "BusWindows", PrimitiveKind.Cube, new Vector3(0, 1.75f, -0.3f), new Vector3(2.36f, 0.7f, 5f), dark, busGo.Transform, shadow: false);
         Shape(runtime, "BusWindscreen", PrimitiveKind.Cube, new Vector3(0, 1.65f, 3.18f), new Vector3(2f, 1f, 0.1f), dark, busGo.Transform, shadow: false);
         Shape(runtime, "BusRoof", PrimitiveKind.Cube, new Vector3(0, 2.45f, 0), new Vector3(2.1f, 0.12f, 6f), new Color(0.92f, 0.92f, 0.9f), busGo.Transform, shadow: false);
+        var marker = Shape(runtime, "BusMarker", PrimitiveKind.Cylinder, new Vector3(0, 4f, 0), new Vector3(5f, 0.2f, 5f), new Color(1f, 0.85f, 0.2f), busGo.Transform, shadow: false);
+        marker.Unlit = true;
+        marker.GameObject.Layer = RenderLayers.MinimapOnly; // only the map shows it
         foreach (var (x, z) in new[] { (-1.12f, 2f), (1.12f, 2f), (-1.12f, -2.1f), (1.12f, -2.1f) })
         {
             var wheel = Shape(runtime, "BusWheel", PrimitiveKind.Cylinder, new Vector3(x, 0.45f, z), new Vector3(0.9f, 0.32f, 0.9f), new Color(0.12f, 0.12f, 0.13f), busGo.Transform, shadow: false);
@@ -125,8 +143,9 @@ public static class SandboxScene
         confetti.Kind = ParticleKind.Confetti;
         confetti.Count = 60;
         confetti.Duration = 1.8f;
+        confetti.Size = 1.5f;
         var sparkle = new GameObject(runtime, "SandboxSparkle").AddComponent<ParticleEffect>();
-        sparkle.Transform.Position = new Vector3(-3, 2.4f, -1);
+        sparkle.Transform.Position = new Vector3(-3.8f, 3f, -1.5f);
         sparkle.Kind = ParticleKind.Sparkle;
         sparkle.Count = 24;
         sparkle.Duration = 2f;
@@ -202,6 +221,14 @@ public static class SandboxScene
         lapFill.RaycastTarget = false;
         UiBuild.Image(UiBuild.Node(runtime, "SandboxLapHole", gauge.Transform, UiBuild.Middle, new Vector2(76, 76)), Color.White, 38).RaycastTarget = false;
         var lapLabel = UiBuild.Text(UiBuild.Node(runtime, "SandboxLapLabel", gauge.Transform, UiBuild.Middle, new Vector2(70, 30)), "Lap 1", 18, Ink, TextAlign.MiddleCenter, bold: true);
+
+        var mapFrame = UiBuild.Node(runtime, "SandboxMap", root, new Vector2(0, 1), new Vector2(196, 196), new Vector2(24, -24), new Vector2(0, 1));
+        var frameImage = UiBuild.Image(mapFrame, Color.White, 16);
+        frameImage.Shadow = true;
+        frameImage.RaycastTarget = false;
+        var mapImage = new GameObject(runtime, "SandboxMapImage", mapFrame.Transform).AddComponent<RectTransform>().Stretch(8).GameObject.AddComponent<RawImage>();
+        mapImage.Source = controller.MapCamera;
+        mapImage.RaycastTarget = false;
 
         var hint = UiBuild.Node(runtime, "SandboxHint", root, UiBuild.BottomRight, new Vector2(300, 40), new Vector2(-24, -24), UiBuild.BottomRight);
         UiBuild.Image(hint, new Color(0.08f, 0.1f, 0.16f, 0.7f), 20).RaycastTarget = false;
