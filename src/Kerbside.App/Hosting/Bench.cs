@@ -64,16 +64,18 @@ public static class Bench
         var whole = new FrameStats(frames);
         var update = new FrameStats(frames);
         int frame = 0;
-        for (int i = 0; i < Warmup; i++) runner.Window.Frame(++frame, _ => false);
+        for (int i = 0; i < Warmup; i++) runner.Window.Frame(++frame, null);
+        Action<double, double> record = (total, step) => { whole.Add(total); update.Add(step); };
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-            runner.Window.Frame(++frame, _ => false, (total, step) => { whole.Add(total); update.Add(step); });
+        for (int i = 0; i < frames; i++) runner.Window.Frame(++frame, null, record);
         double seconds = wall.Elapsed.TotalSeconds;
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         double share = whole.Mean > 0 ? update.Mean / whole.Mean : 0;
         Console.WriteLine(
             $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{host.Runtime.Screen.Width},\"height\":{host.Runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")}," +
             $"\"p50_ms\":{N(whole.Percentile(50))},\"p99_ms\":{N(whole.Percentile(99))},\"mean_ms\":{N(whole.Mean)}," +
-            $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"wall_s\":{N(seconds)}}}");
+            $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)}}}");
         return 0;
     }
 

@@ -36,8 +36,7 @@ public sealed class WindowRunner : IDisposable
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runner.Host.Runtime.Platform.QuitRequested || stop.Requested) break;
-            bool last = runner.Frame(frame, finalCheck: host => host.ScriptFinished || (options.Frames is { } n && frame >= n));
-            if (last) break;
+            if (runner.Frame(frame, options.Frames)) break;
         }
         return runner.Host.ExitCode(runner._shots);
     }
@@ -73,8 +72,8 @@ public sealed class WindowRunner : IDisposable
         return null;
     }
 
-    /// <summary>Runs and draws one frame; true when it was the last one.</summary>
-    public bool Frame(int frame, Func<GameHost, bool> finalCheck, Action<double, double>? timing = null)
+    /// <summary>Runs and draws one frame; true when it was the last one (the script ended, the game quit or lastFrame was reached).</summary>
+    public bool Frame(int frame, int? lastFrame, Action<double, double>? timing = null)
     {
         var host = Host!;
         var runtime = host.Runtime;
@@ -97,7 +96,7 @@ public sealed class WindowRunner : IDisposable
         catch (Exception ex) { LoopFailure("sound", ex); }
         long stepped = _clock.ElapsedTicks;
 
-        bool last = finalCheck(host) || runtime.Platform.QuitRequested;
+        bool last = host.ScriptFinished || runtime.Platform.QuitRequested || (lastFrame is { } n && frame >= n);
         if (last && _options.Screenshot != null) _shots.Request(_options.Screenshot);
 
         Raylib.BeginDrawing();

@@ -283,8 +283,10 @@ public sealed class UiRenderer : IDisposable
         var color = text.Color.ToRaylib();
         var shadow = text.ShadowColor?.ToRaylib();
         float shadowOffset = Math.Clamp(size * 0.06f, 1f, 3f);
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Count; i++) // by index: a foreach over the interface would allocate each frame
         {
+            var line = lines[i];
             float x = rect.X * k + (rect.Width * k - line.Width * k) * hAlign;
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (shadow is { } sc) DrawRun(font, value, line, pos + new Vector2(shadowOffset), size, sc);
