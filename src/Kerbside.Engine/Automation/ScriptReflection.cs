@@ -8,20 +8,34 @@ static class ScriptReflection
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
     static Dictionary<string, Type>? _types;
+    static int _indexedAssemblies;
 
     public static Type FindType(string name)
     {
+        return TryFindType(name) ?? throw new ScriptException($"no class named '{name}'");
+    }
+
+    // Assemblies load lazily, so a miss rebuilds the index once before giving up.
+    static Type? TryFindType(string name)
+    {
         _types ??= BuildTypeIndex();
-        return _types.TryGetValue(name, out var t) ? t : throw new ScriptException($"no class named '{name}'");
+        if (_types.TryGetValue(name, out var t)) return t;
+        int loaded = AppDomain.CurrentDomain.GetAssemblies().Length;
+        if (loaded == _indexedAssemblies) return null;
+        _types = BuildTypeIndex();
+        return _types.TryGetValue(name, out t) ? t : null;
     }
 
     static Dictionary<string, Type> BuildTypeIndex()
     {
         var map = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        _indexedAssemblies = AppDomain.CurrentDomain.GetAssemblies().Length;
+        // The game's own classes win over test doubles of the same name.
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => !a.IsDynamic && (a.GetName().Name ?? "").StartsWith("Kerbside", StringComparison.Ordinal))
+            .OrderBy(a => (a.GetName().Name ?? "").Contains("Tests") ? 1 : 0);
+        foreach (var asm in assemblies)
         {
-            var n = asm.GetName().Name ?? "";
-            if (asm.IsDynamic || !n.StartsWith("Kerbside", StringComparison.Ordinal) || n.Contains("Tests")) continue;
             Type[] types;
             try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(x => x != null).ToArray()!; }
             foreach (var t in types)
@@ -41,8 +55,7 @@ static class ScriptReflection
         for (int n = parts.Length - 1; n >= 1; n--)
         {
             var typeName = string.Join('.', parts.Take(n));
-            _types ??= BuildTypeIndex();
-            if (_types.TryGetValue(typeName, out var t)) return (t, parts.Skip(n).ToArray());
+            if (TryFindType(typeName) is { } t) return (t, parts.Skip(n).ToArray());
         }
         throw new ScriptException($"no class named '{parts[0]}'");
     }
