@@ -16,8 +16,7 @@ public static class Bench
     {
         using var scratch = new ScratchFolder(options.DataDir);
         options.Seed ??= 1;
-        using var host = GameHost.Create(options, new NullAudioBackend(), options.Width, options.Height, out var error, scratch.Path);
-        if (host == null) return Program.Fail(error!);
+        using var host = GameHost.Create(options, new NullAudioBackend(), options.Width, options.Height, scratch.Path);
         var scene = options.Scene ?? StartupScene.DefaultNextScene;
         if (host.CheckScene(scene) is { } sceneError) return Program.Fail(sceneError);
         Log.ConsoleLevel = LogLevel.Warning;

@@ -16,18 +16,11 @@ public sealed class GameHost : IDisposable
     public ScriptRunner? Script { get; private set; }
     public bool ScriptFinished => Script is { IsFinished: true };
 
-    /// <summary>Creates the runtime; the error text says why it could not (exit code 2).</summary>
-    public static GameHost? Create(AppOptions options, IAudioBackend audio, int width, int height, out string? error, string? dataDirOverride = null)
+    /// <summary>Creates the runtime with the desktop platform and registers the game's scenes.</summary>
+    public static GameHost Create(AppOptions options, IAudioBackend audio, int width, int height, string? dataDirOverride = null)
     {
-        error = null;
-        var dataDir = DataFolder.Resolve(dataDirOverride ?? options.DataDir);
-        IPlatform platform;
-        try { platform = new TestPlatform(dataDir); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            error = $"cannot use the data folder {dataDir}: {ex.Message}";
-            return null;
-        }
+        // the platform settles the data folder: the override, else KERBSIDE_DATA_DIR, else the desktop's
+        var platform = new DesktopPlatform(dataDirOverride ?? options.DataDir);
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDir = platform.DataFolder,
@@ -38,6 +31,7 @@ public sealed class GameHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
         });
+        runtime.Audio.Muted = options.Mute;
         GameScenes.RegisterAll(runtime);
         return new GameHost(runtime);
     }

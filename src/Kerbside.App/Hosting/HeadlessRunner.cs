@@ -10,8 +10,7 @@ public static class HeadlessRunner
 
     public static int Run(AppOptions options)
     {
-        using var host = GameHost.Create(options, new NullAudioBackend(), options.Width, options.Height, out var error);
-        if (host == null) return Program.Fail(error!);
+        using var host = GameHost.Create(options, new NullAudioBackend(), options.Width, options.Height);
         if (host.Boot(options, screenshot: null) is { } bootError) return Program.Fail(bootError);
 
         using var stop = new StopSignal();

@@ -65,8 +65,7 @@ public sealed class WindowRunner : IDisposable
         _focused = Raylib.IsWindowFocused();
 
         _audio = mute ? new NullAudioBackend() : new RaylibAudioBackend();
-        Host = GameHost.Create(_options, _audio, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var error);
-        if (Host == null) return error;
+        Host = GameHost.Create(_options, _audio, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         try { Renderer = new FrameRenderer(Host.Runtime, ContentFolder.Find()); }
         catch (InvalidOperationException ex) { return $"the renderer could not start: {ex.Message}"; }
         return null;
@@ -92,8 +91,6 @@ public sealed class WindowRunner : IDisposable
         _input.Fill(runtime.Input.Device);
         try { runtime.Step((float)dt); }
         catch (Exception ex) { LoopFailure("update", ex); }
-        try { _audio?.Update(); }
-        catch (Exception ex) { LoopFailure("sound", ex); }
         long stepped = _clock.ElapsedTicks;
 
         bool last = host.ScriptFinished || runtime.Platform.QuitRequested || (lastFrame is { } n && frame >= n);

@@ -8,8 +8,8 @@ public sealed class SandboxController : Component
 {
     public static readonly (string Name, Color Color)[] Palette =
     [
+        ("Red", new Color(0.88f, 0.2f, 0.18f)),
         ("Yellow", new Color(0.98f, 0.78f, 0.16f)),
-        ("Red", new Color(0.9f, 0.22f, 0.2f)),
         ("Blue", new Color(0.2f, 0.46f, 0.92f)),
         ("Green", new Color(0.24f, 0.7f, 0.36f)),
         ("Orange", new Color(0.97f, 0.52f, 0.14f)),

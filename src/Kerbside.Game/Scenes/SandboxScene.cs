@@ -183,10 +183,10 @@ public static class SandboxScene
         body.Wrap = true;
 
         var button = UiBuild.Button(runtime, "SandboxButton", c, 24, 140, 176, 46, "Change colour", Accent);
-        var swatch = UiBuild.Image(UiBuild.At(runtime, "SandboxSwatch", c, 216, 152, 22, 22), Color.Yellow, 11);
+        var swatch = UiBuild.Image(UiBuild.At(runtime, "SandboxSwatch", c, 216, 152, 22, 22), SandboxController.Palette[0].Color, 11);
         swatch.OutlineColor = new Color(0, 0, 0, 0.15f);
         swatch.OutlineWidth = 1.5f;
-        var status = UiBuild.Text(UiBuild.At(runtime, "SandboxStatus", c, 248, 140, 132, 46), "Colour: Yellow", 18, Ink, TextAlign.MiddleLeft, bold: true);
+        var status = UiBuild.Text(UiBuild.At(runtime, "SandboxStatus", c, 248, 140, 132, 46), "", 18, Ink, TextAlign.MiddleLeft, bold: true);
 
         UiBuild.Text(UiBuild.At(runtime, "SandboxSpeedCaption", c, 24, 204, 200, 24), "Bus speed", 16, Muted, TextAlign.MiddleLeft);
         var speedLabel = UiBuild.Text(UiBuild.At(runtime, "SandboxSpeedLabel", c, 176, 204, 200, 24), "", 16, Ink, TextAlign.MiddleRight, bold: true);

@@ -83,7 +83,7 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("press SandboxButton\nexpect SandboxController.ClickCount 1\nexpect text:SandboxStatus \"Colour: Red\"\n", 0)]
+    [InlineData("press SandboxButton\nexpect SandboxController.ClickCount 1\nexpect text:SandboxStatus \"Colour: Yellow\"\n", 0)]
     [InlineData("expect SandboxController.ClickCount 5\n", 1)]
     public void Script_DecidesTheExitCode(string body, int expected)
     {

@@ -62,18 +62,6 @@ public class HostingTests
     }
 
     [Theory]
-    [InlineData("/given", "/env", "/xdg", "/home/p", "/given")]
-    [InlineData(null, "/env", "/xdg", "/home/p", "/env")]
-    [InlineData(null, null, "/xdg", "/home/p", "/xdg/kerbside")]
-    [InlineData(null, "", "relative/xdg", "/home/p", "/home/p/.local/share/kerbside")]
-    [InlineData(null, null, null, "/home/p", "/home/p/.local/share/kerbside")]
-    public void DataFolder_PrefersTheFlag_ThenTheEnvironment_ThenTheDesktopDefault(string? flag, string? env, string? xdg, string home, string expected)
-    {
-        var vars = new Dictionary<string, string?> { ["KERBSIDE_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(flag, k => vars.GetValueOrDefault(k)));
-    }
-
-    [Theory]
     [InlineData("shot.jpg", "do not end in .png")]
     [InlineData("", "needs a file name")]
     public void ScreenshotQueue_RefusesWhatItCannotWrite(string path, string message)

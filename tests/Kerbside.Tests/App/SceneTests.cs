@@ -81,18 +81,19 @@ public sealed class SceneTests : IDisposable
     public void Button_RepaintsTheBus_AndSaysWhichColour()
     {
         var c = Sandbox();
+        Assert.Equal("Colour: Red", R.FindActive("SandboxStatus")!.GetComponent<Text>()!.Value);
         var body = c.BusBody!;
         var before = body.Color;
         Assert.Equal(PressResult.Pressed, R.Ui.Press("SandboxButton"));
         _t.Step();
         Assert.Equal(1, c.ClickCount);
-        Assert.Equal("Red", c.ColourName);
-        Assert.Equal("Colour: Red", R.FindActive("SandboxStatus")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Yellow", c.ColourName);
+        Assert.Equal("Colour: Yellow", R.FindActive("SandboxStatus")!.GetComponent<Text>()!.Value);
         Assert.NotEqual(before, body.Color);
         Assert.True(c.Confetti!.IsPlaying);
 
         for (int i = 0; i < SandboxController.Palette.Length - 1; i++) R.Ui.Press("SandboxButton");
-        Assert.Equal("Yellow", c.ColourName); // round the palette and back
+        Assert.Equal("Red", c.ColourName); // round the palette and back
     }
 
     [Fact]
