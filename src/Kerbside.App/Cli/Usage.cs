@@ -36,7 +36,7 @@ public static class Usage
           E                   start or stop the engine
           Esc                 pause (in the sandbox scene: quit)
           mouse               press buttons, drag sliders (the pointer is touch 0)
-          gamepad             left stick steers, triggers drive and brake
+          gamepad             pad 0: sticks, triggers and buttons are read too
 
         Exit codes: 0 done, 1 a script failed, 2 bad command line or no display.
         Without a window system, run the windowed game as:
