@@ -43,8 +43,13 @@ public static partial class CityBuilder
                 if (cx == chunksX - 1) x1 += g.LaneWidth;
                 if (cz == 0) z0 -= g.LaneWidth;
                 if (cz == chunksZ - 1) z1 += g.LaneWidth;
-                var centre = new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2);
-                meshes.At(centre).Take(4).Flat(centre, x1 - x0, z1 - z0, 0, CityPalette.Asphalt);
+                // In tiles of about a block's half, so lighting and fog worked out at the corners stay close to the truth.
+                int nx = Math.Max(1, (int)MathF.Round((x1 - x0) / (g.BlockPitch / 2))), nz = Math.Max(1, (int)MathF.Round((z1 - z0) / (g.BlockPitch / 2)));
+                float tx = (x1 - x0) / nx, tz = (z1 - z0) / nz;
+                meshes.At(new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2));
+                for (int a = 0; a < nx; a++)
+                    for (int b = 0; b < nz; b++)
+                        meshes.Take(4).Flat(new Vector3(x0 + (a + 0.5f) * tx, 0, z0 + (b + 0.5f) * tz), tx, tz, 0, CityPalette.Asphalt);
             }
 
         foreach (var lane in graph.Lanes)
