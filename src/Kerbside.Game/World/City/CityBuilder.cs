@@ -26,10 +26,12 @@ public static partial class CityBuilder
         var objects = new CityObjects { Root = root, Data = data };
         var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
 
+        meshes.Surface = true;
         AddGround(meshes, data);
         AddRoads(meshes, data);
         AddBlocks(meshes, data);
         AddParks(meshes, data);
+        meshes.Surface = false;
         AddBuildings(meshes, data);
         AddTrees(meshes, data);
         AddLamps(meshes, data);
