@@ -19,10 +19,7 @@ static class TestGraphs
         g.AddNode(3, new Vector3(-60, 0, 0));
         g.AddNode(4, new Vector3(0, 0, -60));
         int id = 0;
-        for (int arm = 1; arm <= 4; arm++)
-        {
-            Road(g, ref id, 0, arm);
-        }
+        for (int arm = 1; arm <= 4; arm++) Road(g, ref id, 0, arm);
         return g;
     }
 
