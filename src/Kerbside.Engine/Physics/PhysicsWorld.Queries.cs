@@ -1,0 +1,147 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Kerbside.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Stands in for "no limit" in a ray's length.
+    const float LongestRay = 10_000f;
+
+    readonly RayCastReportFixtureDelegate _rayCallback;
+    readonly QueryReportFixtureDelegate _overlapCallback;
+    readonly CircleShape _queryCircle = new(1f, 0f);
+    AetherTransform _queryCircleTransform;
+    uint _queryMask;
+    bool _queryTriggers;
+    float _bestFraction;
+    Fixture? _bestFixture;
+    AVec2 _bestPoint;
+    AVec2 _bestNormal;
+    List<RaycastHit>? _rayHits;
+    float _rayLength;
+    float _rayY;
+    List<Collider>? _overlapHits;
+
+    /// <summary>
+    /// The nearest collider along a ground ray (direction's Y is ignored). Triggers are passed over unless
+    /// asked for; a ray that starts inside a shape does not report that shape. Sees bodies where the last
+    /// step left them (plus MovePosition teleports).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, uint layerMask = AllLayers, bool includeTriggers = false)
+    {
+        hit = default;
+        if (!BeginRay(origin, direction, ref maxDistance, out var from, out var to)) return false;
+        _queryMask = layerMask;
+        _queryTriggers = includeTriggers;
+        _bestFraction = float.MaxValue;
+        _bestFixture = null;
+        _world.RayCast(_rayCallback, from, to);
+        var best = _bestFixture;
+        _bestFixture = null;
+        if (best == null) return false;
+        hit = new RaycastHit((Collider)best.Tag, new Vector3(_bestPoint.X, origin.Y, _bestPoint.Y), PlaneMath.ToWorld(_bestNormal), _bestFraction * maxDistance);
+        return true;
+    }
+
+    /// <summary>Every collider along a ground ray, nearest first, into results (cleared first). Returns the count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results, uint layerMask = AllLayers, bool includeTriggers = false)
+    {
+        results.Clear();
+        if (!BeginRay(origin, direction, ref maxDistance, out var from, out var to)) return 0;
+        _queryMask = layerMask;
+        _queryTriggers = includeTriggers;
+        _rayHits = results;
+        _rayLength = maxDistance;
+        _rayY = origin.Y;
+        try { _world.RayCast(_rayCallback, from, to); }
+        finally { _rayHits = null; }
+        return results.Count;
+    }
+
+    /// <summary>Colliders overlapping a ground disc, into results (cleared first). Returns the count.</summary>
+    public int OverlapCircle(Vector3 center, float radius, List<Collider> results, uint layerMask = AllLayers, bool includeTriggers = false)
+    {
+        results.Clear();
+        if (_disposed) return 0;
+        if (!PlaneMath.IsFinite(center) || !float.IsFinite(radius))
+        {
+            Log.Warning($"OverlapCircle at {center} radius {radius}: not a number; nothing found");
+            return 0;
+        }
+        if (radius <= 0) return 0;
+        Rehome();
+        var c = PlaneMath.ToPlane(center);
+        _queryCircle.Radius = radius;
+        _queryCircleTransform = new AetherTransform(c, 0f);
+        _queryMask = layerMask;
+        _queryTriggers = includeTriggers;
+        _overlapHits = results;
+        var box = new AABB(c - new AVec2(radius, radius), c + new AVec2(radius, radius));
+        try { _world.QueryAABB(_overlapCallback, ref box); }
+        finally { _overlapHits = null; }
+        return results.Count;
+    }
+
+    bool BeginRay(Vector3 origin, Vector3 direction, ref float maxDistance, out AVec2 from, out AVec2 to)
+    {
+        from = to = default;
+        if (_disposed) return false;
+        if (!PlaneMath.IsFinite(origin) || !PlaneMath.IsFinite(direction) || float.IsNaN(maxDistance))
+        {
+            Log.Warning($"Raycast from {origin} along {direction} for {maxDistance}: not a number; nothing hit");
+            return false;
+        }
+        if (maxDistance <= 0) return false;
+        maxDistance = MathF.Min(maxDistance, LongestRay);
+        var d = PlaneMath.ToPlane(direction);
+        float length = d.Length();
+        // A flat or vertical direction points nowhere on the ground.
+        if (length < 1e-6f) return false;
+        from = PlaneMath.ToPlane(origin);
+        to = from + d * (maxDistance / length);
+        Rehome();
+        return true;
+    }
+
+    bool Accepts(Fixture fixture) =>
+        fixture.Tag is Collider c && c.Registered && c.Fixture == fixture
+        && (_queryTriggers || !c.IsTrigger)
+        && (_queryMask & (1u << c.LayerIndex)) != 0;
+
+    float OnRayHit(Fixture fixture, AVec2 point, AVec2 normal, float fraction)
+    {
+        if (!Accepts(fixture)) return -1f;
+        if (_rayHits is { } hits)
+        {
+            var hit = new RaycastHit((Collider)fixture.Tag, new Vector3(point.X, _rayY, point.Y), PlaneMath.ToWorld(normal), fraction * _rayLength);
+            int at = hits.Count;
+            while (at > 0 && hits[at - 1].Distance > hit.Distance) at--;
+            hits.Insert(at, hit);
+            return 1f;
+        }
+        if (fraction < _bestFraction)
+        {
+            _bestFraction = fraction;
+            _bestFixture = fixture;
+            _bestPoint = point;
+            _bestNormal = normal;
+        }
+        // Clip the ray here: only nearer shapes are reported from now on.
+        return fraction;
+    }
+
+    bool OnOverlapCandidate(Fixture fixture)
+    {
+        if (!Accepts(fixture)) return true;
+        fixture.Body.GetTransform(out var xf);
+        if (AetherCollision.TestOverlap(fixture.Shape, 0, _queryCircle, 0, ref xf, ref _queryCircleTransform))
+            _overlapHits!.Add((Collider)fixture.Tag);
+        return true;
+    }
+}
