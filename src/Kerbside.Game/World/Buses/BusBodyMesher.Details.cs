@@ -39,6 +39,10 @@ sealed partial class BusBodyMesher
             float a = Math.Max(z0, _section.Rear + 0.3f), b = Math.Min(z1, _section.Front - 0.3f);
             if (b - a > 0.3f) Body.ChamferBox(new(-hw, y - 0.01f, a), new(hw, y + h, b), 0.08f, c);
         }
+        // Escape hatches, so the roof reads from the chase camera high above.
+        foreach (float zc in new[] { _section.Front - 2.2f, _section.Rear + 2.0f })
+            if (zc - 0.4f > _section.Rear && zc + 0.4f < _section.Front && (_look.Style != BusStyle.Electric || zc < -3.6f || zc > 2.8f))
+                Body.Box(new(-0.4f, y - 0.01f, zc - 0.4f), new(0.4f, y + 0.04f, zc + 0.4f), _roof.Scaled(0.82f));
         switch (_look.Style)
         {
             case BusStyle.CityClassic: Unit(-3.2f, -0.9f, 0.8f, 0.24f, unit); break;

@@ -6,7 +6,7 @@ namespace Kerbside.Game.World;
 // The front and rear faces, the cut corners that join them to the sides, and the roof.
 sealed partial class BusBodyMesher
 {
-    float ScreenBottom => _look.Style == BusStyle.Coach ? _look.WindowBottom - 0.2f : _look.WindowBottom - 0.3f;
+    float ScreenBottom => _look.Style == BusStyle.Coach ? _look.WindowBottom - 0.55f : _look.WindowBottom - 0.3f;
 
     void Ends()
     {
@@ -39,6 +39,8 @@ sealed partial class BusBodyMesher
             Sign(l.WindowTop - 0.32f, l.WindowTop - 0.06f, z);
         }
 
+        // A coach wears a black mask round its lamps.
+        if (l.Style == BusStyle.Coach) Body.Box(new(-_hw + _cut, 0.5f, z), new(_hw - _cut, 0.9f, z + 0.01f), Frame);
         // Bumper, grille and lamps.
         Body.Box(new(-_hw + 0.04f, 0.2f, z - 0.1f), new(_hw - 0.04f, 0.52f, z + 0.07f), Trim);
         Body.Box(new(-0.55f, 0.58f, z), new(0.55f, 0.82f, z + 0.015f), Frame);
@@ -78,14 +80,14 @@ sealed partial class BusBodyMesher
         float yb = y0 + (y1 - y0 - h) / 2;
         float cursor = -x + 0.1f;
         var (route, place) = SignText(_index);
-        foreach (var ch in route) { SevenSegment(ch, cursor, yb, w * 1.1f, h, z + 0.021f); cursor += w * 1.1f + gap; }
+        foreach (var ch in route) { SevenSegment(ch, cursor, yb, w * 1.1f, h, z + 0.026f); cursor += w * 1.1f + gap; }
         cursor += gap * 2;
         float small = h * 0.75f, sw = small * 0.55f;
         float yc = yb + (h - small) / 2;
         foreach (var ch in place)
         {
             if (cursor + sw > x - 0.05f) break;
-            SevenSegment(ch, cursor, yc, sw, small, z + 0.021f);
+            SevenSegment(ch, cursor, yc, sw, small, z + 0.026f);
             cursor += sw + gap * 0.8f;
         }
     }
@@ -169,6 +171,19 @@ sealed partial class BusBodyMesher
             };
             foreach (var b in _bands)
             {
+                if (b.Kind == BandKind.Windows && sz > 0)
+                {
+                    // Front corners are glass in the window bands, with a slim pillar where they meet the side,
+                    // so the driver sees out past them.
+                    var a = new Vector3(outline[0].X, 0, outline[0].Y);
+                    var c = new Vector3(outline[1].X, 0, outline[1].Y);
+                    var outward = new Vector3(sx, 0, sz);
+                    Glass.QuadFacing(a with { Y = b.Y0 }, c with { Y = b.Y0 }, c with { Y = b.Y1 }, a with { Y = b.Y1 }, outward, GlassTint);
+                    float px0 = sx > 0 ? _hw - Wall : -_hw - 0.004f, px1 = sx > 0 ? _hw + 0.004f : -_hw + Wall;
+                    float zc = zEnd - sz * _cut;
+                    Body.Box(new(px0, b.Y0, zc - 0.04f), new(px1, b.Y1, zc + 0.04f), Frame);
+                    continue;
+                }
                 Body.Prism(outline, b.Y0, b.Y1, b.Kind == BandKind.Windows ? Frame : b.Color, top: false, bottom: false);
                 foreach (var s in b.Stripes)
                 {
@@ -189,8 +204,11 @@ sealed partial class BusBodyMesher
     {
         float y0 = _roofTop - RoofSlab, y1 = _roofTop - 0.07f;
         Body.Prism(Outline(_hw, 0f), y0, y1, _roof, top: false);
-        float inset = _look.Style == BusStyle.Electric ? 0.3f : 0.08f;
-        Body.Prism(Outline(_hw - inset, inset), y1, _roofTop, _roof, bottom: false);
+        float inset = _look.Style switch { BusStyle.Electric => 0.3f, BusStyle.Coach => 0.12f, _ => 0.08f };
+        float crown = _look.Style == BusStyle.Coach ? _roofTop - 0.03f : _roofTop;
+        Body.Prism(Outline(_hw - inset, inset), y1, crown, _roof, bottom: false);
+        // A coach's roof is rounder: one more, narrower step on top.
+        if (_look.Style == BusStyle.Coach) Body.Prism(Outline(_hw - 0.3f, 0.3f), crown, _roofTop + 0.03f, _roof, bottom: false);
         if (_look.Style == BusStyle.Electric)
         {
             // The glass roof line: a sloped strip of glass along both roof edges.

@@ -23,14 +23,19 @@ sealed partial class BusBodyMesher
         foreach (var w in wells) Steps(w.Door, l.FloorHeight);
         if (l.FloorHeight < Sill + 0.2f) Body.Box(new(-inner, Sill - 0.02f, rear), new(inner, Sill, front), Frame);
 
-        // Wheel housings stand up through a low floor.
+        // Wheel housings stand up through a low floor: a cover over the tyre and a wall on its inboard side,
+        // so the tyre still shows through the arch.
         if (ArchTop > l.FloorHeight)
+        {
+            float inboard = _hw - 0.24f - _data.Wheels.Width / 2 - 0.06f;
             foreach (var axle in _section.Axles)
                 foreach (float s in new[] { -1f, 1f })
                 {
-                    float x0 = s > 0 ? inner - 0.42f : -inner, x1 = s > 0 ? inner : -inner + 0.42f;
-                    Body.ChamferBox(new(x0, l.FloorHeight, axle - ArchRadius), new(x1, ArchTop + 0.02f, axle + ArchRadius), 0.1f, Trim);
+                    float zr = axle - ArchRadius, zf = axle + ArchRadius;
+                    Body.ChamferBox(new(s > 0 ? inboard : -inner, ArchTop - 0.06f, zr), new(s > 0 ? inner : -inboard, ArchTop + 0.04f, zf), 0.04f, Trim);
+                    Body.Box(new(s > 0 ? inboard - 0.05f : -inboard, l.FloorHeight, zr), new(s > 0 ? inboard : -inboard + 0.05f, ArchTop - 0.06f, zf), Trim);
                 }
+        }
 
         if (l.UpperFloorHeight > 0f) UpperDeck(inner, front, rear);
 
@@ -129,7 +134,18 @@ sealed partial class BusBodyMesher
         Seat(new Vector3(eye.X, l.FloorHeight, eye.Z + 0.28f), 0, new Color(0.15f, 0.15f, 0.17f));
         float dashTop = ScreenBottom + 0.1f;
         Body.Box(new(0.05f, dashTop - 0.35f, z - 0.75f), new(inner, dashTop, z - Wall), Frame);
-        Body.OrientedBox(new Vector3(eye.X, l.FloorHeight + 0.95f, z - 0.95f), new Vector3(0, 0.55f, -1f), new Vector3(0.2f, 0.2f, 0.025f), Frame);
+        // The wheel is a ring of eight short bars, so the driver's camera sees the road through it.
+        var hub = new Vector3(eye.X, l.FloorHeight + 0.82f, z - 1.0f);
+        var axis = Vector3.Normalize(new Vector3(0, 0.6f, -1f));
+        var across = Vector3.UnitX;
+        var along = Vector3.Cross(axis, across);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            var centre = hub + (across * MathF.Cos(a) + along * MathF.Sin(a)) * 0.19f;
+            var tangent = -across * MathF.Sin(a) + along * MathF.Cos(a);
+            Body.OrientedBox(centre, tangent, new Vector3(0.018f, 0.018f, 0.08f), Frame);
+        }
         Body.Box(new(0.35f, l.FloorHeight, z - 1.82f), new(inner, l.FloorHeight + 1.25f, z - 1.76f), Trim);
     }
 

@@ -75,6 +75,7 @@ sealed partial class BusBodyMesher
         m.Roof();
         m.Interior();
         m.Details();
+        if (data.Body.Style == BusStyle.Coach && section.FrontCap) m.RakeFront(0.4f, 0.45f);
         return m;
     }
 
@@ -222,15 +223,39 @@ sealed partial class BusBodyMesher
         var outward = new Vector3(sign, 0, 0);
         Glass.QuadFacing(new(x, y0, z0), new(x, y0, z1), new(x, y1, z1), new(x, y1, z0), outward, GlassTint);
         float px0 = right ? -_hw - 0.004f : _hw - Wall, px1 = right ? -_hw + Wall : _hw + 0.004f;
-        int n = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / 1.6f));
+        // Coaches have wide panes and slim pillars.
+        bool coach = _look.Style == BusStyle.Coach;
+        float pitch = coach ? 2.1f : 1.6f, half = coach ? 0.035f : 0.05f;
+        int n = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / pitch));
         for (int k = 0; k <= n; k++)
         {
             float zc = z0 + (z1 - z0) * k / n;
-            float a = Math.Max(z0, zc - 0.05f), b = Math.Min(z1, zc + 0.05f);
+            float a = Math.Max(z0, zc - half), b = Math.Min(z1, zc + half);
             Body.Box(new Vector3(px0, y0, a), new Vector3(px1, y1, b), Frame);
         }
         Body.Box(new Vector3(px0, y0, z0), new Vector3(px1, y0 + 0.04f, z1), Frame);
         Body.Box(new Vector3(px0, y1 - 0.04f, z0), new Vector3(px1, y1, z1), Frame);
+    }
+
+    /// <summary>
+    /// Leans the front back (a coach's raked windscreen): above the screen's bottom, points in the last
+    /// depth metres move back by up to amount at the roof, the more the nearer the front they are.
+    /// </summary>
+    void RakeFront(float amount, float depth)
+    {
+        float front = _section.Front, start = front - depth, y0 = ScreenBottom, y1 = _roofTop + 0.05f;
+        foreach (var mesh in new[] { Body, Glass, Lamps })
+        {
+            for (int i = 0; i < mesh.Positions.Count; i++)
+            {
+                var p = mesh.Positions[i];
+                if (p.Y <= y0 || p.Z <= start) continue;
+                float up = Math.Clamp((p.Y - y0) / (y1 - y0), 0f, 1f);
+                float along = Math.Clamp((p.Z - start) / depth, 0f, 1.6f);
+                mesh.Positions[i] = p with { Z = p.Z - amount * up * along };
+            }
+            mesh.RecomputeFlatNormals();
+        }
     }
 
     /// <summary>Colour of the body at a height, for the corner posts that continue the bands round the ends.</summary>

@@ -176,6 +176,20 @@ public static class LowPolyShapes
         Strip(mesh, a, b, c, d, centre - outward, color);
     }
 
+    /// <summary>Flat normals again after vertices moved: each triangle's own.</summary>
+    public static void RecomputeFlatNormals(this Mesh mesh)
+    {
+        for (int i = 0; i + 2 < mesh.Indices.Count; i += 3)
+        {
+            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+            var n = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+            if (n.LengthSquared() < 1e-14f) continue;
+            n = Vector3.Normalize(n);
+            mesh.Normals[a] = n; mesh.Normals[b] = n; mesh.Normals[c] = n;
+        }
+        mesh.MarkChanged();
+    }
+
     /// <summary>Moves every vertex (a part built in the bus's frame, placed under a child).</summary>
     public static void Translate(this Mesh mesh, Vector3 by)
     {
