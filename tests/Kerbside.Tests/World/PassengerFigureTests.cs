@@ -44,7 +44,10 @@ public class PassengerFigureTests
             var r = root.Transform.FindDeep(part)?.GameObject.GetComponent<MeshRenderer>();
             Assert.True(r?.Mesh is { VertexCount: > 0 }, $"{part} draws nothing");
         }
-        Assert.True(root.GetComponent<MeshRenderer>()!.CastsBlobShadow);
+        // The renderer sizes the blob from the root's mesh bounds, and skips a mesh with no triangles.
+        var shadow = root.GetComponent<MeshRenderer>()!;
+        Assert.True(shadow.CastsBlobShadow);
+        Assert.True(shadow.Mesh is { Indices.Count: > 0 } && shadow.Mesh.Positions.Max(v => v.X) - shadow.Mesh.Positions.Min(v => v.X) > 0.3f);
         Assert.True(figure.Animator.HasParameter("Sit"));
         Assert.NotNull(root.GetComponent<WalkAnimator>());
         Assert.Same(figure.Follower, root.GetComponent<PathFollower>());

@@ -15,7 +15,6 @@ public static class PassengerFigureBuilder
     /// <summary>Seat top above the floor that a seated figure's hips come down to.</summary>
     public const float SeatHeight = 0.45f;
 
-    static readonly Mesh ShadowOnly = new("FigureShadow");
     static IReadOnlyList<Prefab>? _prefabs;
 
     static Color C(string hex) => Color.Hex(hex);
@@ -46,7 +45,7 @@ public static class PassengerFigureBuilder
         });
     }
 
-    sealed record FigureMeshes(Mesh Pelvis, Mesh Torso, Mesh Head, Mesh Hair, Mesh Arm, Mesh Thigh, Mesh Shin)
+    sealed record FigureMeshes(Mesh Shadow, Mesh Pelvis, Mesh Torso, Mesh Head, Mesh Hair, Mesh Arm, Mesh Thigh, Mesh Shin)
     {
         public static FigureMeshes Make(PassengerTemplate t)
         {
@@ -54,6 +53,15 @@ public static class PassengerFigureBuilder
             var c = t.Palette;
             string n = t.Name;
             float limb = p.Limb;
+
+            // The renderer sizes a blob shadow from its mesh's bounds: one triangle of no area across the
+            // figure's footprint gives the size and draws nothing.
+            var shadow = new Mesh(n + "_Shadow");
+            float fx = p.ShoulderWidth / 2 + 0.05f, fz = p.TorsoDepth / 2 + 0.1f;
+            shadow.Positions.AddRange(new Vector3[] { new(-fx, 0, -fz), Vector3.Zero, new(fx, 0, fz) });
+            shadow.Normals.AddRange(new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY });
+            shadow.Colors.AddRange(new[] { Color.Clear, Color.Clear, Color.Clear });
+            shadow.Indices.AddRange(new[] { 0, 1, 2 });
 
             var pelvis = new Mesh(n + "_Pelvis");
             pelvis.ChamferBox(new(-p.HipWidth / 2, -0.08f, -p.TorsoDepth / 2), new(p.HipWidth / 2, 0.08f, p.TorsoDepth / 2), 0.03f, c.Trousers);
@@ -104,7 +112,7 @@ public static class PassengerFigureBuilder
             shin.ChamferBox(new(-leg * 0.45f, -p.Shin + 0.06f, -leg * 0.45f), new(leg * 0.45f, 0.01f, leg * 0.45f), 0.02f, c.Trousers);
             shin.ChamferBox(new(-leg * 0.5f, -p.Shin, -leg * 0.55f), new(leg * 0.5f, -p.Shin + 0.07f, leg * 0.55f + 0.08f), 0.02f, c.Shoes);
 
-            return new FigureMeshes(pelvis, torso, head, hair, arm, thigh, shin);
+            return new FigureMeshes(shadow, pelvis, torso, head, hair, arm, thigh, shin);
         }
     }
 
@@ -121,8 +129,7 @@ public static class PassengerFigureBuilder
         var p = FigureProportions.Of(t.Build);
         // The root draws nothing itself; it carries the soft shadow under the figure.
         var shadow = root.AddComponent<MeshRenderer>();
-        shadow.Mesh = ShadowOnly;
-        shadow.Size = new Vector3(p.ShoulderWidth + 0.15f, 1f, p.TorsoDepth + 0.25f);
+        shadow.Mesh = m.Shadow;
         shadow.CastsBlobShadow = true;
 
         var hips = Part("Hips", root.Transform, new(0, p.HipHeight, 0), m.Pelvis).Transform;
