@@ -23,6 +23,10 @@ public sealed class AppOptions
     public string? Scene { get; set; }
     public string? Script { get; set; }
     public bool Msaa { get; set; }
+    /// <summary>--bus N: the bus to drive (0-based), in place of the stored choice.</summary>
+    public int? Bus { get; set; }
+    /// <summary>--autoplay: the autopilot drives.</summary>
+    public bool Autoplay { get; set; }
 
     /// <summary>True when the run draws into a window.</summary>
     public bool Windowed => Command == AppCommand.BenchRender || (Command == AppCommand.Play && !Headless);

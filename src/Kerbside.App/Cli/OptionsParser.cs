@@ -73,6 +73,17 @@ public static class OptionsParser
                 case "--mute": if (NoValue()) o.Mute = true; break;
                 case "--headless": if (NoValue()) o.Headless = true; break;
                 case "--msaa": if (NoValue()) o.Msaa = true; break;
+                case "--autoplay": if (NoValue()) o.Autoplay = true; break;
+                case "--bus":
+                {
+                    var v = Value();
+                    if (error == null)
+                    {
+                        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var bus) && bus >= 0) o.Bus = bus;
+                        else error = $"--bus wants a bus number from 0, not '{v}'";
+                    }
+                    break;
+                }
                 case "--seed":
                 {
                     var v = Value();

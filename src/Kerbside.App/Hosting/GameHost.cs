@@ -51,6 +51,8 @@ public sealed class GameHost : IDisposable
     {
         if (CheckScene(options.Scene) is { } sceneError) return sceneError;
         if (options.Scene != null) StartupScene.NextScene = options.Scene;
+        Kerbside.Game.Core.LaunchOptions.Bus = options.Bus;
+        Kerbside.Game.Core.LaunchOptions.Autoplay = options.Autoplay;
         Runtime.LoadSceneNow(StartupScene.Name);
         if (options.Script == null) return null;
         try { Script = ScriptRunner.FromFile(Runtime, options.Script); }

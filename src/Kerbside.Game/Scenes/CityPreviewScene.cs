@@ -23,9 +23,9 @@ public static class CityPreviewScene
         light.Ambient = new Color(0.44f, 0.47f, 0.55f);
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        // A 3/4 view along a downtown street toward the city centre.
-        cameraObject.Transform.Position = new Vector3(-52f, 26f, -118f);
-        cameraObject.Transform.LookAt(new Vector3(-8f, 2f, -42f));
+        // A 3/4 view over a downtown street and the junction ahead of it.
+        cameraObject.Transform.Position = new Vector3(-34f, 16f, -163f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -150f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Near = 0.3f;

@@ -57,7 +57,8 @@ public sealed partial class RoadGraph
         if (startLane == goalLane && goalDistance >= startDistance)
             return Assemble(new List<Lane> { startLane }, startDistance, goalDistance);
 
-        _connections ??= BuildConnections();
+        var connections = ConnectionTable();
+        var costs = _connectionCosts!;
         int n = _lanes.Count;
         var g = new float[n];
         var prev = new int[n];
@@ -68,8 +69,9 @@ public sealed partial class RoadGraph
         var target = goalLane.Start;
 
         float rest = startLane.Length - startDistance;
-        foreach (var next in _connections[startLane.Index])
-            Relax(next.Index, rest + Cost(startLane, next), FromStart);
+        var first = connections[startLane.Index];
+        for (int k = 0; k < first.Length; k++)
+            Relax(first[k].Index, rest + costs[startLane.Index][k], FromStart);
 
         bool found = false;
         while (open.TryDequeue(out int cur, out _))
@@ -77,9 +79,10 @@ public sealed partial class RoadGraph
             if (closed[cur]) continue;
             closed[cur] = true;
             if (cur == goalLane.Index) { found = true; break; }
-            var lane = _lanes[cur];
-            foreach (var next in _connections[cur])
-                if (!closed[next.Index]) Relax(next.Index, g[cur] + lane.Length + Cost(lane, next), cur);
+            var next = connections[cur];
+            float leave = g[cur] + _lanes[cur].Length;
+            for (int k = 0; k < next.Length; k++)
+                if (!closed[next[k].Index]) Relax(next[k].Index, leave + costs[cur][k], cur);
         }
         if (!found) return RoadRoute.Empty;
 
@@ -102,11 +105,9 @@ public sealed partial class RoadGraph
         }
     }
 
-    float Cost(Lane from, Lane to) => TurnLength(from, to) + (TurnOf(from, to) is TurnKind.Left or TurnKind.Right ? TurnPenalty : 0);
-
     RoadRoute Assemble(List<Lane> lanes, float startDistance, float goalDistance)
     {
-        var points = new List<Vector3> { lanes[0].PointAt(startDistance) };
+        var points = new List<Vector3>(lanes.Count * 24) { lanes[0].PointAt(startDistance) };
         for (int i = 0; i < lanes.Count; i++)
         {
             var lane = lanes[i];

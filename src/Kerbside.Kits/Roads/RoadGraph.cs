@@ -19,6 +19,7 @@ public sealed partial class RoadGraph
     readonly Dictionary<long, Vector3[]> _turnPaths = new();
     readonly Dictionary<long, float> _turnLengths = new();
     Lane[][]? _connections;
+    float[][]? _connectionCosts;
 
     public IReadOnlyList<RoadNode> Nodes => _nodes;
     public IReadOnlyList<Lane> Lanes => _lanes;
@@ -44,6 +45,7 @@ public sealed partial class RoadGraph
         from.OutgoingList.Add(lane);
         to.IncomingList.Add(lane);
         _connections = null;
+        _connectionCosts = null;
         _turnPaths.Clear();
         _turnLengths.Clear();
         return lane;
@@ -56,8 +58,7 @@ public sealed partial class RoadGraph
     public IReadOnlyList<Lane> Connections(Lane incoming)
     {
         Owns(incoming);
-        _connections ??= BuildConnections();
-        return _connections[incoming.Index];
+        return ConnectionTable()[incoming.Index];
     }
 
     /// <summary>How the move from one lane into the next turns.</summary>
@@ -146,9 +147,11 @@ public sealed partial class RoadGraph
         return u * u * u * a + 3 * u * u * t * b + 3 * u * t * t * c + t * t * t * d;
     }
 
-    Lane[][] BuildConnections()
+    Lane[][] ConnectionTable()
     {
+        if (_connections != null) return _connections;
         var result = new Lane[_lanes.Count][];
+        var costs = new float[_lanes.Count][];
         var list = new List<Lane>();
         foreach (var lane in _lanes)
         {
@@ -157,20 +160,22 @@ public sealed partial class RoadGraph
                 if (TurnOf(lane, next) != TurnKind.UTurn) list.Add(next);
             if (list.Count == 0) list.AddRange(lane.To.OutgoingList); // a dead end: turning back is the only way on
             result[lane.Index] = list.ToArray();
+            costs[lane.Index] = list.Select(next => TurnLength(lane, next) + (TurnOf(lane, next) is TurnKind.Left or TurnKind.Right ? TurnPenalty : 0)).ToArray();
         }
-        return result;
+        _connectionCosts = costs;
+        return _connections = result;
     }
 
     /// <summary>A lane from which some other lane cannot be reached or to which it cannot return; null when every lane reaches every other.</summary>
     public Lane? FindUnreachableLane()
     {
         if (_lanes.Count == 0) return null;
-        _connections ??= BuildConnections();
+        var connections = ConnectionTable();
         var reverse = new List<int>[_lanes.Count];
         for (int i = 0; i < reverse.Length; i++) reverse[i] = new List<int>();
         for (int i = 0; i < _lanes.Count; i++)
-            foreach (var next in _connections[i]) reverse[next.Index].Add(i);
-        var forward = Reach(0, i => _connections[i].Select(l => l.Index));
+            foreach (var next in connections[i]) reverse[next.Index].Add(i);
+        var forward = Reach(0, i => connections[i].Select(l => l.Index));
         var backward = Reach(0, i => reverse[i]);
         for (int i = 0; i < _lanes.Count; i++)
             if (!forward[i] || !backward[i]) return _lanes[i];

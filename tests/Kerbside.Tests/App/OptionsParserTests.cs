@@ -49,6 +49,8 @@ public class OptionsParserTests
         { "bench headless", o => (o.Command, o.Headless), (AppCommand.BenchHeadless, true) },
         { "bench render --frames 300", o => (o.Command, o.Frames, o.Windowed), (AppCommand.BenchRender, (int?)300, true) },
         { "--frames 5 --frames 9", o => o.Frames, 9 },
+        { "--bus 4", o => o.Bus, 4 },
+        { "--autoplay", o => o.Autoplay, true },
     };
 
     [Theory]
@@ -58,6 +60,8 @@ public class OptionsParserTests
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--bus -1", "--bus wants a bus number")]
+    [InlineData("--bus two", "--bus wants a bus number")]
     [InlineData("extra", "unexpected argument 'extra'")]
     [InlineData("--size", "--size needs a value")]
     [InlineData("--size 800", "--size wants WIDTHxHEIGHT")]

@@ -7,7 +7,7 @@ public static partial class CityBuilder
 {
     const float GroundFloorHeight = 4.2f;
     const float WindowOutset = 0.05f;
-    const float LitShare = 0.12f;
+    const float LitShare = 0.07f;
 
     static readonly Color[] Awnings = [new(0.72f, 0.30f, 0.26f), new(0.25f, 0.45f, 0.40f), new(0.30f, 0.38f, 0.60f), new(0.85f, 0.65f, 0.30f), new(0.45f, 0.30f, 0.45f)];
 
@@ -108,7 +108,7 @@ public static partial class CityBuilder
         {
             float u = (k - (count - 1) / 2f) * 4f;
             if (k == doorAt) Pane(meshes, f, u, 0, 1.8f, 2.7f, CityPalette.Door);
-            else Pane(meshes, f, u, 0.35f, 3.2f, 2.45f, random.Chance(0.3f) ? CityPalette.LitWindow : glass);
+            else Pane(meshes, f, u, 0.35f, 3.2f, 2.45f, random.Chance(0.2f) ? CityPalette.LitWindow : glass);
         }
         // A canvas awning over the shop windows, standing out from the wall.
         float span = count * 4f;

@@ -159,10 +159,10 @@ public static partial class CityBuilder
     static Mesh BuildRoundTree()
     {
         var m = new Mesh("Tree");
-        m.Prism(Vector3.Zero, 0.17f, 3.4f, 5, CityPalette.Trunk);
-        m.Bipyramid(Up(3.6f), 2.2f, 1.5f, 1.0f, 6, CityPalette.Leaves);
-        m.Bipyramid(Up(4.8f), 1.7f, 1.3f, 0.7f, 6, CityPalette.Leaves.Scaled(1.08f), twist: 0.5f);
-        m.Bipyramid(Up(6.0f), 1.0f, 1.0f, 0.5f, 6, CityPalette.Leaves.Scaled(1.15f));
+        m.Prism(Vector3.Zero, 0.17f, 3.6f, 5, CityPalette.Trunk);
+        m.Bipyramid(Up(4.3f), 2.2f, 1.9f, 1.5f, 7, CityPalette.Leaves);
+        m.Bipyramid(Up(5.1f), 1.6f, 1.6f, 0.9f, 7, CityPalette.Leaves.Scaled(1.1f), twist: 0.5f);
+        m.Bipyramid(Up(4.1f) + new Vector3(0.9f, 0, 0.5f), 1.2f, 1.1f, 0.9f, 6, CityPalette.Leaves.Scaled(0.95f), twist: 0.25f);
         return m;
     }
 

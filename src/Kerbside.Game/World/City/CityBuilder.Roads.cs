@@ -33,19 +33,27 @@ public static partial class CityBuilder
     {
         var g = data.Grid;
         var graph = data.Graph;
-        int chunksX = (g.BlocksX + BlocksPerChunk - 1) / BlocksPerChunk, chunksZ = (g.BlocksZ + BlocksPerChunk - 1) / BlocksPerChunk;
-        for (int cz = 0; cz < chunksZ; cz++)
-            for (int cx = 0; cx < chunksX; cx++)
-            {
-                float x0 = g.RoadX(cx * BlocksPerChunk), x1 = g.RoadX(Math.Min((cx + 1) * BlocksPerChunk, g.BlocksX));
-                float z0 = g.RoadZ(cz * BlocksPerChunk), z1 = g.RoadZ(Math.Min((cz + 1) * BlocksPerChunk, g.BlocksZ));
-                if (cx == 0) x0 -= g.LaneWidth;
-                if (cx == chunksX - 1) x1 += g.LaneWidth;
-                if (cz == 0) z0 -= g.LaneWidth;
-                if (cz == chunksZ - 1) z1 += g.LaneWidth;
-                var centre = new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2);
-                meshes.At(centre).Take(4).Flat(centre, x1 - x0, z1 - z0, 0, CityPalette.Asphalt);
-            }
+        // Asphalt only where it shows: a patch over each junction and a strip along each road between them.
+        foreach (var node in graph.Nodes)
+        {
+            var p = node.Position;
+            float Reach(float toward) => MathF.Abs(toward) < 1e-3f ? g.LaneWidth : g.Mouth;
+            float west = Reach(p.X - g.OriginX), east = Reach(g.OriginX + g.SizeX - p.X);
+            float south = Reach(p.Z - g.OriginZ), north = Reach(g.OriginZ + g.SizeZ - p.Z);
+            var c = new Vector3(p.X + (east - west) / 2, 0, p.Z + (north - south) / 2);
+            meshes.At(p).Take(4).Flat(c, west + east, south + north, 0, CityPalette.Asphalt);
+        }
+        foreach (var lane in graph.Lanes)
+        {
+            if (lane.From.Id > lane.To.Id) continue;
+            var a = lane.From.Position;
+            var b = lane.To.Position;
+            var d = Vector3.Normalize(b - a);
+            float length = Vector3.Distance(a, b) - 2 * g.Mouth;
+            if (length <= 0) continue;
+            var mid = (a + b) / 2;
+            meshes.At(mid).Take(4).Flat(mid, 2 * g.LaneWidth, length, YawOf(d), CityPalette.Asphalt);
+        }
 
         foreach (var lane in graph.Lanes)
         {

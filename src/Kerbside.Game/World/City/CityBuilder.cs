@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Physics;
 using Kerbside.Kits.Roads;
 
 namespace Kerbside.Game.World;
@@ -18,17 +19,19 @@ public static partial class CityBuilder
     /// <summary>Road paint above the asphalt: high enough not to flicker from far away.</summary>
     const float PaintLift = 0.03f;
 
-    /// <summary>Builds the city under parent (its scene's root when null); the data must have been validated.</summary>
-    public static CityObjects Build(CityData data, Transform? parent = null)
+    /// <summary>Builds the city under parent (its scene's root when null); the data must have been validated. No merged mesh gets more than maxVertices.</summary>
+    public static CityObjects Build(CityData data, Transform? parent = null, int maxVertices = MaxVertices)
     {
         var root = new GameObject("City", parent);
         var objects = new CityObjects { Root = root, Data = data };
-        var meshes = new CityMeshes(data.Grid, BlocksPerChunk, MaxVertices);
+        var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
 
+        meshes.Surface = true;
         AddGround(meshes, data);
         AddRoads(meshes, data);
         AddBlocks(meshes, data);
         AddParks(meshes, data);
+        meshes.Surface = false;
         AddBuildings(meshes, data);
         AddTrees(meshes, data);
         AddLamps(meshes, data);
@@ -53,9 +56,8 @@ public static partial class CityBuilder
     }
 
     /// <summary>
-    /// Records a static box per building and station shop and a trigger box per refuelling zone.
-    /// The seam for physics: once BoxCollider exists, give each box an object with a static collider
-    /// (no Rigidbody) here, and the FuelTrigger objects a trigger collider.
+    /// A static box collider (no rigidbody) per building and station shop, under a "Colliders" object, and a
+    /// trigger collider on each station's FuelTrigger object; the boxes are also listed for queries and tests.
     /// </summary>
     public static void AddColliders(CityData data, CityObjects objects)
     {
@@ -68,6 +70,22 @@ public static partial class CityBuilder
             objects.BuildingBoxes.Add(new StaticBox($"FuelShop_{f.Id}", new Vector3(s.X, ground + f.ShopHeight / 2, s.Z), new Vector3(s.Width, f.ShopHeight, s.Length), s.YawRadians));
             var t = f.Trigger;
             objects.FuelTriggers.Add(new StaticBox($"FuelTrigger_{f.Id}", new Vector3(t.X, 1.5f, t.Z), new Vector3(t.Width, 3f, t.Length), t.YawRadians));
+        }
+
+        var colliders = new GameObject("Colliders", objects.Root.Transform);
+        foreach (var box in objects.BuildingBoxes)
+        {
+            var go = new GameObject(box.Name, colliders.Transform);
+            go.Transform.Position = box.Center;
+            go.Transform.Yaw = box.Yaw;
+            go.AddComponent<BoxCollider>().Size = box.Size;
+        }
+        for (int i = 0; i < objects.FuelStationObjects.Count && i < objects.FuelTriggers.Count; i++)
+        {
+            var trigger = objects.FuelStationObjects[i].Transform.Find("FuelTrigger")!.GameObject;
+            var collider = trigger.AddComponent<BoxCollider>();
+            collider.Size = objects.FuelTriggers[i].Size;
+            collider.IsTrigger = true;
         }
     }
 

@@ -85,13 +85,11 @@ sealed partial class CityLayout
             int tier = kerb.Block?.Tier ?? 3;
 
             foreach (float s in new[] { 7f, 37f })
-                if (!TryPlace(kerb, s, 0.5f, 0.25f, out float at))
-                    continue;
-                else
-                {
-                    var p = At(kerb, at, 0.5f);
-                    _lamps.Add(new CityLamp { X = R(p.X), Z = R(p.Z), Yaw = toRoad });
-                }
+            {
+                if (!TryPlace(kerb, s, 0.5f, 0.25f, out float at)) continue;
+                var p = At(kerb, at, 0.5f);
+                _lamps.Add(new CityLamp { X = R(p.X), Z = R(p.Z), Yaw = toRoad });
+            }
 
             bool leafy = _random.Chance(kerb.Block == null ? 0.5f : tier >= 2 ? 0.7f : 0.45f);
             if (leafy)

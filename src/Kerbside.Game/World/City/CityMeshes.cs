@@ -12,7 +12,7 @@ sealed class CityMeshes
     readonly CityGrid _grid;
     readonly float _chunkSize;
     readonly int _chunksX, _chunksZ;
-    readonly Dictionary<(int X, int Z, bool Unlit), List<Mesh>> _meshes = new();
+    readonly Dictionary<(bool Surface, int X, int Z, bool Unlit), List<Mesh>> _meshes = new();
     (int X, int Z) _chunk;
 
     public CityMeshes(CityGrid grid, int blocksPerChunk, int maxVertices)
@@ -25,6 +25,13 @@ sealed class CityMeshes
     }
 
     public int MaxVertices { get; }
+
+    /// <summary>
+    /// True while adding ground surfaces (roads, sidewalks, lawns), false for what stands on them. Surfaces go
+    /// into meshes of their own, listed after the structures: drawn in that order, the ground hidden behind
+    /// buildings fails the depth test instead of being shaded and then painted over.
+    /// </summary>
+    public bool Surface { get; set; }
 
     /// <summary>Shapes added next go into the chunk holding this point.</summary>
     public CityMeshes At(Vector3 p)
@@ -45,12 +52,13 @@ sealed class CityMeshes
     /// <summary>A mesh of the current chunk with room for this many more vertices.</summary>
     public Mesh Take(int vertices, bool unlit = false)
     {
-        var key = (_chunk.X, _chunk.Z, unlit);
+        var key = (Surface && !unlit, _chunk.X, _chunk.Z, unlit);
         if (!_meshes.TryGetValue(key, out var list)) _meshes[key] = list = new List<Mesh>();
         if (list.Count == 0 || list[^1].VertexCount + vertices > MaxVertices)
         {
             string where = _chunk.X < 0 ? "Ground" : $"Chunk{_chunk.X}_{_chunk.Z}";
-            list.Add(new Mesh($"City{where}{(unlit ? "Glow" : "")}#{list.Count}"));
+            string kind = unlit ? "Glow" : key.Item1 ? "Surface" : "";
+            list.Add(new Mesh($"City{where}{kind}#{list.Count}"));
         }
         return list[^1];
     }
@@ -59,6 +67,6 @@ sealed class CityMeshes
     public void Append(Mesh part, Matrix4x4 m, Color? tint = null, bool unlit = false) => Take(part.VertexCount, unlit).Append(part, m, tint);
 
     public IEnumerable<(Mesh Mesh, bool Unlit)> All() =>
-        _meshes.OrderBy(kv => kv.Key.X).ThenBy(kv => kv.Key.Z).ThenBy(kv => kv.Key.Unlit)
+        _meshes.OrderBy(kv => kv.Key.Unlit).ThenBy(kv => kv.Key.Surface).ThenBy(kv => kv.Key.X < 0).ThenBy(kv => kv.Key.X).ThenBy(kv => kv.Key.Z)
             .SelectMany(kv => kv.Value.Where(m => m.VertexCount > 0).Select(m => (m, kv.Key.Unlit)));
 }

@@ -5,7 +5,7 @@ namespace Kerbside.Game.World;
 /// <summary>The city's colours: soft and a little warm, so the buses and the HUD stand out against them.</summary>
 static class CityPalette
 {
-    public static readonly Color Asphalt = new(0.31f, 0.32f, 0.34f);
+    public static readonly Color Asphalt = new(0.29f, 0.30f, 0.32f);
     public static readonly Color Marking = new(0.92f, 0.92f, 0.88f);
     public static readonly Color FuelMarking = new(0.95f, 0.78f, 0.25f);
     public static readonly Color Paving = new(0.74f, 0.72f, 0.68f);
