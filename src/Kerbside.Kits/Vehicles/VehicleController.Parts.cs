@@ -8,10 +8,12 @@ public sealed partial class VehicleController
     const float BlinkPeriod = 0.7f;
     const float MaxArticulation = 55f * MathF.PI / 180f;
 
-    static readonly string[] WheelNames = ["Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR"];
+    static readonly string[] SteeredWheels = ["Wheel_FL", "Wheel_FR"];
 
-    readonly Transform?[] _wheels = new Transform?[4];
-    readonly Quaternion[] _wheelRest = new Quaternion[4];
+    // Every "Wheel_…" child; the first SteeredCount of them turn with the steering.
+    readonly List<Transform> _wheels = new();
+    readonly List<Quaternion> _wheelRest = new();
+    int _steeredCount;
     readonly List<GameObject> _leftLamps = new();
     readonly List<GameObject> _rightLamps = new();
     readonly List<GameObject> _headlights = new();
@@ -68,14 +70,18 @@ public sealed partial class VehicleController
         }
     }
 
-    /// <summary>Finds the wheels, lamps and trailer among the children again (after the model was rebuilt).</summary>
+    /// <summary>
+    /// Finds the parts among the children again (after the model was rebuilt): "Wheel_FL"/"Wheel_FR" roll and
+    /// steer, every other "Wheel_…" rolls; "Indicator_L…"/"Indicator_R…" blink; "Headlight…" follow HeadlightsOn;
+    /// "BusTrailer" swings behind.
+    /// </summary>
     public void FindParts()
     {
-        for (int i = 0; i < 4; i++)
-        {
-            _wheels[i] = Transform.FindDeep(WheelNames[i]);
-            _wheelRest[i] = _wheels[i]?.LocalRotation ?? Quaternion.Identity;
-        }
+        _wheels.Clear();
+        _wheelRest.Clear();
+        foreach (var name in SteeredWheels)
+            if (Transform.FindDeep(name) is { } w) { _wheels.Add(w); _wheelRest.Add(w.LocalRotation); }
+        _steeredCount = _wheels.Count;
         _leftLamps.Clear();
         _rightLamps.Clear();
         _headlights.Clear();
@@ -99,6 +105,11 @@ public sealed partial class VehicleController
             if (name.StartsWith("Indicator_L", StringComparison.Ordinal)) _leftLamps.Add(child.GameObject);
             else if (name.StartsWith("Indicator_R", StringComparison.Ordinal)) _rightLamps.Add(child.GameObject);
             else if (name.StartsWith("Headlight", StringComparison.Ordinal)) _headlights.Add(child.GameObject);
+            else if (name.StartsWith("Wheel_", StringComparison.Ordinal) && Array.IndexOf(SteeredWheels, name) < 0)
+            {
+                _wheels.Add(child);
+                _wheelRest.Add(child.LocalRotation);
+            }
             Collect(child);
         }
     }
@@ -135,11 +146,11 @@ public sealed partial class VehicleController
         // The wheel's own axle is the vehicle's X; a front wheel also turns about the up axis (right steer is a falling yaw).
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _wheelSpin);
         var steer = Transform.FromYaw(-_steerAngle);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < _wheels.Count; i++)
         {
             var wheel = _wheels[i];
-            if (wheel == null || !wheel.GameObject.IsAlive) continue;
-            wheel.LocalRotation = (i < 2 ? steer * spin : spin) * _wheelRest[i];
+            if (!wheel.GameObject.IsAlive) continue;
+            wheel.LocalRotation = (i < _steeredCount ? steer * spin : spin) * _wheelRest[i];
         }
     }
 

@@ -16,6 +16,7 @@ public class VehiclePartsTests
         VehicleTestBed.Part(bus, "Wheel_FR", new(-1.1f, 0.5f, 3.3f), Lying);
         VehicleTestBed.Part(bus, "Wheel_RL", new(1.1f, 0.5f, -2.6f), Lying);
         VehicleTestBed.Part(bus, "Wheel_RR", new(-1.1f, 0.5f, -2.6f), Lying);
+        VehicleTestBed.Part(bus, "Wheel_TagL", new(1.1f, 0.5f, -3.9f), Lying);
     }
 
     [Fact]
@@ -43,6 +44,8 @@ public class VehiclePartsTests
         if (frontAxle.X < 0) frontAxle = -frontAxle;
         Assert.True(frontAxle.Z > 0.2f, $"front axle {frontAxle}");
         Assert.True(MathF.Abs(axle.Z) < 0.001f);
+        // Any further wheel rolls along with the rear ones.
+        Assert.True(MathF.Abs(Quaternion.Dot(rear.LocalRotation, bed.Bus.Transform.Find("Wheel_TagL")!.LocalRotation)) > 0.9999f);
         Assert.True(bed.Bus.SteerAngle > 0.3f);
     }
 
