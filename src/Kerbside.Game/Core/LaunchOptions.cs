@@ -2,7 +2,7 @@ namespace Kerbside.Game.Core;
 
 /// <summary>
 /// Choices made on the command line that the scenes read when they start (which bus, whether the
-/// autopilot drives). The host sets them after the runtime has booted; they are not player state.
+/// autopilot drives). The host sets them after the runtime has booted (a new runtime clears them); they are not player state.
 /// </summary>
 public static class LaunchOptions
 {
@@ -11,6 +11,7 @@ public static class LaunchOptions
     /// <summary>Let the autopilot drive (demo and benchmark runs).</summary>
     public static bool Autoplay { get; set; }
 
+    [Kerbside.Engine.ResetOnBoot]
     public static void Clear()
     {
         Bus = null;

@@ -8,7 +8,7 @@ namespace Kerbside.Game.Scenes;
 public static class StartupScene
 {
     public const string Name = "Startup";
-    public const string DefaultNextScene = "Sandbox";
+    public const string DefaultNextScene = FreeDriveScene.Name;
     public const float SplashSeconds = 1f;
 
     /// <summary>The scene loaded once the title card has shown.</summary>
