@@ -32,7 +32,7 @@ public sealed class FreeDriveController : Component
     {
         Hud = FreeDriveHud.Build(this);
         Autoplay = LaunchOptions.Autoplay;
-        int index = LaunchOptions.Bus ?? Runtime.Prefs.GetInt("Selected_Bus", 0);
+        int index = LaunchOptions.Bus ?? PlayerKeys.GetSelectedBus(Runtime.Prefs, WorldContent.Buses.Count);
         var (position, yaw) = StartPose();
         SpawnBus(index, position, yaw);
     }
