@@ -1,10 +1,38 @@
+using Kerbside.App.Cli;
+using Kerbside.App.Hosting;
+
 namespace Kerbside.App;
 
-static class Program
+/// <summary>The entry point: reads the command line and runs the game, headless or in a window, or a bench.</summary>
+public static class Program
 {
-    static int Main(string[] args)
+    public const int UsageError = 2;
+
+    public static int Main(string[] args)
     {
-        Console.WriteLine("Kerbside");
+        var parsed = OptionsParser.Parse(args);
+        if (!parsed.Ok) return Fail(parsed.Error! + " (see --help)");
+        var options = parsed.Options!;
+        return options.Command switch
+        {
+            AppCommand.Help => Help(),
+            AppCommand.BenchHeadless => Bench.Headless(options),
+            AppCommand.BenchRender => Bench.Render(options),
+            _ when options.Headless => HeadlessRunner.Run(options),
+            _ => WindowRunner.Run(options),
+        };
+    }
+
+    static int Help()
+    {
+        Console.WriteLine(Usage.Text);
         return 0;
+    }
+
+    /// <summary>Prints a command-line or start-up error and gives the exit code for it.</summary>
+    public static int Fail(string message)
+    {
+        Console.Error.WriteLine($"kerbside: {message}");
+        return UsageError;
     }
 }

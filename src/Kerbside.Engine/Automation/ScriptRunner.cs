@@ -344,13 +344,13 @@ public sealed partial class ScriptRunner
             switch (kind)
             {
                 case "pref":
-                    var prefs = Runtime.Prefs;
-                    if (!prefs.HasKey(arg)) return "";
-                    var s = prefs.GetString(arg, "\u0000");
-                    if (s != "\u0000") return s;
-                    var f = prefs.GetFloat(arg, float.NaN);
-                    if (!float.IsNaN(f)) return ScriptValues.Format(f);
-                    return ScriptValues.Format(prefs.GetInt(arg, 0));
+                    if (!Runtime.Prefs.TryGetValue(arg, out var pv)) return "";
+                    return pv.Kind switch
+                    {
+                        PrefKind.Int => ScriptValues.Format(pv.Int),
+                        PrefKind.Float => ScriptValues.Format(pv.Float),
+                        _ => pv.String ?? "",
+                    };
                 case "active":
                     return Runtime.FindActive(arg) != null ? "true" : "false";
                 case "text":

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Kerbside.Engine.Physics;
 
 namespace Kerbside.Engine;
 
@@ -174,11 +175,22 @@ public sealed partial class Runtime
         Log.Error($"{ex.GetType().Name} in {c.Name} ({c.GetType().Name}.{where}): {ex.Message} {site}");
     }
 
-    /// <summary>Delivers a contact call, guarded like every other lifecycle call.</summary>
-    internal void Deliver(Component c, string where, Action call)
+    /// <summary>Delivers a trigger call, guarded like every other lifecycle call (no closure: contacts are per step).</summary>
+    internal void DeliverTrigger(Component c, Collider other, bool enter)
     {
-        if (!c.IsActiveAndEnabled && where != "OnTriggerExit") return;
-        try { call(); }
-        catch (Exception ex) { ReportException(c, where, ex); }
+        if (enter && !c.IsActiveAndEnabled) return;
+        try
+        {
+            if (enter) c.RunTriggerEnter(other);
+            else c.RunTriggerExit(other);
+        }
+        catch (Exception ex) { ReportException(c, enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
+    }
+
+    internal void DeliverCollision(Component c, Collision collision)
+    {
+        if (!c.IsActiveAndEnabled) return;
+        try { c.RunCollisionEnter(collision); }
+        catch (Exception ex) { ReportException(c, "OnCollisionEnter", ex); }
     }
 }

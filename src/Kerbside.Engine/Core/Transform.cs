@@ -185,7 +185,8 @@ public sealed class Transform
     public static Quaternion LookRotation(Vector3 dir)
     {
         dir = Vector3.Normalize(dir);
-        float yaw = MathF.Atan2(dir.X, dir.Z);
+        // Straight up or down has no heading of its own: keep yaw 0 rather than atan2(−0, −0) = −π.
+        float yaw = dir.X * dir.X + dir.Z * dir.Z < 1e-10f ? 0f : MathF.Atan2(dir.X, dir.Z);
         float pitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
     }

@@ -209,9 +209,9 @@ public sealed partial class PhysicsWorld
                 if (comp.IsDestroyed || (CallsOf(comp.GetType()) & kind) == 0) continue;
                 switch (kind)
                 {
-                    case ContactCalls.TriggerEnter: _runtime.Deliver(comp, "OnTriggerEnter", () => comp.RunTriggerEnter(other)); break;
-                    case ContactCalls.TriggerExit: _runtime.Deliver(comp, "OnTriggerExit", () => comp.RunTriggerExit(other)); break;
-                    case ContactCalls.CollisionEnter: _runtime.Deliver(comp, "OnCollisionEnter", () => comp.RunCollisionEnter(collision!)); break;
+                    case ContactCalls.TriggerEnter: _runtime.DeliverTrigger(comp, other, enter: true); break;
+                    case ContactCalls.TriggerExit: _runtime.DeliverTrigger(comp, other, enter: false); break;
+                    case ContactCalls.CollisionEnter: _runtime.DeliverCollision(comp, collision!); break;
                 }
             }
         }

@@ -1,20 +1,212 @@
 namespace Kerbside.Engine;
 
-/// <summary>The key–value settings store. (Placeholder: replaced by the persistent store.)</summary>
+/// <summary>
+/// The key–value settings store. Ints, floats and strings are separate kinds: reading a key through
+/// another kind gives the default. The store persists by itself: a changed store is written at the end of
+/// the frame (<see cref="FlushIfDirty"/>), and <see cref="Save"/> writes at once. A write goes to a temp file
+/// beside the real one, is flushed to disk and then renamed over it, so a crash leaves the old file or the
+/// new one, never half of one. The file format is described on <see cref="PrefsFile"/>: one JSON object of
+/// key → {"type": "int"|"float"|"string", "value": …}.
+/// A missing file reads as empty. A file that cannot be read or parsed is moved aside to
+/// <c>prefs.json.corrupt-N</c> (a fresh N each time), logged, and the store starts empty.
+/// A failed write is logged and retried at the next flush; the values stay in memory meanwhile.
+/// </summary>
 public sealed class Prefs
 {
     public const string FileName = "prefs.json";
-    readonly Dictionary<string, object> _values = new();
-    public Prefs(string path) { Path = path; }
+
+    readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    readonly object _gate = new();
+    readonly object _writeGate = new();
+    int _version;
+    int _savedVersion;
+    string? _lastWriteError;
+
+    /// <summary>Opens the store kept in the file at path, loading what it holds.</summary>
+    public Prefs(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Load();
+    }
+
+    /// <summary>The file the store lives in.</summary>
     public string Path { get; }
-    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public float GetFloat(string key, float fallback = 0) => _values.TryGetValue(key, out var v) && v is float f ? f : fallback;
-    public void SetFloat(string key, float value) => _values[key] = value;
-    public string GetString(string key, string fallback = "") => _values.TryGetValue(key, out var v) && v is string s ? s : fallback;
-    public void SetString(string key, string value) => _values[key] = value;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void Save() { }
-    internal void FlushIfDirty() { }
+
+    /// <summary>True while there are changes not yet on disk.</summary>
+    public bool IsDirty { get { lock (_gate) return _version != _savedVersion; } }
+
+    /// <summary>The keys held, in no particular order.</summary>
+    public IReadOnlyList<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
+
+    public int GetInt(string key) => GetInt(key, 0);
+    public int GetInt(string key, int defaultValue) =>
+        TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key) => GetFloat(key, 0f);
+    public float GetFloat(string key, float defaultValue) =>
+        TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key) => GetString(key, "");
+    public string GetString(string key, string defaultValue) =>
+        TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+
+    /// <summary>Stores a string; null is stored as "".</summary>
+    public void SetString(string key, string value)
+    {
+        if (!IsWellFormed(value)) { Log.Warning($"Prefs: the string for \"{key}\" is not valid text (a lone surrogate); not stored"); return; }
+        Set(key, PrefValue.Of(value ?? ""));
+    }
+
+    /// <summary>The stored value of a key, of whichever kind (the automation runner reads prefs this way).</summary>
+    public bool TryGetValue(string key, out PrefValue value)
+    {
+        value = default;
+        if (key == null) return false;
+        lock (_gate) return _values.TryGetValue(key, out value);
+    }
+
+    public bool HasKey(string key)
+    {
+        if (key == null) return false;
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (key == null) return;
+        lock (_gate) if (_values.Remove(key)) _version++;
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count == 0) return;
+            _values.Clear();
+            _version++;
+        }
+    }
+
+    /// <summary>Writes the store now if it changed; false (logged) when the write failed, and then it stays dirty.</summary>
+    public bool Save() => FlushIfDirty();
+
+    /// <summary>Called by the runtime at the end of every frame: writes the store if it changed since the last write.</summary>
+    public bool FlushIfDirty()
+    {
+        lock (_writeGate)
+        {
+            KeyValuePair<string, PrefValue>[] snapshot;
+            int version;
+            lock (_gate)
+            {
+                if (_version == _savedVersion) return true;
+                snapshot = _values.ToArray();
+                version = _version;
+            }
+            if (!TryWrite(snapshot)) return false;
+            lock (_gate) _savedVersion = version; // changes made meanwhile keep the store dirty
+            return true;
+        }
+    }
+
+    void Set(string key, PrefValue value)
+    {
+        if (key == null) { Log.Warning("Prefs: a value was set with no key; ignored"); return; }
+        if (!IsWellFormed(key)) { Log.Warning("Prefs: a key is not valid text (a lone surrogate); ignored"); return; }
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+            _values[key] = value;
+            _version++;
+        }
+    }
+
+    bool TryWrite(KeyValuePair<string, PrefValue>[] snapshot)
+    {
+        string temp = Path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                PrefsFile.Write(stream, snapshot);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception ex)
+        {
+            // Log once per run of failures (a full disk would otherwise log every frame); retry next frame.
+            string message = $"{ex.GetType().Name}: {ex.Message}";
+            if (message != _lastWriteError) Log.Error($"Prefs: could not write {Path} ({message}); keeping the values and trying again");
+            _lastWriteError = message;
+            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+        if (_lastWriteError != null) Log.Info($"Prefs: written to {Path} again");
+        _lastWriteError = null;
+        return true;
+    }
+
+    void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(Path)) return;
+            bytes = File.ReadAllBytes(Path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"it could not be read ({ex.Message})");
+            return;
+        }
+        try
+        {
+            foreach (var (key, value) in PrefsFile.Parse(bytes)) _values[key] = value;
+        }
+        catch (Exception ex)
+        {
+            _values.Clear();
+            SetAside(ex is FormatException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Moves a bad file to the first free prefs.json.corrupt-N, so nothing is overwritten or lost.</summary>
+    void SetAside(string why)
+    {
+        for (int n = 1; n < 10_000; n++)
+        {
+            string target = $"{Path}.corrupt-{n}";
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(Path, target, overwrite: false);
+                Log.Error($"Prefs: {Path} is damaged: {why}; kept it as {System.IO.Path.GetFileName(target)} and starting with defaults");
+                return;
+            }
+            catch (IOException) when (File.Exists(target)) { /* taken meanwhile: try the next name */ }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Prefs: {Path} is damaged: {why}; it could not be moved aside ({ex.Message}); starting with defaults");
+                return;
+            }
+        }
+        Log.Error($"Prefs: {Path} is damaged: {why}; no free name to keep it under; starting with defaults");
+    }
+
+    static bool IsWellFormed(string? s)
+    {
+        if (s == null) return true;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) return false;
+        }
+        return true;
+    }
 }

@@ -121,15 +121,18 @@ public sealed class UiSystem
     static void Collect(GameObject go, Vector2 p, List<Graphic> into)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.Components)
+        // Indexed loops: this runs over the whole UI tree every frame.
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is Graphic g && g.Enabled && g.RaycastTarget && !g.IsDestroyed && g.Color.A > 0.001f)
+            if (comps[i] is Graphic g && g.Enabled && g.RaycastTarget && !g.IsDestroyed && g.Color.A > 0.001f)
             {
                 var rt = go.GetComponent<RectTransform>();
                 if (rt != null && rt.WorldRect.Contains(p)) into.Add(g);
             }
         }
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, p, into);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, p, into);
     }
 
     /// <summary>Presses the button on the active object of that name, as a click would.</summary>

@@ -39,6 +39,14 @@ public class TransformTests
     }
 
     [Fact]
+    public void Looking_straight_down_keeps_the_heading_upright()
+    {
+        var q = Transform.LookRotation(-Vector3.UnitY);
+        AssertNear(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+        AssertNear(-Vector3.UnitX, Vector3.Transform(-Vector3.UnitX, q)); // no half-turn about up
+    }
+
+    [Fact]
     public void Parenting_under_own_child_is_refused()
     {
         using var t = new TestRuntime();

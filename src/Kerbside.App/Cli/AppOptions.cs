@@ -1,0 +1,33 @@
+namespace Kerbside.App.Cli;
+
+/// <summary>The parsed command line.</summary>
+public sealed class AppOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public AppCommand Command { get; set; } = AppCommand.Play;
+    /// <summary>--data-dir as given (made absolute); null means the environment or the desktop default.</summary>
+    public string? DataDir { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public bool Fullscreen { get; set; }
+    public int? Seed { get; set; }
+    public bool Mute { get; set; }
+    public bool Headless { get; set; }
+    /// <summary>Stop after this many frames (exit 0); null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; set; }
+    /// <summary>Absolute path of the picture taken when the run ends.</summary>
+    public string? Screenshot { get; set; }
+    /// <summary>The scene loaded after the start-up scene, in place of the usual one.</summary>
+    public string? Scene { get; set; }
+    public string? Script { get; set; }
+    public bool Msaa { get; set; }
+    /// <summary>--bus N: the bus to drive (0-based), in place of the stored choice.</summary>
+    public int? Bus { get; set; }
+    /// <summary>--autoplay: the autopilot drives.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>True when the run draws into a window.</summary>
+    public bool Windowed => Command == AppCommand.BenchRender || (Command == AppCommand.Play && !Headless);
+}

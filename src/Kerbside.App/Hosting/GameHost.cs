@@ -1,0 +1,85 @@
+using Kerbside.App.Cli;
+using Kerbside.Engine;
+using Kerbside.Engine.Automation;
+using Kerbside.Game.Scenes;
+
+namespace Kerbside.App.Hosting;
+
+/// <summary>One run of the game: the runtime with its scenes, booted to the start-up scene, and the script if one was given.</summary>
+public sealed class GameHost : IDisposable
+{
+    string? _lastScriptLine;
+
+    GameHost(Runtime runtime) { Runtime = runtime; }
+
+    public Runtime Runtime { get; }
+    public ScriptRunner? Script { get; private set; }
+    public bool ScriptFinished => Script is { IsFinished: true };
+
+    /// <summary>Creates the runtime with the desktop platform and registers the game's scenes.</summary>
+    public static GameHost Create(AppOptions options, IAudioBackend audio, int width, int height, string? dataDirOverride = null)
+    {
+        // the platform settles the data folder: the override, else KERBSIDE_DATA_DIR, else the desktop's
+        var platform = new DesktopPlatform(dataDirOverride ?? options.DataDir);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDir = platform.DataFolder,
+            Seed = options.Seed ?? Environment.TickCount,
+            Platform = platform,
+            StartLocalTime = DateTime.Now,
+            AudioBackend = audio,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        runtime.Audio.Muted = options.Mute;
+        GameScenes.RegisterAll(runtime);
+        return new GameHost(runtime);
+    }
+
+    /// <summary>Checks --scene against the build list; null when it is fine.</summary>
+    public string? CheckScene(string? scene)
+    {
+        if (scene == null) return null;
+        var others = Runtime.Scenes.RegisteredNames.Where(n => n != StartupScene.Name).ToList();
+        if (scene == StartupScene.Name) return $"--scene {scene}: every run starts there; name the scene to load after it ({string.Join(", ", others)})";
+        if (!Runtime.Scenes.IsRegistered(scene)) return $"unknown scene '{scene}' (scenes: {string.Join(", ", others)})";
+        return null;
+    }
+
+    /// <summary>Loads the start-up scene (it moves on to --scene or the usual next one) and starts the script.</summary>
+    public string? Boot(AppOptions options, Func<string, string?>? screenshot)
+    {
+        if (CheckScene(options.Scene) is { } sceneError) return sceneError;
+        if (options.Scene != null) StartupScene.NextScene = options.Scene;
+        Kerbside.Game.Core.LaunchOptions.Bus = options.Bus;
+        Kerbside.Game.Core.LaunchOptions.Autoplay = options.Autoplay;
+        Runtime.LoadSceneNow(StartupScene.Name);
+        if (options.Script == null) return null;
+        try { Script = ScriptRunner.FromFile(Runtime, options.Script); }
+        catch (ScriptException ex) { return ex.Message; }
+        Script.Windowed = screenshot != null;
+        Script.Screenshot = screenshot;
+        Script.Output = line =>
+        {
+            _lastScriptLine = line;
+            Console.WriteLine(line);
+        };
+        Script.Start();
+        return null;
+    }
+
+    /// <summary>The exit code of a run that ended normally: the script's result, or 1 when a picture could not be written.</summary>
+    public int ExitCode(ScreenshotQueue? shots = null)
+    {
+        int code = Script?.ExitCode ?? 0;
+        if (Script is { Failure: { } failure } && failure != _lastScriptLine) Console.Error.WriteLine(failure);
+        if (shots != null && shots.Failures.Count > 0)
+        {
+            foreach (var f in shots.Failures) Console.Error.WriteLine(f);
+            if (code == 0) code = 1;
+        }
+        return code;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,130 @@
+using Kerbside.Engine;
+using Raylib_cs;
+using Camera = Kerbside.Engine.Camera;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Kerbside.App.Rendering;
+
+/// <summary>
+/// Draws one frame of a runtime: cameras that render into textures first, then the main camera's view, then the UI.
+/// Must be created after the window is open; it holds GPU resources.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    static readonly RColor NoCamera = new(24, 28, 38, 255);
+
+    readonly Runtime _runtime;
+    readonly DrawGuard _guard = new();
+    readonly RenderLists _lists = new();
+    readonly LitShader _shader;
+    readonly GpuMeshCache _meshes;
+    readonly GpuTextureCache _textures = new();
+    readonly SceneRenderer _scene;
+    readonly UiRenderer _ui;
+    readonly UiFont _regular;
+    readonly UiFont _bold;
+    readonly RTexture _softDisc;
+    readonly Dictionary<Camera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly List<Camera> _staleTargets = new();
+    int _frame;
+
+    public FrameRenderer(Runtime runtime, string? contentDir)
+    {
+        _runtime = runtime;
+        _shader = new LitShader();
+        _meshes = new GpuMeshCache(_guard);
+        _softDisc = MakeSoftDisc();
+        _scene = new SceneRenderer(_shader, _meshes, _textures, _guard, _softDisc);
+        var fonts = contentDir == null ? null : Path.Combine(contentDir, "fonts");
+        _regular = UiFont.Load(fonts == null ? null : Path.Combine(fonts, "DejaVuSans.ttf"));
+        _bold = UiFont.Load(fonts == null ? null : Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        _ui = new UiRenderer(_regular, _bold, _textures, CameraTexture, _guard);
+    }
+
+    public DrawGuard Guard => _guard;
+
+    /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        _frame++;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        double now = _runtime.Clock.RealtimeAsDouble;
+        _lists.Collect(_runtime);
+
+        foreach (var cam in _lists.TextureCameras)
+        {
+            try
+            {
+                var target = TargetFor(cam);
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
+                _scene.Render(cam, _lists, target.Texture.Width, target.Texture.Height, now, _frame);
+                Raylib.EndTextureMode();
+            }
+            catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }
+        }
+
+        if (_lists.MainCamera is { } main)
+        {
+            Raylib.ClearBackground(main.SkyHorizon.ToRaylib());
+            try { _scene.Render(main, _lists, width, height, now, _frame); }
+            catch (Exception ex) { _guard.Report(main, $"camera {main.Name}", ex); }
+        }
+        else Raylib.ClearBackground(NoCamera);
+
+        _ui.Draw(_runtime, _frame);
+        _meshes.Sweep(_frame);
+        _textures.Sweep(_frame);
+        if (_frame % 300 == 0) ForgetTargets();
+    }
+
+    RenderTexture2D TargetFor(Camera cam)
+    {
+        int w = Math.Clamp(cam.TargetWidth, 1, 4096), h = Math.Clamp(cam.TargetHeight, 1, 4096);
+        if (_targets.TryGetValue(cam, out var rt))
+        {
+            if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+            Raylib.UnloadRenderTexture(rt);
+        }
+        rt = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _targets[cam] = rt;
+        return rt;
+    }
+
+    RTexture? CameraTexture(Camera cam) => _targets.TryGetValue(cam, out var rt) ? rt.Texture : null;
+
+    void ForgetTargets()
+    {
+        foreach (var cam in _targets.Keys) if (!cam.IsAlive) _staleTargets.Add(cam);
+        foreach (var cam in _staleTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[cam]);
+            _targets.Remove(cam);
+        }
+        _staleTargets.Clear();
+    }
+
+    /// <summary>A white disc fading to clear at its rim: blob shadows and soft particles.</summary>
+    static RTexture MakeSoftDisc()
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.05f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _regular.Dispose();
+        _bold.Dispose();
+        Raylib.UnloadTexture(_softDisc);
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Kerbside.App.Rendering;
+
+/// <summary>A mesh on the GPU: one or more Raylib meshes, the version they were built from and the local bounds.</summary>
+public sealed class GpuMesh
+{
+    public required Raylib_cs.Mesh[] Parts { get; init; }
+    public int Version { get; init; }
+    public Vector3 Centre { get; init; }
+    public Vector3 Half { get; init; }
+    public int LastUsedFrame { get; set; }
+}

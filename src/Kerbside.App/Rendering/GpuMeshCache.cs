@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Raylib_cs;
+using EngineMesh = Kerbside.Engine.Mesh;
+
+namespace Kerbside.App.Rendering;
+
+/// <summary>
+/// Uploads each engine mesh once, and again when its Version changes; keeps the unit primitives. Meshes
+/// nobody has drawn for a while (their scene is gone) are freed.
+/// </summary>
+public sealed unsafe class GpuMeshCache : IDisposable
+{
+    const int SweepEvery = 300;
+    const int FreeAfter = 600;
+
+    readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(PrimitiveKind Kind, float Aspect), GpuMesh> _primitives = new();
+    readonly List<EngineMesh> _stale = new();
+    readonly DrawGuard _guard;
+
+    public GpuMeshCache(DrawGuard guard) { _guard = guard; }
+
+    public int Count => _meshes.Count;
+
+    public GpuMesh Primitive(PrimitiveKind kind, Vector3 worldSize)
+    {
+        float aspect = kind == PrimitiveKind.Capsule ? PrimitiveLibrary.CapsuleAspect(worldSize) : 0f;
+        if (_primitives.TryGetValue((kind, aspect), out var gpu)) return gpu;
+        var mesh = kind == PrimitiveKind.Capsule ? PrimitiveLibrary.Capsule(aspect) : PrimitiveLibrary.Build(kind);
+        gpu = Upload(mesh);
+        _primitives[(kind, aspect)] = gpu;
+        return gpu;
+    }
+
+    /// <summary>The GPU copy of a mesh, built or rebuilt as needed; null when it has no triangles.</summary>
+    public GpuMesh? Get(EngineMesh mesh, int frame)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version) { gpu.LastUsedFrame = frame; return gpu.Parts.Length > 0 ? gpu : null; }
+            Unload(gpu);
+            _meshes.Remove(mesh);
+        }
+        gpu = Upload(mesh);
+        gpu.LastUsedFrame = frame;
+        _meshes[mesh] = gpu;
+        return gpu.Parts.Length > 0 ? gpu : null;
+    }
+
+    GpuMesh Upload(EngineMesh mesh)
+    {
+        var chunks = MeshChunker.Split(mesh, out int dropped);
+        if (dropped > 0) _guard.Warn(mesh, $"Mesh {mesh.Name}: dropped {dropped} triangles with indices out of range");
+        var parts = new Raylib_cs.Mesh[chunks.Count];
+        for (int i = 0; i < chunks.Count; i++) parts[i] = UploadChunk(chunks[i]);
+        var (centre, half) = MeshChunker.Bounds(mesh);
+        return new GpuMesh { Parts = parts, Version = mesh.Version, Centre = centre, Half = half };
+    }
+
+    static Raylib_cs.Mesh UploadChunk(MeshChunk c)
+    {
+        var m = new Raylib_cs.Mesh { VertexCount = c.VertexCount, TriangleCount = c.TriangleCount };
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        c.Positions.CopyTo(m.VerticesAs<float>());
+        c.Normals.CopyTo(m.NormalsAs<float>());
+        c.Uvs.CopyTo(m.TexCoordsAs<float>());
+        c.Colors.CopyTo(m.ColorsAs<byte>());
+        c.Indices.CopyTo(m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>Frees meshes that have not been drawn for a while.</summary>
+    public void Sweep(int frame)
+    {
+        if (frame % SweepEvery != 0) return;
+        foreach (var (mesh, gpu) in _meshes)
+            if (frame - gpu.LastUsedFrame > FreeAfter) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            Unload(_meshes[mesh]);
+            _meshes.Remove(mesh);
+        }
+        _stale.Clear();
+    }
+
+    static void Unload(GpuMesh gpu)
+    {
+        foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values) Unload(gpu);
+        foreach (var gpu in _primitives.Values) Unload(gpu);
+        _meshes.Clear();
+        _primitives.Clear();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Reflection;
+using Kerbside.Engine;
+using Raylib_cs;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Kerbside.App.Rendering;
+
+/// <summary>The scene's one shader and material: Lambert plus ambient, emission and fog; unlit objects skip the light.</summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _unlit, _uvTransform;
+    Material _material;
+    int _lastUnlit = -1;
+    float _lastEmission = float.NaN;
+    Vector4 _lastUv = new(float.NaN);
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Source("lit.vs.glsl"), Source("lit.fs.glsl"));
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the scene shader did not compile (see the lines above)");
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = Shader;
+        WhiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public Shader Shader { get; }
+    public Material Material => _material;
+    /// <summary>Raylib's 1×1 white texture, for objects without one.</summary>
+    public RTexture WhiteTexture { get; }
+
+    static string Source(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Kerbside.Shaders." + name)
+                           ?? throw new InvalidOperationException($"shader {name} is missing from the app");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The per-view values: camera position, fog and the light.</summary>
+    public void SetView(Vector3 viewPos, Kerbside.Engine.Color fog, float fogStart, float fogEnd, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
+    {
+        Set(_viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Set(_fogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+        Set(_fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Set(_lightDir, lightDir, ShaderUniformDataType.Vec3);
+        Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Set(_ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Per-object values; uniforms are only sent when they change.</summary>
+    public void SetObject(bool unlit, float emission, Vector2 uvScale, Vector2 uvOffset, RTexture texture, Raylib_cs.Color tint)
+    {
+        int u = unlit ? 1 : 0;
+        if (u != _lastUnlit) { Set(_unlit, u, ShaderUniformDataType.Int); _lastUnlit = u; }
+        if (emission != _lastEmission) { Set(_emission, emission, ShaderUniformDataType.Float); _lastEmission = emission; }
+        var uv = new Vector4(uvScale, uvOffset.X, uvOffset.Y);
+        if (uv != _lastUv) { Set(_uvTransform, uv, ShaderUniformDataType.Vec4); _lastUv = uv; }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+    }
+
+    void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, type);
+    }
+
+    public void Dispose()
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture;
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,48 @@
+using Kerbside.Engine;
+
+namespace Kerbside.App.Rendering;
+
+/// <summary>What this frame draws, gathered once from the runtime's objects into lists that are reused frame to frame.</summary>
+public sealed class RenderLists
+{
+    public List<MeshRenderer> Meshes { get; } = new(256);
+    public List<LineRenderer> Lines { get; } = new();
+    public List<ParticleEffect> Particles { get; } = new();
+    public List<Camera> TextureCameras { get; } = new();
+    public Camera? MainCamera { get; private set; }
+    public Light? Light { get; private set; }
+
+    public void Collect(Runtime runtime)
+    {
+        Meshes.Clear();
+        Lines.Clear();
+        Particles.Clear();
+        TextureCameras.Clear();
+        MainCamera = null;
+        Light = null;
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            var comps = go.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                var c = comps[k];
+                if (!c.Enabled || c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case MeshRenderer mr: Meshes.Add(mr); break;
+                    case LineRenderer lr: if (lr.Points.Count >= 2) Lines.Add(lr); break;
+                    case ParticleEffect pe: if (pe.IsPlaying) Particles.Add(pe); break;
+                    case Camera cam:
+                        if (cam.RendersToTexture) TextureCameras.Add(cam);
+                        else if (MainCamera == null && go.Tag == "MainCamera") MainCamera = cam;
+                        break;
+                    case Light light: Light ??= light; break;
+                }
+            }
+        }
+        if (TextureCameras.Count > 1) TextureCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Raylib_cs;
+using Camera = Kerbside.Engine.Camera;
+using Color = Kerbside.Engine.Color;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Kerbside.App.Rendering;
+
+/// <summary>
+/// Draws the 3D scene through one camera: sky, opaque meshes, blob shadows, line ribbons, transparent meshes
+/// back to front, then particles. Objects outside the view or the camera's layers are skipped.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    struct Transparent
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Mesh;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    readonly LitShader _shader;
+    readonly GpuMeshCache _meshes;
+    readonly GpuTextureCache _textures;
+    readonly DrawGuard _guard;
+    readonly BlobShadows _shadows;
+    readonly LineRibbons _lines;
+    readonly ParticleBursts _particles;
+    readonly List<Transparent> _transparent = new();
+    int _frame;
+
+    public SceneRenderer(LitShader shader, GpuMeshCache meshes, GpuTextureCache textures, DrawGuard guard, RTexture softDisc)
+    {
+        _shader = shader;
+        _meshes = meshes;
+        _textures = textures;
+        _guard = guard;
+        _shadows = new BlobShadows(softDisc);
+        _lines = new LineRibbons();
+        _particles = new ParticleBursts(softDisc);
+    }
+
+    public int DrawnObjects { get; private set; }
+
+    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame)
+    {
+        _frame = frame;
+        var view = MakeView(cam, lists.Light, width, height, out var camera3D, out float near, out float far);
+        DrawSky(cam, view, width, height);
+
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(camera3D);
+        _shader.SetView(view.Position, cam.FogColor, cam.FogStart, cam.FogEnd, view.LightDir, view.LightColor, view.Ambient);
+
+        DrawnObjects = 0;
+        _transparent.Clear();
+        _shadows.Begin();
+        foreach (var mr in lists.Meshes) DrawOpaque(mr, view);
+
+        // flat things on the ground: drawn from either side, writing no depth
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _shadows.Draw();
+        foreach (var line in lists.Lines)
+        {
+            if (!Visible(line.GameObject, view)) continue;
+            try { _lines.Draw(line, view); }
+            catch (Exception ex) { _guard.Report(line, $"line {line.Name}", ex); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        _transparent.Sort(FarthestFirst);
+        foreach (var t in _transparent)
+        {
+            try { DrawMesh(t.Renderer, t.Mesh, t.World); }
+            catch (Exception ex) { _guard.Report(t.Renderer, $"mesh {t.Renderer.Name}", ex); }
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var p in lists.Particles)
+        {
+            if (!Visible(p.GameObject, view)) continue;
+            try { _particles.Draw(p, view, realTime); }
+            catch (Exception ex) { _guard.Report(p, $"particles {p.Name}", ex); }
+        }
+        _particles.Flush();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    static bool Visible(GameObject go, in ViewInfo view) => (view.CullingMask & (1u << (go.Layer & 31))) != 0;
+
+    void DrawOpaque(MeshRenderer mr, in ViewInfo view)
+    {
+        if (!Visible(mr.GameObject, view)) return;
+        try
+        {
+            var t = mr.Transform;
+            var world = t.LocalToWorld;
+            var size = mr.Size;
+            GpuMesh? gpu = mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale);
+            if (gpu == null) return;
+            var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(mr.Offset) * world;
+
+            // bounding sphere of the shape in the world
+            var centre = Vector3.Transform(gpu.Centre, model);
+            float radius = (gpu.Half * Abs(size) * MaxAbs(t.LossyScale)).Length();
+            if (!view.Frustum.Intersects(centre, radius)) return;
+
+            if (mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(size * t.LossyScale), t.Yaw, mr.Color.A);
+            if (mr.Transparent || mr.Color.A < 0.999f)
+            {
+                _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Distance = Vector3.DistanceSquared(centre, view.Position) });
+                return;
+            }
+            bool twoSided = mr.Mesh == null && mr.Primitive == PrimitiveKind.Quad;
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            DrawMesh(mr, gpu, model);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+        }
+        catch (Exception ex) { _guard.Report(mr, $"mesh {mr.Name}", ex); }
+    }
+
+    void DrawMesh(MeshRenderer mr, GpuMesh gpu, Matrix4x4 model)
+    {
+        var texture = mr.Texture != null ? _textures.Get(mr.Texture, _frame) : _shader.WhiteTexture;
+        _shader.SetObject(mr.Unlit, mr.Emission, mr.TextureScale, mr.TextureOffset, texture, mr.Color.ToRaylib());
+        var m = Matrix4x4.Transpose(model); // Raylib keeps its matrices the other way round
+        var material = _shader.Material;
+        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, material, m);
+        DrawnObjects++;
+    }
+
+    static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+    static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    static ViewInfo MakeView(Camera cam, Light? light, int width, int height, out Camera3D camera3D, out float near, out float far)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var forward = SafeNormal(t.Forward, Vector3.UnitZ);
+        var up = SafeNormal(t.Up, Vector3.UnitY);
+        near = Math.Clamp(cam.Near, 0.01f, 100f);
+        far = Math.Max(cam.Far, near + 1f);
+        float aspect = width / (float)Math.Max(1, height);
+        camera3D = new Camera3D
+        {
+            Position = pos,
+            Target = pos + forward,
+            Up = up,
+            FovY = cam.Orthographic ? Math.Max(0.01f, cam.OrthographicSize * 2) : Math.Clamp(cam.FieldOfView, 1f, 170f),
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        var viewM = Matrix4x4.CreateLookAt(pos, pos + forward, up);
+        var proj = cam.Orthographic
+            ? Matrix4x4.CreateOrthographic(camera3D.FovY * aspect, camera3D.FovY, near, far)
+            : Matrix4x4.CreatePerspectiveFieldOfView(camera3D.FovY * MathF.PI / 180f, aspect, near, far);
+
+        Vector3 dir = new(0.3f, -1f, 0.25f), color = new(0.95f), ambient = new(0.45f, 0.47f, 0.52f);
+        if (light != null)
+        {
+            dir = light.Direction;
+            var c = light.Color;
+            color = new Vector3(c.R, c.G, c.B) * Math.Max(0, light.Intensity);
+            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        }
+        return new ViewInfo
+        {
+            Position = pos,
+            Forward = forward,
+            Up = up,
+            Right = Vector3.Normalize(Vector3.Cross(forward, up)),
+            Frustum = Frustum.FromViewProjection(viewM * proj),
+            CullingMask = cam.CullingMask,
+            FogColor = cam.FogColor,
+            FogStart = cam.FogStart,
+            FogEnd = cam.FogEnd,
+            LightDir = SafeNormal(dir, -Vector3.UnitY),
+            LightColor = color,
+            Ambient = ambient,
+        };
+    }
+
+    static Vector3 SafeNormal(Vector3 v, Vector3 fallback)
+    {
+        float len = v.Length();
+        return len > 1e-6f && float.IsFinite(len) ? v / len : fallback;
+    }
+
+    /// <summary>A vertical gradient from the top colour down to the horizon, which follows the camera's pitch.</summary>
+    static void DrawSky(Camera cam, in ViewInfo view, int width, int height)
+    {
+        var top = cam.SkyTop.ToRaylib();
+        var horizon = cam.SkyHorizon.ToRaylib();
+        if (cam.Orthographic)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, horizon);
+            return;
+        }
+        float pitch = MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
+        float halfFov = Math.Clamp(cam.FieldOfView, 1f, 170f) * MathF.PI / 360f;
+        float horizonY = height / 2f + height / 2f * MathF.Tan(pitch) / MathF.Tan(halfFov);
+        int hy = (int)Math.Clamp(horizonY, 0, height);
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
+        if (hy < height) Raylib.DrawRectangle(0, hy, width, height - hy, horizon);
+    }
+
+    public void Dispose() { }
+}

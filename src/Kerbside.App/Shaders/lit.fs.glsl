@@ -1,0 +1,39 @@
+#version 330
+
+// Lambert with ambient, emission and linear fog; vertex colour times tint times texture.
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in vec3 fragNormal;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;    // the way the light travels
+uniform vec3 lightColor;  // colour times intensity
+uniform vec3 ambient;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform vec2 fogRange;    // start, end
+uniform float emission;
+uniform int unlit;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    if (unlit != 0)
+    {
+        finalColor = base;
+        return;
+    }
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    float diffuse = max(dot(n, -lightDir), 0.0);
+    // faces turned to the sky get a little more of the ambient than those facing the ground
+    float skyward = 0.82 + 0.18 * n.y;
+    vec3 rgb = base.rgb * (ambient * skyward + lightColor * diffuse) + base.rgb * emission;
+    float d = length(fragPosition - viewPos);
+    float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+}

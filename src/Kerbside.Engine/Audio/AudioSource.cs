@@ -1,0 +1,232 @@
+namespace Kerbside.Engine;
+
+/// <summary>
+/// Plays clips from an object. Play starts the clip from its beginning (again, if it was playing);
+/// PlayOneShot layers an extra clip that runs to its end. The source falls silent when its object is
+/// disabled or destroyed. IsPlaying and Time follow real time, kept by the AudioSystem.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    readonly List<AudioVoice> _oneShots = new();
+    AudioVoice? _main;
+    AudioClip? _clip;
+    float _volume = 1f;
+    float _pitch = 1f;
+    bool _mute;
+    bool _paused;
+
+    /// <summary>The clip Play plays. Changing it stops the one playing.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            _clip = value;
+            if (_main == null) return;
+            StopVoice(ref _main);
+            UnregisterIfSilent();
+        }
+    }
+
+    /// <summary>Whether Play's clip starts over when it ends. One-shots never loop.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>0..1, clamped.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            _volume = Math.Clamp(value, 0f, 1f);
+            PushVolume();
+        }
+    }
+
+    /// <summary>Playback speed, 0..3 (1 is as recorded); it also scales how fast Time runs.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            _pitch = Math.Clamp(value, 0f, 3f);
+            if (_main != null) Audio.BackendSetPitch(_main.Handle, _pitch);
+            foreach (var v in _oneShots) Audio.BackendSetPitch(v.Handle, _pitch);
+        }
+    }
+
+    /// <summary>Silent while true, but still playing (Time runs on).</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set { _mute = value; PushVolume(); }
+    }
+
+    /// <summary>Plays Clip when the source first starts.</summary>
+    public bool PlayOnStart { get; set; }
+    /// <summary>Plays Clip every time the source is enabled (its object activated).</summary>
+    public bool PlayOnEnable { get; set; }
+
+    /// <summary>True while the clip or a one-shot is sounding; false when stopped, ended or paused with Pause.</summary>
+    public bool IsPlaying => HasVoices && !_paused;
+    public bool IsPaused => HasVoices && _paused;
+
+    /// <summary>Seconds into Play's clip; 0 when it is not playing.</summary>
+    public float Time => (float)(_main?.Time ?? 0);
+
+    bool HasVoices => _main != null || _oneShots.Count > 0;
+    AudioSystem Audio => Runtime.Audio;
+
+    /// <summary>Starts Clip from its beginning, stopping it first if it was playing; also lifts a Pause.</summary>
+    public void Play()
+    {
+        if (!CanPlay("Play")) return;
+        if (_clip == null) { Log.Warning($"Audio: {Name} was asked to play with no clip"); return; }
+        if (_main != null) StopVoice(ref _main);
+        if (_paused) Unpause();
+        _main = StartVoice(_clip, Loop, 1f);
+        Audio.Register(this);
+    }
+
+    /// <summary>Plays a clip over whatever is playing, at volumeScale times the source's volume.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (!CanPlay("PlayOneShot")) return;
+        if (clip == null) { Log.Warning($"Audio: {Name} was asked for a one-shot with no clip"); return; }
+        if (float.IsNaN(volumeScale)) volumeScale = 1f;
+        _oneShots.Add(StartVoice(clip, false, Math.Max(0f, volumeScale)));
+        Audio.Register(this);
+    }
+
+    /// <summary>Holds everything the source is playing where it is; UnPause (or Play) goes on.</summary>
+    public void Pause()
+    {
+        if (_paused || !HasVoices) return;
+        _paused = true;
+        if (!Audio.Paused) ForEachVoice(v => Audio.BackendPause(v.Handle));
+    }
+
+    public void UnPause()
+    {
+        if (!_paused) return;
+        Unpause();
+    }
+
+    /// <summary>Stops the clip and every one-shot; Time goes back to 0.</summary>
+    public void Stop()
+    {
+        _paused = false;
+        if (!HasVoices) return;
+        if (_main != null) StopVoice(ref _main);
+        foreach (var v in _oneShots) Audio.BackendStop(v.Handle);
+        _oneShots.Clear();
+        Audio.Unregister(this);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (PlayOnEnable && _clip != null) Play();
+    }
+
+    protected override void OnStart()
+    {
+        if (PlayOnStart && !PlayOnEnable && _clip != null) Play();
+    }
+
+    protected override void OnDisabled() => Stop();
+
+    protected override void OnDestroyed() => Stop();
+
+    /// <summary>Moves the voices on by dt seconds of real time; ended ones are dropped.</summary>
+    internal void Advance(float dt)
+    {
+        if (_paused) return;
+        double step = dt * (double)_pitch;
+        if (_main != null && AdvanceVoice(_main, step, Loop)) StopVoice(ref _main, ended: true);
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var v = _oneShots[i];
+            if (!AdvanceVoice(v, step, false)) continue;
+            if (v.StartedLooping) Audio.BackendStop(v.Handle);
+            _oneShots.RemoveAt(i);
+        }
+        UnregisterIfSilent();
+    }
+
+    /// <summary>True when the voice has played out.</summary>
+    bool AdvanceVoice(AudioVoice v, double step, bool loop)
+    {
+        if (v.Fresh) { v.Fresh = false; return false; }
+        v.Time += step;
+        double length = v.Clip.Length;
+        if (v.Time < length) return false;
+        if (!loop || length <= 0) return true;
+        v.Time %= length;
+        if (!v.StartedLooping)
+        {
+            // Loop was turned on after the voice began: start it again, looping this time.
+            Audio.BackendStop(v.Handle);
+            v.Handle = Audio.BackendPlay(v.Clip, EffectiveVolume(v), _pitch, true);
+            v.StartedLooping = true;
+            if (_paused || Audio.Paused) Audio.BackendPause(v.Handle);
+        }
+        return false;
+    }
+
+    internal void ApplyGlobalPause(bool paused)
+    {
+        if (_paused) return; // held by its own Pause either way
+        ForEachVoice(v => { if (paused) Audio.BackendPause(v.Handle); else Audio.BackendResume(v.Handle); });
+    }
+
+    AudioVoice StartVoice(AudioClip clip, bool loop, float volumeScale)
+    {
+        var v = new AudioVoice(clip, 0, loop, volumeScale);
+        v.Handle = Audio.BackendPlay(clip, EffectiveVolume(v), _pitch, loop);
+        if (_paused || Audio.Paused) Audio.BackendPause(v.Handle);
+        return v;
+    }
+
+    void StopVoice(ref AudioVoice? voice, bool ended = false)
+    {
+        // A voice that played out on its own has already stopped, unless the back end was looping it.
+        if (voice != null && (!ended || voice.StartedLooping)) Audio.BackendStop(voice.Handle);
+        voice = null;
+    }
+
+    void Unpause()
+    {
+        _paused = false;
+        if (!Audio.Paused) ForEachVoice(v => Audio.BackendResume(v.Handle));
+    }
+
+    void UnregisterIfSilent()
+    {
+        if (HasVoices) return;
+        _paused = false;
+        Audio.Unregister(this);
+    }
+
+    float EffectiveVolume(AudioVoice v) => _mute ? 0f : _volume * v.VolumeScale;
+
+    void PushVolume()
+    {
+        if (!HasVoices) return;
+        ForEachVoice(v => Audio.BackendSetVolume(v.Handle, EffectiveVolume(v)));
+    }
+
+    void ForEachVoice(Action<AudioVoice> action)
+    {
+        if (_main != null) action(_main);
+        foreach (var v in _oneShots) action(v);
+    }
+
+    bool CanPlay(string what)
+    {
+        if (IsActiveAndEnabled) return true;
+        Log.Warning($"Audio: {what} on {Name}, which is not active; nothing played");
+        return false;
+    }
+}

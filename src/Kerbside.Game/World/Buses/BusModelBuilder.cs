@@ -1,0 +1,166 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Kits.Animation;
+using Kerbside.Kits.Paths;
+
+namespace Kerbside.Game.World;
+
+/// <summary>
+/// Turns a bus's content into a template: merged body meshes, glass, lamps, wheels on named axle objects,
+/// animated doors, seat and path objects, the cockpit camera anchor. Physics is added by the vehicle kit.
+/// </summary>
+public static class BusModelBuilder
+{
+    public const string OpenDoorParameter = "OpenDoor";
+    public const string TrailerName = "BusTrailer";
+    public const string FrontDoorName = "FrontDoor";
+    public const string RearDoorName = "RearDoor";
+    public const string TrailerDoorName = "TrailerDoor";
+    public const string CockpitCameraName = "CockpitCam";
+    public static readonly string[] MainWheelNames = { "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" };
+
+    public static string SeatName(int index) => $"Seat_{index:00}";
+    public static string PathName(int index) => $"Path_{index:00}";
+
+    /// <summary>The bus's template, named after it. Its meshes are made on first use and shared by every copy.</summary>
+    public static Prefab Build(BusData data, int index)
+    {
+        BusMeshes? meshes = null;
+        return new Prefab(string.IsNullOrWhiteSpace(data.Name) ? $"Bus{index}" : data.Name, root =>
+        {
+            meshes ??= BusMeshes.Make(data, index);
+            Assemble(root, data, index, meshes);
+        });
+    }
+
+    sealed record SectionMeshes(BusBodyMesher Mesher, Vector3 Origin);
+
+    sealed record BusMeshes(SectionMeshes Main, SectionMeshes? Trailer, Mesh Wheel)
+    {
+        public static BusMeshes Make(BusData data, int index)
+        {
+            float hl = data.Size.Length / 2;
+            float rearAxle = data.Wheels.FrontAxleZ - data.Engine.Wheelbase;
+            var axles = new List<float> { data.Wheels.FrontAxleZ, rearAxle };
+            if (data.Wheels.TagAxleZ != 0f) axles.Add(data.Wheels.TagAxleZ);
+            var wheel = BusBodyMesher.WheelMesh(data, index);
+            if (data.Trailer is not { } t)
+            {
+                var whole = BusBodyMesher.Build(data, index, new BusSection(hl, -hl, true, true, axles, new[] { data.FrontDoor, data.RearDoor }));
+                return new BusMeshes(new SectionMeshes(whole, Vector3.Zero), null, wheel);
+            }
+            var front = BusBodyMesher.Build(data, index, new BusSection(hl, t.HingeZ + 0.55f, true, false, axles, new[] { data.FrontDoor, data.RearDoor }));
+            var rear = BusBodyMesher.Build(data, index, new BusSection(t.HingeZ - 0.55f, -hl, false, true, new[] { t.AxleZ }, new[] { TrailerDoor(data) }));
+            var origin = new Vector3(0, 0, t.HingeZ);
+            foreach (var m in new[] { rear.Body, rear.Glass, rear.Lamps, rear.Tail }) m.Translate(-origin);
+            return new BusMeshes(new SectionMeshes(front, Vector3.Zero), new SectionMeshes(rear, origin), wheel);
+        }
+    }
+
+    static BusDoorData TrailerDoor(BusData data) => data.RearDoor with
+    {
+        Position = data.RearDoor.Position with { Z = data.Trailer!.DoorZ },
+    };
+
+    static void Assemble(GameObject root, BusData data, int index, BusMeshes meshes)
+    {
+        var animator = root.AddComponent<Animator>();
+        animator.SetBool(OpenDoorParameter, false);
+        var model = root.AddComponent<BusModel>();
+        model.Data = data;
+        model.Index = index;
+
+        var body = root.AddComponent<MeshRenderer>();
+        body.Mesh = meshes.Main.Mesher.Body;
+        body.CastsBlobShadow = true;
+        AddSkin(root.Transform, meshes.Main.Mesher);
+
+        float hw = data.Size.Width / 2, r = data.Wheels.Radius, wx = hw - 0.24f;
+        float rearAxle = data.Wheels.FrontAxleZ - data.Engine.Wheelbase;
+        Wheel(root.Transform, model, "Wheel_FL", new(wx, r, data.Wheels.FrontAxleZ), meshes.Wheel);
+        Wheel(root.Transform, model, "Wheel_FR", new(-wx, r, data.Wheels.FrontAxleZ), meshes.Wheel);
+        Wheel(root.Transform, model, "Wheel_RL", new(wx, r, rearAxle), meshes.Wheel);
+        Wheel(root.Transform, model, "Wheel_RR", new(-wx, r, rearAxle), meshes.Wheel);
+        if (data.Wheels.TagAxleZ != 0f)
+        {
+            Wheel(root.Transform, model, "Wheel_TagL", new(wx, r, data.Wheels.TagAxleZ), meshes.Wheel);
+            Wheel(root.Transform, model, "Wheel_TagR", new(-wx, r, data.Wheels.TagAxleZ), meshes.Wheel);
+        }
+
+        var bodyColor = Color.Hex(data.Body.BodyColor);
+        model.DoorList.Add(BusDoorBuilder.Build(root.Transform, FrontDoorName, data.FrontDoor, data.FrontDoor.Position.ToVector3(), BusDoorBuilder.KindFor(data.Body.Style, true), bodyColor));
+        model.DoorList.Add(BusDoorBuilder.Build(root.Transform, RearDoorName, data.RearDoor, data.RearDoor.Position.ToVector3(), BusDoorBuilder.KindFor(data.Body.Style, false), bodyColor));
+
+        Transform? trailer = null;
+        if (meshes.Trailer is { } t)
+        {
+            var go = new GameObject(TrailerName, root.Transform);
+            go.Transform.LocalPosition = t.Origin;
+            var tr = go.AddComponent<MeshRenderer>();
+            tr.Mesh = t.Mesher.Body;
+            tr.CastsBlobShadow = true;
+            AddSkin(go.Transform, t.Mesher);
+            float axle = data.Trailer!.AxleZ - t.Origin.Z;
+            Wheel(go.Transform, model, "Wheel_TrailerL", new(wx, r, axle), meshes.Wheel);
+            Wheel(go.Transform, model, "Wheel_TrailerR", new(-wx, r, axle), meshes.Wheel);
+            var door = TrailerDoor(data);
+            model.DoorList.Add(BusDoorBuilder.Build(go.Transform, TrailerDoorName, door, door.Position.ToVector3() - t.Origin, BusDoorBuilder.KindFor(data.Body.Style, false), bodyColor));
+            trailer = go.Transform;
+            model.Trailer = trailer;
+        }
+
+        // Seats ride with the car they stand in; paths are walked with the bus parked straight, so they stay in bus space.
+        for (int i = 0; i < data.Seats.Count; i++)
+        {
+            var seat = data.Seats[i];
+            var p = seat.Position.ToVector3();
+            bool inTrailer = trailer != null && p.Z < data.Trailer!.HingeZ;
+            var go = new GameObject(SeatName(i), inTrailer ? trailer : root.Transform);
+            go.Transform.LocalPosition = inTrailer ? p - meshes.Trailer!.Origin : p;
+            go.Transform.LocalRotation = Transform.FromYaw(seat.Facing * MathF.PI / 180f);
+            model.SeatList.Add(go.Transform);
+        }
+        for (int i = 0; i < data.Paths.Count; i++)
+        {
+            var go = new GameObject(PathName(i), root.Transform);
+            var path = go.AddComponent<PathContainer>();
+            path.SetPoints(data.Paths[i].Points.Select(q => q.ToVector3()));
+            model.PathList.Add(path);
+        }
+
+        var cam = new GameObject(CockpitCameraName, root.Transform);
+        cam.Transform.LocalPosition = BusBodyMesher.CockpitEye(data);
+        cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f); // a little down, over the dashboard
+        model.CockpitCamera = cam.Transform;
+    }
+
+    /// <summary>Glass, lamps and tail lights of one car, each its own renderer because each draws differently.</summary>
+    static void AddSkin(Transform parent, BusBodyMesher m)
+    {
+        var glass = new GameObject("Glass", parent).AddComponent<MeshRenderer>();
+        glass.Mesh = m.Glass;
+        glass.Transparent = true;
+        if (m.Lamps.VertexCount > 0)
+        {
+            var lamps = new GameObject("Lamps", parent).AddComponent<MeshRenderer>();
+            lamps.Mesh = m.Lamps;
+            lamps.Unlit = true;
+            lamps.Emission = 1f;
+        }
+        if (m.Tail.VertexCount > 0)
+        {
+            var tail = new GameObject("TailLights", parent).AddComponent<MeshRenderer>();
+            tail.Mesh = m.Tail;
+            tail.Unlit = true;
+            tail.Emission = 0.6f;
+        }
+    }
+
+    static void Wheel(Transform parent, BusModel model, string name, Vector3 at, Mesh mesh)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        go.AddComponent<MeshRenderer>().Mesh = mesh;
+        model.WheelList.Add(go.Transform);
+    }
+}

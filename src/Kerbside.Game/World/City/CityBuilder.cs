@@ -1,0 +1,102 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Kits.Roads;
+
+namespace Kerbside.Game.World;
+
+/// <summary>
+/// Turns city data into scene objects: merged static meshes for roads, sidewalks, buildings, trees and street
+/// furniture, traffic light posts whose lamps can be switched, fuel station objects, and the collider boxes.
+/// </summary>
+public static partial class CityBuilder
+{
+    /// <summary>How far behind the kerb a traffic light's post stands, at its lane's stop line.</summary>
+    public const float LightPostInset = 0.7f;
+    /// <summary>Raylib draws meshes with 16-bit indices.</summary>
+    public const int MaxVertices = 65000;
+    public const int BlocksPerChunk = 2;
+    /// <summary>Road paint above the asphalt: high enough not to flicker from far away.</summary>
+    const float PaintLift = 0.03f;
+
+    /// <summary>Builds the city under parent (its scene's root when null); the data must have been validated. No merged mesh gets more than maxVertices.</summary>
+    public static CityObjects Build(CityData data, Transform? parent = null, int maxVertices = MaxVertices)
+    {
+        var root = new GameObject("City", parent);
+        var objects = new CityObjects { Root = root, Data = data };
+        var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
+
+        meshes.Surface = true;
+        AddGround(meshes, data);
+        AddRoads(meshes, data);
+        AddBlocks(meshes, data);
+        AddParks(meshes, data);
+        meshes.Surface = false;
+        AddBuildings(meshes, data);
+        AddTrees(meshes, data);
+        AddLamps(meshes, data);
+        AddPoles(meshes, data);
+        AddProps(meshes, data);
+        AddFuelStations(meshes, data, objects);
+        AddTrafficLights(meshes, data, objects);
+
+        var statics = new GameObject("CityMeshes", root.Transform);
+        foreach (var (mesh, unlit) in meshes.All())
+        {
+            var go = new GameObject(mesh.Name, statics.Transform);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Unlit = unlit;
+            if (unlit) r.Emission = 1f;
+            objects.StaticMeshes.Add(r);
+        }
+
+        AddColliders(data, objects);
+        return objects;
+    }
+
+    /// <summary>
+    /// A static box collider (no rigidbody) per building and station shop, under a "Colliders" object, and a
+    /// trigger collider on each station's FuelTrigger object; the boxes are also listed for queries and tests.
+    /// </summary>
+    public static void AddColliders(CityData data, CityObjects objects)
+    {
+        float ground = data.Grid.KerbHeight;
+        foreach (var b in data.Buildings)
+            objects.BuildingBoxes.Add(new StaticBox($"Building_{b.Id}", new Vector3(b.X, ground + b.Height / 2, b.Z), new Vector3(b.Width, b.Height, b.Length), b.Footprint.YawRadians));
+        foreach (var f in data.FuelStations)
+        {
+            var s = f.Shop;
+            objects.BuildingBoxes.Add(new StaticBox($"FuelShop_{f.Id}", new Vector3(s.X, ground + f.ShopHeight / 2, s.Z), new Vector3(s.Width, f.ShopHeight, s.Length), s.YawRadians));
+            var t = f.Trigger;
+            objects.FuelTriggers.Add(new StaticBox($"FuelTrigger_{f.Id}", new Vector3(t.X, 1.5f, t.Z), new Vector3(t.Width, 3f, t.Length), t.YawRadians));
+        }
+
+        var colliders = new GameObject("Colliders", objects.Root.Transform);
+        foreach (var box in objects.BuildingBoxes)
+        {
+            var go = new GameObject(box.Name, colliders.Transform);
+            go.Transform.Position = box.Center;
+            go.Transform.Yaw = box.Yaw;
+            go.AddComponent<BoxCollider>().Size = box.Size;
+        }
+        for (int i = 0; i < objects.FuelStationObjects.Count && i < objects.FuelTriggers.Count; i++)
+        {
+            var trigger = objects.FuelStationObjects[i].Transform.Find("FuelTrigger")!.GameObject;
+            var collider = trigger.AddComponent<BoxCollider>();
+            collider.Size = objects.FuelTriggers[i].Size;
+            collider.IsTrigger = true;
+        }
+    }
+
+    static Vector3 Ground(CityGrid g, float x, float z, float lift = 0) => new(x, g.KerbHeight + lift, z);
+
+    static Vector3 Up(float y) => new(0, y, 0);
+
+    static Matrix4x4 Place(Vector3 at, float yaw, float scaleXZ = 1, float scaleY = 1) =>
+        Matrix4x4.CreateScale(scaleXZ, scaleY, scaleXZ) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+
+    static float Rad(float degrees) => degrees * MathF.PI / 180f;
+
+    static float YawOf(Vector3 d) => RoadGeometry.YawOf(d);
+}

@@ -1,0 +1,4 @@
+namespace Kerbside.Game.World;
+
+/// <summary>Street furniture along the sidewalks.</summary>
+public enum PropKind { Bench, Bin, Hydrant, Planter }

@@ -1,0 +1,4 @@
+namespace Kerbside.Game.World;
+
+/// <summary>The shape of a tree's crown.</summary>
+public enum TreeKind { Round, Conifer }

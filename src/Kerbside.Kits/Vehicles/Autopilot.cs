@@ -1,0 +1,209 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Kits.Roads;
+
+namespace Kerbside.Kits.Vehicles;
+
+/// <summary>
+/// Drives the VehicleController on its object along the road graph to a point and stops there, inside the
+/// destination zone and lined up with the last stretch of road. It keeps to its lane by pure pursuit (the
+/// look-ahead grows with speed), slows for bends, stops at red lights (and at yellow ones it has room to
+/// stop for), and slows and stops behind whatever is in its lane ahead. While engaged it drives through
+/// the controller's external input; Stop hands control back. Roam picks one random destination after another.
+/// </summary>
+public sealed partial class Autopilot : Component
+{
+    VehicleController? _vehicle;
+    DrivePath? _path;
+    Func<bool>? _insideZone;
+    RoadGraph? _roamGraph;
+    GameRandom? _roamRandom;
+    float _roamPause;
+    int _hint;
+    int _nextLight;
+    int _committedLight = -1;
+
+    public AutopilotState State { get; private set; }
+
+    /// <summary>What it is slowing or waiting for now.</summary>
+    public AutopilotHold Hold { get; private set; }
+
+    /// <summary>The route being driven (null before the first DriveTo or after a failure).</summary>
+    public RoadRoute? Route => _path?.Route;
+
+    /// <summary>The point asked for.</summary>
+    public Vector3 Target { get; private set; }
+
+    /// <summary>Which lamps the lights show; null drives as if every light were green.</summary>
+    public ITrafficSignals? Signals { get; set; }
+
+    /// <summary>Speed on a clear straight road, m/s (the lanes' limits cap it too).</summary>
+    public float CruiseSpeed { get; set; } = 12.5f;
+
+    /// <summary>Sideways acceleration allowed in bends, m/s²: the lower, the slower it takes them.</summary>
+    public float CorneringAcceleration { get; set; } = 1.5f;
+
+    /// <summary>Deceleration it plans its stops with, m/s².</summary>
+    public float ComfortDeceleration { get; set; } = 1.3f;
+
+    /// <summary>Gap kept between the bus's front and what stands ahead, metres.</summary>
+    public float SafeGap { get; set; } = 3f;
+
+    /// <summary>Without a zone to stop in, how close to the point it must stop, metres.</summary>
+    public float ArrivalTolerance { get; set; } = 1.5f;
+
+    /// <summary>Seconds Roam waits at each destination before it sets off again.</summary>
+    public float RoamPause { get; set; } = 2f;
+
+    /// <summary>Metres of road left to the destination.</summary>
+    public float RemainingDistance { get; private set; }
+
+    /// <summary>Destinations reached since the component was added (Roam counts each).</summary>
+    public int ArrivalCount { get; private set; }
+
+    /// <summary>Raised when it has stopped at the destination.</summary>
+    public event Action? Arrived;
+
+    /// <summary>
+    /// Plans a route from where the bus stands to the target and drives it. insideZone says when the bus
+    /// is inside the destination zone; without one, stopping within ArrivalTolerance of the target counts.
+    /// No route (or no vehicle) is logged and leaves it Failed, with control handed back; false.
+    /// </summary>
+    public bool DriveTo(Vector3 target, RoadGraph graph, Func<bool>? insideZone = null)
+    {
+        _roamGraph = null;
+        return Plan(target, graph, insideZone);
+    }
+
+    /// <summary>Drives to one random reachable point of the graph after another, pausing at each, until Stop.</summary>
+    public void Roam(RoadGraph graph, GameRandom random)
+    {
+        if (graph == null || random == null) { Log.Error($"Autopilot on {Name}: Roam needs a road graph and a random source"); return; }
+        _roamGraph = graph;
+        _roamRandom = random;
+        _roamPause = 0;
+        if (!PlanRoam()) Fail("found nowhere to roam to");
+    }
+
+    /// <summary>Disengages and hands the vehicle back to the player, pedals released.</summary>
+    public void Stop()
+    {
+        _roamGraph = null;
+        _path = null;
+        Release();
+        State = AutopilotState.Idle;
+        Hold = AutopilotHold.None;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (State != AutopilotState.Idle) Stop();
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (State is AutopilotState.Idle or AutopilotState.Failed) return;
+        var vehicle = _vehicle;
+        if (vehicle is not { IsAlive: true } || _path == null) { Fail("lost its vehicle"); return; }
+        float dt = Time.FixedDeltaTime;
+
+        if (State == AutopilotState.Arrived)
+        {
+            HoldStill(vehicle);
+            if (_roamGraph != null && (_roamPause += dt) >= RoamPause && !PlanRoam()) Fail("found nowhere to roam to");
+            return;
+        }
+        if (!vehicle.CanControl || vehicle.IsLocked)
+        {
+            HoldStill(vehicle);
+            Hold = AutopilotHold.Held;
+            State = AutopilotState.Waiting;
+            return;
+        }
+        if (!vehicle.EngineRunning && !vehicle.StartEngine()) { Fail("could not start the engine"); return; }
+        Steer(vehicle);
+        Indicate(vehicle);
+        Pace(vehicle);
+    }
+
+    bool Plan(Vector3 target, RoadGraph graph, Func<bool>? insideZone)
+    {
+        _vehicle = GameObject.GetComponent<VehicleController>();
+        Target = target;
+        _insideZone = insideZone;
+        if (_vehicle == null) { Fail("has no VehicleController to drive"); return false; }
+        if (graph == null) { Fail("was given no road graph"); return false; }
+        if (!PlaneFinite(target)) { Fail($"was given no place to go ({target})"); return false; }
+
+        var t = _vehicle.Transform;
+        var start = graph.NearestLane(t.Position, t.Forward, out float startAlong);
+        var goal = graph.NearestLane(target, out float goalAlong);
+        var route = start == null || goal == null ? RoadRoute.Empty : graph.FindRoute(start, startAlong, goal, goalAlong);
+        var path = route.IsEmpty ? null : DrivePath.Build(route, target, CorneringAcceleration, MinCurveSpeed);
+        if (path == null) { Fail($"found no way by road from {Flat(t.Position)} to {Flat(target)}"); return false; }
+
+        _path = path;
+        _hint = 0;
+        _nextLight = 0;
+        _nextTurn = 1;
+        _committedLight = -1;
+        _vehicle.ExternalInput = true;
+        RemainingDistance = path.EndArc;
+        State = AutopilotState.Driving;
+        Hold = AutopilotHold.None;
+        return true;
+    }
+
+    bool PlanRoam()
+    {
+        var graph = _roamGraph!;
+        var random = _roamRandom!;
+        var lanes = graph.Lanes;
+        if (lanes.Count == 0) return false;
+        var here = Transform.Position;
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            var lane = lanes[random.Range(0, lanes.Count)];
+            float margin = MathF.Min(15f, lane.Length / 3f);
+            var point = lane.PointAt(random.Range(margin, lane.Length - margin));
+            if (Vector3.Distance(point, here) < 120f && attempt < 11) continue;
+            _roamPause = 0;
+            var roamGraph = _roamGraph;
+            if (Plan(point, graph, null)) { _roamGraph = roamGraph; return true; }
+            _roamGraph = roamGraph;
+        }
+        return false;
+    }
+
+    void Fail(string why)
+    {
+        Log.Warning($"Autopilot on {Name} {why}; handing control back");
+        _path = null;
+        _roamGraph = null;
+        Release();
+        State = AutopilotState.Failed;
+        Hold = AutopilotHold.None;
+    }
+
+    void Release()
+    {
+        if (_vehicle is not { IsAlive: true } v) return;
+        v.Throttle = 0;
+        v.Brake = 0;
+        v.Steer = 0;
+        v.Handbrake = false;
+        if (v.Indicators is IndicatorMode.Left or IndicatorMode.Right) v.Indicators = IndicatorMode.Off;
+        v.ExternalInput = false;
+    }
+
+    static void HoldStill(VehicleController v)
+    {
+        v.Throttle = 0;
+        v.Brake = 0;
+        v.Handbrake = true;
+    }
+
+    static bool PlaneFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Z);
+
+    static string Flat(Vector3 v) => $"({v.X:0.#}, {v.Z:0.#})";
+}

@@ -1,0 +1,69 @@
+using Kerbside.Engine;
+
+namespace Kerbside.Kits.Vehicles;
+
+/// <summary>Vehicle sounds the engine's clip set does not have, made in code the first time they are asked for.</summary>
+public static class VehicleSounds
+{
+    const int Rate = 44100;
+
+    static readonly Lazy<AudioClip> EngineStartClip = new(MakeEngineStart);
+    static readonly Lazy<AudioClip> IndicatorTickClip = new(MakeTick);
+
+    /// <summary>A diesel being cranked and catching: the starter's whirr, then a few rising knocks.</summary>
+    public static AudioClip EngineStart => EngineStartClip.Value;
+
+    /// <summary>The dry click of the indicator relay.</summary>
+    public static AudioClip IndicatorTick => IndicatorTickClip.Value;
+
+    static AudioClip MakeEngineStart()
+    {
+        const double length = 1.3, crank = 0.75;
+        var buf = new float[(int)(length * Rate)];
+        uint noise = 0x9E3779B9;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double s = 0;
+            if (t < crank)
+            {
+                // The starter motor, its pitch wobbling as each cylinder is pushed over compression.
+                double wobble = 1 + 0.25 * Math.Sin(2 * Math.PI * 9 * t);
+                s += 0.35 * Math.Sin(2 * Math.PI * 160 * t * wobble) * Fade(t, 0, crank, 0.03);
+                noise = noise * 1664525 + 1013904223;
+                s += 0.08 * ((noise >> 8) / (double)(1 << 24) - 0.5) * Fade(t, 0, crank, 0.03);
+            }
+            else
+            {
+                // Catching: firing knocks that speed up, over a swelling drone.
+                double u = t - crank;
+                double firingHz = 12 + 30 * u;
+                double phase = firingHz * u;
+                double knock = Math.Exp(-40 * (phase - Math.Floor(phase)));
+                s += 0.5 * knock * Math.Sin(2 * Math.PI * 95 * t);
+                s += 0.3 * Math.Sin(2 * Math.PI * 42 * t) * Math.Min(1, u * 3);
+                s *= Fade(t, crank, length, 0.08);
+            }
+            buf[i] = (float)s;
+        }
+        return new AudioClip("EngineStart", buf, Rate);
+    }
+
+    static AudioClip MakeTick()
+    {
+        var buf = new float[(int)(0.03 * Rate)];
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)Rate;
+            buf[i] = (float)(0.5 * Math.Exp(-260 * t) * Math.Sin(2 * Math.PI * 2300 * t) * Fade(t, 0, 0.03, 0.002));
+        }
+        return new AudioClip("IndicatorTick", buf, Rate);
+    }
+
+    // Raised-cosine in and out over `edge` seconds, so the clip starts and ends at silence.
+    static double Fade(double t, double start, double end, double edge)
+    {
+        double a = Math.Clamp((t - start) / edge, 0, 1), b = Math.Clamp((end - t) / edge, 0, 1);
+        return 0.25 * (1 - Math.Cos(Math.PI * a)) * (1 - Math.Cos(Math.PI * b));
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+
+namespace Kerbside.Tests.App;
+
+/// <summary>The built app run as a child process, headless (no window is ever opened here).</summary>
+public sealed class AppProcessTests : IDisposable
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    readonly string _temp = Path.Combine(Path.GetTempPath(), "kerbside-app-test-" + Guid.NewGuid().ToString("N"));
+
+    public AppProcessTests() => Directory.CreateDirectory(_temp);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    sealed record Result(int ExitCode, string Out, string Err);
+
+    Result RunApp(Action<ProcessStartInfo>? configure, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Kerbside.App.dll");
+        Assert.True(File.Exists(dll), $"the app is not built beside the tests: {dll}");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _temp };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("KERBSIDE_DATA_DIR");
+        configure?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Limit))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the app did not exit within {Limit.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+
+    Result RunApp(params string[] args) => RunApp(null, args);
+
+    string Data => Path.Combine(_temp, "data");
+
+    [Fact]
+    public void Headless_RunsItsFramesThroughStartupIntoTheSandbox_AndExitsZero()
+    {
+        var r = RunApp("--headless", "--frames", "600", "--data-dir", Data);
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.Contains("Scene loaded: Startup", r.Out);
+        Assert.Contains("Scene loaded: Sandbox", r.Out);
+        Assert.True(Directory.Exists(Data));
+    }
+
+    [Fact]
+    public void HeadlessScreenshot_IsAUsageError()
+    {
+        var r = RunApp("--headless", "--screenshot", "x.png", "--data-dir", Data);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--screenshot needs a window", r.Err);
+        Assert.False(File.Exists(Path.Combine(_temp, "x.png")));
+    }
+
+    [Theory]
+    [InlineData("unknown scene 'Nowhere'", "--scene", "Nowhere")]
+    [InlineData("every run starts there", "--scene", "Startup")]
+    [InlineData("cannot read script", "--script", "no-such-script.txt")]
+    [InlineData("unknown option '--turbo'", "--turbo")]
+    public void BadStart_ExitsTwoWithAMessage(string message, params string[] args)
+    {
+        var r = RunApp(["--headless", "--data-dir", Data, .. args]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Err);
+    }
+
+    [Fact]
+    public void Windowed_WithoutADisplay_SaysSoAndExitsTwo()
+    {
+        var r = RunApp(psi => { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }, "--frames", "1", "--data-dir", Data);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("no display", r.Err);
+        Assert.Contains("xvfb-run", r.Err);
+    }
+
+    [Theory]
+    [InlineData("press SandboxButton\nexpect SandboxController.ClickCount 1\nexpect text:SandboxStatus \"Colour: Yellow\"\n", 0)]
+    [InlineData("expect SandboxController.ClickCount 5\n", 1)]
+    public void Script_DecidesTheExitCode(string body, int expected)
+    {
+        // the start-up card shows for a second of real time before the sandbox is there
+        var script = Path.Combine(_temp, "check.txt");
+        File.WriteAllText(script, "wait-until scene Sandbox 5\n" + body);
+        var r = RunApp("--headless", "--data-dir", Data, "--script", script);
+        Assert.True(r.ExitCode == expected, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        if (expected == 1) Assert.Contains("saw 0", r.Out + r.Err);
+    }
+
+    [Fact]
+    public void Help_ListsEveryFlag()
+    {
+        var r = RunApp("--help");
+        Assert.Equal(0, r.ExitCode);
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--headless", "--frames", "--screenshot", "--scene", "--script", "--msaa", "--help", "bench headless", "bench render", "Controls" })
+            Assert.Contains(flag, r.Out);
+    }
+
+    [Fact]
+    public void BenchHeadless_PrintsOneJsonLine()
+    {
+        var r = RunApp("bench", "headless", "--frames", "120");
+        Assert.True(r.ExitCode == 0, r.Err);
+        var line = r.Out.Trim().Split('\n').Last();
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.True(doc.RootElement.GetProperty("p50_ms").GetDouble() > 0);
+        Assert.True(doc.RootElement.GetProperty("p99_ms").GetDouble() >= doc.RootElement.GetProperty("p50_ms").GetDouble());
+    }
+}
