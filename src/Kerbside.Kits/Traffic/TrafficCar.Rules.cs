@@ -1,0 +1,116 @@
+using Kerbside.Kits.Roads;
+
+namespace Kerbside.Kits.Traffic;
+
+// The rules of the road at the end of the lane: lights, giving way, not blocking the junction.
+public sealed partial class TrafficCar
+{
+    // Oncoming traffic a left turner waits for: moving cars this close to the junction.
+    const float OncomingRange = 40f;
+    const float OppositeCos = -0.7f;
+    const float LeftTurnPatience = 8f;
+
+    /// <summary>The speed the rules at the lane's end allow now, and what sets it.</summary>
+    float RuleLimit(float v, out TrafficHold hold)
+    {
+        hold = TrafficHold.None;
+        if (_inJunction) return float.PositiveInfinity;
+        var lane = _lane!;
+        var map = _map!;
+        float front = _s + _halfLength;
+        if (_next == null)
+        {
+            hold = TrafficHold.EndOfRoad;
+            return StopProfile(lane.Length - front - StopMargin);
+        }
+
+        float toLine = lane.StopLine - front;
+        if (_committed)
+        {
+            // Held up short of the line (a queue ahead): give the way back and ask again when moving on.
+            if (toLine <= 0.5f || MathF.Abs(v) >= 0.3f) return float.PositiveInfinity;
+            _committed = false;
+            if (_claimFrom == lane) ReleaseJunction();
+        }
+        if (toLine < -StopMargin) { _committed = true; return float.PositiveInfinity; }
+
+        if (Signals != null && lane.HasStopLine)
+        {
+            var lamp = Signals.GetLamp(lane.To, lane);
+            if (lamp != LampColor.Green)
+            {
+                // Too close to stop: drive through rather than stop in the junction.
+                float need = v * v / (2 * MathF.Max(toLine, 0.05f));
+                if (v > 1f && need > (lamp == LampColor.Yellow ? ComfortBraking * 1.25f : MaxBraking))
+                {
+                    _committed = true;
+                    return float.PositiveInfinity;
+                }
+                hold = TrafficHold.Light;
+                return StopProfile(toLine - StopMargin);
+            }
+        }
+
+        // The rest is decided on the way in, once the line is near.
+        if (toLine > v * v / (2 * ComfortBraking) + 5f) return float.PositiveInfinity;
+        if (v > 1f && v * v / (2 * MathF.Max(toLine, 0.05f)) > MaxBraking)
+        {
+            _committed = true;
+            return float.PositiveInfinity;
+        }
+
+        float rear = map.LastRear(_next, this, out float rearSpeed);
+        if (rear < MathF.Min(Length + 1.5f, _next.Length) && rearSpeed < 3f)
+        {
+            hold = TrafficHold.NoRoom;
+            return StopProfile(toLine - StopMargin);
+        }
+
+        bool lit = Signals != null && lane.HasStopLine;
+        // Waited long enough for a gap: take the way; oncoming cars then wait for it to clear.
+        if (lit && _turnKind == TurnKind.Left && WaitingTime < LeftTurnPatience && OncomingTraffic(lane))
+        {
+            hold = TrafficHold.GiveWay;
+            return StopProfile(toLine - StopMargin);
+        }
+
+        if (_junctionAhead is { } junction)
+        {
+            if (!junction.TryClaim(this, _movement, Runtime.Clock.TimeAsDouble))
+            {
+                hold = TrafficHold.GiveWay;
+                return StopProfile(toLine - StopMargin);
+            }
+            HoldJunction(junction, lane);
+        }
+        _committed = true;
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// Someone coming the other way, moving toward the junction and not turning left, who would reach it
+    /// while a left turn crosses their way. (Those already in it hold its way, which the turn waits for too.)
+    /// </summary>
+    bool OncomingTraffic(Lane lane)
+    {
+        var map = _map!;
+        var node = lane.To;
+        var d = lane.EndDirection;
+        var incoming = node.Incoming;
+        for (int i = 0; i < incoming.Count; i++)
+        {
+            var other = incoming[i];
+            if (other == lane || other.EndDirection.X * d.X + other.EndDirection.Z * d.Z > OppositeCos) continue;
+            var cars = map.CarsOn(other);
+            for (int k = 0; k < cars.Count; k++)
+            {
+                var c = cars[k];
+                if (c._inJunction || c.MapPosition < 0 || c._turnKind == TurnKind.Left) continue;
+                float toEnd = other.Length - (c.MapPosition + c.HalfLength);
+                if (toEnd > OncomingRange || (c.Speed < 1.5f && toEnd > 1f)) continue;
+                return true;
+            }
+        }
+        return false;
+    }
+}

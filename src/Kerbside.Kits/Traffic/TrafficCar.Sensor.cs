@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kerbside.Engine.Physics;
+
+namespace Kerbside.Kits.Traffic;
+
+// Looking ahead: rays along the path every few steps, for cars, the player and anything else solid.
+public sealed partial class TrafficCar
+{
+    // Steps between looks, spread over the cars by their ids.
+    const int SensorInterval = 3;
+    const float SensorHeight = 0.5f;
+    // Two cars held by each other this long: the one with the lower id edges on.
+    const float DeadlockSeconds = 5f;
+    const float StraightPiece = 12f;
+    const float BendPiece = 3f;
+
+    int _sensorPhase;
+    int _sensorCountdown;
+    bool _firstLook;
+    float _obstacle = float.PositiveInfinity;
+    float _obstacleSpeed;
+    TrafficHold _obstacleKind;
+    TrafficCar? _blocker;
+
+    /// <summary>Layers the look-ahead sees (all by default).</summary>
+    public uint ObstacleMask { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>Metres from the front bumper to the nearest thing on the path ahead, +∞ when clear.</summary>
+    public float ObstacleDistance => _obstacle;
+    /// <summary>The traffic car ahead, when that is what the look-ahead sees.</summary>
+    public TrafficCar? CarAhead => _blocker;
+
+    void ResetSensor()
+    {
+        _sensorCountdown = 0;
+        _firstLook = true;
+        _obstacle = float.PositiveInfinity;
+        _obstacleSpeed = 0;
+        _obstacleKind = TrafficHold.None;
+        _blocker = null;
+    }
+
+    float ObstacleLimit(Vector3 pos, Vector3 fwd, float v, float dt, out TrafficHold hold)
+    {
+        if (--_sensorCountdown <= 0)
+        {
+            // A fresh car looks at once, then falls into its own slot so the cars' looks spread over the steps.
+            _sensorCountdown = _firstLook ? 1 + _sensorPhase % SensorInterval : SensorInterval;
+            _firstLook = false;
+            Look(pos, fwd, v);
+        }
+        else if (float.IsFinite(_obstacle))
+        {
+            _obstacle -= (v - _obstacleSpeed) * dt;
+        }
+        hold = _obstacleKind;
+        if (!float.IsFinite(_obstacle)) return float.PositiveInfinity;
+
+        if (_blocker != null && _blocker._blocker == this && WaitingTime > DeadlockSeconds && _blocker.WaitingTime > DeadlockSeconds
+            && GameObject.Id < _blocker.GameObject.Id)
+            return 1.5f;
+
+        float gap = _obstacleKind == TrafficHold.Player ? PlayerGap : StandstillGap;
+        float lead = MathF.Max(0, _obstacleSpeed);
+        if (_obstacle < gap * 0.6f) return 0;
+        float free = _obstacle - gap - TimeGap * lead;
+        return free >= 0 ? MathF.Sqrt(lead * lead + 2 * ComfortBraking * free) : MathF.Max(0, lead + free);
+    }
+
+    /// <summary>Casts along the path from just inside the front bumper, at the centre and both edges, in a few straight pieces.</summary>
+    void Look(Vector3 pos, Vector3 fwd, float v)
+    {
+        _obstacle = float.PositiveInfinity;
+        _obstacleSpeed = 0;
+        _obstacleKind = TrafficHold.None;
+        _blocker = null;
+        var physics = Runtime.Physics;
+        float speed = MathF.Max(v, 0);
+        float range = Math.Clamp(speed * speed / (2 * ComfortBraking) + PlayerGap + TimeGap * speed + 6f, 12f, 50f);
+        // Short pieces where the path bends through a junction, so the chords stay on the road; long ones on the lane.
+        float turnFrom = _inJunction ? -1f : _lane!.Length - _s - _halfLength - 1f;
+        float turnTo = _inJunction ? _turnLength - _s - _halfLength + 1f : turnFrom + _turnLength + 2f;
+        if (_next == null) turnFrom = turnTo = float.PositiveInfinity;
+        const float inside = 0.3f;
+        var from = pos + fwd * (_halfLength - inside);
+        float y = pos.Y + SensorHeight;
+        from.Y = y;
+        float walked = -inside, ahead = 0;
+        float edge = MathF.Max(0, _halfWidth - 0.15f);
+        while (ahead < range)
+        {
+            bool bending = ahead + 0.01f >= turnFrom && ahead < turnTo;
+            float next = ahead + (bending ? BendPiece : StraightPiece);
+            if (!bending && ahead < turnFrom && next > turnFrom) next = turnFrom;
+            next = MathF.Min(next, range);
+            ahead = next;
+            var to = PointAhead(_halfLength + next);
+            to.Y = y;
+            var seg = to - from;
+            float len = MathF.Sqrt(seg.X * seg.X + seg.Z * seg.Z);
+            if (len < 0.05f) continue;
+            var dir = seg / len;
+            var side = new Vector3(-dir.Z, 0, dir.X) * edge;
+            float best = float.PositiveInfinity;
+            Collider? hitCollider = null;
+            for (int r = 0; r < 3; r++)
+            {
+                var origin = r == 0 ? from : r == 1 ? from + side : from - side;
+                if (physics.Raycast(origin, dir, len, out var hit, ObstacleMask) && hit.Distance < best)
+                {
+                    best = hit.Distance;
+                    hitCollider = hit.Collider;
+                }
+            }
+            if (hitCollider != null)
+            {
+                _obstacle = MathF.Max(0, walked + best);
+                var rb = hitCollider.AttachedRigidbody;
+                if (rb != null)
+                {
+                    var lv = rb.Velocity;
+                    _obstacleSpeed = lv.X * dir.X + lv.Z * dir.Z;
+                }
+                var other = rb?.GetComponent<TrafficCar>();
+                if (other != null) { _blocker = other; _obstacleKind = TrafficHold.Car; }
+                else _obstacleKind = hitCollider.GameObject.Tag == PlayerTag || rb?.GameObject.Tag == PlayerTag ? TrafficHold.Player : TrafficHold.Obstacle;
+                return;
+            }
+            walked += len;
+            from = to;
+        }
+    }
+}
