@@ -11,5 +11,6 @@ public static class GameScenes
     {
         runtime.Scenes.Register(StartupScene.Name, 0, _ => StartupScene.Build(runtime));
         runtime.Scenes.Register(SandboxScene.Name, SandboxBuildIndex, _ => SandboxScene.Build(runtime));
+        runtime.Scenes.Register(MapPreviewScene.Name, 9, _ => MapPreviewScene.Build(runtime));
     }
 }
