@@ -19,6 +19,8 @@ public sealed class LoadingScreen : Component
     public const float HandOver = 0.9f;
     /// <summary>A scene that has not appeared this long after it was asked for is given up on.</summary>
     const float LoadTimeout = 20f;
+    /// <summary>Real seconds the last stretch of the bar takes at least, so a full bar is seen.</summary>
+    const float FinalFill = 0.2f;
 
     static readonly Color Night = new(0.07f, 0.1f, 0.17f);
     static readonly Color Accent = new(0.98f, 0.78f, 0.2f);
@@ -155,10 +157,13 @@ public sealed class LoadingScreen : Component
             yield return Wait.NextFrame;
         }
 
-        // the rest of the bar in the rest of the minimum time, and never in less than a few frames
-        while (Elapsed() < 1f && Progress < 1f)
+        // the rest of the bar over what is left of the minimum, and never quicker than a glance
+        double arrived = clock.RealtimeAsDouble;
+        double tail = Math.Max(start + minimumSeconds - arrived, FinalFill);
+        float done;
+        while ((done = (float)((clock.RealtimeAsDouble - arrived) / tail)) < 1f)
         {
-            Progress = Math.Max(Elapsed(), Progress + 0.05f);
+            Progress = HandOver + (1f - HandOver) * done;
             yield return Wait.NextFrame;
         }
         Progress = 1f;
@@ -205,8 +210,9 @@ public sealed class LoadingScreen : Component
     {
         Background = Image(Node(runtime, "LoadingBackground", root).Stretch(), Night, 0);
         Background.RaycastTarget = true; // nothing under the overlay takes a press
-        var glow = Image(Node(runtime, "LoadingGlow", root).Place(new Vector2(0.5f, 0.42f), new Vector2(760, 300)), new Color(0.13f, 0.19f, 0.31f), 150);
-        glow.RaycastTarget = false;
+        var card = Image(Node(runtime, "LoadingCard", root).Place(new Vector2(0.5f, 0.46f), new Vector2(700, 290)), new Color(0.12f, 0.17f, 0.28f), 32);
+        card.Shadow = true;
+        card.RaycastTarget = false;
 
         TitleText = Label(Node(runtime, "LoadingTitle", root).Place(new Vector2(0.5f, 0.36f), new Vector2(900, 100)), title, 76, Color.White, bold: true);
         TitleText.ShadowColor = new Color(0, 0, 0, 0.35f);
