@@ -53,6 +53,8 @@ public sealed class GameHost : IDisposable
         if (options.Scene != null) StartupScene.NextScene = options.Scene;
         Kerbside.Game.Core.LaunchOptions.Bus = options.Bus;
         Kerbside.Game.Core.LaunchOptions.Autoplay = options.Autoplay;
+        Kerbside.Game.Core.LaunchOptions.Mode = options.Mode;
+        Kerbside.Game.Core.LaunchOptions.Level = options.Level;
         Runtime.LoadSceneNow(StartupScene.Name);
         if (options.Script == null) return null;
         try { Script = ScriptRunner.FromFile(Runtime, options.Script); }
