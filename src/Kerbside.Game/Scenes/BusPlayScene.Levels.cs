@@ -48,6 +48,7 @@ public static partial class BusPlayScene
     {
         var zone = slot?.Zone ?? new CityArea { Width = 3.4f, Length = 16 };
         var rt = root.Runtime;
+        root.Layer = BusStop.ZoneLayer;
 
         var marker = new GameObject(rt, "ParkingMarker", root.Transform).AddComponent<StopMarker>();
         marker.Build(zone.Width, zone.Length);

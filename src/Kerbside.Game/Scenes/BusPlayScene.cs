@@ -35,6 +35,7 @@ public static partial class BusPlayScene
     {
         var runtime = Runtime.Current;
         ApplyLaunchChoice();
+        BusStop.KeepZonesToSensors(runtime.Physics);
         var content = LoadContent();
         var cityData = CityData.TryLoad();
         if (cityData == null) Log.Error("BusPlay: the city could not be loaded; the mission has no roads");
