@@ -129,7 +129,8 @@ public static partial class BusPlayScene
 
     static GameObject Card(Runtime rt, Transform parent, string name, string title, string text, Color accent, params PanelButton[] buttons)
     {
-        const float W = 560, H = 300;
+        const float W = 560;
+        float H = buttons.Length > 0 ? 300 : 190;
         var card = UiBuild.Node(rt, name, parent, UiBuild.Middle, new Vector2(W, H));
         UiBuild.Image(card, Color.White, 28).Shadow = true;
         UiBuild.Image(UiBuild.At(rt, name + "Accent", card.Transform, 0, 0, W, 10), accent, 5);
