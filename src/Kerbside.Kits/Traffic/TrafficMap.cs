@@ -6,9 +6,9 @@ using Kerbside.Kits.Roads;
 namespace Kerbside.Kits.Traffic;
 
 /// <summary>
-/// The road graph as traffic sees it: which car is on which lane, who is inside each junction and who
-/// has claimed the way through an unlit one. Shared by the cars of one spawner; lists are kept, so moving
-/// cars around makes no garbage.
+/// The road graph as traffic sees it: which car is on which lane, who holds or waits for the way through
+/// each junction, and where the player's vehicle is. Shared by the cars of one spawner; its lists are kept,
+/// so moving cars around makes no garbage.
 /// </summary>
 public sealed class TrafficMap
 {
@@ -16,7 +16,6 @@ public sealed class TrafficMap
     public const float FallbackSpeed = 13.9f;
 
     readonly List<TrafficCar>[] _onLane;
-    readonly bool[] _giveWay;
     readonly float[] _speed;
     readonly Dictionary<RoadNode, Junction> _junctions = new();
     readonly List<(Transform Transform, Rigidbody? Body, float Reach)> _players = new(2);
@@ -30,7 +29,6 @@ public sealed class TrafficMap
         Graph = graph;
         int n = graph.Lanes.Count;
         _onLane = new List<TrafficCar>[n];
-        _giveWay = new bool[n];
         _speed = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -52,8 +50,6 @@ public sealed class TrafficMap
         {
             if (!node.IsIntersection) continue;
             _junctions[node] = new Junction(graph, node);
-            if (node.HasTrafficLight) continue;
-            for (int i = 0; i < node.Incoming.Count; i++) _giveWay[node.Incoming[i].Index] = true;
         }
     }
 
@@ -61,9 +57,6 @@ public sealed class TrafficMap
 
     /// <summary>Cars on a lane, or turning into it from the junction before it.</summary>
     public IReadOnlyList<TrafficCar> CarsOn(Lane lane) => Owns(lane) ? _onLane[lane.Index] : Array.Empty<TrafficCar>();
-
-    /// <summary>True when traffic on this lane gives way at its end: an intersection without lights.</summary>
-    public bool GivesWayAtEnd(Lane lane) => Owns(lane) && _giveWay[lane.Index];
 
     /// <summary>The lane's speed limit, or the fallback where it has none.</summary>
     public float SpeedOf(Lane lane) => Owns(lane) ? _speed[lane.Index] : FallbackSpeed;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Engine.Physics;
 using Kerbside.Kits.Roads;
 
 namespace Kerbside.Kits.Traffic;

@@ -378,7 +378,7 @@ public class TrafficCarTests
     }
 
     [Fact]
-    public void Driving_a_lane_of_another_graph_is_refused_and_logged()
+    public void Bad_input_to_a_car_is_refused_and_logged_and_changes_nothing()
     {
         using var t = new TestRuntime();
         using var log = new LogCapture();
@@ -390,7 +390,16 @@ public class TrafficCarTests
         Assert.False(car.Drive(new TrafficMap(mine.Graph), other.In(Arm.North), 10f));
         Assert.False(car.IsDriving);
         Assert.True(car.Drive(new TrafficMap(mine.Graph), mine.In(Arm.North), 10f));
-        Assert.False(car.SetNextLane(mine.Out(Arm.North)));
-        Assert.Equal(2, log.Warnings.Count());
+        Assert.False(car.SetNextLane(mine.Out(Arm.North))); // a U-turn is no connection of a four-way
+        car.Acceleration = float.NaN;
+        car.TimeGap = -1f;
+        car.CruiseFactor = 0f;
+
+        Assert.Equal(2.5f, car.Acceleration);
+        Assert.Equal(1f, car.TimeGap);
+        Assert.InRange(car.CruiseFactor, 0.88f, 1f);
+        Assert.Equal(5, log.Warnings.Count());
+        t.Advance(2f);
+        Assert.True(car.Speed > 1f);
     }
 }
