@@ -13,7 +13,7 @@ public sealed partial class MinimapController : Component
 {
     public const int DefaultTextureSize = 256;
     /// <summary>The arrow's length and the pin's width, as fractions of Zoom.</summary>
-    const float ArrowScale = 0.17f;
+    const float ArrowScale = 0.2f;
     const float PinScale = 0.14f;
 
     Camera? _ownCamera;
@@ -65,6 +65,7 @@ public sealed partial class MinimapController : Component
     public Transform? Target => _target;
 
     /// <summary>The camera whose picture the HUD shows. Another camera given here (a bus's own map camera) is set up as a map camera and driven by the minimap; null goes back to the minimap's own.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public Camera CameraToShow
     {
         get { EnsureBuilt(); return _shown!; }
@@ -74,7 +75,10 @@ public sealed partial class MinimapController : Component
             var next = value ?? _ownCamera!;
             if (next == _shown) return;
             if (next.IsDestroyed) { Log.Warning($"Minimap {Name}: camera to show is destroyed; kept {_shown!.Name}"); return; }
+            // a bus's camera no longer shown would go on drawing the city into a texture nobody sees
+            if (_shown != _ownCamera && _shown!.IsAlive) _shown.Enabled = false;
             _shown = next;
+            next.Enabled = true;
             MapCameras.Configure(next, _zoom, _textureSize, _textureSize, MapLayers.ForMinimap(next.CullingMask));
             _ownCamera!.Enabled = next == _ownCamera;
             if (_target == null && next != _ownCamera && next.Transform.Parent is { } owner) _target = owner;

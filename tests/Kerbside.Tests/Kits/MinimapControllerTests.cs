@@ -350,9 +350,10 @@ public sealed class MinimapControllerTests : IDisposable
         _t.Step();
         Near(new Vector3(150, 0, 60 + _map.LookAhead * _map.Zoom), Flat(busCamera.Transform.Position));
 
-        _map.CameraToShow = null!;
+        _map.CameraToShow = null;
         Assert.Same(own, hud.View.Source);
         Assert.True(own.Enabled);
+        Assert.False(busCamera.Enabled, "a camera no longer shown stops drawing");
     }
 
     [Fact]
