@@ -59,6 +59,9 @@ public sealed class FreeDriveController : Component
         Traffic.ViewDirection = Bus.Transform.Forward;
     }
 
+    protected override void OnDestroyed() =>
+        Log.Info($"Free drive: {DistanceDriven / 1000f:0.00} km driven");
+
     /// <summary>Swaps the bus for another where the old one stands (keys 1–6 and the HUD).</summary>
     public void SwitchBus(int index)
     {
