@@ -27,6 +27,10 @@ public sealed class AppOptions
     public int? Bus { get; set; }
     /// <summary>--autoplay: the autopilot drives.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>--mode M: 0 free, 1 career, 2 highway.</summary>
+    public int? Mode { get; set; }
+    /// <summary>--level L: the 0-based level.</summary>
+    public int? Level { get; set; }
 
     /// <summary>True when the run draws into a window.</summary>
     public bool Windowed => Command == AppCommand.BenchRender || (Command == AppCommand.Play && !Headless);

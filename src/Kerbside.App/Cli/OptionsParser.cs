@@ -74,6 +74,26 @@ public static class OptionsParser
                 case "--headless": if (NoValue()) o.Headless = true; break;
                 case "--msaa": if (NoValue()) o.Msaa = true; break;
                 case "--autoplay": if (NoValue()) o.Autoplay = true; break;
+                case "--mode":
+                {
+                    var v = Value();
+                    if (error == null)
+                    {
+                        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var mode) && mode is >= 0 and <= 2) o.Mode = mode;
+                        else error = $"--mode wants 0 (free), 1 (career) or 2 (highway), not '{v}'";
+                    }
+                    break;
+                }
+                case "--level":
+                {
+                    var v = Value();
+                    if (error == null)
+                    {
+                        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level >= 0) o.Level = level;
+                        else error = $"--level wants a level number from 0, not '{v}'";
+                    }
+                    break;
+                }
                 case "--bus":
                 {
                     var v = Value();

@@ -21,6 +21,7 @@ public static class Bench
         if (host.CheckScene(scene) is { } sceneError) return Program.Fail(sceneError);
         Log.ConsoleLevel = LogLevel.Warning;
         var runtime = host.Runtime;
+        GameHost.ApplyLaunchOptions(options);
         runtime.LoadSceneNow(scene);
         for (int i = 0; i < Warmup; i++) runtime.Step(HeadlessRunner.FrameTime);
 
@@ -57,6 +58,7 @@ public static class Bench
         var scene = options.Scene ?? StartupScene.DefaultNextScene;
         if (host.CheckScene(scene) is { } sceneError) return Program.Fail(sceneError);
         Log.ConsoleLevel = LogLevel.Warning;
+        GameHost.ApplyLaunchOptions(options);
         host.Runtime.LoadSceneNow(scene);
 
         int frames = options.Frames ?? RenderFrames;

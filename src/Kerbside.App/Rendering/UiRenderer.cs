@@ -75,7 +75,7 @@ public sealed class UiRenderer : IDisposable
                         case Text text: DrawText(text, rt.WorldRect, k); break;
                         case Slider slider: DrawSlider(slider, Px(rt.WorldRect, k), k); break;
                         case Toggle toggle: DrawToggle(toggle, Px(rt.WorldRect, k), k); break;
-                        case RawImage raw: DrawRaw(raw, Px(rt.WorldRect, k)); break;
+                        case RawImage raw: DrawRaw(raw, Px(rt.WorldRect, k), k); break;
                     }
                 }
                 catch (Exception ex) { _guard.Report(c, $"{c.GetType().Name} {go.Name}", ex); }
@@ -217,21 +217,69 @@ public sealed class UiRenderer : IDisposable
         return new Rectangle(r.X + (r.Width - fw) / 2, r.Y + (r.Height - fh) / 2, fw, fh);
     }
 
-    void DrawRaw(RawImage raw, Rectangle r)
+    void DrawRaw(RawImage raw, Rectangle r, float k)
     {
         var tint = raw.Color.ToRaylib();
+        float radius = Math.Max(0, raw.CornerRadius * k);
         if (raw.Source != null)
         {
-            if (_cameraTexture(raw.Source) is { } camTex)
-                // render textures come out upside down
-                Raylib.DrawTexturePro(camTex, new Rectangle(0, 0, camTex.Width, -camTex.Height), r, Vector2.Zero, 0, tint);
-            else Raylib.DrawRectangleRec(r, new RColor(20, 24, 32, 255));
+            // render textures come out upside down
+            if (_cameraTexture(raw.Source) is { } camTex) DrawTexture(camTex, r, radius, tint, flipY: true);
+            else Fill(r, radius, new Color(20 / 255f, 24 / 255f, 32 / 255f));
         }
-        else if (raw.Texture != null)
+        else if (raw.Texture != null) DrawTexture(_textures.Get(raw.Texture, _frame), r, radius, tint, flipY: false);
+    }
+
+    /// <summary>A texture stretched over a rectangle; with a radius, a fan of triangles rounds its corners (raylib has no rounded texture call).</summary>
+    static void DrawTexture(RTexture tex, Rectangle r, float radius, RColor tint, bool flipY)
+    {
+        if (radius < 0.5f)
         {
-            var tex = _textures.Get(raw.Texture, _frame);
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0, tint);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, flipY ? -tex.Height : tex.Height), r, Vector2.Zero, 0, tint);
+            return;
         }
+        if (r.Width <= 0 || r.Height <= 0) return;
+        radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2);
+        const int PerCorner = 8;
+        const int Rim = 4 * (PerCorner + 1);
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id); // after Begin: a change of mode resets the texture to the default one
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var prev = RimPoint(r, radius, 0, PerCorner);
+        for (int i = 1; i <= Rim; i++)
+        {
+            var next = RimPoint(r, radius, i % Rim, PerCorner);
+            Vertex(r, centre, flipY); Vertex(r, prev, flipY); Vertex(r, next, flipY);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Point i of the rounded rim, clockwise on screen from the bottom-right corner's arc.</summary>
+    static Vector2 RimPoint(Rectangle r, float radius, int i, int perCorner)
+    {
+        int corner = i / (perCorner + 1);
+        float a = (corner + (i % (perCorner + 1)) / (float)perCorner) * MathF.PI / 2;
+        var c = corner switch
+        {
+            0 => new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius),
+            1 => new Vector2(r.X + radius, r.Y + r.Height - radius),
+            2 => new Vector2(r.X + radius, r.Y + radius),
+            _ => new Vector2(r.X + r.Width - radius, r.Y + radius),
+        };
+        return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+    }
+
+    static void Vertex(Rectangle r, Vector2 p, bool flipY)
+    {
+        float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+        Rlgl.TexCoord2f(u, flipY ? 1 - v : v);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     // Controls that draw themselves.

@@ -29,6 +29,7 @@ public sealed partial class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        Log.Clear(); // the ring buffer tells of this run only
         _current = this;
         _threadCurrent = this;
         Clock = new Clock { StartLocal = Options.StartLocalTime };

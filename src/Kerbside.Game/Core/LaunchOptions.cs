@@ -2,7 +2,7 @@ namespace Kerbside.Game.Core;
 
 /// <summary>
 /// Choices made on the command line that the scenes read when they start (which bus, whether the
-/// autopilot drives). The host sets them after the runtime has booted; they are not player state.
+/// autopilot drives). The host sets them after the runtime has booted (a new runtime clears them); they are not player state.
 /// </summary>
 public static class LaunchOptions
 {
@@ -10,10 +10,17 @@ public static class LaunchOptions
     public static int? Bus { get; set; }
     /// <summary>Let the autopilot drive (demo and benchmark runs).</summary>
     public static bool Autoplay { get; set; }
+    /// <summary>--mode M: the mission mode to start in (0 free, 1 career, 2 highway).</summary>
+    public static int? Mode { get; set; }
+    /// <summary>--level L: the 0-based level to start.</summary>
+    public static int? Level { get; set; }
 
+    [Kerbside.Engine.ResetOnBoot]
     public static void Clear()
     {
         Bus = null;
         Autoplay = false;
+        Mode = null;
+        Level = null;
     }
 }

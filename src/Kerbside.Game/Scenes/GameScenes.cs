@@ -11,7 +11,9 @@ public static class GameScenes
     {
         runtime.Scenes.Register(StartupScene.Name, 0, _ => StartupScene.Build(runtime));
         runtime.Scenes.Register(SandboxScene.Name, SandboxBuildIndex, _ => SandboxScene.Build(runtime));
+        runtime.Scenes.Register(FreeDriveScene.Name, FreeDriveScene.BuildIndex, FreeDriveScene.Build);
         // Preview scenes for looking at one piece of the world on its own.
+        runtime.Scenes.Register(MapPreviewScene.Name, 9, _ => MapPreviewScene.Build(runtime));
         runtime.Scenes.Register(CityPreviewScene.Name, 11, CityPreviewScene.Build);
         runtime.Scenes.Register(BusPreviewScene.Name, 12, BusPreviewScene.For(-1));
     }

@@ -1,14 +1,19 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Core;
 
 namespace Kerbside.Game.Scenes;
 
-/// <summary>Build position 0: a short title card, then the scene that follows (the --scene flag can name another).</summary>
+/// <summary>
+/// Build position 0: creates the objects that live for the whole launch (the ad service and the toast
+/// manager), shows a short title card, then loads the scene that follows (the --scene flag can name another).
+/// </summary>
 public static class StartupScene
 {
     public const string Name = "Startup";
-    public const string DefaultNextScene = "Sandbox";
+    public const string DefaultNextScene = FreeDriveScene.Name;
     public const float SplashSeconds = 1f;
 
     /// <summary>The scene loaded once the title card has shown.</summary>
@@ -19,6 +24,10 @@ public static class StartupScene
 
     public static void Build(Runtime runtime)
     {
+        // Every later scene reaches these through their Instance without testing it, so they come first.
+        MaxAdManager.Create(runtime);
+        ToastPanel.Create(runtime);
+
         var canvas = UiBuild.Canvas(runtime, "StartupCanvas");
         var root = canvas.Transform;
 

@@ -37,12 +37,12 @@ public sealed partial class Autopilot
     void Steer(VehicleController v)
     {
         var path = _path!;
-        var spec = v.Spec;
+        var profile = v.Profile;
         var t = v.Transform;
-        var rear = t.TransformPoint(new Vector3(0, 0, spec.RearAxle));
+        var rear = t.TransformPoint(new Vector3(0, 0, profile.RearAxle));
         _rearArc = path.Project(rear, ref _hint);
-        _centreArc = _rearArc - spec.RearAxle;
-        _frontArc = _rearArc + spec.Length / 2f - spec.RearAxle;
+        _centreArc = _rearArc - profile.RearAxle;
+        _frontArc = _rearArc + profile.Length / 2f - profile.RearAxle;
 
         // Pure pursuit from the rear axle: the arc through a point ahead on the path.
         float speed = MathF.Abs(v.Speed);
@@ -54,7 +54,7 @@ public sealed partial class Autopilot
         float x = Vector3.Dot(to, right), z = Vector3.Dot(to, forward);
         float dist2 = x * x + z * z;
         float curvature = dist2 < 1e-4f ? 0f : 2f * x / dist2;
-        float wheel = MathF.Atan(curvature * spec.Wheelbase);
+        float wheel = MathF.Atan(curvature * profile.Wheelbase);
         float limit = v.SteerLimitAt(v.Speed);
         v.Steer = limit > 1e-4f ? Math.Clamp(wheel / limit, -1f, 1f) : 0f;
     }
@@ -122,9 +122,9 @@ public sealed partial class Autopilot
     /// <summary>Pedals for a wanted speed; with a stop ahead at stopIn metres, braking follows what the stop takes.</summary>
     void Pedal(VehicleController v, float speed, float wanted, float stopIn)
     {
-        var spec = v.Spec;
-        float engine = spec.EffectiveEngineForce / spec.Mass;
-        float brakes = spec.EffectiveBrakeForce / spec.Mass;
+        var profile = v.Profile;
+        float engine = profile.EffectiveEngineForce / profile.Mass;
+        float brakes = profile.EffectiveBrakeForce / profile.Mass;
         float accel = SpeedGain * (wanted - speed);
         if (stopIn < float.MaxValue && speed > 0.3f)
         {
@@ -238,7 +238,7 @@ public sealed partial class Autopilot
     bool ObstacleAhead(VehicleController v, float reach, out float distance, out float obstacleSpeed)
     {
         var path = _path!;
-        float radius = v.Spec.Width / 2f + ScanWidthMargin;
+        float radius = v.Profile.Width / 2f + ScanWidthMargin;
         distance = 0;
         obstacleSpeed = 0;
         for (float s = ScanStep * 0.5f; s <= reach; s += ScanStep)

@@ -35,8 +35,8 @@ public sealed partial class VehicleController
     public float SteerLimitAt(float speed)
     {
         float v2 = speed * speed;
-        float corner = _spec.LateralGrip * Gravity * CorneringShare * _spec.HandlingScale;
-        return v2 < 1e-4f ? _spec.SteeringLock : MathF.Min(_spec.SteeringLock, MathF.Atan(corner * _spec.Wheelbase / v2));
+        float corner = _profile.LateralGrip * Gravity * CorneringShare * _profile.HandlingScale;
+        return v2 < 1e-4f ? _profile.SteeringLock : MathF.Min(_profile.SteeringLock, MathF.Atan(corner * _profile.Wheelbase / v2));
     }
 
     void Drive(Rigidbody body, float dt)
@@ -69,19 +69,19 @@ public sealed partial class VehicleController
         // Steering: the wheels turn towards the asked angle at a rate, within what the speed allows.
         float limit = SteerLimitAt(vf);
         float wanted = steer * limit;
-        float rate = SteerRate * _spec.HandlingScale / (1f + MathF.Abs(vf) / SteerRateFadeSpeed);
+        float rate = SteerRate * _profile.HandlingScale / (1f + MathF.Abs(vf) / SteerRateFadeSpeed);
         _steerAngle = MoveTowards(_steerAngle, wanted, rate * dt);
         _steerAngle = Math.Clamp(_steerAngle, -limit, limit);
 
         // Bicycle model about the rear axle; a right turn is a falling yaw.
-        float yawTarget = -vf * MathF.Tan(_steerAngle) / _spec.Wheelbase;
+        float yawTarget = -vf * MathF.Tan(_steerAngle) / _profile.Wheelbase;
         w = MoveTowards(w, yawTarget, YawAcceleration * dt);
 
         // The rear axle does not move sideways; the body's centre, ahead of it, swings with the turn.
         // The tyres cancel any other sideways motion, up to their grip.
-        float ahead = -_spec.RearAxle;
+        float ahead = -_profile.RearAxle;
         float lateralTarget = -w * ahead;
-        vl = MoveTowards(vl, lateralTarget, _spec.LateralGrip * Gravity * dt);
+        vl = MoveTowards(vl, lateralTarget, _profile.LateralGrip * Gravity * dt);
 
         body.Velocity = forward * vf + right * vl;
         body.AngularVelocity = w;
@@ -110,22 +110,22 @@ public sealed partial class VehicleController
     /// <summary>The next forward speed: engine pull along the selected direction, then brakes, rolling resistance and drag, which only ever slow it.</summary>
     float Longitudinal(float vf, float drive, float stop, float dt)
     {
-        float mass = _spec.Mass;
+        float mass = _profile.Mass;
         float direction = InReverse ? -1f : 1f;
         if (EngineRunning && drive > 0)
         {
-            float top = InReverse ? _spec.ReverseMaxSpeed : _spec.EffectiveMaxSpeed;
+            float top = InReverse ? _profile.ReverseMaxSpeed : _profile.EffectiveMaxSpeed;
             float along = vf * direction;
             float ratio = along <= 0 ? 0f : MathF.Min(along / top, 1f);
             // The pull falls off towards the top speed, as a geared diesel's does.
             float curve = 1f - ratio * ratio * ratio;
-            vf += direction * drive * _spec.EffectiveEngineForce * curve / mass * dt;
+            vf += direction * drive * _profile.EffectiveEngineForce * curve / mass * dt;
         }
 
-        float frontalArea = _spec.Width * _spec.Height;
+        float frontalArea = _profile.Width * _profile.Height;
         float resist = RollingResistance * mass * Gravity
             + 0.5f * AirDensity * DragCoefficient * frontalArea * vf * vf
-            + stop * _spec.EffectiveBrakeForce;
+            + stop * _profile.EffectiveBrakeForce;
         float slow = resist / mass * dt;
         return vf > 0 ? MathF.Max(0f, vf - slow) : MathF.Min(0f, vf + slow);
     }

@@ -12,9 +12,9 @@ public sealed partial class VehicleController
     AudioSource? _fxAudio;
     float _crankLeft;
     float _hornUntil;
-    float _fuel = VehicleSpec.CityBus.FuelCapacity;
-    float _fuelCapacity = VehicleSpec.CityBus.FuelCapacity;
-    float _fuelConsumption = VehicleSpec.CityBus.FuelPerKm;
+    float _fuel = VehicleProfile.CityBus.FuelCapacity;
+    float _fuelCapacity = VehicleProfile.CityBus.FuelCapacity;
+    float _fuelConsumption = VehicleProfile.CityBus.FuelPerKm;
     bool _outOfFuelArmed = true;
 
     /// <summary>True from StartEngine until StopEngine or an empty tank.</summary>
@@ -132,7 +132,7 @@ public sealed partial class VehicleController
         }
         if (!_engineAudio.IsActiveAndEnabled) return;
         if (!_engineAudio.IsPlaying && !_engineAudio.IsPaused) _engineAudio.Play();
-        float load = MathF.Abs(Speed) / MathF.Max(1f, _spec.EffectiveMaxSpeed);
+        float load = MathF.Abs(Speed) / MathF.Max(1f, _profile.EffectiveMaxSpeed);
         float pitch = 0.75f + 0.8f * Math.Clamp(load, 0f, 1.2f) + 0.15f * (InReverse ? _brake : _throttle);
         float volume = 0.45f + 0.25f * _throttle;
         // Only real changes go to the source: each one is a call into the audio device.

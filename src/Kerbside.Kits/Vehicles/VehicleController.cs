@@ -13,7 +13,7 @@ namespace Kerbside.Kits.Vehicles;
 /// </summary>
 public sealed partial class VehicleController : Component
 {
-    VehicleSpec _spec = VehicleSpec.CityBus;
+    VehicleProfile _profile = VehicleProfile.CityBus;
     bool _setUp;
     float _throttle;
     float _brake;
@@ -22,7 +22,7 @@ public sealed partial class VehicleController : Component
     bool _locked;
 
     /// <summary>The figures this vehicle drives by.</summary>
-    public VehicleSpec Spec => _spec;
+    public VehicleProfile Profile => _profile;
 
     /// <summary>The body it drives (null until set up).</summary>
     public Rigidbody? Body { get; private set; }
@@ -67,20 +67,20 @@ public sealed partial class VehicleController : Component
     /// has none, sets the mass, fills the tank to the capacity and sets the consumption. Unusable figures
     /// are logged and change nothing (false).
     /// </summary>
-    public bool Setup(VehicleSpec spec)
+    public bool Setup(VehicleProfile profile)
     {
-        if (spec == null) { Log.Error($"VehicleController on {Name}: no figures given; keeping the ones it has"); return false; }
-        if (spec.Problem() is { } problem)
+        if (profile == null) { Log.Error($"VehicleController on {Name}: no figures given; keeping the ones it has"); return false; }
+        if (profile.Problem() is { } problem)
         {
             Log.Error($"VehicleController on {Name}: {problem}; keeping the figures it has");
             return false;
         }
-        _spec = spec;
+        _profile = profile;
         _setUp = true;
 
         var body = GameObject.GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         if (body.BodyType != BodyType.Dynamic) body.BodyType = BodyType.Dynamic;
-        body.Mass = spec.Mass;
+        body.Mass = profile.Mass;
         body.LinearDamping = 0f;
         body.AngularDamping = 0f;
         // The drive model owns the body every step; a sleeping bus would miss the zones it stops in.
@@ -91,15 +91,15 @@ public sealed partial class VehicleController : Component
         if (GameObject.GetComponent<BoxCollider>() == null)
         {
             var box = GameObject.AddComponent<BoxCollider>();
-            box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
-            box.Center = new Vector3(0, spec.Height / 2f, 0);
+            box.Size = new Vector3(profile.Width, profile.Height, profile.Length);
+            box.Center = new Vector3(0, profile.Height / 2f, 0);
             box.Friction = 0.2f;
         }
 
-        _fuelCapacity = spec.FuelCapacity;
-        _fuel = spec.FuelCapacity;
+        _fuelCapacity = profile.FuelCapacity;
+        _fuel = profile.FuelCapacity;
         _outOfFuelArmed = true;
-        _fuelConsumption = spec.FuelPerKm;
+        _fuelConsumption = profile.FuelPerKm;
         return true;
     }
 
@@ -133,7 +133,7 @@ public sealed partial class VehicleController : Component
 
     protected override void OnStart()
     {
-        if (!_setUp || Body == null) Setup(_spec);
+        if (!_setUp || Body == null) Setup(_profile);
         FindParts();
     }
 

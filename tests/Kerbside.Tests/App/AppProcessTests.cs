@@ -43,12 +43,12 @@ public sealed class AppProcessTests : IDisposable
     string Data => Path.Combine(_temp, "data");
 
     [Fact]
-    public void Headless_RunsItsFramesThroughStartupIntoTheSandbox_AndExitsZero()
+    public void Headless_RunsItsFramesThroughStartupIntoTheFreeDrive_AndExitsZero()
     {
         var r = RunApp("--headless", "--frames", "600", "--data-dir", Data);
         Assert.True(r.ExitCode == 0, r.Err);
         Assert.Contains("Scene loaded: Startup", r.Out);
-        Assert.Contains("Scene loaded: Sandbox", r.Out);
+        Assert.Contains("Scene loaded: FreeDrive", r.Out);
         Assert.True(Directory.Exists(Data));
     }
 
@@ -90,7 +90,7 @@ public sealed class AppProcessTests : IDisposable
         // the start-up card shows for a second of real time before the sandbox is there
         var script = Path.Combine(_temp, "check.txt");
         File.WriteAllText(script, "wait-until scene Sandbox 5\n" + body);
-        var r = RunApp("--headless", "--data-dir", Data, "--script", script);
+        var r = RunApp("--headless", "--data-dir", Data, "--scene", "Sandbox", "--script", script);
         Assert.True(r.ExitCode == expected, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
         if (expected == 1) Assert.Contains("saw 0", r.Out + r.Err);
     }

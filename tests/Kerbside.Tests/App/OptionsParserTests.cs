@@ -51,6 +51,7 @@ public class OptionsParserTests
         { "--frames 5 --frames 9", o => o.Frames, 9 },
         { "--bus 4", o => o.Bus, 4 },
         { "--autoplay", o => o.Autoplay, true },
+        { "--scene BusPlay --mode 1 --level 14", o => (o.Scene, o.Mode, o.Level), ("BusPlay", (int?)1, (int?)14) },
     };
 
     [Theory]
@@ -61,6 +62,8 @@ public class OptionsParserTests
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--bus -1", "--bus wants a bus number")]
+    [InlineData("--mode 3", "--mode wants 0 (free), 1 (career) or 2 (highway)")]
+    [InlineData("--level x", "--level wants a level number")]
     [InlineData("--bus two", "--bus wants a bus number")]
     [InlineData("extra", "unexpected argument 'extra'")]
     [InlineData("--size", "--size needs a value")]

@@ -28,14 +28,14 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void Startup_ShowsForAboutASecondOfRealTime_ThenLoadsTheSandbox()
+    public void Startup_ShowsForAboutASecondOfRealTime_ThenLoadsTheFreeDrive()
     {
         R.LoadSceneNow(StartupScene.Name);
         R.Clock.TimeScale = 0; // real time, not game time, moves it on
         _t.Advance(0.9f);
         Assert.Equal("Startup", Scene);
         _t.Advance(0.2f);
-        Assert.Equal("Sandbox", Scene);
+        Assert.Equal(FreeDriveScene.Name, Scene);
         Assert.Null(R.FindActive("StartupCard"));
     }
 
@@ -50,7 +50,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void NextScene_IsBackToTheSandboxForEachNewRuntime()
+    public void NextScene_IsBackToTheDefaultForEachNewRuntime()
     {
         StartupScene.NextScene = "Elsewhere";
         using var fresh = new TestRuntime();

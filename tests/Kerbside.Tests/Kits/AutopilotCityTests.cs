@@ -37,7 +37,7 @@ public class AutopilotCityTests(ITestOutputHelper output)
     static bool Inside(VehicleController bus, CityArea zone)
     {
         var t = bus.Transform;
-        float hw = bus.Spec.Width / 2, hl = bus.Spec.Length / 2;
+        float hw = bus.Profile.Width / 2, hl = bus.Profile.Length / 2;
         foreach (var c in new[] { new Vector3(hw, 0, hl), new Vector3(-hw, 0, hl), new Vector3(hw, 0, -hl), new Vector3(-hw, 0, -hl) })
         {
             var p = t.TransformPoint(c);

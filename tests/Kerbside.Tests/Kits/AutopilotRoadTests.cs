@@ -54,7 +54,7 @@ public class AutopilotRoadTests
             Contacts = Bed.Bus.GameObject.Recorder();
         }
 
-        public float Front => Bed.Bus.Transform.Position.X + Bed.Bus.Spec.Length / 2;
+        public float Front => Bed.Bus.Transform.Position.X + Bed.Bus.Profile.Length / 2;
 
         public float? UntilDone(float seconds) => Bed.Until(() => Pilot.State is AutopilotState.Arrived or AutopilotState.Failed, seconds);
 

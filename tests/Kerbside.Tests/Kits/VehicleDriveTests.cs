@@ -8,18 +8,18 @@ namespace Kerbside.Tests.Kits;
 public class VehicleDriveTests
 {
     // Heavy buses: the default city bus, the garage's first bus as its figures stand, and a long articulated one.
-    public static TheoryData<string, VehicleSpec> HeavyBuses => new()
+    public static TheoryData<string, VehicleProfile> HeavyBuses => new()
     {
-        { "default city bus", VehicleSpec.CityBus },
-        { "garage city bus", VehicleSpec.CityBus with { MaxEngineForce = 16000, BrakeForce = 55000, AccelerationFraction = 0.35f, BrakesFraction = 0.4f, EngineFraction = 0.3f, HandlingFraction = 0.45f } },
-        { "articulated 18 m", VehicleSpec.CityBus with { Mass = 17500, Length = 18, MaxEngineForce = 23000, BrakeForce = 85000, MaxSpeed = 80 / 3.6f } },
+        { "default city bus", VehicleProfile.CityBus },
+        { "garage city bus", VehicleProfile.CityBus with { MaxEngineForce = 16000, BrakeForce = 55000, AccelerationFraction = 0.35f, BrakesFraction = 0.4f, EngineFraction = 0.3f, HandlingFraction = 0.45f } },
+        { "articulated 18 m", VehicleProfile.CityBus with { Mass = 17500, Length = 18, MaxEngineForce = 23000, BrakeForce = 85000, MaxSpeed = 80 / 3.6f } },
     };
 
     [Theory]
     [MemberData(nameof(HeavyBuses))]
-    public void A_heavy_bus_takes_10_to_14_s_to_50_kmh_and_stops_from_50_in_about_3_s(string name, VehicleSpec spec)
+    public void A_heavy_bus_takes_10_to_14_s_to_50_kmh_and_stops_from_50_in_about_3_s(string name, VehicleProfile profile)
     {
-        using var bed = new VehicleTestBed(spec);
+        using var bed = new VehicleTestBed(profile);
 
         var to50 = bed.AccelerateTo(50);
         Assert.NotNull(to50);
@@ -46,7 +46,7 @@ public class VehicleDriveTests
         bed.T.Advance(20);
         float top = bed.Bus.Speed;
 
-        Assert.InRange(top, 0.85f * VehicleSpec.CityBus.EffectiveMaxSpeed, VehicleSpec.CityBus.EffectiveMaxSpeed);
+        Assert.InRange(top, 0.85f * VehicleProfile.CityBus.EffectiveMaxSpeed, VehicleProfile.CityBus.EffectiveMaxSpeed);
         Assert.True(top - early < 0.3f, $"still climbing: {early} → {top}");
     }
 
@@ -68,7 +68,7 @@ public class VehicleDriveTests
             bed.T.Step();
             // The rear axle runs in its own track: any sideways speed there is a slide.
             var t = bed.Bus.Transform;
-            var rearAxle = t.TransformPoint(new Vector3(0, 0, bed.Bus.Spec.RearAxle));
+            var rearAxle = t.TransformPoint(new Vector3(0, 0, bed.Bus.Profile.RearAxle));
             float slide = Vector3.Dot(bed.Body.PointVelocity(rearAxle), t.Right);
             worstSlide = MathF.Max(worstSlide, MathF.Abs(slide));
             fastest = MathF.Max(fastest, bed.Bus.Speed);
@@ -105,7 +105,7 @@ public class VehicleDriveTests
         bed.Pedals(0, 1);
         bed.T.Advance(8);
         Assert.True(bed.Bus.InReverse);
-        Assert.InRange(bed.Bus.Speed, -VehicleSpec.CityBus.ReverseMaxSpeed, -0.85f * VehicleSpec.CityBus.ReverseMaxSpeed);
+        Assert.InRange(bed.Bus.Speed, -VehicleProfile.CityBus.ReverseMaxSpeed, -0.85f * VehicleProfile.CityBus.ReverseMaxSpeed);
         Assert.True(Vector3.Dot(bed.Bus.Transform.Position, bed.Bus.Transform.Forward) < -10f);
 
         bed.Pedals(1, 0);
@@ -184,7 +184,7 @@ public class VehicleDriveTests
             VehicleTestBed.Wall("Wall", new Vector3(0, 0, face + thickness / 2), new Vector3(20, 3, thickness)));
         bed.Body.Velocity = new Vector3(0, 0, kmh / 3.6f);
         bed.Pedals(1, 0);
-        float half = bed.Bus.Spec.Length / 2, deepest = 0;
+        float half = bed.Bus.Profile.Length / 2, deepest = 0;
         for (int i = 0; i < 300; i++)
         {
             bed.T.Step();
@@ -235,13 +235,13 @@ public class VehicleDriveTests
     {
         using var bed = new VehicleTestBed();
         using var log = new Physics.LogCapture();
-        var before = bed.Bus.Spec;
+        var before = bed.Bus.Profile;
 
-        Assert.False(bed.Bus.Setup(VehicleSpec.CityBus with { Mass = float.NaN }));
-        Assert.False(bed.Bus.Setup(VehicleSpec.CityBus with { SteeringLock = 2f }));
+        Assert.False(bed.Bus.Setup(VehicleProfile.CityBus with { Mass = float.NaN }));
+        Assert.False(bed.Bus.Setup(VehicleProfile.CityBus with { SteeringLock = 2f }));
         bed.Bus.Throttle = float.NaN;
 
-        Assert.Same(before, bed.Bus.Spec);
+        Assert.Same(before, bed.Bus.Profile);
         Assert.Contains(log.Errors, e => e.Contains("mass"));
         Assert.Contains(log.Errors, e => e.Contains("steering lock"));
         Assert.Contains(log.Warnings, w => w.Contains("Throttle"));

@@ -89,7 +89,7 @@ public class VehicleFuelTests
     [Fact]
     public void Level_stays_within_the_tank_and_bad_values_are_refused()
     {
-        using var bed = new VehicleTestBed(VehicleSpec.CityBus with { FuelCapacity = 80, FuelPerKm = 2 });
+        using var bed = new VehicleTestBed(VehicleProfile.CityBus with { FuelCapacity = 80, FuelPerKm = 2 });
         using var log = new Physics.LogCapture();
         Assert.Equal((80f, 80f, 2f), (bed.Bus.Fuel, bed.Bus.FuelCapacity, bed.Bus.FuelConsumption));
 

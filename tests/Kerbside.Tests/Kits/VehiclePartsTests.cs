@@ -52,7 +52,7 @@ public class VehiclePartsTests
     [Fact]
     public void A_trailer_lags_behind_in_a_turn_stays_on_its_hinge_and_straightens_after()
     {
-        using var bed = new VehicleTestBed(VehicleSpec.CityBus with { Length = 18 },
+        using var bed = new VehicleTestBed(VehicleProfile.CityBus with { Length = 18 },
             parts: bus => VehicleTestBed.Part(bus, "BusTrailer", new(0, 0, -7)));
         bed.Bus.TrailerHingeZ = -3.5f;
         bed.Bus.TrailerAxleDistance = 5f;

@@ -12,7 +12,7 @@ internal sealed class VehicleTestBed : IDisposable
     public readonly TestRuntime T;
     public VehicleController Bus = null!;
 
-    public VehicleTestBed(VehicleSpec? spec = null, Vector3? at = null, float yaw = 0f, Action<Scene>? extra = null,
+    public VehicleTestBed(VehicleProfile? profile = null, Vector3? at = null, float yaw = 0f, Action<Scene>? extra = null,
         Action<GameObject>? parts = null, Action<RuntimeOptions>? configure = null, int seed = 1)
     {
         T = new TestRuntime(seed, configure);
@@ -23,7 +23,7 @@ internal sealed class VehicleTestBed : IDisposable
             go.Transform.Yaw = yaw;
             parts?.Invoke(go);
             Bus = go.AddComponent<VehicleController>();
-            Bus.Setup(spec ?? VehicleSpec.CityBus);
+            Bus.Setup(profile ?? VehicleProfile.CityBus);
             extra?.Invoke(scene);
         });
         T.Step();

@@ -5,10 +5,10 @@ namespace Kerbside.Kits.Vehicles;
 /// m/s, angles in radians. The four fractions (0..1, as the garage's bars show them) scale the raw
 /// figures: 0.5 leaves a figure as given, 0 takes a fifth off, 1 adds a fifth.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleProfile
 {
     /// <summary>A 12 m city bus; what a controller drives with when nobody gave it figures.</summary>
-    public static readonly VehicleSpec CityBus = new();
+    public static readonly VehicleProfile CityBus = new();
 
     public float Mass { get; init; } = 11500f;
     public float Length { get; init; } = 12f;

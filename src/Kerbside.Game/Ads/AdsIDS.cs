@@ -1,0 +1,117 @@
+using System.Text.Json;
+using Kerbside.Engine;
+using Kerbside.Game.Content;
+
+namespace Kerbside.Game.Ads;
+
+/// <summary>
+/// The ad unit ids and keys, read from content/ads/ids.json when first used and replaced one by one by the
+/// remote configuration. The networks read the current value at each create, load or show. These are
+/// settings: the SDK key, for one, is never written to the log, and nor is any other value.
+/// </summary>
+public static class AdsIDS
+{
+    public const string RelativePath = "ads/ids.json";
+
+    static readonly object Gate = new();
+    static Dictionary<string, string>? _values;
+
+    /// <summary>The names of the twelve ids, as the file and the remote configuration spell them.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+    [
+        nameof(MaxSdkKey), nameof(MaxInterstitialAdID), nameof(MaxRewardedAdID), nameof(MaxBannerAdId),
+        nameof(MaxMRecAdId), nameof(MaxAppOpenAdId), nameof(admobBannerID), nameof(admboBigBannerID),
+        nameof(admobInterAdID), nameof(admobRewardedAdID), nameof(adMobAppOpenID), nameof(_appKey),
+    ];
+
+    public static string MaxSdkKey { get => Get(nameof(MaxSdkKey)); set => Set(nameof(MaxSdkKey), value); }
+    public static string MaxInterstitialAdID { get => Get(nameof(MaxInterstitialAdID)); set => Set(nameof(MaxInterstitialAdID), value); }
+    public static string MaxRewardedAdID { get => Get(nameof(MaxRewardedAdID)); set => Set(nameof(MaxRewardedAdID), value); }
+    public static string MaxBannerAdId { get => Get(nameof(MaxBannerAdId)); set => Set(nameof(MaxBannerAdId), value); }
+    public static string MaxMRecAdId { get => Get(nameof(MaxMRecAdId)); set => Set(nameof(MaxMRecAdId), value); }
+    public static string MaxAppOpenAdId { get => Get(nameof(MaxAppOpenAdId)); set => Set(nameof(MaxAppOpenAdId), value); }
+    public static string admobBannerID { get => Get(nameof(admobBannerID)); set => Set(nameof(admobBannerID), value); }
+    public static string admboBigBannerID { get => Get(nameof(admboBigBannerID)); set => Set(nameof(admboBigBannerID), value); }
+    public static string admobInterAdID { get => Get(nameof(admobInterAdID)); set => Set(nameof(admobInterAdID), value); }
+    public static string admobRewardedAdID { get => Get(nameof(admobRewardedAdID)); set => Set(nameof(admobRewardedAdID), value); }
+    public static string adMobAppOpenID { get => Get(nameof(adMobAppOpenID)); set => Set(nameof(adMobAppOpenID), value); }
+    /// <summary>The application key of the second analytics service.</summary>
+    public static string _appKey { get => Get(nameof(_appKey)); set => Set(nameof(_appKey), value); }
+
+    /// <summary>The id of that name; "" for a name that is not an id.</summary>
+    public static string Get(string name)
+    {
+        lock (Gate) return (_values ??= Load()).GetValueOrDefault(name, "");
+    }
+
+    /// <summary>Replaces one id (the remote configuration does this); a name that is not an id is refused.</summary>
+    public static void Set(string name, string value)
+    {
+        lock (Gate)
+        {
+            _values ??= Load();
+            if (!_values.ContainsKey(name)) { Log.Warning($"Ad ids: {name} is not an ad id; not set"); return; }
+            _values[name] = value ?? "";
+        }
+    }
+
+    // Each launch starts from the file again.
+    [ResetOnBoot]
+    static void ResetStatics()
+    {
+        lock (Gate) _values = null;
+    }
+
+    /// <summary>
+    /// The ids a file holds. An id that is missing or not of its form is left empty, and a malformed file
+    /// leaves them all empty; each such problem is added to the list, naming the id but never its value.
+    /// </summary>
+    public static Dictionary<string, string> Parse(string text, string fileName, List<string> problems)
+    {
+        var values = Names.ToDictionary(n => n, _ => "", StringComparer.Ordinal);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException ex)
+        {
+            // The parser's own message can quote the text it choked on; only the line is reported.
+            problems.Add($"{fileName}: document: malformed JSON (line {ex.LineNumber + 1})");
+            return values;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"{fileName}: document: is not an object of id names and values");
+                return values;
+            }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                if (!values.ContainsKey(entry.Name)) { problems.Add($"{fileName}: {entry.Name}: is not an ad id"); continue; }
+                seen.Add(entry.Name);
+                if (entry.Value.ValueKind != JsonValueKind.String) { problems.Add($"{fileName}: {entry.Name}: must be a text"); continue; }
+                var value = entry.Value.GetString()!;
+                var problem = AdIdForms.Problem(entry.Name, value);
+                if (problem != null) { problems.Add($"{fileName}: {entry.Name}: {problem}; left empty"); continue; }
+                values[entry.Name] = value;
+            }
+            foreach (var name in Names)
+                if (!seen.Contains(name)) problems.Add($"{fileName}: {name}: is missing; left empty");
+        }
+        return values;
+    }
+
+    static Dictionary<string, string> Load()
+    {
+        var problems = new List<string>();
+        Dictionary<string, string> values;
+        try { values = Parse(File.ReadAllText(ContentFiles.PathOf(RelativePath)), RelativePath, problems); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException)
+        {
+            problems.Add($"{RelativePath}: file: {ex.Message}");
+            values = Names.ToDictionary(n => n, _ => "", StringComparer.Ordinal);
+        }
+        foreach (var p in problems) Log.Error($"Ad ids: {p}");
+        return values;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Collections.Immutable;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Ads;
+
+// The reward notification. The list is replaced as a whole on every change, so a raise walks the list as
+// it stood when it began: callbacks that unsubscribe themselves, or subscribe others, while it runs
+// disturb nothing, and a callback added meanwhile first runs at the next raise.
+public sealed partial class MaxAdManager
+{
+    static ImmutableArray<Action> _rewardedAdDone = [];
+
+    /// <summary>
+    /// Raised when a rewarded ad completes. A callback grants its reward and unsubscribes itself; one whose
+    /// ad never came stays subscribed and runs at the next completed rewarded ad.
+    /// </summary>
+    public static event Action RewardedAdDoneEvent
+    {
+        add => Subscribe(value);
+        remove => Unsubscribe(value);
+    }
+
+    /// <summary>The callbacks as they stand, in the order they subscribed.</summary>
+    public static ImmutableArray<Action> RewardedAdDoneCallbacks => _rewardedAdDone;
+
+    public static void Subscribe(Action callback)
+    {
+        if (callback == null) { Log.Warning("Ads: a missing reward callback was not subscribed"); return; }
+        ImmutableInterlocked.Update(ref _rewardedAdDone, list => list.Add(callback));
+    }
+
+    /// <summary>Removes one subscription of the callback; one that is not subscribed changes nothing.</summary>
+    public static void Unsubscribe(Action callback)
+    {
+        if (callback == null) return;
+        ImmutableInterlocked.Update(ref _rewardedAdDone, list =>
+        {
+            int at = list.LastIndexOf(callback);
+            return at < 0 ? list : list.RemoveAt(at);
+        });
+    }
+
+    /// <summary>
+    /// Calls every subscribed callback in subscription order. Main thread only: called from another thread
+    /// it is logged as an error and handed to the main thread, so the game's callbacks never run elsewhere.
+    /// </summary>
+    public static void RaiseRewardedAdDone()
+    {
+        var runtime = Runtime.CurrentOrNull;
+        if (runtime != null && !runtime.MainThread.IsMainThread)
+        {
+            Log.Error("Ads: the reward notification was raised off the main thread; handed to the main thread");
+            runtime.MainThread.Post(RaiseRewardedAdDone);
+            return;
+        }
+        var callbacks = _rewardedAdDone;
+        foreach (var callback in callbacks)
+        {
+            try { callback(); }
+            catch (Exception ex)
+            {
+                Log.Error($"Ads: reward callback {callback.Method.DeclaringType?.Name}.{callback.Method.Name} failed: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>The second network's reward report, passed on as the reward notification.</summary>
+    public void AdmobDoneReward()
+    {
+        if (!_rewardedAdDone.IsEmpty) RaiseRewardedAdDone();
+    }
+}

@@ -1,0 +1,252 @@
+using System.Collections;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Kits.Loading;
+
+/// <summary>
+/// A full-screen overlay over everything: background, title, a tip that changes every few seconds and a
+/// progress bar. Load shows one on an object that survives the scene change, fills the bar in real time (so a
+/// paused game does not freeze it), asks for the scene when the bar is nearly full, completes the bar once the
+/// scene is built and then goes.
+/// </summary>
+public sealed class LoadingScreen : Component
+{
+    public const string ObjectName = "LoadingScreen";
+    public const int DefaultSortOrder = 1000;
+    /// <summary>The bar stands here until the scene has been built.</summary>
+    public const float HandOver = 0.9f;
+    /// <summary>A scene that has not appeared this long after it was asked for is given up on.</summary>
+    const float LoadTimeout = 20f;
+    /// <summary>Real seconds the last stretch of the bar takes at least, so a full bar is seen.</summary>
+    const float FinalFill = 0.2f;
+
+    static readonly Color Night = new(0.07f, 0.1f, 0.17f);
+    static readonly Color Accent = new(0.98f, 0.78f, 0.2f);
+
+    float _progress;
+    IReadOnlyList<string> _tips = [];
+    int _tip;
+    double _tipShownAt;
+    bool _sceneArrived;
+    string? _awaited;
+
+    /// <summary>The overlay of the load under way, if any.</summary>
+    public static LoadingScreen? Active { get; private set; }
+
+    /// <summary>The tips shown when Load is given none; content sets them.</summary>
+    public static IReadOnlyList<string> DefaultTips { get; set; } = [];
+    public static string DefaultTitle { get; set; } = "Kerbside";
+
+    [ResetOnBoot]
+    static void ResetStatics()
+    {
+        Active = null;
+        DefaultTips = [];
+        DefaultTitle = "Kerbside";
+    }
+
+    public Image Background { get; private set; } = null!;
+    public Text TitleText { get; private set; } = null!;
+    public Text TipText { get; private set; } = null!;
+    public Text StatusText { get; private set; } = null!;
+    /// <summary>The progress bar's fill (FillMethod.Horizontal).</summary>
+    public Image Bar { get; private set; } = null!;
+    /// <summary>Real seconds each tip stays.</summary>
+    public float TipSeconds { get; set; } = 3f;
+    /// <summary>The scene this overlay is loading; null for one built to be driven by hand.</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>0..1; the bar never goes back.</summary>
+    public float Progress
+    {
+        get => _progress;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            _progress = Math.Clamp(Math.Max(_progress, value), 0f, 1f);
+            if (Bar != null) Bar.FillAmount = _progress;
+        }
+    }
+
+    public IReadOnlyList<string> Tips
+    {
+        get => _tips;
+        set
+        {
+            _tips = value ?? [];
+            _tip = 0;
+            ShowTip();
+        }
+    }
+
+    /// <summary>Builds the overlay, shown, on a canvas of its own drawn over every other; nothing loads until told.</summary>
+    public static LoadingScreen Build(Runtime runtime, string? title = null, IReadOnlyList<string>? tips = null, int sortOrder = DefaultSortOrder)
+    {
+        var root = new GameObject(runtime, ObjectName);
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        var screen = root.AddComponent<LoadingScreen>();
+        screen.BuildUi(runtime, root.Transform, title ?? DefaultTitle);
+        screen.Tips = tips ?? DefaultTips;
+        screen.Progress = 0f;
+        return screen;
+    }
+
+    /// <summary>Replaces the loaded scenes with sceneName behind the loading screen. Null, with a log line, when the scene is unknown or a load is already under way.</summary>
+    public static LoadingScreen? Load(string sceneName, float minimumSeconds = 1.5f, IReadOnlyList<string>? tips = null) =>
+        Begin(sceneName, additive: false, minimumSeconds, tips);
+
+    /// <summary>As Load, but the scene is loaded on top of the ones there.</summary>
+    public static LoadingScreen? LoadAdditive(string sceneName, float minimumSeconds = 1.5f, IReadOnlyList<string>? tips = null) =>
+        Begin(sceneName, additive: true, minimumSeconds, tips);
+
+    static LoadingScreen? Begin(string sceneName, bool additive, float minimumSeconds, IReadOnlyList<string>? tips)
+    {
+        var runtime = Runtime.Current;
+        if (string.IsNullOrEmpty(sceneName) || !runtime.Scenes.IsRegistered(sceneName))
+        {
+            Log.Error($"Loading screen: scene \"{sceneName}\" is not in the build list; nothing loaded");
+            return null;
+        }
+        if (Active is { IsAlive: true } busy)
+        {
+            Log.Warning($"Loading screen: already loading {busy.SceneName}; {sceneName} not loaded");
+            return null;
+        }
+        if (!float.IsFinite(minimumSeconds) || minimumSeconds < 0) minimumSeconds = 0;
+        var screen = Build(runtime, null, tips);
+        GameObject.DontDestroyOnLoad(screen.GameObject);
+        screen.SceneName = sceneName;
+        Active = screen;
+        screen.StartSequence(screen.Run(sceneName, additive, minimumSeconds));
+        return screen;
+    }
+
+    IEnumerator Run(string sceneName, bool additive, float minimumSeconds)
+    {
+        var clock = Runtime.Clock;
+        double start = clock.RealtimeAsDouble;
+        // at least a frame of filling, so even a zero minimum shows the screen
+        float span = Math.Max(minimumSeconds, 1e-3f);
+        float Elapsed() => (float)((clock.RealtimeAsDouble - start) / span);
+
+        while (Elapsed() < HandOver)
+        {
+            Progress = Elapsed();
+            yield return Wait.NextFrame;
+        }
+        Progress = HandOver;
+
+        _awaited = sceneName;
+        _sceneArrived = false;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        bool asked = additive ? Runtime.Scenes.LoadSceneAdditive(sceneName) : Runtime.Scenes.LoadScene(sceneName);
+        if (!asked) { Close(); yield break; }
+        double askedAt = clock.RealtimeAsDouble;
+        while (!_sceneArrived)
+        {
+            if (clock.RealtimeAsDouble - askedAt > LoadTimeout)
+            {
+                Log.Error($"Loading screen: {sceneName} did not load within {LoadTimeout} s; the screen is taken down");
+                Close();
+                yield break;
+            }
+            yield return Wait.NextFrame;
+        }
+
+        // the rest of the bar over what is left of the minimum, and never quicker than a glance
+        double arrived = clock.RealtimeAsDouble;
+        double tail = Math.Max(start + minimumSeconds - arrived, FinalFill);
+        float done;
+        while ((done = (float)((clock.RealtimeAsDouble - arrived) / tail)) < 1f)
+        {
+            Progress = HandOver + (1f - HandOver) * done;
+            yield return Wait.NextFrame;
+        }
+        Progress = 1f;
+        yield return Wait.NextFrame;
+        Close();
+    }
+
+    void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name == _awaited) _sceneArrived = true;
+    }
+
+    void Close()
+    {
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        _awaited = null;
+        GameObject.SetActive(false);
+        GameObject.Destroy(GameObject);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_tips.Count < 2 || TipSeconds <= 0) return;
+        // real time: the tips move on while the game is paused
+        if (Runtime.Clock.RealtimeAsDouble - _tipShownAt < TipSeconds) return;
+        _tip = (_tip + 1) % _tips.Count;
+        ShowTip();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_awaited != null) Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (Active == this) Active = null;
+    }
+
+    void ShowTip()
+    {
+        if (TipText == null) return;
+        TipText.Value = _tips.Count == 0 ? "" : _tips[_tip];
+        _tipShownAt = GameObject.Runtime.Clock.RealtimeAsDouble;
+    }
+
+    void BuildUi(Runtime runtime, Transform root, string title)
+    {
+        Background = Image(Node(runtime, "LoadingBackground", root).Stretch(), Night, 0);
+        Background.RaycastTarget = true; // nothing under the overlay takes a press
+        var card = Image(Node(runtime, "LoadingCard", root).Place(new Vector2(0.5f, 0.46f), new Vector2(700, 290)), new Color(0.12f, 0.17f, 0.28f), 32);
+        card.Shadow = true;
+        card.RaycastTarget = false;
+
+        TitleText = Label(Node(runtime, "LoadingTitle", root).Place(new Vector2(0.5f, 0.36f), new Vector2(900, 100)), title, 76, Color.White, bold: true);
+        TitleText.ShadowColor = new Color(0, 0, 0, 0.35f);
+        StatusText = Label(Node(runtime, "LoadingStatus", root).Place(new Vector2(0.5f, 0.47f), new Vector2(600, 36)), "Loading…", 22, new Color(0.72f, 0.79f, 0.92f), bold: false);
+
+        var track = Node(runtime, "LoadingTrack", root).Place(new Vector2(0.5f, 0.56f), new Vector2(520, 14));
+        Image(track, new Color(1, 1, 1, 0.14f), 7).RaycastTarget = false;
+        var fill = Node(runtime, "LoadingBar", track.Transform).Stretch();
+        Bar = Image(fill, Accent, 7);
+        Bar.FillMethod = FillMethod.Horizontal;
+        Bar.RaycastTarget = false;
+
+        TipText = Label(Node(runtime, "LoadingTip", root).Place(new Vector2(0.5f, 0.8f), new Vector2(820, 80)), "", 22, new Color(0.86f, 0.9f, 0.97f), bold: false);
+        TipText.Wrap = true;
+    }
+
+    static RectTransform Node(Runtime runtime, string name, Transform parent) => new GameObject(runtime, name, parent).AddComponent<RectTransform>();
+
+    static Image Image(RectTransform rt, Color color, float radius)
+    {
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        return img;
+    }
+
+    static Text Label(RectTransform rt, string value, float size, Color color, bool bold)
+    {
+        var t = rt.GameObject.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = color;
+        t.Bold = bold;
+        t.Alignment = TextAlign.MiddleCenter;
+        return t;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Kits.Roads;
+
+namespace Kerbside.Kits.Minimap;
+
+public sealed partial class MinimapController
+{
+    const float FrameBorder = 7f;
+    const float NorthSize = 28f;
+
+    /// <summary>Takes the map overlays (both maps' markers and routes) out of a camera's layers: call it on the main camera.</summary>
+    public static void ExcludeFromMainCamera(Camera camera) => camera.CullingMask &= ~MapLayers.OverlayMask;
+
+    /// <summary>
+    /// Builds the minimap's corner of the HUD under a canvas: a rounded white frame with a drop shadow, the map
+    /// picture inside it with rounded corners, and a north badge on the rim that turns round it in heading-up mode.
+    /// </summary>
+    public static MinimapHud BuildHud(Transform canvas, MinimapController minimap, MinimapCorner corner = MinimapCorner.BottomLeft, float size = 220f, float margin = 24f)
+    {
+        var runtime = canvas.GameObject.Runtime;
+        if (!float.IsFinite(size) || size < 64f) { Log.Warning($"Minimap HUD: size {size} too small; 220 used"); size = 220f; }
+        if (!float.IsFinite(margin) || margin < 0f) margin = 24f;
+        var (anchor, offset) = corner switch
+        {
+            MinimapCorner.TopRight => (new Vector2(1, 0), new Vector2(-margin, margin)),
+            MinimapCorner.TopLeft => (new Vector2(0, 0), new Vector2(margin, margin)),
+            MinimapCorner.BottomRight => (new Vector2(1, 1), new Vector2(-margin, -margin)),
+            _ => (new Vector2(0, 1), new Vector2(margin, -margin)),
+        };
+
+        var root = new GameObject(runtime, "MinimapHud", canvas).AddComponent<RectTransform>().Place(anchor, new Vector2(size, size), offset);
+        var frame = root.GameObject.AddComponent<Image>();
+        frame.Color = Color.White;
+        frame.CornerRadius = 26f;
+        frame.Shadow = true;
+        frame.RaycastTarget = false;
+
+        var viewRect = new GameObject(runtime, "MinimapView", root.Transform).AddComponent<RectTransform>().Stretch(FrameBorder);
+        var view = viewRect.GameObject.AddComponent<RawImage>();
+        view.CornerRadius = 26f - FrameBorder;
+        view.RaycastTarget = false;
+
+        // a faint inner edge, so a light map does not run into the white frame
+        var rim = new GameObject(runtime, "MinimapRim", root.Transform).AddComponent<RectTransform>().Stretch(FrameBorder);
+        var rimImage = rim.GameObject.AddComponent<Image>();
+        rimImage.Color = Color.Clear;
+        rimImage.OutlineColor = new Color(0.1f, 0.14f, 0.22f, 0.25f);
+        rimImage.OutlineWidth = 1.5f;
+        rimImage.CornerRadius = 26f - FrameBorder;
+        rimImage.RaycastTarget = false;
+
+        var north = new GameObject(runtime, "MinimapNorth", root.Transform).AddComponent<RectTransform>()
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(NorthSize, NorthSize));
+        var badge = north.GameObject.AddComponent<Image>();
+        badge.Color = new Color(0.12f, 0.16f, 0.26f);
+        badge.CornerRadius = NorthSize / 2;
+        badge.OutlineColor = Color.White;
+        badge.OutlineWidth = 2f;
+        badge.RaycastTarget = false;
+        var letter = new GameObject(runtime, "MinimapNorthLetter", north.Transform).AddComponent<RectTransform>().Stretch();
+        var text = letter.GameObject.AddComponent<Text>();
+        text.Value = "N";
+        text.FontSize = 15f;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.Alignment = TextAlign.MiddleCenter;
+
+        var hud = new MinimapHud(root, frame, view, north);
+        minimap.AttachHud(hud);
+        return hud;
+    }
+
+    void AttachHud(MinimapHud hud)
+    {
+        EnsureBuilt();
+        _hud = hud;
+        hud.View.Source = _shown;
+        _northYaw = float.NaN;
+        PlaceNorth(HeadingUp && _target != null ? _target.Yaw : 0f);
+    }
+
+    /// <summary>The badge sits on the rim where north is on the map: at the top when north is up.</summary>
+    void PlaceNorth(float viewYaw)
+    {
+        _northYaw = viewYaw;
+        var hud = _hud!;
+        var up = RoadGeometry.DirectionOfYaw(viewYaw);
+        var right = RoadGeometry.RightOf(up);
+        // north is +Z: its place across (right) and up the picture
+        float x = right.Z, y = up.Z;
+        float reach = hud.Root.SizeDelta.X / 2 - FrameBorder - 4f;
+        // along the square's rim rather than a circle, so the badge hugs the frame in every direction
+        float k = reach / MathF.Max(MathF.Abs(x), MathF.Abs(y));
+        hud.North.AnchoredPosition = new Vector2(x * k, -y * k);
+    }
+}
