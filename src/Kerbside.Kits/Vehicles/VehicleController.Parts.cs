@@ -154,6 +154,15 @@ public sealed partial class VehicleController
         }
     }
 
+    /// <summary>Puts the trailer straight behind the vehicle, at its rest place (a parked bus lines up its trailer).</summary>
+    public void StraightenTrailer()
+    {
+        if (_trailer == null || !_trailer.GameObject.IsAlive) return;
+        _trailerAngle = 0;
+        _trailer.LocalRotation = _trailerRestRotation;
+        _trailer.LocalPosition = new Vector3(0, _trailer.LocalPosition.Y, _trailerRestPosition.Z);
+    }
+
     /// <summary>
     /// The trailer follows its hinge: its axle does not slide sideways, so it turns by the hinge's sideways
     /// speed over the axle distance, lagging behind the vehicle in a turn.

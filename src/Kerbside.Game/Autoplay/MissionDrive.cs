@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Driving;
+using Kerbside.Game.World;
+using Kerbside.Kits.Vehicles;
+
+namespace Kerbside.Game.Autoplay;
+
+/// <summary>
+/// Serving stops by autopilot, shared by the script commands and --autoplay: find the stop the level waits
+/// for, drive the bus into its zone, and tell what stands in the way when it cannot be done.
+/// </summary>
+public static class MissionDrive
+{
+    /// <summary>The stop placed now, if it is still to be served.</summary>
+    public static BusStop? CurrentStop()
+    {
+        var stop = MGameController.Instance?.currentLevelController?._Stop;
+        return stop is { IsAlive: true } ? stop.GetComponent<BusStop>() : null;
+    }
+
+    /// <summary>True when the bus's centre stands inside the zone.</summary>
+    public static bool Inside(Transform bus, CityArea zone) => zone.Touches(bus.Position.X, bus.Position.Z, 0f);
+
+    /// <summary>Why the mission cannot go on, or null while it can.</summary>
+    public static string? Ended()
+    {
+        var m = GameManger.Instance;
+        if (m == null || MGameController.Instance == null) return "the mission scene is gone";
+        if (m.Fail_panel is { ActiveSelf: true }) return "the clock ran out (Fail_panel is up)";
+        if (m.oilFail_panel is { ActiveSelf: true }) return "the fuel ran out (oilFail_panel is up)";
+        if (m.SignalFail_panel is { ActiveSelf: true }) return "the mission failed on a declined fine (SignalFail_panel is up)";
+        return null;
+    }
+
+    /// <summary>Why no next stop is there after a release, when it is an ad that holds it back.</summary>
+    public static string WaitingOnAd()
+    {
+        var m = GameManger.Instance;
+        var ads = MaxAdManager.Instance;
+        string how = m?.InGameRewardAdPanelPanel is { ActiveSelf: true }
+            ? "the offer panel InGameRewardAdPanelPanel asks for a rewarded ad"
+            : "a rewarded ad was asked for";
+        string network = ads == null ? "there is no ad service" : "no ad network can show one in this build";
+        return $"the next stop is placed only when a rewarded ad completes: {how}, and {network}; turn on disableallads28 or ShowAdOnPick to serve stops without ads";
+    }
+
+    /// <summary>
+    /// Drives the bus into the stop's zone and finishes once parking has begun there. Problems come out as
+    /// the text of the exception the factory makes (a script failure, or a log line for the demo).
+    /// </summary>
+    public static IEnumerator DriveInto(BusStop stop, double until, float timeout, Func<string, Exception> fail)
+    {
+        var scene = MGameController.Instance ?? throw fail("no mission is running");
+        if (stop.Parked || stop.isParking) yield break;
+        var bus = scene.playerRCC ?? throw fail("the mission has no bus");
+        var pilot = bus.GetComponent<Autopilot>() ?? bus.GameObject.AddComponent<Autopilot>();
+        pilot.Signals ??= scene.Signals;
+        if (scene.Graph == null) throw fail("the city has no roads to drive");
+        var zone = stop.Zone;
+        var target = zone?.Center ?? stop.Transform.Position;
+        Func<bool>? inside = zone != null ? () => Inside(bus.Transform, zone) : null;
+        if (!pilot.DriveTo(target, scene.Graph, inside)) throw fail($"the autopilot found no way to {stop.Name}");
+        var clock = scene.Runtime.Clock;
+        while (true)
+        {
+            if (!stop.IsAlive) { pilot.Stop(); throw fail($"{stop.Name} was taken away before the bus got there"); }
+            if (stop.isParking || stop.Parked)
+            {
+                pilot.Stop();
+                yield break;
+            }
+            if (Ended() is { } ended) { pilot.Stop(); throw fail(ended); }
+            if (pilot.State == AutopilotState.Failed) throw fail($"the autopilot gave up on the way to {stop.Name}");
+            if (clock.RealtimeAsDouble >= until)
+            {
+                pilot.Stop();
+                throw fail($"timed out after {timeout:0.##} s driving to {stop.Name}: {pilot.RemainingDistance:0} m of road left, {Distance(bus.Transform.Position, target):0} m as the crow flies");
+            }
+            yield return null;
+        }
+    }
+
+    static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(new Vector3(a.X, 0, a.Z), new Vector3(b.X, 0, b.Z));
+}

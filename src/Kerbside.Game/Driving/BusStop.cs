@@ -1,0 +1,162 @@
+using System.Collections;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Core;
+using Kerbside.Game.World;
+
+namespace Kerbside.Game.Driving;
+
+/// <summary>
+/// A placed bus stop: the bus driving into its zone is stopped, its doors open and the passengers of this
+/// stop walk in and out while the boarding bar fills; then the bus is released with 100 coins, and the
+/// ad switches decide how the next stop follows.
+/// </summary>
+public sealed partial class BusStop : Component
+{
+    public const string PlayerTag = "Player";
+    /// <summary>Game seconds the parking bar takes to fill.</summary>
+    public const float ParkingBarSeconds = 3f;
+    /// <summary>Game seconds inside the zone before the bus is parked.</summary>
+    public const float ParkDelay = 0.1f;
+    public const int StopReward = 100;
+
+    /// <summary>The heading the bus is turned to when it parks.</summary>
+    public Transform? busParkPoint;
+    public bool isLaststop;
+    /// <summary>The sign saying the next stop is unlocked by an ad.</summary>
+    public GameObject? RewardedText;
+    public Image? parkingProgress;
+    public Image? loadingAndUnloadingBar;
+    public bool isParking;
+    public bool isLoading;
+    public float loadingTime = 10;
+    public Sequence? parkBusRoutine;
+
+    /// <summary>The zone the bus parks in (the trigger's area), for the map and the automation.</summary>
+    public CityArea? Zone;
+    /// <summary>True once the bus has been stopped here.</summary>
+    public bool Parked { get; private set; }
+    /// <summary>True once the bus has been released from here.</summary>
+    public bool Released { get; private set; }
+
+    BoxCollider? _zone;
+
+    protected override void OnStart()
+    {
+        _zone = GetComponent<BoxCollider>();
+        var scene = MGameController.Instance;
+        parkingProgress = scene?.parkingProgressImage;
+        loadingAndUnloadingBar = scene?.loadingUnloadingImage;
+        if (!isLaststop && RewardedText != null) RewardedText.SetActive(MaxAdManager.Instance?.ShowAdOnPick != true);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag(PlayerTag)) return;
+        Log.Info("in trigger condition");
+        MGameController.Instance?.StopTime();
+        if (parkingProgress != null)
+        {
+            parkingProgress.FillAmount = 0;
+            parkingProgress.GameObject.SetActive(true);
+        }
+        if (parkBusRoutine is not { IsDone: false })
+        {
+            isParking = true;
+            parkBusRoutine = StartSequence(ParkBus());
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.GameObject.CompareTag(PlayerTag)) return;
+        // Switching the zone off at parking ends its overlap too; that is no leaving.
+        if (_zone is { Enabled: false } || Parked) return;
+        if (parkingProgress != null)
+        {
+            parkingProgress.FillAmount = 0;
+            parkingProgress.GameObject.SetActive(false);
+        }
+        MGameController.Instance?.ResumeTime();
+        StopSequence(parkBusRoutine);
+        parkBusRoutine = null;
+        isParking = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Runtime.Clock.DeltaTime;
+        if (isParking && parkingProgress != null) parkingProgress.FillAmount += dt / ParkingBarSeconds;
+        if (isLoading && loadingAndUnloadingBar != null && loadingTime > 0) loadingAndUnloadingBar.FillAmount += dt / loadingTime;
+    }
+
+    IEnumerator ParkBus()
+    {
+        yield return Wait.Seconds(ParkDelay);
+        var scene = MGameController.Instance;
+        var seats = BusPathsAndSeats.Instance;
+        if (parkingProgress != null) parkingProgress.FillAmount = 1;
+        seats?.OpenDoors();
+        if (_zone != null) _zone.Enabled = false;
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
+        Parked = true;
+
+        scene?.FreezeBus();
+        scene?.ControllerBtns?.SetActive(false);
+        if (scene?.player is { } bus && busParkPoint != null) bus.Transform.Rotation = busParkPoint.Rotation;
+        if (scene?.player?.Transform.Find(BusModelBuilder.TrailerName) != null) scene.playerRCC?.StraightenTrailer();
+
+        seats?.CallForPassengers(GameObject.Name);
+
+        if (loadingAndUnloadingBar != null) loadingAndUnloadingBar.GameObject.SetActive(true);
+        isLoading = true;
+        loadingTime = scene?.currentLevelController?.GetParkingTime() ?? loadingTime;
+        Invoke(nameof(ReleaseBus), ReleaseBus, loadingTime);
+        GameManger.Instance?.BusSelctionBtn?.SetActive(false);
+    }
+
+    /// <summary>Boarding is over: the bus goes on with 100 coins, and the next stop follows as the switches say.</summary>
+    public void ReleaseBus()
+    {
+        var scene = MGameController.Instance;
+        var manager = GameManger.Instance;
+        scene?.ControllerBtns?.SetActive(true);
+        scene?.ResumeTime();
+        isLoading = false;
+        BusPathsAndSeats.Instance?.CloseDoors();
+
+        parkingProgress?.GameObject.SetActive(false);
+        if (loadingAndUnloadingBar != null)
+        {
+            loadingAndUnloadingBar.GameObject.SetActive(false);
+            loadingAndUnloadingBar.FillAmount = 0;
+        }
+        Log.Info("Released");
+        Released = true;
+
+        scene?.ReleaseBus();
+
+        PlayerKeys.AddCoins(Runtime.Prefs, StopReward);
+        manager?.updateCoins();
+        manager?.CoinSound?.PlayOneShot(AudioClips.Coin);
+
+        DecideNextStop(scene, manager);
+    }
+
+    void DecideNextStop(MGameController? scene, GameManger? manager)
+    {
+        var ads = MaxAdManager.Instance;
+        var level = scene?.currentLevelController;
+        if (isLaststop) level?.SpawnNextStop();
+        else if (ads?.ShowAdOnPick == true)
+        {
+            manager?.IngamePanel?.SetActive(true);
+            level?.SpawnNextStop();
+        }
+        else if (ads?.disableallads28 == true) level?.SpawnNextStop();
+        else if (ads?.ShowInGameRewadedPanel == true) manager?.InGameRewardAdPanelPanel?.SetActive(true);
+        else NextStopManager();
+    }
+}

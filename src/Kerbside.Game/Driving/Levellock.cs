@@ -1,0 +1,94 @@
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Core;
+
+namespace Kerbside.Game.Driving;
+
+/// <summary>
+/// On the career complete panel: when it shows (while the level number still names the level just driven)
+/// the furthest open level is raised past it and the level's coins are paid; one doubling per showing.
+/// </summary>
+public sealed class Levellock : Component
+{
+    /// <summary>The furthest level "Levels" can name.</summary>
+    public const int LastLevel = 14;
+
+    public static Levellock? Instance { get; private set; }
+
+    /// <summary>Coins paid for completing each level, by level number.</summary>
+    public int[] coinsvalue = [];
+    public int coinscount;
+    public Text? reward;
+    public GameObject? DoubleRewardBtn;
+
+    [ResetOnBoot]
+    static void ResetStatics() => Instance = null;
+
+    protected override void OnCreated()
+    {
+        if (Instance is not { IsAlive: true }) Instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+        MaxAdManager.Unsubscribe(AddCoins);
+    }
+
+    protected override void OnEnabled()
+    {
+        int level = MenuChoice.levelnum;
+        var prefs = Runtime.Prefs;
+        if (prefs.GetInt(PlayerKeys.Levels) < level + 1) prefs.SetInt(PlayerKeys.Levels, Math.Min(level + 1, LastLevel));
+        coins();
+    }
+
+    protected override void OnDisabled() => DoubleRewardBtn?.SetActive(true);
+
+    public void coins()
+    {
+        coinscount = ValueFor(MenuChoice.levelnum);
+        ShowReward();
+        PlayerKeys.AddCoins(Runtime.Prefs, coinscount);
+        GameManger.Instance?.updateCoins();
+    }
+
+    public void DoubleCoin()
+    {
+        var ads = MaxAdManager.Instance;
+        if (ads?.disableallads28 == true) AddCoins();
+        else
+        {
+            MaxAdManager.Subscribe(AddCoins);
+            if (ads != null)
+            {
+                ads.isShowingAd = true;
+                ads.ShowRewardedAd();
+            }
+        }
+        DoubleRewardBtn?.SetActive(false);
+    }
+
+    public void AddCoins()
+    {
+        MaxAdManager.Unsubscribe(AddCoins);
+        coinscount = ValueFor(MenuChoice.levelnum);
+        ShowReward();
+        ToastManager.Instance?.ShowToast("Coins Granted");
+        PlayerKeys.AddCoins(Runtime.Prefs, coinscount);
+        GameManger.Instance?.updateCoins();
+    }
+
+    int ValueFor(int level)
+    {
+        if ((uint)level < (uint)coinsvalue.Length) return coinsvalue[level];
+        Log.Warning($"Levellock: no reward for level {level}");
+        return 0;
+    }
+
+    void ShowReward()
+    {
+        if (reward != null) reward.Value = $"+{coinscount}";
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Kerbside.Engine;
+using Kerbside.Game.Core;
+using Kerbside.Game.World;
+using Kerbside.Kits.Vehicles;
+
+namespace Kerbside.Game.Driving;
+
+// Scene load: the bus, the map on it, traffic round it, the level a second later.
+public sealed partial class MGameController
+{
+    protected override void OnCreated()
+    {
+        if (Instance is not { IsAlive: true }) Instance = this;
+        Log.Info("bus instantiated");
+        SpawnPlayer();
+        if (player != null && Minimap != null)
+        {
+            Minimap.SetTarget(player.Transform);
+            Minimap.SetStart(player.Transform);
+        }
+        StartSequence(UpdateTrafficSpawner());
+        Invoke(nameof(ActivateLevel), ActivateLevel, 1f);
+        BGmusic?.Play();
+    }
+
+    void SpawnPlayer()
+    {
+        if (buses is not { Count: > 0 } catalog) { Log.Error("MGameController: no buses to drive"); return; }
+        int stored = BusOverride ?? Runtime.Prefs.GetInt(PlayerKeys.SelectedBus);
+        BusIndex = PlayerKeys.ClampIndex(PlayerKeys.SelectedBus, stored, catalog.Count);
+        var start = LevelIndex < spawnpoints.Length ? spawnpoints[LevelIndex] : null;
+        if (start == null) Log.Warning($"MGameController: no start point for level {MenuChoice.levelnum}; the bus starts at the origin");
+        var bus = BusVehicle.Spawn(catalog, BusIndex, start?.Position ?? default, start?.Yaw ?? 0f);
+        player = bus.GameObject;
+        playerRCC = bus;
+        // The vehicle's own setting: it burns fuel while it drives (level completion switches it off).
+        bus.UseFuel = true;
+        var seats = player.AddComponent<BusPathsAndSeats>();
+        var doorAudio = player.AddComponent<AudioSource>();
+        var doors = player.AddComponent<DoorSound>();
+        doors.audioSource = doorAudio;
+        doors.doorOpenClip = AudioClips.Door;
+        doors.doorCloseClip = AudioClips.Door;
+        seats.DoorSound = doors;
+        var pilot = player.AddComponent<Autopilot>();
+        pilot.Signals = Signals;
+        if (rccCamera != null)
+        {
+            var look = catalog[BusIndex].Camera;
+            rccCamera.Target = player.Transform;
+            rccCamera.Distance = rccCamera.DefaultDistance = look.Distance;
+            rccCamera.Height = rccCamera.DefaultHeight = look.Height;
+            rccCamera.Snap();
+        }
+    }
+
+    IEnumerator UpdateTrafficSpawner()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            if (trafficSpawner != null && player is { IsAlive: true }) trafficSpawner.Position = player.Transform.Position;
+        }
+    }
+}

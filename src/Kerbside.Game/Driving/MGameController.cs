@@ -1,0 +1,83 @@
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Ads;
+using Kerbside.Game.World;
+using Kerbside.Kits.Cameras;
+using Kerbside.Kits.Minimap;
+using Kerbside.Kits.Roads;
+using Kerbside.Kits.Traffic;
+using Kerbside.Kits.Vehicles;
+
+namespace Kerbside.Game.Driving;
+
+/// <summary>
+/// Builds the mission scene's moving parts: the player's bus at the level's start, the map on it, the
+/// traffic kept round it, and the current level, activated a second after load. The stop, passenger and
+/// timer code reach the scene's shared pieces through <see cref="Instance"/>.
+/// </summary>
+public sealed partial class MGameController : Component
+{
+    public static MGameController? Instance { get; private set; }
+
+    public Timer? Timemanager;
+    public TrafficSpawner? trafficSpawner;
+    public ChaseCamera? rccCamera;
+    public GameObject? player;
+    public VehicleController? playerRCC;
+    /// <summary>Passenger figures; a random one is used for every passenger placed.</summary>
+    public Prefab[] passengers = [];
+    public LevelController? currentLevelController;
+    /// <summary>One root object per level, each with a LevelController; only the current one is active.</summary>
+    public GameObject[] levels = [];
+    public Image? parkingProgressImage;
+    public Image? loadingUnloadingImage;
+    /// <summary>The bus's start pose of each level, by level number.</summary>
+    public Transform[] spawnpoints = [];
+    /// <summary>The drivable buses, by the stored bus choice.</summary>
+    public BusCatalog? buses;
+    public AudioSource? BGmusic;
+    /// <summary>The on-screen driving controls, hidden while the bus stands at a stop.</summary>
+    public GameObject? ControllerBtns;
+
+    // Scene pieces of ours the stops and the automation need.
+    public MinimapController? Minimap;
+    public RoadGraph? Graph;
+    public ITrafficSignals? Signals;
+    /// <summary>The bus index asked for on the command line, in place of the stored choice.</summary>
+    public int? BusOverride;
+
+    public int BusIndex { get; private set; }
+
+    [ResetOnBoot]
+    static void ResetStatics() => Instance = null;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (MaxAdManager.Instance is { } ads) ads.GPInvokeBanner();
+        else Log.Warning("MGameController: no ad service; no gameplay banner");
+    }
+
+    /// <summary>The level number, kept inside the level list so that nothing indexes past it.</summary>
+    public int LevelIndex => Math.Clamp(MenuChoice.levelnum, 0, Math.Max(0, levels.Length - 1));
+
+    /// <summary>Freezes the bus: no input, every movement and rotation locked.</summary>
+    public void FreezeBus()
+    {
+        if (playerRCC is not { IsAlive: true } bus) return;
+        bus.CanControl = false;
+        bus.LockBody(true);
+    }
+
+    /// <summary>Releases the bus: input on, no locks.</summary>
+    public void ReleaseBus()
+    {
+        if (playerRCC is not { IsAlive: true } bus) return;
+        bus.CanControl = true;
+        bus.LockBody(false);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game.Driving;
+
+/// <summary>The driving HUD's live readings: speed, the fuel gauge, the level and stop, and Esc for pause.</summary>
+public sealed class MissionHud : Component
+{
+    public static readonly Color FuelGood = new(0.3f, 0.85f, 0.45f);
+    public static readonly Color FuelLow = new(0.98f, 0.75f, 0.2f);
+    public static readonly Color FuelOut = new(0.95f, 0.3f, 0.25f);
+
+    public Text? speedText;
+    public Text? fuelText;
+    public Image? fuelFill;
+    public Text? levelText;
+    public Text? stopText;
+
+    int _speed = int.MinValue, _fuel = int.MinValue, _stop = -1, _stops = -1, _level = -1;
+
+    protected override void OnUpdate()
+    {
+        var scene = MGameController.Instance;
+        var bus = scene?.playerRCC;
+        if (bus is { IsAlive: true })
+        {
+            // Texts change only when the whole number they show does, so steady driving allocates nothing.
+            int kmh = (int)MathF.Round(MathF.Abs(bus.SpeedKmh));
+            if (kmh != _speed && speedText != null) { _speed = kmh; speedText.Value = kmh.ToString(CultureInfo.InvariantCulture); }
+            float fraction = bus.FuelCapacity > 0 ? bus.Fuel / bus.FuelCapacity : 0;
+            if (fuelFill != null)
+            {
+                fuelFill.FillAmount = fraction;
+                fuelFill.Color = bus.Fuel < Fuiltank.LowFuel ? FuelOut : fraction < 0.3f ? FuelLow : FuelGood;
+            }
+            int fuel = (int)MathF.Ceiling(bus.Fuel);
+            if (fuel != _fuel && fuelText != null) { _fuel = fuel; fuelText.Value = $"Fuel {fuel}"; }
+        }
+        if (scene?.currentLevelController is { } level)
+        {
+            int stops = level.StopCount;
+            int stop = Math.Min(level.count + 1, stops);
+            if (level.LevelNumber != _level && levelText != null)
+            {
+                _level = level.LevelNumber;
+                string name = level.Level?.Name is { Length: > 0 } n ? $"  ·  {n}" : "";
+                levelText.Value = $"Level {level.LevelNumber + 1}{name}";
+            }
+            if ((stop != _stop || stops != _stops) && stopText != null)
+            {
+                _stop = stop;
+                _stops = stops;
+                stopText.Value = $"Stop {stop} of {stops}";
+            }
+        }
+        if (Runtime.Input.GetKeyDown(Key.Escape) && GameManger.Instance is { } manager && manager.pause_panel is { ActiveSelf: false })
+            manager.paused();
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Autoplay;
+using Kerbside.Game.Core;
+using Kerbside.Game.Driving;
+using Timer = Kerbside.Game.Driving.Timer;
+using Kerbside.Game.World;
+using Kerbside.Kits.Cameras;
+using Kerbside.Kits.Minimap;
+using Kerbside.Kits.Traffic;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>
+/// "BusPlay", where a mission is driven: the city with its lights and traffic, the chosen bus at the level's
+/// start, one level object per career level with its stops, the passengers, the opening cut scenes, the fuel
+/// zones, the HUD and every panel of the mission, wired to the mission controller.
+/// </summary>
+public static partial class BusPlayScene
+{
+    public const string Name = "BusPlay";
+    public const int BuildIndex = 2;
+
+    /// <summary>Traffic cars kept round the bus (tests turn it down).</summary>
+    public static int TrafficCars { get; set; } = 40;
+
+    [ResetOnBoot]
+    static void ResetStatics()
+    {
+        TrafficCars = 40;
+        ContentOverride = null;
+    }
+
+    public static void Build(Scene scene)
+    {
+        var runtime = Runtime.Current;
+        ApplyLaunchChoice();
+        var content = LoadContent();
+        var cityData = CityData.TryLoad();
+        if (cityData == null) Log.Error("BusPlay: the city could not be loaded; the mission has no roads");
+        var city = cityData != null ? CityBuilder.Build(cityData) : null;
+
+        AddSun(runtime);
+        var (camera, chase) = AddCamera(runtime);
+
+        var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
+        var spawner = new GameObject(runtime, "TrafficSpawner").AddComponent<TrafficSpawner>();
+        spawner.PoolSize = Math.Clamp(TrafficCars, 0, 500);
+        if (city != null)
+        {
+            lights.Bind(city.Graph);
+            lights.BindPosts(city.LightPosts);
+            spawner.Setup(city.Graph, lights);
+        }
+
+        var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
+        minimap.Graph = city?.Graph;
+
+        var timer = new GameObject(runtime, "Timer").AddComponent<Timer>();
+
+        var managerObject = new GameObject(runtime, "GameManger");
+        var manager = managerObject.AddComponent<GameManger>();
+        manager.timeManager = timer;
+        manager.TimerArray = content.Levels.Select(l => l.Timer).ToArray();
+
+        var sceneObject = new GameObject(runtime, "MGameController");
+        var controller = sceneObject.AddComponent<MGameController>();
+        controller.Timemanager = timer;
+        controller.trafficSpawner = spawner;
+        controller.rccCamera = chase;
+        controller.passengers = PassengerFigureBuilder.Prefabs.ToArray();
+        controller.buses = WorldContent.Buses;
+        controller.BusOverride = LaunchOptions.Bus;
+        controller.Minimap = minimap;
+        controller.Graph = city?.Graph;
+        controller.Signals = lights;
+        controller.BGmusic = Music(sceneObject);
+
+        var levelRoot = new GameObject(runtime, "Levels");
+        controller.levels = content.Levels.Select((level, i) => BuildLevel(runtime, levelRoot.Transform, level, i, cityData)).ToArray();
+        controller.spawnpoints = content.Levels.Select((level, i) => SpawnPoint(runtime, levelRoot.Transform, $"SpawnPoint_{i:00}", level.Start)).ToArray();
+
+        AddSounds(runtime, manager);
+        manager.fuelTrigers = AddFuelTanks(city);
+
+        var hud = BuildHud(runtime, manager, controller, minimap, content);
+        BuildPanels(runtime, manager, content);
+        AddCutScenes(runtime, manager, content.CutScenes, camera, hud.HideDuringCutScene);
+        managerObject.AddComponent<MissionAutoplay>();
+    }
+
+    /// <summary>--mode and --level choose the mission once; later loads (restart, next level) keep what the game set.</summary>
+    static void ApplyLaunchChoice()
+    {
+        if (LaunchOptions.Mode is { } mode)
+        {
+            MenuChoice.ModeNum = mode;
+            LaunchOptions.Mode = null;
+        }
+        if (LaunchOptions.Level is { } level)
+        {
+            MenuChoice.levelnum = level;
+            LaunchOptions.Level = null;
+        }
+    }
+
+    static void AddSun(Runtime runtime)
+    {
+        var sun = new GameObject(runtime, "Sun");
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.55f, 0.62f));
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.93f, 0.8f);
+        light.Intensity = 1.05f;
+        light.Ambient = new Color(0.45f, 0.48f, 0.56f);
+    }
+
+    static (Camera Camera, ChaseCamera Chase) AddCamera(Runtime runtime)
+    {
+        var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0, 20, -30);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Near = 0.3f;
+        camera.Far = 800f;
+        camera.SkyTop = new Color(0.40f, 0.61f, 0.9f);
+        camera.SkyHorizon = new Color(0.86f, 0.88f, 0.9f);
+        camera.FogColor = new Color(0.84f, 0.86f, 0.88f);
+        camera.FogStart = 140f;
+        camera.FogEnd = 560f;
+        MinimapController.ExcludeFromMainCamera(camera);
+        var chase = cameraObject.AddComponent<ChaseCamera>();
+        return (camera, chase);
+    }
+
+    static AudioSource Music(GameObject owner)
+    {
+        var music = owner.AddComponent<AudioSource>();
+        music.Clip = AudioClips.MusicLoop;
+        music.Loop = true;
+        music.Volume = 0.35f;
+        return music;
+    }
+
+    static void AddSounds(Runtime runtime, GameManger manager)
+    {
+        var beep = new GameObject(runtime, "BeepSound", manager.Transform);
+        var source = beep.AddComponent<AudioSource>();
+        source.Clip = AudioClips.Beep;
+        source.Loop = true;
+        source.PlayOnEnable = true;
+        source.Volume = 0.6f;
+        beep.SetActive(false);
+        manager.beepAudioSource = source;
+
+        var engine = new GameObject(runtime, "EngineStartSound", manager.Transform).AddComponent<AudioSource>();
+        engine.Clip = AudioClips.Chime;
+        manager.EngineStartSound = engine;
+
+        manager.CoinSound = new GameObject(runtime, "CoinSound", manager.Transform).AddComponent<AudioSource>();
+    }
+
+    /// <summary>Every refuelling zone of the city becomes a fuel tank that also watches the bus's fuel.</summary>
+    static GameObject[] AddFuelTanks(CityObjects? city)
+    {
+        if (city == null) return [];
+        var list = new List<GameObject>();
+        foreach (var station in city.FuelStationObjects)
+        {
+            if (station.Transform.Find("FuelTrigger") is not { } trigger) continue;
+            trigger.GameObject.AddComponent<Fuiltank>();
+            list.Add(trigger.GameObject);
+        }
+        return list.ToArray();
+    }
+
+    static Transform SpawnPoint(Runtime runtime, Transform parent, string name, MissionPose pose)
+    {
+        var go = new GameObject(runtime, name, parent);
+        go.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        return go.Transform;
+    }
+}
