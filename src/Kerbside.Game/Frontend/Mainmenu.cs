@@ -76,6 +76,15 @@ public sealed class Mainmenu : Component
 
     protected override void OnUpdate()
     {
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) PreviousLevel();
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) NextLevel();
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Tab))
+        {
+            if (SelectedMode == FreeMode) SelectCareerMode(); else SelectFreeMode();
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) PlaySelected();
+
         // Only when the balance changed, so an idle menu allocates nothing.
         int coins = PlayerKeys.GetCoins(Runtime.Prefs);
         if (coins == _shownCoins || Coinsbar == null) return;
@@ -99,6 +108,7 @@ public sealed class Mainmenu : Component
             Log.Error($"Main menu: \"{BusPlayScene}\" is not in the build list; staying in the menu");
             return;
         }
+        if (LoadingScreen.Active is { IsAlive: true }) return; // already on its way
         ModeNum = SelectedMode;
         levelnum = SelectedLevel;
         Log.Info($"Main menu: mode {ModeNum}, level {levelnum}");

@@ -67,6 +67,23 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal((Mainmenu.FreeMode, 1), (Mainmenu.ModeNum, Mainmenu.levelnum));
     }
 
+    [Fact]
+    public void The_keyboard_picks_and_plays_too()
+    {
+        R.Scenes.Register(Mainmenu.BusPlayScene, 2, _ => new GameObject(R, "BusPlayMarker"));
+        var menu = Open(storedLevels: 6);
+        foreach (var key in new[] { Key.Left, Key.Left, Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Enter })
+        {
+            R.Input.SetKey(key, true);
+            _t.Step();
+            R.Input.SetKey(key, false);
+            _t.Step();
+        }
+        Assert.Equal((Mainmenu.CareerMode, 4), (Mainmenu.ModeNum, Mainmenu.levelnum));
+        Assert.Equal(Mainmenu.BusPlayScene, LoadingScreen.Active?.SceneName); // the second Enter starts no second load
+        Assert.Equal(menu, Mainmenu.Instance);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(2, 0, 2)]
