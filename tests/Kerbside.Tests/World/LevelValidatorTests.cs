@@ -23,7 +23,7 @@ public class LevelValidatorTests
         return copy;
     }
 
-    static StopSlot SlotOf(LevelData level, int stop) => City.Value.StopSlots.First(s => s.Id == level.Stops[stop].Slot);
+    static StopSlot SlotOf(LevelData level, int stop) => level.Stops[stop].SlotIn(City.Value)!;
 
     // Level 0 ("First Day") waits 2 / 1 / 0 passengers: stop 0 places entries 0 and 1, stop 1 entry 2.
     static readonly Dictionary<string, (Func<LevelCatalog> Broken, string Entry, string Problem)> Cases = new()
@@ -49,7 +49,9 @@ public class LevelValidatorTests
         ["a spawn point on the road"] = (() => Change(0, l => l with { PassengerSpawnPoints = Set(l.PassengerSpawnPoints, 0, l.PassengerSpawnPoints[0] with { X = SlotOf(l, 0).Zone.X, Z = SlotOf(l, 0).Zone.Z }) }),
             "levels[0] (First Day).passengerSpawnPoints[0]", "lies on the carriageway"),
         ["a spawn point inside a building"] = (() => Change(0, l => l with { NextStopPassengerSpawnPoints = Set(l.NextStopPassengerSpawnPoints, 2, new LevelPose { X = City.Value.Buildings[0].X, Z = City.Value.Buildings[0].Z }) }),
-            "levels[0] (First Day).nextStopPassengerSpawnPoints[2]", "off the sidewalk"),
+            "levels[0] (First Day).nextStopPassengerSpawnPoints[2]", $"lies inside building {City.Value.Buildings[0].Id}"),
+        ["a spawn point in the middle of a block"] = (() => Change(0, l => l with { PassengerSpawnPoints = Set(l.PassengerSpawnPoints, 1, new LevelPose { X = -40, Z = 40 }) }),
+            "levels[0] (First Day).passengerSpawnPoints[1]", "lies off the sidewalk"),
         ["a spawn point at another stop's shelter"] = (() => Change(0, l => l with { NextStopPassengerSpawnPoints = Set(l.NextStopPassengerSpawnPoints, 2, l.PassengerSpawnPoints[0]) }),
             "levels[0] (First Day).nextStopPassengerSpawnPoints[2]", $"is not by the shelter of stop slot 46"),
         ["an unknown stop slot"] = (() => Change(3, l => l with { Stops = Set(l.Stops, 1, l.Stops[1] with { Slot = 640 }) }),

@@ -94,6 +94,7 @@ public static class LevelGenerator
                 movers[drop[k]]++;
             }
 
+        // Boarding lasts longer the more people get on and off there.
         var stops = new LevelStop[slots.Length];
         for (int c = 0; c < slots.Length; c++)
             stops[c] = new LevelStop { Id = ids[c], Slot = slots[c].Id, ParkingTime = Math.Clamp(6 + (movers[c] + 1) / 2, 6, 12), Passengers = counts[c] };

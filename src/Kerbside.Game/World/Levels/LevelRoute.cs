@@ -17,7 +17,7 @@ public static class LevelRoute
         var lane = StartLane(graph, level.Start, out float along);
         foreach (var stop in level.Stops)
         {
-            var slot = city.StopSlots.FirstOrDefault(s => s.Id == stop.Slot);
+            var slot = stop.SlotIn(city);
             var goal = slot == null ? null : graph.GetLane(slot.Lane);
             if (lane == null || goal == null || slot == null)
             {

@@ -18,6 +18,9 @@ public sealed record LevelStop
     /// <summary>The name of the placed stop object, which is also what its passengers hold as their stop.</summary>
     [JsonIgnore] public string PlacedName => PlacedNameOf(Id);
 
+    /// <summary>The city's stop slot this stop stands at; null when the city has none of that id.</summary>
+    public StopSlot? SlotIn(CityData city) => city.StopSlots.FirstOrDefault(s => s.Id == Slot);
+
     public static string TemplateNameOf(string id) => "Bus" + id;
     public static string PlacedNameOf(string id) => "Bus" + id + "(Clone)";
 }

@@ -49,7 +49,7 @@ static class LevelValidator
             var stop = stops[c] ?? check.Fail<LevelStop>(at, "is empty");
             if (string.IsNullOrWhiteSpace(stop.Id)) check.Fail<object>(at, "needs an id");
             if (!ids.Add(stop.Id)) check.Fail<object>(at, $"repeats stop id \"{stop.Id}\"");
-            slots[c] = city.StopSlots.FirstOrDefault(s => s.Id == stop.Slot) ?? check.Fail<StopSlot>(at, $"names stop slot {stop.Slot}, which the city does not have");
+            slots[c] = stop.SlotIn(city) ?? check.Fail<StopSlot>(at, $"names stop slot {stop.Slot}, which the city does not have");
             if (stop.ParkingTime <= 0) check.Fail<object>(at, $"parking time {stop.ParkingTime} must be positive");
             if (stop.Passengers < 0) check.Fail<object>(at, $"passenger count {stop.Passengers} must not be negative");
         }
@@ -138,15 +138,15 @@ static class LevelValidator
         /// <summary>Null when p is on a sidewalk; otherwise where it is instead.</summary>
         public string? WhyNotSidewalk(Vector3 p)
         {
+            foreach (var b in _city.Buildings)
+                if (b.Footprint.Touches(p.X, p.Z, 0)) return $"lies inside building {b.Id}";
+            foreach (var f in _city.FuelStations)
+                if (f.Forecourt != null && f.Forecourt.Touches(p.X, p.Z, 0)) return $"lies on the forecourt of fuel station {f.Id}";
             var g = _city.Grid;
             float nearest = float.MaxValue;
             foreach (var (a, b) in _roads) nearest = MathF.Min(nearest, RoadGeometry.DistanceToSegment(a, b, p));
             if (nearest < g.HalfRoad + EdgeMargin) return $"lies on the carriageway, {nearest:0.##} m from the road's centre line";
             if (nearest > g.HalfStreet - EdgeMargin) return $"lies off the sidewalk, {nearest:0.##} m from the nearest road's centre line";
-            foreach (var b in _city.Buildings)
-                if (b.Footprint.Touches(p.X, p.Z, 0)) return $"lies inside building {b.Id}";
-            foreach (var f in _city.FuelStations)
-                if (f.Forecourt != null && f.Forecourt.Touches(p.X, p.Z, 0)) return $"lies on the forecourt of fuel station {f.Id}";
             return null;
         }
     }
