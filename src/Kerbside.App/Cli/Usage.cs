@@ -23,8 +23,8 @@ public static class Usage
                               (needs the window; under no display use xvfb-run)
           --scene NAME        after the start-up scene, load NAME instead of the usual next scene
           --script FILE       play an automation script; the exit code is its result
-          --mode M            with --scene BusPlay: 0 free mode, 1 career, 2 highway
-          --level L           with --scene BusPlay: the level to start (0-based)
+          --mode M            the mission mode: 0 free mode, 1 career, 2 highway
+          --level L           the level to start (0-based)
           --bus N             drive bus N (0..5) instead of the stored choice
           --autoplay          the autopilot drives (a demo)
           --msaa              4x multisampling (off by default: it doubles the cost of software GL)

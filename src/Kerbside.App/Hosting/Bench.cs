@@ -17,10 +17,11 @@ public static class Bench
         using var scratch = new ScratchFolder(options.DataDir);
         options.Seed ??= 1;
         using var host = GameHost.Create(options, new NullAudioBackend(), options.Width, options.Height, scratch.Path);
-        var scene = options.Scene ?? StartupScene.DefaultNextScene;
+        var scene = options.Scene ?? FreeDriveScene.Name;
         if (host.CheckScene(scene) is { } sceneError) return Program.Fail(sceneError);
         Log.ConsoleLevel = LogLevel.Warning;
         var runtime = host.Runtime;
+        GameHost.ApplyLaunchOptions(options);
         runtime.LoadSceneNow(scene);
         for (int i = 0; i < Warmup; i++) runtime.Step(HeadlessRunner.FrameTime);
 
@@ -54,9 +55,10 @@ public static class Bench
         using var runner = new WindowRunnerScope(options);
         if (runner.Error != null) return Program.Fail(runner.Error);
         var host = runner.Window.Host!;
-        var scene = options.Scene ?? StartupScene.DefaultNextScene;
+        var scene = options.Scene ?? FreeDriveScene.Name;
         if (host.CheckScene(scene) is { } sceneError) return Program.Fail(sceneError);
         Log.ConsoleLevel = LogLevel.Warning;
+        GameHost.ApplyLaunchOptions(options);
         host.Runtime.LoadSceneNow(scene);
 
         int frames = options.Frames ?? RenderFrames;

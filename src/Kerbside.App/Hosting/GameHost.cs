@@ -46,15 +46,21 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>Hands the command line's game choices to the scenes (after boot, which clears them).</summary>
+    public static void ApplyLaunchOptions(AppOptions options)
+    {
+        Kerbside.Game.Core.LaunchOptions.Bus = options.Bus;
+        Kerbside.Game.Core.LaunchOptions.Autoplay = options.Autoplay;
+        Kerbside.Game.Core.LaunchOptions.Mode = options.Mode;
+        Kerbside.Game.Core.LaunchOptions.Level = options.Level;
+    }
+
     /// <summary>Loads the start-up scene (it moves on to --scene or the usual next one) and starts the script.</summary>
     public string? Boot(AppOptions options, Func<string, string?>? screenshot)
     {
         if (CheckScene(options.Scene) is { } sceneError) return sceneError;
         if (options.Scene != null) StartupScene.NextScene = options.Scene;
-        Kerbside.Game.Core.LaunchOptions.Bus = options.Bus;
-        Kerbside.Game.Core.LaunchOptions.Autoplay = options.Autoplay;
-        Kerbside.Game.Core.LaunchOptions.Mode = options.Mode;
-        Kerbside.Game.Core.LaunchOptions.Level = options.Level;
+        ApplyLaunchOptions(options);
         Runtime.LoadSceneNow(StartupScene.Name);
         if (options.Script == null) return null;
         try { Script = ScriptRunner.FromFile(Runtime, options.Script); }

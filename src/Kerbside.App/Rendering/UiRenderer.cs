@@ -251,7 +251,7 @@ public sealed class UiRenderer : IDisposable
         for (int i = 1; i <= Rim; i++)
         {
             var next = RimPoint(r, radius, i % Rim, PerCorner);
-            Corner(r, centre, flipY); Corner(r, prev, flipY); Corner(r, next, flipY);
+            Vertex(r, centre, flipY); Vertex(r, prev, flipY); Vertex(r, next, flipY);
             prev = next;
         }
         Rlgl.End();
@@ -275,7 +275,7 @@ public sealed class UiRenderer : IDisposable
         return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
     }
 
-    static void Corner(Rectangle r, Vector2 p, bool flipY)
+    static void Vertex(Rectangle r, Vector2 p, bool flipY)
     {
         float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
         Rlgl.TexCoord2f(u, flipY ? 1 - v : v);

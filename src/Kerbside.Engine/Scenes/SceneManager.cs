@@ -31,6 +31,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _byName.ContainsKey(name);
 
+    /// <summary>Takes a scene out of the build list (a build without it); loaded copies stay until replaced.</summary>
+    public bool Unregister(string name) => _byName.Remove(name);
+
     public string? NameAt(int buildIndex) => _byName.Values.FirstOrDefault(r => r.BuildIndex == buildIndex).Name;
 
     public IEnumerable<string> RegisteredNames => _byName.Values.OrderBy(r => r.BuildIndex).Select(r => r.Name);

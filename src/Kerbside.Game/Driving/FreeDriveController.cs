@@ -3,6 +3,8 @@ using Kerbside.Engine;
 using Kerbside.Game.Core;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
+using Kerbside.Kits.Minimap;
+using Kerbside.Kits.Traffic;
 using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.Driving;
@@ -18,6 +20,9 @@ public sealed class FreeDriveController : Component
     public CityObjects? City { get; set; }
     public ChaseCamera? Chase { get; set; }
     public Camera? MainCamera { get; set; }
+    public TrafficLightSystem? Lights { get; set; }
+    public TrafficSpawner? Traffic { get; set; }
+    public MinimapController? Minimap { get; set; }
     public VehicleController? Bus { get; private set; }
     public Autopilot? Autopilot { get; private set; }
     public FreeDriveHud? Hud { get; private set; }
@@ -43,7 +48,19 @@ public sealed class FreeDriveController : Component
         for (int i = 0; i < BusKeys.Length; i++)
             if (input.GetKeyDown(BusKeys[i]) && i != BusIndex) SwitchBus(i);
         if (input.GetKeyDown(Key.P)) ToggleAutoplay();
+        if (input.GetKeyDown(Key.M)) Hud?.ToggleLargeMap();
     }
+
+    protected override void OnLateUpdate()
+    {
+        // Traffic lives round the bus wherever it goes, and appears ahead of the camera's view last.
+        if (Traffic == null || Bus == null) return;
+        Traffic.Position = Bus.Transform.Position;
+        Traffic.ViewDirection = Bus.Transform.Forward;
+    }
+
+    protected override void OnDestroyed() =>
+        Log.Info($"Free drive: {DistanceDriven / 1000f:0.00} km driven");
 
     /// <summary>Swaps the bus for another where the old one stands (keys 1–6 and the HUD).</summary>
     public void SwitchBus(int index)
@@ -72,6 +89,11 @@ public sealed class FreeDriveController : Component
         Bus = BusVehicle.Spawn(catalog, BusIndex, position, yaw);
         Bus.StartEngine();
         Autopilot = Bus.GameObject.AddComponent<Autopilot>();
+        Autopilot.Signals = Lights;
+        Autopilot.Arrived += OnArrived;
+        if (Traffic != null) Traffic.Position = position;
+        Minimap?.SetTarget(Bus.Transform);
+        Minimap?.SetStart(Bus.Transform);
         var cam = catalog[BusIndex].Camera;
         if (Chase != null)
         {
@@ -88,8 +110,27 @@ public sealed class FreeDriveController : Component
     void ApplyAutoplay()
     {
         if (Autopilot == null || Bus == null) return;
-        if (Autoplay && City != null) Autopilot.Roam(City.Graph, Runtime.Random);
-        else Autopilot.Stop();
+        if (Autoplay && City != null)
+        {
+            Autopilot.Roam(City.Graph, Runtime.Random);
+            Minimap?.SetDestination(Autopilot.Target);
+        }
+        else
+        {
+            Autopilot.Stop();
+            Minimap?.ClearRoute();
+        }
+    }
+
+    // While roaming, the map shows the way to the next destination.
+    void OnArrived()
+    {
+        if (Autoplay && Autopilot != null) Invoke(ShowNextDestination, 0.5f);
+    }
+
+    void ShowNextDestination()
+    {
+        if (Autoplay && Autopilot != null) Minimap?.SetDestination(Autopilot.Target);
     }
 
     (Vector3, float) StartPose()

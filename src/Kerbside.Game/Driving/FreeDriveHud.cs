@@ -4,6 +4,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
+using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.Driving;
@@ -20,6 +21,7 @@ public sealed class FreeDriveHud : Component
     int _shownSpeed = int.MinValue, _shownFuel = int.MinValue;
     string _shownStatus = "";
     FreeDriveController _owner = null!;
+    LargeMapView? _largeMap;
 
     public Text SpeedText => _speed;
     public Image FuelFill => _fuelFill;
@@ -54,13 +56,28 @@ public sealed class FreeDriveHud : Component
         var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(780, 34), new Vector2(0, -14), new Vector2(0.5f, 1));
         UiBuild.Image(hints, new Color(0.08f, 0.1f, 0.14f, 0.55f), 17);
         UiBuild.Text(new GameObject(rt, "HintsText", hints.Transform).AddComponent<RectTransform>().Stretch(8),
-            "WASD / arrows drive  •  Space brake  •  E engine  •  1–6 change bus  •  V view  •  H horn", 16,
+            "WASD / arrows drive  •  Space brake  •  E engine  •  1–6 bus  •  V view  •  M map  •  H horn", 16,
             new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
         hud._status = UiBuild.Text(UiBuild.Node(rt, "Status", root, new Vector2(0.5f, 1), new Vector2(600, 30), new Vector2(0, -56), new Vector2(0.5f, 1)),
             "", 18, Color.White, TextAlign.MiddleCenter, bold: true);
 
+        if (owner.Minimap != null)
+        {
+            MinimapController.BuildHud(root, owner.Minimap, MinimapCorner.BottomLeft);
+            hud._largeMap = LargeMapView.Build(rt, owner.Minimap);
+            var map = UiBuild.Button(rt, "MapButton", root, 0, 0, 110, 48, "Map (M)", new Color(0.2f, 0.6f, 0.42f));
+            map.GetComponent<RectTransform>()!.Place(UiBuild.TopRight, new Vector2(110, 48), new Vector2(-344, 20), UiBuild.TopRight);
+            map.OnClick.AddListener(hud.ToggleLargeMap);
+        }
         OnScreenControls.Build(root, VehicleControls.CurrentScheme);
         return hud;
+    }
+
+    public void ToggleLargeMap()
+    {
+        if (_largeMap == null) return;
+        if (_largeMap.IsShown) _largeMap.Hide();
+        else _largeMap.Show();
     }
 
     /// <summary>Points the HUD at a newly placed bus.</summary>

@@ -3,6 +3,8 @@ using Kerbside.Engine;
 using Kerbside.Game.Driving;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
+using Kerbside.Kits.Minimap;
+using Kerbside.Kits.Traffic;
 
 namespace Kerbside.Game.Scenes;
 
@@ -35,10 +37,25 @@ public static class FreeDriveScene
         camera.FogStart = 140f;
         camera.FogEnd = 560f;
         var chase = cameraObject.AddComponent<ChaseCamera>();
+        MinimapController.ExcludeFromMainCamera(camera);
 
         var controller = new GameObject("FreeDrive").AddComponent<FreeDriveController>();
         controller.City = city;
         controller.Chase = chase;
         controller.MainCamera = camera;
+        if (city == null) return;
+
+        var traffic = new GameObject("Traffic");
+        var lights = traffic.AddComponent<TrafficLightSystem>();
+        lights.Bind(city.Graph);
+        lights.BindPosts(city.LightPosts);
+        var spawner = traffic.AddComponent<TrafficSpawner>();
+        spawner.Setup(city.Graph, lights);
+        controller.Lights = lights;
+        controller.Traffic = spawner;
+
+        var minimap = new GameObject("Minimap").AddComponent<MinimapController>();
+        minimap.Graph = city.Graph;
+        controller.Minimap = minimap;
     }
 }

@@ -11,6 +11,7 @@ public static class GameScenes
     {
         Autoplay.MissionCommands.Register();
         runtime.Scenes.Register(StartupScene.Name, 0, _ => StartupScene.Build(runtime));
+        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxBuildIndex, _ => SandboxScene.Build(runtime));
         runtime.Scenes.Register(FreeDriveScene.Name, FreeDriveScene.BuildIndex, FreeDriveScene.Build);

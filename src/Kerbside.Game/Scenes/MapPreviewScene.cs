@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.World;
 using Kerbside.Kits.Minimap;
+using Kerbside.Kits.Roads;
 
 namespace Kerbside.Game.Scenes;
 
@@ -65,7 +66,7 @@ public static class MapPreviewScene
             if (start != null)
             {
                 bus.Transform.Position = start.PointAt(start.Length * 0.3f);
-                bus.Transform.Yaw = Kits.Roads.RoadGeometry.YawOf(start.DirectionAt(start.Length * 0.3f));
+                bus.Transform.Yaw = RoadGeometry.YawOf(start.DirectionAt(start.Length * 0.3f));
             }
         }
 
@@ -84,7 +85,9 @@ public static class MapPreviewScene
         open.HoverTint = new Color(1.08f, 1.08f, 1.08f);
         open.PressedTint = new Color(0.8f, 0.8f, 0.85f);
         UiBuild.Text(new GameObject(runtime, OpenMapButton + "Label", openRect.Transform).AddComponent<RectTransform>().Stretch(6), "Map", 22, Color.White, TextAlign.MiddleCenter, bold: true);
-        open.OnClick.AddListener(large.Show);
+        // as the game's map toggle does: no street view drawn under the full-screen map
+        open.OnClick.AddListener(() => { large.Show(); cameraObject.SetActive(false); });
+        large.CloseButton.OnClick.AddListener(() => cameraObject.SetActive(true));
     }
 
     /// <summary>A plain box bus, enough to see the chase view follow something.</summary>

@@ -3,24 +3,62 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
+using Kerbside.Game.Frontend;
+using Kerbside.Game.World;
 
 namespace Kerbside.Game.Scenes;
 
 /// <summary>
 /// Build position 0: creates the objects that live for the whole launch (the ad service and the toast
-/// manager), shows a short title card, then loads the scene that follows (the --scene flag can name another).
+/// manager), shows a short title card, then hands over to the main menu, or to the scene the --scene flag
+/// names, or straight to route driving when the ad switch DirectGamePlayMode says so.
 /// </summary>
 public static class StartupScene
 {
     public const string Name = "Startup";
-    public const string DefaultNextScene = FreeDriveScene.Name;
+    public const string DefaultNextScene = MainMenuScene.Name;
     public const float SplashSeconds = 1f;
 
-    /// <summary>The scene loaded once the title card has shown.</summary>
-    public static string NextScene { get; set; } = DefaultNextScene;
+    /// <summary>The scene --scene asked for; null when the hand-over decides.</summary>
+    public static string? RequestedScene { get; set; }
+
+    /// <summary>The scene asked for, else the default; setting it asks for that scene.</summary>
+    public static string NextScene
+    {
+        get => RequestedScene ?? DefaultNextScene;
+        set => RequestedScene = value;
+    }
 
     [ResetOnBoot]
-    static void ResetStatics() => NextScene = DefaultNextScene;
+    static void ResetStatics() => RequestedScene = null;
+
+    /// <summary>
+    /// Where the title card hands over to, with the command line's --mode and --level passed to the menu's
+    /// statics first: the scene asked for; else "BusPlay" when DirectGamePlayMode is on (the statics keep their
+    /// start values, so free mode on level 0, unless the command line set them); else the main menu.
+    /// </summary>
+    public static string HandOver(Runtime runtime)
+    {
+        if (LaunchOptions.Mode is { } mode)
+        {
+            int chosen = Math.Clamp(mode, Mainmenu.FreeMode, Mainmenu.HighwayMode);
+            if (chosen != mode) Log.Warning($"Start-up: mode {mode} is none of 0 (free), 1 (career), 2 (highway); using {chosen}");
+            Mainmenu.ModeNum = chosen;
+        }
+        if (LaunchOptions.Level is { } level)
+        {
+            int chosen = Math.Clamp(level, 0, LevelCatalog.CareerLevelCount - 1);
+            if (chosen != level) Log.Warning($"Start-up: level {level} is outside 0..{LevelCatalog.CareerLevelCount - 1}; using {chosen}");
+            Mainmenu.levelnum = chosen;
+        }
+        if (RequestedScene != null) return RequestedScene;
+        if (MaxAdManager.Instance is { DirectGamePlayMode: true })
+        {
+            if (runtime.Scenes.IsRegistered(Mainmenu.BusPlayScene)) return Mainmenu.BusPlayScene;
+            Log.Warning($"Start-up: DirectGamePlayMode is on but \"{Mainmenu.BusPlayScene}\" is not in the build list; going to the menu");
+        }
+        return DefaultNextScene;
+    }
 
     public static void Build(Runtime runtime)
     {

@@ -1,10 +1,11 @@
 using System.Collections;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Kits.Loading;
 
 namespace Kerbside.Game.Scenes;
 
-/// <summary>Shows the title card for about a second of real time, then loads StartupScene.NextScene.</summary>
+/// <summary>Shows the title card for about a second of real time, then loads the scene StartupScene.HandOver picks behind the loading screen.</summary>
 public sealed class StartupSplash : Component
 {
     double _shownAt;
@@ -26,6 +27,10 @@ public sealed class StartupSplash : Component
     IEnumerator ShowThenMoveOn()
     {
         yield return Wait.Realtime(StartupScene.SplashSeconds);
-        Runtime.Scenes.LoadScene(StartupScene.NextScene);
+        var next = StartupScene.HandOver(Runtime);
+        Log.Info($"Start-up: on to {next}");
+        // The card has been shown already, so the loading screen only covers the change itself.
+        if (LoadingScreen.Load(next, minimumSeconds: 0f) == null && next != StartupScene.DefaultNextScene)
+            LoadingScreen.Load(StartupScene.DefaultNextScene, minimumSeconds: 0f);
     }
 }

@@ -26,6 +26,13 @@ public sealed class LargeMapView : Component
     bool _hasBounds;
     int _routeVersion = -1;
     bool _suspendedSource;
+    double _drawnAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// Real seconds between redraws of the picture: the city does not change and the bus moves a pixel or two
+    /// between them, and a whole-city render is the dearest thing on screen. A new route redraws at once.
+    /// </summary>
+    public float RedrawInterval { get; set; } = 0.2f;
 
     /// <summary>The minimap whose target, destination and route this map shows.</summary>
     public MinimapController? Source { get; set; }
@@ -90,9 +97,13 @@ public sealed class LargeMapView : Component
 
     protected override void OnEnabled()
     {
+        if (Camera == null) { Log.Warning($"Large map {Name}: not built with LargeMapView.Build; nothing to show"); return; }
         Fit();
         _routeVersion = -1;
         Sync();
+        // drawn at the first chance, whichever part of the frame shows it
+        _drawnAt = double.NegativeInfinity;
+        Camera.Enabled = true;
         if (Source is { Suspended: false } s) { s.Suspended = true; _suspendedSource = true; }
     }
 
@@ -102,7 +113,19 @@ public sealed class LargeMapView : Component
         _suspendedSource = false;
     }
 
-    protected override void OnLateUpdate() => Sync();
+    protected override void OnLateUpdate()
+    {
+        if (Camera != null) Sync();
+    }
+
+    /// <summary>The camera draws on this frame only when the picture is due or something on it changed.</summary>
+    void Redraw(bool changed)
+    {
+        double now = Runtime.Clock.RealtimeAsDouble;
+        bool due = changed || now - _drawnAt >= RedrawInterval;
+        if (due) _drawnAt = now;
+        if (Camera.Enabled != due) Camera.Enabled = due;
+    }
 
     /// <summary>Frames the bounds in the camera and sizes the markers and route to the scale of the whole map.</summary>
     void Fit()
@@ -144,14 +167,17 @@ public sealed class LargeMapView : Component
         {
             SetActive(_arrow.GameObject, false);
             SetActive(_pin.GameObject, false);
+            Redraw(false);
             return;
         }
-        if (source.RouteVersion != _routeVersion)
+        bool changed = source.RouteVersion != _routeVersion;
+        if (changed)
         {
             _routeVersion = source.RouteVersion;
             RouteLine.SetPoints(source.RoutePoints);
             _casing.SetPoints(source.RoutePoints);
         }
+        Redraw(changed);
         var target = source.Target;
         bool hasTarget = target != null && !target.GameObject.IsDestroyed;
         SetActive(_arrow.GameObject, hasTarget);

@@ -13,7 +13,7 @@ public sealed partial class MinimapController : Component
 {
     public const int DefaultTextureSize = 256;
     /// <summary>The arrow's length and the pin's width, as fractions of Zoom.</summary>
-    const float ArrowScale = 0.17f;
+    const float ArrowScale = 0.2f;
     const float PinScale = 0.14f;
 
     Camera? _ownCamera;
@@ -64,7 +64,11 @@ public sealed partial class MinimapController : Component
     /// <summary>The transform the map follows; null when none.</summary>
     public Transform? Target => _target;
 
-    /// <summary>The camera whose picture the HUD shows. Another camera given here (a bus's own map camera) is set up as a map camera and driven by the minimap; null goes back to the minimap's own.</summary>
+    /// <summary>
+    /// The camera whose picture the HUD shows. Another camera given here (a bus's own map camera) is set up as a
+    /// map camera, and the map follows the object it sits on; null goes back to the minimap's own camera.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public Camera CameraToShow
     {
         get { EnsureBuilt(); return _shown!; }
@@ -73,13 +77,17 @@ public sealed partial class MinimapController : Component
             EnsureBuilt();
             var next = value ?? _ownCamera!;
             if (next == _shown) return;
-            if (next.IsDestroyed) { Log.Warning($"Minimap {Name}: camera to show is destroyed; kept {_shown!.Name}"); return; }
+            if (!next.IsAlive) { Log.Warning($"Minimap {Name}: camera to show is destroyed; kept {_shown!.Name}"); return; }
+            // a bus's camera no longer shown would go on drawing the city into a texture nobody sees
+            if (_shown != _ownCamera && _shown!.IsAlive) _shown.Enabled = false;
             _shown = next;
+            next.Enabled = true;
             MapCameras.Configure(next, _zoom, _textureSize, _textureSize, MapLayers.ForMinimap(next.CullingMask));
             _ownCamera!.Enabled = next == _ownCamera;
-            if (_target == null && next != _ownCamera && next.Transform.Parent is { } owner) _target = owner;
             if (_hud != null) _hud.View.Source = next;
-            Follow();
+            // a bus's map camera sits on that bus: the map follows its owner
+            if (next != _ownCamera && next.Transform.Parent is { } owner) SetTarget(owner);
+            else Follow();
         }
     }
 
@@ -101,6 +109,12 @@ public sealed partial class MinimapController : Component
     }
 
     protected override void OnCreated() => EnsureBuilt();
+
+    protected override void OnDisabled()
+    {
+        // the own camera goes off with this object; a bus's camera has to be told
+        if (_shown != null && _shown != _ownCamera && _shown.IsAlive) _shown.Enabled = false;
+    }
 
     protected override void OnLateUpdate()
     {

@@ -5,14 +5,18 @@ namespace Kerbside.Kits.Traffic;
 
 /// <summary>
 /// Who is driving through an intersection. Each way through it (incoming lane → outgoing lane) is a
-/// movement; two movements conflict when their turn paths come closer than a car's width. A car takes the
+/// movement; two movements conflict when a car's footprint swept along one path meets it swept along the
+/// other. A car takes the
 /// way before it enters, unless a conflicting movement is in the junction, or a car that conflicts with it
 /// has been waiting longer (first come, first served, so no approach starves).
 /// </summary>
 internal sealed class Junction
 {
-    // Paths closer than this (centre to centre) would put two cars' bodies on each other.
-    const float ConflictDistance = 2.4f;
+    // The footprint swept along the paths, half-extents in metres: the largest traffic car, widened for a
+    // car that turns in a little ahead of its path (opposing left turns pass 2.7 m apart in the city).
+    const float FootHalfWidth = 1.4f;
+    const float FootHalfLength = 2.7f;
+    const float SweepStep = 1f;
     // A waiting car that stopped asking this long ago (held by a red, a queue) no longer holds anyone up.
     const double WaitingGrace = 0.1;
 
@@ -27,30 +31,36 @@ internal sealed class Junction
     {
         Node = node;
         var froms = new List<Lane>();
-        var paths = new List<IReadOnlyList<Vector3>>();
+        var sweeps = new List<Pose[]>();
         foreach (var from in node.Incoming)
         {
             _firstMovement[from] = froms.Count;
             foreach (var to in graph.Connections(from))
             {
                 froms.Add(from);
-                paths.Add(graph.TurnPath(from, to));
+                sweeps.Add(Sweep(graph.TurnPath(from, to), from.EndDirection, to.StartDirection));
             }
         }
         _movementFrom = froms.ToArray();
+        float reach = 0;
+        foreach (var lane in node.Incoming) reach = MathF.Max(reach, Ground(lane.End, node.Position));
+        foreach (var lane in node.Outgoing) reach = MathF.Max(reach, Ground(lane.Start, node.Position));
+        Radius = 0.85f * reach;
         int n = _movementFrom.Length;
         _conflict = new bool[n, n];
         for (int a = 0; a < n; a++)
             for (int b = a + 1; b < n; b++)
             {
                 // Cars from the same lane follow one another; their look-ahead keeps them apart.
-                bool c = _movementFrom[a] != _movementFrom[b] && Closest(paths[a], paths[b]) < ConflictDistance;
+                bool c = _movementFrom[a] != _movementFrom[b] && Meet(sweeps[a], sweeps[b]);
                 _conflict[a, b] = _conflict[b, a] = c;
             }
     }
 
     public RoadNode Node { get; }
     public int MovementCount => _movementFrom.Length;
+    /// <summary>Metres round the node that count as inside the junction.</summary>
+    public float Radius { get; }
 
     /// <summary>The movement from one lane into a connection of it, or −1 when it is not one of this junction's.</summary>
     public int MovementOf(Lane from, Lane to, RoadGraph graph)
@@ -129,28 +139,55 @@ internal sealed class Junction
         _waiting.Add((car, movement, now, now));
     }
 
-    static float Closest(IReadOnlyList<Vector3> p, IReadOnlyList<Vector3> q)
+    static float Ground(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+
+    readonly record struct Pose(Vector2 At, Vector2 Forward);
+
+    /// <summary>Poses about a metre apart along a path, facing along it.</summary>
+    static Pose[] Sweep(IReadOnlyList<Vector3> path, Vector3 startDir, Vector3 endDir)
     {
-        float best = float.MaxValue;
-        for (int i = 0; i + 1 < p.Count; i++)
-            for (int j = 0; j + 1 < q.Count; j++)
-                best = MathF.Min(best, SegmentDistance(p[i], p[i + 1], q[j], q[j + 1]));
-        if (p.Count == 1 || q.Count == 1) best = MathF.Min(best, Vector3.Distance(p[0], q[0]));
-        return best;
+        var poses = new List<Pose> { new(Flat(path[0]), Dir(startDir)) };
+        for (int i = 1; i < path.Count; i++)
+        {
+            var a = Flat(path[i - 1]);
+            var b = Flat(path[i]);
+            float len = Vector2.Distance(a, b);
+            if (len < 1e-4f) continue;
+            var f = (b - a) / len;
+            int steps = Math.Max(1, (int)MathF.Ceiling(len / SweepStep));
+            for (int k = 1; k <= steps; k++) poses.Add(new Pose(Vector2.Lerp(a, b, k / (float)steps), f));
+        }
+        poses.Add(new Pose(Flat(path[^1]), Dir(endDir)));
+        return poses.ToArray();
+
+        static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+        static Vector2 Dir(Vector3 d) => Vector2.Normalize(new Vector2(d.X, d.Z));
     }
 
-    static float SegmentDistance(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    static bool Meet(Pose[] p, Pose[] q)
     {
-        if (Crosses(a, b, c, d)) return 0;
-        return MathF.Min(MathF.Min(RoadGeometry.DistanceToSegment(c, d, a), RoadGeometry.DistanceToSegment(c, d, b)),
-                         MathF.Min(RoadGeometry.DistanceToSegment(a, b, c), RoadGeometry.DistanceToSegment(a, b, d)));
+        float reach = 2 * MathF.Sqrt(FootHalfWidth * FootHalfWidth + FootHalfLength * FootHalfLength);
+        float reach2 = reach * reach;
+        foreach (var a in p)
+            foreach (var b in q)
+                if (Vector2.DistanceSquared(a.At, b.At) < reach2 && Overlap(a, b)) return true;
+        return false;
     }
 
-    static bool Crosses(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    /// <summary>Separating-axis test of two footprints.</summary>
+    static bool Overlap(Pose a, Pose b)
     {
-        float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
-        return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
-    }
+        var d = b.At - a.At;
+        Span<Vector2> axes = stackalloc Vector2[] { a.Forward, Perp(a.Forward), b.Forward, Perp(b.Forward) };
+        foreach (var axis in axes)
+        {
+            float ra = Extent(a, axis), rb = Extent(b, axis);
+            if (MathF.Abs(Vector2.Dot(d, axis)) > ra + rb) return false;
+        }
+        return true;
 
-    static float Cross(Vector3 o, Vector3 a, Vector3 p) => (a.X - o.X) * (p.Z - o.Z) - (a.Z - o.Z) * (p.X - o.X);
+        static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
+        static float Extent(Pose p, Vector2 axis) =>
+            FootHalfLength * MathF.Abs(Vector2.Dot(p.Forward, axis)) + FootHalfWidth * MathF.Abs(Vector2.Dot(new Vector2(-p.Forward.Y, p.Forward.X), axis));
+    }
 }

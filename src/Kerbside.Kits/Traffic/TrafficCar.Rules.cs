@@ -1,3 +1,4 @@
+using Kerbside.Engine;
 using Kerbside.Kits.Roads;
 
 namespace Kerbside.Kits.Traffic;
@@ -5,10 +6,11 @@ namespace Kerbside.Kits.Traffic;
 // The rules of the road at the end of the lane: lights, giving way, not blocking the junction.
 public sealed partial class TrafficCar
 {
-    // Oncoming traffic a left turner waits for: moving cars this close to the junction.
-    const float OncomingRange = 40f;
+    // Oncoming traffic a left turner waits for: moving, and due at the junction within this many seconds.
+    const float OncomingSeconds = 4.5f;
     const float OppositeCos = -0.7f;
     const float LeftTurnPatience = 8f;
+    const float RerouteSeconds = 15f;
 
     /// <summary>The speed the rules at the lane's end allow now, and what sets it.</summary>
     float RuleLimit(float v, out TrafficHold hold)
@@ -59,8 +61,8 @@ public sealed partial class TrafficCar
             return float.PositiveInfinity;
         }
 
-        float rear = map.LastRear(_next, this, out float rearSpeed);
-        if (rear < MathF.Min(Length + 1.5f, _next.Length) && rearSpeed < 3f)
+        // Held long for a way out that stays full (a jam round the block): take another way out with room.
+        if (!HasRoom(_next) && !(WaitingTime > RerouteSeconds && TryAnotherWayOut(lane)))
         {
             hold = TrafficHold.NoRoom;
             return StopProfile(toLine - StopMargin);
@@ -76,7 +78,8 @@ public sealed partial class TrafficCar
 
         if (_junctionAhead is { } junction)
         {
-            if (!junction.TryClaim(this, _movement, Runtime.Clock.TimeAsDouble))
+            // The player does not ask for the way: while the bus is in the junction, nobody goes in.
+            if (PlayerInside(junction) || !junction.TryClaim(this, _movement, Runtime.Clock.TimeAsDouble))
             {
                 hold = TrafficHold.GiveWay;
                 return StopProfile(toLine - StopMargin);
@@ -87,13 +90,42 @@ public sealed partial class TrafficCar
         return float.PositiveInfinity;
     }
 
+    bool PlayerInside(Junction junction) => _map!.PlayerNear(Runtime, junction.Node.Position, junction.Radius);
+
+    static bool IsPlayer(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject.Tag == PlayerTag) return true;
+        return false;
+    }
+
+    bool HasRoom(Lane next)
+    {
+        float rear = _map!.LastRear(next, this, out float rearSpeed);
+        return rear >= MathF.Min(Length + 1.5f, next.Length) || rearSpeed >= 3f;
+    }
+
+    bool TryAnotherWayOut(Lane lane)
+    {
+        var options = _map!.Graph.Connections(lane);
+        int start = Runtime.Random.Range(0, options.Count);
+        for (int k = 0; k < options.Count; k++)
+        {
+            var option = options[(start + k) % options.Count];
+            if (option != _next && HasRoom(option)) { UseNext(option); return true; }
+        }
+        return false;
+    }
+
     /// <summary>
     /// Someone coming the other way, moving toward the junction and not turning left, who would reach it
-    /// while a left turn crosses their way. (Those already in it hold its way, which the turn waits for too.)
+    /// while a left turn crosses their way: a traffic car or the player. (Those already in it hold its way,
+    /// which the turn waits for too.)
     /// </summary>
     bool OncomingTraffic(Lane lane)
     {
         var map = _map!;
+        if (map.PlayerOncoming(Runtime, lane, OncomingSeconds)) return true;
         var node = lane.To;
         var d = lane.EndDirection;
         var incoming = node.Incoming;
@@ -107,8 +139,7 @@ public sealed partial class TrafficCar
                 var c = cars[k];
                 if (c._inJunction || c.MapPosition < 0 || c._turnKind == TurnKind.Left) continue;
                 float toEnd = other.Length - (c.MapPosition + c.HalfLength);
-                if (toEnd > OncomingRange || (c.Speed < 1.5f && toEnd > 1f)) continue;
-                return true;
+                if (toEnd <= 1f || (c.Speed >= 1.5f && toEnd < c.Speed * OncomingSeconds)) return true;
             }
         }
         return false;

@@ -7,7 +7,7 @@ namespace Kerbside.Kits.Traffic;
 public sealed partial class TrafficCar
 {
     // Steps between looks, spread over the cars by their ids.
-    const int SensorInterval = 3;
+    const int SensorInterval = 4;
     const float SensorHeight = 0.5f;
     // Two cars held by each other this long: the one with the lower id edges on.
     const float DeadlockSeconds = 5f;
@@ -87,6 +87,7 @@ public sealed partial class TrafficCar
         from.Y = y;
         float walked = -inside, ahead = 0;
         float edge = MathF.Max(0, _halfWidth - 0.15f);
+        int piece = 0;
         while (ahead < range)
         {
             bool bending = ahead + 0.01f >= turnFrom && ahead < turnTo;
@@ -103,7 +104,10 @@ public sealed partial class TrafficCar
             var side = new Vector3(-dir.Z, 0, dir.X) * edge;
             float best = float.PositiveInfinity;
             Collider? hitCollider = null;
-            for (int r = 0; r < 3; r++)
+            // Both edges as well as the centre near the car, where something half in the lane matters;
+            // the centre alone further on, where what is ahead is a car or the bus.
+            int rays = piece++ < 2 ? 3 : 1;
+            for (int r = 0; r < rays; r++)
             {
                 var origin = r == 0 ? from : r == 1 ? from + side : from - side;
                 if (physics.Raycast(origin, dir, len, out var hit, ObstacleMask) && hit.Distance < best)
@@ -123,7 +127,7 @@ public sealed partial class TrafficCar
                 }
                 var other = rb?.GetComponent<TrafficCar>();
                 if (other != null) { _blocker = other; _obstacleKind = TrafficHold.Car; }
-                else _obstacleKind = hitCollider.GameObject.Tag == PlayerTag || rb?.GameObject.Tag == PlayerTag ? TrafficHold.Player : TrafficHold.Obstacle;
+                else _obstacleKind = IsPlayer(hitCollider.GameObject) || (rb != null && IsPlayer(rb.GameObject)) ? TrafficHold.Player : TrafficHold.Obstacle;
                 return;
             }
             walked += len;

@@ -7,9 +7,11 @@ namespace Kerbside.Kits.Traffic;
 
 /// <summary>
 /// A car that drives the road graph on its own: follows its lane by pure pursuit, takes a random
-/// connection at each lane end, holds its lane's speed limit, stops for lights, gives way and keeps a gap
-/// behind whatever is ahead. It is a dynamic body steered by setting its velocity toward the wanted motion
-/// every physics step, so a hit pushes it and it recovers; knocked far off its lane it gives up (IsLost).
+/// connection at each lane end, holds its lane's speed limit, stops for lights, keeps a gap behind whatever
+/// is ahead (rays along its path every few steps) and takes its way through a junction only when no car on
+/// a crossing way is in it or waiting longer, nor the player in it. It is a dynamic body steered by setting
+/// its velocity toward the wanted motion every physics step, so a hit pushes it and it recovers; knocked far
+/// off its lane it gives up (IsLost) and its spawner puts it elsewhere.
 /// </summary>
 public sealed partial class TrafficCar : Component
 {
@@ -50,23 +52,28 @@ public sealed partial class TrafficCar : Component
     float _cruiseFactor = 1f;
     float _offHeadingTime;
 
+    float _acceleration = 2.5f, _comfortBraking = 3.5f, _maxBraking = 8f;
+    float _standstillGap = 2.5f, _playerGap = 3.5f, _timeGap = 1f, _lostDistance = 6f;
+    float _leftTurnSpeed = 7f, _rightTurnSpeed = 5.5f;
+
     /// <summary>m/s² when speeding up.</summary>
-    public float Acceleration { get; set; } = 2.5f;
+    public float Acceleration { get => _acceleration; set => Set(ref _acceleration, value, nameof(Acceleration)); }
     /// <summary>m/s² it plans its stops with.</summary>
-    public float ComfortBraking { get; set; } = 3.5f;
+    public float ComfortBraking { get => _comfortBraking; set => Set(ref _comfortBraking, value, nameof(ComfortBraking)); }
     /// <summary>m/s² it can brake at most; a light it cannot stop for at this is driven through.</summary>
-    public float MaxBraking { get; set; } = 8f;
+    public float MaxBraking { get => _maxBraking; set => Set(ref _maxBraking, value, nameof(MaxBraking)); }
     /// <summary>Metres kept to a stopped car or obstacle ahead.</summary>
-    public float StandstillGap { get; set; } = 2.5f;
+    public float StandstillGap { get => _standstillGap; set => Set(ref _standstillGap, value, nameof(StandstillGap)); }
     /// <summary>Metres kept to the player's vehicle ahead.</summary>
-    public float PlayerGap { get; set; } = 3.5f;
+    public float PlayerGap { get => _playerGap; set => Set(ref _playerGap, value, nameof(PlayerGap)); }
     /// <summary>Seconds of following distance at speed, on top of the standstill gap.</summary>
-    public float TimeGap { get; set; } = 1f;
+    public float TimeGap { get => _timeGap; set => Set(ref _timeGap, value, nameof(TimeGap), zeroAllowed: true); }
     /// <summary>Metres off its lane's centre beyond which the car counts as knocked off the road.</summary>
-    public float LostDistance { get; set; } = 6f;
-    /// <summary>Speeds through a left and a right turn, m/s.</summary>
-    public float LeftTurnSpeed { get; set; } = 7f;
-    public float RightTurnSpeed { get; set; } = 5.5f;
+    public float LostDistance { get => _lostDistance; set => Set(ref _lostDistance, value, nameof(LostDistance)); }
+    /// <summary>Speed through a left turn, m/s.</summary>
+    public float LeftTurnSpeed { get => _leftTurnSpeed; set => Set(ref _leftTurnSpeed, value, nameof(LeftTurnSpeed)); }
+    /// <summary>Speed through a right turn, m/s.</summary>
+    public float RightTurnSpeed { get => _rightTurnSpeed; set => Set(ref _rightTurnSpeed, value, nameof(RightTurnSpeed)); }
 
     /// <summary>Share of the lane's speed limit it cruises at (each car picks 0.88–1 when made).</summary>
     public float CruiseFactor
@@ -81,7 +88,7 @@ public sealed partial class TrafficCar : Component
 
     public CarShape Shape { get; internal set; }
     public int Paint { get; internal set; }
-    /// <summary>Who answers its questions about lights; with none, lit junctions are treated as unlit.</summary>
+    /// <summary>Who answers its questions about lights; with none, it drives every junction as an unlit one.</summary>
     public ITrafficSignals? Signals { get; set; }
     public TrafficMap? Map => _map;
 
@@ -110,7 +117,6 @@ public sealed partial class TrafficCar : Component
     internal float HalfLength => _halfLength;
     /// <summary>Centre along the lane it counts on: negative while still turning into it.</summary>
     internal float MapPosition => _inJunction ? _s - _turnLength : _s;
-    internal TurnKind NextTurn => _turnKind;
 
     protected override void OnCreated()
     {
@@ -283,6 +289,16 @@ public sealed partial class TrafficCar : Component
     {
         IsLost = true;
         Park();
+    }
+
+    void Set(ref float field, float value, string what, bool zeroAllowed = false)
+    {
+        if (!float.IsFinite(value) || value < 0 || (value == 0 && !zeroAllowed))
+        {
+            Log.Warning($"TrafficCar {Name}: {what} {value} refused, must be {(zeroAllowed ? "0 or more" : "above 0")}");
+            return;
+        }
+        field = value;
     }
 
     static Vector3 Flat(Vector3 v)

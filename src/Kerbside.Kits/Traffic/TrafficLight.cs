@@ -30,6 +30,8 @@ public sealed class TrafficLight
     /// <summary>The visual post it drives, if the city placed one for this approach.</summary>
     public TrafficLightPost? Post { get; internal set; }
     internal LampColor LastDrawn = (LampColor)(-1);
+    internal double DrawnAt;
+    internal double RedrawAt = double.NegativeInfinity;
 
     public override string ToString() => $"light at {Node} for {Incoming}";
 }

@@ -28,6 +28,7 @@ public sealed class TrafficLightSystem : Component, ITrafficSignals
         {
             if (!value.IsValid) { Log.Warning($"TrafficLightSystem: cycle {value} refused; green must be above 0, yellow and all-red 0 or more"); return; }
             _cycle = value;
+            foreach (var light in _lights) light.RedrawAt = double.NegativeInfinity;
         }
     }
 
@@ -87,6 +88,7 @@ public sealed class TrafficLightSystem : Component, ITrafficSignals
             if (light == null) { unknown++; continue; }
             light.Post = post;
             light.LastDrawn = (LampColor)(-1);
+            light.RedrawAt = double.NegativeInfinity;
             _posts.Add(post);
             bound++;
         }
@@ -153,11 +155,15 @@ public sealed class TrafficLightSystem : Component, ITrafficSignals
 
     void DrawPosts()
     {
+        double now = Now;
         for (int i = 0; i < _lights.Count; i++)
         {
             var light = _lights[i];
-            if (light.Post == null) continue;
+            // Asked again only once its lamp is due to change (or the clock went back: a new cycle, a reload).
+            if (light.Post == null || (now < light.RedrawAt && now >= light.DrawnAt)) continue;
             var lamp = GetLamp(light.Node, light.Incoming);
+            light.DrawnAt = now;
+            light.RedrawAt = now + TimeToChange(light.Node, light.Incoming);
             if (lamp == light.LastDrawn) continue;
             light.LastDrawn = lamp;
             if (light.Post.IsAlive) light.Post.Show(ToPostLamp(lamp));

@@ -1,12 +1,14 @@
+using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Physics;
 using Kerbside.Kits.Roads;
 
 namespace Kerbside.Kits.Traffic;
 
 /// <summary>
-/// The road graph as traffic sees it: which car is on which lane, who is inside each junction and who
-/// has claimed the way through an unlit one. Shared by the cars of one spawner; lists are kept, so moving
-/// cars around makes no garbage.
+/// The road graph as traffic sees it: which car is on which lane, who holds or waits for the way through
+/// each junction, and where the player's vehicle is. Shared by the cars of one spawner; its lists are kept,
+/// so moving cars around makes no garbage.
 /// </summary>
 public sealed class TrafficMap
 {
@@ -14,9 +16,12 @@ public sealed class TrafficMap
     public const float FallbackSpeed = 13.9f;
 
     readonly List<TrafficCar>[] _onLane;
-    readonly bool[] _giveWay;
     readonly float[] _speed;
     readonly Dictionary<RoadNode, Junction> _junctions = new();
+    readonly List<(Transform Transform, Rigidbody? Body, float Reach)> _players = new(2);
+    Runtime? _playersRuntime;
+    double _playersAt;
+    const double PlayerLookupSeconds = 0.5;
 
     public TrafficMap(RoadGraph graph)
     {
@@ -24,7 +29,6 @@ public sealed class TrafficMap
         Graph = graph;
         int n = graph.Lanes.Count;
         _onLane = new List<TrafficCar>[n];
-        _giveWay = new bool[n];
         _speed = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -46,8 +50,6 @@ public sealed class TrafficMap
         {
             if (!node.IsIntersection) continue;
             _junctions[node] = new Junction(graph, node);
-            if (node.HasTrafficLight) continue;
-            for (int i = 0; i < node.Incoming.Count; i++) _giveWay[node.Incoming[i].Index] = true;
         }
     }
 
@@ -55,9 +57,6 @@ public sealed class TrafficMap
 
     /// <summary>Cars on a lane, or turning into it from the junction before it.</summary>
     public IReadOnlyList<TrafficCar> CarsOn(Lane lane) => Owns(lane) ? _onLane[lane.Index] : Array.Empty<TrafficCar>();
-
-    /// <summary>True when traffic on this lane gives way at its end: an intersection without lights.</summary>
-    public bool GivesWayAtEnd(Lane lane) => Owns(lane) && _giveWay[lane.Index];
 
     /// <summary>The lane's speed limit, or the fallback where it has none.</summary>
     public float SpeedOf(Lane lane) => Owns(lane) ? _speed[lane.Index] : FallbackSpeed;
@@ -93,6 +92,70 @@ public sealed class TrafficMap
     }
 
     internal Junction? JunctionAt(RoadNode node) => _junctions.GetValueOrDefault(node);
+
+    /// <summary>True when any part of the player's vehicle (objects tagged "Player") is within radius of a point on the ground.</summary>
+    public bool PlayerNear(Runtime runtime, Vector3 point, float radius)
+    {
+        RefreshPlayers(runtime);
+        for (int i = 0; i < _players.Count; i++)
+        {
+            var (t, _, reach) = _players[i];
+            if (t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy) continue;
+            var p = t.Position;
+            float dx = p.X - point.X, dz = p.Z - point.Z, r = radius + reach;
+            if (dx * dx + dz * dz < r * r) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True when the player's vehicle is coming toward a node the other way to a lane arriving there: on the far
+    /// side, on the lane's line, driving back toward the node and due there within the given seconds.
+    /// </summary>
+    public bool PlayerOncoming(Runtime runtime, Lane lane, float seconds)
+    {
+        RefreshPlayers(runtime);
+        var node = lane.To.Position;
+        var d = lane.EndDirection;
+        for (int i = 0; i < _players.Count; i++)
+        {
+            var (t, body, reach) = _players[i];
+            if (t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy) continue;
+            var p = t.Position;
+            float ahead = (p.X - node.X) * d.X + (p.Z - node.Z) * d.Z;          // beyond the node along the lane's way
+            float side = MathF.Abs((p.X - node.X) * d.Z - (p.Z - node.Z) * d.X); // off the lane's line
+            if (ahead < -reach || side > 8f + reach) continue;
+            var v = body?.Velocity ?? Vector3.Zero;
+            float closing = -(v.X * d.X + v.Z * d.Z);
+            if (closing > 1f && ahead - reach < closing * seconds) return true;
+        }
+        return false;
+    }
+
+    // The player's objects, looked up now and then rather than asked of the physics every step.
+    void RefreshPlayers(Runtime runtime)
+    {
+        double now = runtime.Clock.TimeAsDouble;
+        if (_playersRuntime == runtime && now - _playersAt < PlayerLookupSeconds && now >= _playersAt) return;
+        _playersRuntime = runtime;
+        _playersAt = now;
+        _players.Clear();
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.Tag != TrafficCar.PlayerTag || !go.ActiveInHierarchy) continue;
+            float reach = 1f;
+            var comps = go.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is BoxCollider box)
+                {
+                    var size = box.Size * go.Transform.LossyScale;
+                    reach = MathF.Max(reach, 0.5f * MathF.Sqrt(size.X * size.X + size.Z * size.Z) + box.Center.Length());
+                }
+            _players.Add((go.Transform, go.GetComponent<Rigidbody>(), reach));
+        }
+    }
 
     /// <summary>True when the lane is one of this map's graph (and was there when the map was made).</summary>
     public bool Owns(Lane lane) => lane != null && lane.Index < _onLane.Length && Graph.Lanes[lane.Index] == lane;

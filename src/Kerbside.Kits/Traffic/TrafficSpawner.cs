@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Engine.Physics;
 using Kerbside.Kits.Roads;
 
 namespace Kerbside.Kits.Traffic;
@@ -23,7 +22,6 @@ public sealed class TrafficSpawner : Component
 
     readonly List<TrafficCar> _cars = new();
     readonly List<SpawnPoint> _points = new();
-    readonly List<Collider> _overlaps = new();
     TrafficMap? _map;
     ITrafficSignals? _signals;
     bool _signalsGiven;
@@ -260,13 +258,7 @@ public sealed class TrafficSpawner : Component
             float vl = MathF.Sqrt(view.X * view.X + view.Z * view.Z);
             if (vl > 1e-4f && (dx * view.X + dz * view.Z) / (MathF.Sqrt(d2) * vl) > _viewCos) return false;
         }
-        if (!_map!.IsClear(p.Lane, p.Distance, ClearMargin)) return false;
-        // Anything that moves (the player, a pushed car) standing there.
-        Runtime.Physics.OverlapCircle(p.Position, ClearRadius, _overlaps);
-        for (int i = 0; i < _overlaps.Count; i++)
-            if (_overlaps[i].AttachedRigidbody != null) { _overlaps.Clear(); return false; }
-        _overlaps.Clear();
-        return true;
+        return _map!.IsClear(p.Lane, p.Distance, ClearMargin) && !_map.PlayerNear(Runtime, p.Position, ClearRadius);
     }
 
     static float Ground2(Vector3 a, Vector3 b)

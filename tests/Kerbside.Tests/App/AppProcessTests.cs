@@ -42,13 +42,15 @@ public sealed class AppProcessTests : IDisposable
 
     string Data => Path.Combine(_temp, "data");
 
-    [Fact]
-    public void Headless_RunsItsFramesThroughStartupIntoTheFreeDrive_AndExitsZero()
+    [Theory]
+    [InlineData("Main_Menu")]
+    [InlineData("FreeDrive", "--scene", "FreeDrive")]
+    public void Headless_RunsItsFramesThroughStartupIntoTheNextScene_AndExitsZero(string next, params string[] args)
     {
-        var r = RunApp("--headless", "--frames", "600", "--data-dir", Data);
+        var r = RunApp(["--headless", "--frames", "600", "--data-dir", Data, .. args]);
         Assert.True(r.ExitCode == 0, r.Err);
         Assert.Contains("Scene loaded: Startup", r.Out);
-        Assert.Contains("Scene loaded: FreeDrive", r.Out);
+        Assert.Contains($"Scene loaded: {next}", r.Out);
         Assert.True(Directory.Exists(Data));
     }
 

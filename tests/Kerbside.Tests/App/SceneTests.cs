@@ -24,18 +24,19 @@ public sealed class SceneTests : IDisposable
     public void BuildList_PutsStartupFirst()
     {
         Assert.Equal("Startup", R.Scenes.NameAt(0));
+        Assert.Equal("Main_Menu", R.Scenes.NameAt(1));
         Assert.Equal("Sandbox", R.Scenes.NameAt(GameScenes.SandboxBuildIndex));
     }
 
     [Fact]
-    public void Startup_ShowsForAboutASecondOfRealTime_ThenLoadsTheFreeDrive()
+    public void Startup_ShowsForAboutASecondOfRealTime_ThenLoadsTheMainMenu()
     {
         R.LoadSceneNow(StartupScene.Name);
         R.Clock.TimeScale = 0; // real time, not game time, moves it on
         _t.Advance(0.9f);
         Assert.Equal("Startup", Scene);
         _t.Advance(0.2f);
-        Assert.Equal(FreeDriveScene.Name, Scene);
+        Assert.Equal(MainMenuScene.Name, Scene);
         Assert.Null(R.FindActive("StartupCard"));
     }
 
@@ -55,6 +56,7 @@ public sealed class SceneTests : IDisposable
         StartupScene.NextScene = "Elsewhere";
         using var fresh = new TestRuntime();
         Assert.Equal(StartupScene.DefaultNextScene, StartupScene.NextScene);
+        Assert.Null(StartupScene.RequestedScene);
     }
 
     SandboxController Sandbox()

@@ -337,7 +337,6 @@ public sealed class MinimapControllerTests : IDisposable
         var otherBus = new GameObject(_t.Runtime, "OtherBus");
         otherBus.Transform.Position = new Vector3(100, 0, 100);
         var busCamera = new GameObject(_t.Runtime, "BusMapCamera", otherBus.Transform).AddComponent<Camera>();
-        _map.SetTarget(null);
         _map.CameraToShow = busCamera;
         _t.Step();
 
@@ -346,13 +345,15 @@ public sealed class MinimapControllerTests : IDisposable
         Assert.True(MapLayers.Draws(busCamera.CullingMask, MapLayers.MinimapOnly));
         Assert.False(own.Enabled, "the minimap's own camera no longer draws");
         Assert.Same(otherBus.Transform, _map.Target);
+        Assert.True(_map.PlayerMarker.ActiveSelf);
         otherBus.Transform.Position = new Vector3(150, 0, 60);
         _t.Step();
         Near(new Vector3(150, 0, 60 + _map.LookAhead * _map.Zoom), Flat(busCamera.Transform.Position));
 
-        _map.CameraToShow = null!;
+        _map.CameraToShow = null;
         Assert.Same(own, hud.View.Source);
         Assert.True(own.Enabled);
+        Assert.False(busCamera.Enabled, "a camera no longer shown stops drawing");
     }
 
     [Fact]

@@ -51,6 +51,25 @@ public sealed class MinimapLargeMapTests : IDisposable
     }
 
     [Fact]
+    public void Draws_the_city_a_few_times_a_second_and_at_once_when_the_route_changes()
+    {
+        _map.Show();
+        int drawn = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            _t.Step();
+            if (_map.Camera.IsActiveAndEnabled) drawn++;
+            if (i == 0) Assert.True(_map.Camera.IsActiveAndEnabled, "the first frame shows the map");
+        }
+        Assert.InRange(drawn, 4, 7);
+
+        _t.Step();
+        _minimap.SetDestination(new Vector3(2, 0, 298));
+        _t.Step();
+        Assert.True(_map.Camera.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Whoever_shows_the_map_root_gets_the_whole_map()
     {
         // the game toggles the map's root object itself
@@ -100,9 +119,10 @@ public sealed class MinimapLargeMapTests : IDisposable
         Assert.InRange(arrow.LossyScale.X * pixelsPerMetre, 20f, 40f);
 
         _minimap.SetDestination(new Vector3(102, 0, 298));
-        _bus.Transform.Position = new Vector3(60, 0, 2);
+        _bus.Transform.SetPositionAndRotation(new Vector3(60, 0, 2), Transform.FromYaw(MathF.PI / 2));
         _t.Step();
         _t.Step();
+        Assert.True(Vector3.Distance(Vector3.UnitX, arrow.Forward) < 1e-3f, "the arrow points the bus's way");
         Assert.Equal(_minimap.RoutePoints, _map.RouteLine.Points);
         Assert.True(Vector3.Distance(new Vector3(60, 0, 2), Flat(arrow.Position)) < 1e-3f);
         Assert.True(Vector3.Distance(new Vector3(102, 0, 298), Flat(pin.Position)) < 1e-3f);

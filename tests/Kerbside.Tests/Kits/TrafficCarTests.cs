@@ -265,27 +265,75 @@ public class TrafficCarTests
     }
 
     [Fact]
-    public void Turning_left_on_green_a_car_waits_for_oncoming_traffic()
+    public void A_car_waits_at_the_line_while_the_player_stands_in_an_unlit_junction()
+    {
+        using var t = new TestRuntime();
+        var cross = new Cross(lit: false);
+        var lane = cross.In(Arm.North);
+        TrafficCar car = null!;
+        GameObject bus = null!;
+        t.Load("S", _ =>
+        {
+            // Across the east half of the junction: not on the car's way south, but in the junction.
+            bus = Block("Bus", new Vector3(9f, 0, -LaneOffset), new Vector3(2.5f, 3f, 12f), tag: "Player");
+            bus.Transform.Yaw = MathF.PI / 2;
+            car = Car();
+            car.GameObject.AddComponent<HitLog>();
+        });
+        car.Drive(new TrafficMap(cross.Graph), lane, lane.Length - 50f, startSpeed: 10f);
+        car.SetNextLane(cross.Out(Arm.South));
+
+        t.Advance(10f);
+        Assert.Equal(TrafficHold.GiveWay, car.Holding);
+        Assert.True(car.Speed < 0.1f);
+        Assert.InRange(FrontAlong(car, lane), lane.StopLine - 2f, lane.StopLine);
+
+        bus.SetActive(false);
+        Assert.True(t.Runtime.AdvanceUntil(() => car.Lane == cross.Out(Arm.South), 6f));
+        Assert.Empty(car.GetComponent<HitLog>()!.Hits);
+    }
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("player")]
+    public void Turning_left_on_green_a_car_waits_for_oncoming_traffic(string oncomingKind)
     {
         using var t = new TestRuntime();
         var cross = new Cross(armLength: 200f);
         var map = new TrafficMap(cross.Graph);
         var signals = new ScriptedSignals { Lamp = LampColor.Green };
-        TrafficCar turner = null!, oncoming = null!;
+        var southbound = cross.In(Arm.North);
+        var northbound = cross.In(Arm.South);
+        TrafficCar turner = null!, car = null!;
+        GameObject oncoming = null!;
         t.Load("S", _ =>
         {
             turner = Car();
-            oncoming = Car();
             turner.GameObject.AddComponent<HitLog>();
-            oncoming.GameObject.AddComponent<HitLog>();
+            if (oncomingKind == "car")
+            {
+                car = Car();
+                oncoming = car.GameObject;
+            }
+            else
+            {
+                // The bus coming up the other way at 10 m/s, straight across.
+                oncoming = Block("Bus", northbound.PointAt(northbound.Length - 40f), new Vector3(2.5f, 3f, 12f), tag: "Player");
+                var body = oncoming.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!;
+                body.Velocity = northbound.StartDirection * 10f;
+                body.CanSleep = false;
+            }
+            oncoming.AddComponent<HitLog>();
         });
-        turner.Signals = oncoming.Signals = signals;
-        var southbound = cross.In(Arm.North);
-        var northbound = cross.In(Arm.South);
+        turner.Signals = signals;
         turner.Drive(map, southbound, southbound.Length - 25f, startSpeed: 8f);
-        oncoming.Drive(map, northbound, northbound.Length - 45f, startSpeed: 12f);
         turner.SetNextLane(cross.Out(Arm.West)); // heading south, west is on the left
-        oncoming.SetNextLane(cross.Out(Arm.North));
+        if (car != null)
+        {
+            car.Signals = signals;
+            car.Drive(map, northbound, northbound.Length - 45f, startSpeed: 12f);
+            car.SetNextLane(cross.Out(Arm.North));
+        }
 
         bool waited = false;
         Assert.True(t.Runtime.AdvanceUntil(() =>
@@ -295,7 +343,7 @@ public class TrafficCarTests
         }, 20f));
 
         Assert.True(waited);
-        Assert.Equal(cross.Out(Arm.North), oncoming.Lane);
+        Assert.True(oncoming.Transform.Position.Z > JunctionHalf, "the oncoming one went first");
         Assert.Empty(turner.GetComponent<HitLog>()!.Hits);
         Assert.Empty(oncoming.GetComponent<HitLog>()!.Hits);
     }
@@ -330,7 +378,7 @@ public class TrafficCarTests
     }
 
     [Fact]
-    public void Driving_a_lane_of_another_graph_is_refused_and_logged()
+    public void Bad_input_to_a_car_is_refused_and_logged_and_changes_nothing()
     {
         using var t = new TestRuntime();
         using var log = new LogCapture();
@@ -342,7 +390,16 @@ public class TrafficCarTests
         Assert.False(car.Drive(new TrafficMap(mine.Graph), other.In(Arm.North), 10f));
         Assert.False(car.IsDriving);
         Assert.True(car.Drive(new TrafficMap(mine.Graph), mine.In(Arm.North), 10f));
-        Assert.False(car.SetNextLane(mine.Out(Arm.North)));
-        Assert.Equal(2, log.Warnings.Count());
+        Assert.False(car.SetNextLane(mine.Out(Arm.North))); // a U-turn is no connection of a four-way
+        car.Acceleration = float.NaN;
+        car.TimeGap = -1f;
+        car.CruiseFactor = 0f;
+
+        Assert.Equal(2.5f, car.Acceleration);
+        Assert.Equal(1f, car.TimeGap);
+        Assert.InRange(car.CruiseFactor, 0.88f, 1f);
+        Assert.Equal(5, log.Warnings.Count());
+        t.Advance(2f);
+        Assert.True(car.Speed > 1f);
     }
 }

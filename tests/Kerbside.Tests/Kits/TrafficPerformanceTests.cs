@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.World;
 using Kerbside.Kits.Traffic;
 using Kerbside.Tests.Support;
 using Xunit.Abstractions;
@@ -14,16 +15,19 @@ public class TrafficPerformanceTests(ITestOutputHelper output)
     public void Forty_cars_step_well_inside_the_frame_budget_without_garbage()
     {
         using var t = new TestRuntime();
-        var graph = Grid(8, 80f);
+        // The game's city with its buildings and light posts, and a bus standing in a lane.
+        var city = CityData.Load();
+        var lane = city.Graph.NearestLane(Vector3.Zero, out _)!;
         TrafficSpawner spawner = null!;
-        GameObject bus = null!;
         t.Load("S", _ =>
         {
-            new GameObject("Lights").AddComponent<TrafficLightSystem>().Bind(graph);
-            bus = Block("Bus", new Vector3(281.75f, 0, 200f), new Vector3(2.5f, 3f, 12f), tag: "Player");
+            CityBuilder.Build(city);
+            new GameObject("Lights").AddComponent<TrafficLightSystem>().Bind(city.Graph);
+            var bus = Block("Bus", lane.PointAt(lane.Length / 2), new Vector3(2.5f, 3f, 12f), tag: "Player");
+            bus.Transform.Yaw = MathF.Atan2(lane.StartDirection.X, lane.StartDirection.Z);
             spawner = new GameObject("Traffic").AddComponent<TrafficSpawner>();
             spawner.Position = bus.Transform.Position;
-            spawner.Setup(graph);
+            spawner.Setup(city.Graph);
         });
         t.Advance(10f); // settle: every car placed, meshes and turn paths built, lists grown
 

@@ -132,6 +132,29 @@ public static class BusModelBuilder
         cam.Transform.LocalPosition = BusBodyMesher.CockpitEye(data);
         cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f); // a little down, over the dashboard
         model.CockpitCamera = cam.Transform;
+        AddIndicators(root.Transform, data);
+    }
+
+    /// <summary>Amber indicator lamps at the four corners; the vehicle kit blinks them by name.</summary>
+    static void AddIndicators(Transform parent, BusData data)
+    {
+        float x = data.Size.Width / 2f + 0.02f, z = data.Size.Length / 2f - 0.12f, y = 0.95f;
+        foreach (var (name, at) in new[]
+        {
+            ("Indicator_LF", new Vector3(x, y, z)), ("Indicator_LR", new Vector3(x, y, -z)),
+            ("Indicator_RF", new Vector3(-x, y, z)), ("Indicator_RR", new Vector3(-x, y, -z)),
+        })
+        {
+            var go = new GameObject(name, parent);
+            go.Transform.LocalPosition = at;
+            var lamp = go.AddComponent<MeshRenderer>();
+            lamp.Primitive = PrimitiveKind.Cube;
+            lamp.Size = new Vector3(0.08f, 0.16f, 0.22f);
+            lamp.Color = new Color(1f, 0.62f, 0.08f);
+            lamp.Unlit = true;
+            lamp.Emission = 1f;
+            go.SetActive(false);
+        }
     }
 
     /// <summary>Glass, lamps and tail lights of one car, each its own renderer because each draws differently.</summary>

@@ -1,0 +1,52 @@
+using System.Text.Json.Serialization;
+using Kerbside.Engine;
+using Kerbside.Game.Content;
+
+namespace Kerbside.Game.World;
+
+/// <summary>The career levels and the number of opening cut scenes, as content/levels.json holds them, checked against the city.</summary>
+public sealed record LevelCatalog
+{
+    public const string FileName = "levels.json";
+    /// <summary>Levels of the career, index = Mainmenu.levelnum.</summary>
+    public const int CareerLevelCount = 15;
+    /// <summary>The bus's walk paths; no level may board more passengers than that.</summary>
+    public const int MaxBoarders = 30;
+
+    static readonly Lazy<LevelCatalog> Cached = new(() => ContentFiles.Load<LevelCatalog>(FileName).Validate(WorldContent.City));
+
+    public IReadOnlyList<LevelData> Levels { get; init; } = [];
+    /// <summary>Opening cut scenes built for the route-driving scene; the last is never picked.</summary>
+    public int CutScenes { get; init; }
+
+    [JsonIgnore] public int Count => Levels.Count;
+    public LevelData this[int index] => Levels[index];
+
+    /// <summary>
+    /// The checked levels, read once per process (checking needs the city, which is read once too).
+    /// Throws ContentException naming file, entry and problem when the file or the city is broken.
+    /// </summary>
+    public static LevelCatalog Load() => Cached.Value;
+
+    /// <summary>As Load, but a bad file is logged and gives null.</summary>
+    public static LevelCatalog? TryLoad()
+    {
+        try { return Load(); }
+        catch (ContentException ex)
+        {
+            Log.Error($"Levels not loaded: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Parses and checks level text against a city; nothing is cached.</summary>
+    public static LevelCatalog Parse(string json, CityData city, string name = FileName) =>
+        ContentFiles.Parse<LevelCatalog>(json, name).Validate(city, name);
+
+    /// <summary>Checks the levels fit the code and the city; throws ContentException naming file, entry and problem.</summary>
+    public LevelCatalog Validate(CityData city, string file = FileName)
+    {
+        LevelValidator.Validate(this, city, file);
+        return this;
+    }
+}
