@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
+using Kerbside.Game.World;
 using Timer = Kerbside.Game.Driving.Timer;
 using Kerbside.Kits.Animation;
 using Kerbside.Kits.Minimap;
@@ -26,7 +27,7 @@ public static partial class BusPlayScene
 
     sealed record Hud(GameObject Root, GameObject[] HideDuringCutScene);
 
-    static Hud BuildHud(Runtime rt, GameManger manager, MGameController controller, MinimapController minimap, MissionContent content)
+    static Hud BuildHud(Runtime rt, GameManger manager, MGameController controller, MinimapController minimap, LevelCatalog content)
     {
         var canvas = UiBuild.Canvas(rt, "HUD", 10);
         var root = canvas.Transform;

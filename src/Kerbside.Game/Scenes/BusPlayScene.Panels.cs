@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
+using Kerbside.Game.World;
 using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.Scenes;
@@ -18,7 +19,7 @@ public static partial class BusPlayScene
 
     readonly record struct PanelButton(string Name, string Label, Color Color, Action Click);
 
-    static void BuildPanels(Runtime rt, GameManger m, MissionContent content)
+    static void BuildPanels(Runtime rt, GameManger m, LevelCatalog content)
     {
         var canvas = UiBuild.Canvas(rt, "Panels", 50);
         var root = canvas.Transform;

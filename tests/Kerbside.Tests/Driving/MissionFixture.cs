@@ -4,6 +4,7 @@ using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
 using Kerbside.Game.Driving;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.World;
 using Kerbside.Kits.Vehicles;
 using Kerbside.Tests.Support;
 using Timer = Kerbside.Game.Driving.Timer;
@@ -25,7 +26,7 @@ public sealed class MissionFixture : IDisposable
     public VehicleController Bus => Scene.playerRCC!;
     public LevelController Level => Scene.currentLevelController!;
 
-    public MissionFixture(int mode = MissionModes.Career, int level = 0, Func<MissionContent>? content = null,
+    public MissionFixture(int mode = MissionModes.Career, int level = 0, Func<LevelCatalog>? content = null,
         Action<MaxAdManager>? switches = null, int traffic = 0, int coins = 0, int seed = 1)
     {
         T = new TestRuntime(seed);
@@ -36,7 +37,7 @@ public sealed class MissionFixture : IDisposable
         MenuChoice.ModeNum = mode;
         MenuChoice.levelnum = level;
         BusPlayScene.TrafficCars = traffic;
-        BusPlayScene.ContentOverride = content ?? (() => new MissionContent([Street()], 3));
+        BusPlayScene.ContentOverride = content ?? Levels(Street());
         if (coins > 0) Runtime.Prefs.SetInt(PlayerKeys.Coins, coins);
         Runtime.LoadSceneNow(BusPlayScene.Name);
         Manager = GameManger.Instance!;
@@ -106,16 +107,20 @@ public sealed class MissionFixture : IDisposable
     static readonly float[] SlotX = [-117f, -37f, 43f, 203f];
     const float ShelterZ = -233.5f;
 
-    static MissionPose Waiting(int slotIndex, int i) => new(SlotX[slotIndex] - 2f + 1.2f * i, ShelterZ + 0.4f, 180f);
+    static LevelPose Waiting(int slotIndex, int i) => new() { X = SlotX[slotIndex] - 2f + 1.2f * i, Z = ShelterZ + 0.4f, Heading = 180f };
+
+    static readonly LevelPose StreetStart = new() { X = -146f, Z = -237.75f, Heading = 90f };
+
+    static LevelStop S(string id, int slot, int parking, int passengers) => new() { Id = id, Slot = slot, ParkingTime = parking, Passengers = passengers };
 
     /// <summary>Three stops with 2, 1 and 0 waiting: entries 0–1 board at stop 1, entry 2 at stop 2; all ride to a later stop.</summary>
-    public static MissionLevel Street(float timer = 600, int coins = 500, string name = "Street") => new()
+    public static LevelData Street(float timer = 600, int coins = 500, string name = "Street") => new()
     {
         Name = name,
         Timer = timer,
         Coins = coins,
-        Start = new MissionPose(-146f, -237.75f, 90f),
-        Stops = [new("1", 2, 4, 2), new("2", 3, 4, 1), new("3", 4, 3, 0)],
+        Start = StreetStart,
+        Stops = [S("1", 2, 4, 2), S("2", 3, 4, 1), S("3", 4, 3, 0)],
         PassengerPickStop = ["1", "1", "2"],
         PassengerDropStop = ["2", "3", "3"],
         PassengerSpawnPoints = [Waiting(0, 0), Waiting(0, 1)],
@@ -123,11 +128,11 @@ public sealed class MissionFixture : IDisposable
     };
 
     /// <summary>Four stops with 2, 3, 1 and 0 waiting, the tables laid out for the offset of the previous stop's count.</summary>
-    public static MissionLevel Offsets() => new()
+    public static LevelData Offsets() => new()
     {
         Name = "Offsets",
-        Start = new MissionPose(-146f, -237.75f, 90f),
-        Stops = [new("1", 2, 3, 2), new("2", 3, 3, 3), new("3", 4, 3, 1), new("4", 5, 3, 0)],
+        Start = StreetStart,
+        Stops = [S("1", 2, 3, 2), S("2", 3, 3, 3), S("3", 4, 3, 1), S("4", 5, 3, 0)],
         PassengerPickStop = ["1", "1", "2", "3", "2"],
         PassengerDropStop = ["2", "4", "4", "4", "3"],
         PassengerSpawnPoints = [Waiting(0, 0), Waiting(0, 1)],
@@ -135,5 +140,5 @@ public sealed class MissionFixture : IDisposable
     };
 
     /// <summary>Content of the given levels.</summary>
-    public static Func<MissionContent> Levels(params MissionLevel[] levels) => () => new MissionContent(levels, 3);
+    public static Func<LevelCatalog> Levels(params LevelData[] levels) => () => new LevelCatalog { Levels = levels, CutScenes = 3 };
 }
