@@ -27,7 +27,7 @@ public sealed class MissionFixture : IDisposable
     public LevelController Level => Scene.currentLevelController!;
 
     public MissionFixture(int mode = MissionModes.Career, int level = 0, Func<LevelCatalog>? content = null,
-        Action<MaxAdManager>? switches = null, int traffic = 0, int coins = 0, int seed = 1)
+        Action<MaxAdManager>? switches = null, int traffic = 0, int coins = 0, int seed = 1, Action<Runtime>? prepare = null)
     {
         T = new TestRuntime(seed);
         GameScenes.RegisterAll(Runtime);
@@ -39,6 +39,7 @@ public sealed class MissionFixture : IDisposable
         BusPlayScene.TrafficCars = traffic;
         BusPlayScene.ContentOverride = content ?? Levels(Street());
         if (coins > 0) Runtime.Prefs.SetInt(PlayerKeys.Coins, coins);
+        prepare?.Invoke(Runtime);
         Runtime.LoadSceneNow(BusPlayScene.Name);
         Manager = GameManger.Instance!;
         Scene = MGameController.Instance!;
