@@ -54,7 +54,11 @@ public sealed class MissionHud : Component
                 stopText.Value = $"Stop {stop} of {stops}";
             }
         }
-        if (Runtime.Input.GetKeyDown(Key.Escape) && GameManger.Instance is { } manager && manager.pause_panel is { ActiveSelf: false })
-            manager.paused();
+        if (GameManger.Instance is not { } manager) return;
+        var input = Runtime.Input;
+        // Keys for the desktop: Esc pauses while driving, Enter presses Start.
+        if (input.GetKeyDown(Key.Escape) && Runtime.Clock.TimeScale > 0 && manager.pause_panel is { ActiveSelf: false }) manager.paused();
+        if (input.GetKeyDown(Key.Enter) && manager.startButn is { IsActiveAndEnabled: true } start && start.GameObject.ActiveInHierarchy && manager.timeManager is { EverStarted: false })
+            manager.StartEngine();
     }
 }

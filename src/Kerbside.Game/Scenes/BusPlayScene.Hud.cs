@@ -109,10 +109,10 @@ public static partial class BusPlayScene
         controlAnimator.Enabled = false;
         manager.ControlPanel = controlAnimator;
 
-        var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(560, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
+        var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(640, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
         UiBuild.Image(hints, new Color(0.08f, 0.1f, 0.14f, 0.5f), 15);
         UiBuild.Text(new GameObject(rt, "HintsText", hints.Transform).AddComponent<RectTransform>().Stretch(8),
-            "WASD / arrows drive  •  Space brake  •  V view  •  Esc pause", 15, new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
+            "Enter start  •  WASD / arrows drive  •  Space brake  •  V view  •  Esc pause", 15, new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
 
         var start = UiBuild.Node(rt, StartButtonName, root, new Vector2(0.5f, 1), new Vector2(300, 88), new Vector2(0, -64), new Vector2(0.5f, 1));
         var startImage = UiBuild.Image(start, Go, 30);
