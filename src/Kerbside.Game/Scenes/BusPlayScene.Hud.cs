@@ -80,7 +80,9 @@ public static partial class BusPlayScene
         if (controller.Timemanager != null) controller.Timemanager.timeText = timeText;
 
         // Level and stop.
-        var route = UiBuild.Node(rt, "RouteCard", root, new Vector2(0.5f, 0), new Vector2(360, 58), new Vector2(0, 110), new Vector2(0.5f, 0));
+        // Free mode has no clock on screen: the route card takes its place.
+        float routeY = MenuChoice.ModeNum == MissionModes.Free ? 16 : 110;
+        var route = UiBuild.Node(rt, "RouteCard", root, new Vector2(0.5f, 0), new Vector2(360, 58), new Vector2(0, routeY), new Vector2(0.5f, 0));
         UiBuild.Image(route, HudCard, 18).Shadow = true;
         readings.levelText = UiBuild.Text(UiBuild.At(rt, "LevelText", route.Transform, 0, 5, 360, 24), "", 17, Muted, TextAlign.MiddleCenter, bold: true);
         readings.stopText = UiBuild.Text(UiBuild.At(rt, "StopText", route.Transform, 0, 27, 360, 28), "", 21, Color.White, TextAlign.MiddleCenter, bold: true);

@@ -25,7 +25,7 @@ public static partial class BusPlayScene
         var root = canvas.Transform;
 
         var complete = Panel(rt, root, "Complete_panel", "Level Complete!", "Every stop served on time. Your reward:", Go,
-            new PanelButton("DoubleRewardButton", "Double (ad)", Purple, () => { }),
+            new PanelButton("DoubleRewardButton", Kerbside.Game.Ads.MaxAdManager.Instance?.disableallads28 == true ? "Double" : "Double (ad)", Purple, () => { }),
             new PanelButton("HomeButton", "Home", Grey, m.home),
             new PanelButton("NextButton", "Next", Go, m.next_method));
         var reward = UiBuild.Text(UiBuild.At(rt, "RewardText", complete.Card, 0, 150, 560, 64), "+0", 52, new Color(0.95f, 0.66f, 0.08f), TextAlign.MiddleCenter, bold: true);
