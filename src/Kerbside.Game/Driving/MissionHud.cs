@@ -16,6 +16,9 @@ public sealed class MissionHud : Component
     public Image? fuelFill;
     public Text? levelText;
     public Text? stopText;
+    /// <summary>The key hints; the Start key drops out of them once the engine runs.</summary>
+    public Text? hintText;
+    public string DrivingHints = "";
 
     int _speed = int.MinValue, _fuel = int.MinValue, _stop = -1, _stops = -1, _level = -1;
 
@@ -55,6 +58,7 @@ public sealed class MissionHud : Component
             }
         }
         if (GameManger.Instance is not { } manager) return;
+        if (hintText != null && manager.timeManager is { EverStarted: true } && hintText.Value != DrivingHints) hintText.Value = DrivingHints;
         var input = Runtime.Input;
         // Keys for the desktop: Esc pauses while driving, Enter presses Start.
         if (input.GetKeyDown(Key.Escape) && Runtime.Clock.TimeScale > 0 && manager.pause_panel is { ActiveSelf: false }) manager.paused();

@@ -113,8 +113,10 @@ public static partial class BusPlayScene
 
         var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(640, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
         UiBuild.Image(hints, new Color(0.08f, 0.1f, 0.14f, 0.5f), 15);
-        UiBuild.Text(new GameObject(rt, "HintsText", hints.Transform).AddComponent<RectTransform>().Stretch(8),
-            "Enter start  •  WASD / arrows drive  •  Space brake  •  V view  •  Esc pause", 15, new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
+        const string Driving = "WASD / arrows drive  •  Space brake  •  V view  •  Esc pause";
+        readings.hintText = UiBuild.Text(new GameObject(rt, "HintsText", hints.Transform).AddComponent<RectTransform>().Stretch(8),
+            "Enter start  •  " + Driving, 15, new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
+        readings.DrivingHints = Driving;
 
         var start = UiBuild.Node(rt, StartButtonName, root, new Vector2(0.5f, 1), new Vector2(300, 88), new Vector2(0, -64), new Vector2(0.5f, 1));
         var startImage = UiBuild.Image(start, Go, 30);
