@@ -4,6 +4,7 @@ using Kerbside.Engine;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Driving;
 using Kerbside.Game.World;
+using Kerbside.Kits.Traffic;
 using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.Autoplay;
@@ -64,8 +65,21 @@ public static class MissionDrive
         Func<bool>? inside = zone != null ? () => Inside(bus.Transform, zone) : null;
         if (!pilot.DriveTo(target, scene.Graph, inside)) throw fail($"the autopilot found no way to {stop.Name}");
         var clock = scene.Runtime.Clock;
+        double heldSince = -1;
         while (true)
         {
+            if (GameManger.Instance is { } manager && manager.FuelBG is { ActiveInHierarchy: true }) AnswerFuelOffer(manager, bus);
+            // Traffic that has stood in front of the bus for long has locked itself up with it: clear it.
+            if (pilot.Hold == AutopilotHold.Traffic && MathF.Abs(bus.Speed) < 0.3f)
+            {
+                if (heldSince < 0) heldSince = clock.TimeAsDouble;
+                else if (clock.TimeAsDouble - heldSince > JamSeconds)
+                {
+                    ClearTrafficAhead(scene, bus);
+                    heldSince = -1;
+                }
+            }
+            else heldSince = -1;
             if (!stop.IsAlive) { pilot.Stop(); throw fail($"{stop.Name} was taken away before the bus got there"); }
             if (stop.isParking || stop.Parked)
             {
@@ -86,6 +100,38 @@ public static class MissionDrive
             }
             yield return null;
         }
+    }
+
+    /// <summary>Game seconds the bus may stand behind traffic before the cars ahead are taken off the road.</summary>
+    public const float JamSeconds = 15f;
+
+    /// <summary>A fuel zone driven through on the way: a full tank when it is under half and the coins allow, else on.</summary>
+    static void AnswerFuelOffer(GameManger manager, VehicleController bus)
+    {
+        bool wanted = bus.FuelCapacity > 0 && bus.Fuel < bus.FuelCapacity * 0.5f;
+        bool affordable = bus.Runtime.Prefs.GetInt(Kerbside.Game.Core.PlayerKeys.Coins) >= GameManger.RefuelPrice;
+        if (wanted && affordable) manager.fillFuel();
+        else manager.CloseFuelPanel();
+        Log.Info($"Autopilot: {(wanted && affordable ? "filled up" : "drove on")} at the fuel station");
+    }
+
+    /// <summary>Takes the traffic cars standing in the bus's way off the road; the spawner puts its own back elsewhere.</summary>
+    static void ClearTrafficAhead(MGameController scene, VehicleController bus)
+    {
+        var t = bus.Transform;
+        int cleared = 0;
+        foreach (var car in scene.Runtime.FindObjectsOfType<TrafficCar>())
+        {
+            if (!car.IsAlive || !car.GameObject.ActiveSelf) continue;
+            var d = car.Transform.Position - t.Position;
+            float ahead = Vector3.Dot(d, t.Forward);
+            float side = MathF.Abs(Vector3.Dot(d, t.Right));
+            if (ahead <= 0 || ahead > 30f || side > 8f) continue;
+            car.Park();
+            car.GameObject.SetActive(false);
+            cleared++;
+        }
+        Log.Info($"Autopilot: the bus stood behind traffic for {JamSeconds:0} s; {cleared} car(s) ahead taken off the road");
     }
 
     static string Flat(Vector3 p) => $"at ({p.X:0}, {p.Z:0})";

@@ -101,4 +101,39 @@ public class MissionCommandTests(ITestOutputHelper output)
             Assert.Contains(Log.Recent(), l => l.Text.StartsWith("Autoplay: the next stop is placed only when a rewarded ad completes", StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void A_car_that_stands_in_the_bus_s_way_for_long_is_taken_off_the_road()
+    {
+        using var f = new MissionFixture().Ready().Start();
+        var stop = f.Stop!;
+        GameObject car = null!;
+        f.Runtime.BeginBuild();
+        try { car = f.Runtime.Instantiate(Kerbside.Kits.Traffic.TrafficCarModels.PrefabOf(Kerbside.Kits.Traffic.CarShape.Sedan)); }
+        finally { f.Runtime.EndBuild(); }
+        car.Transform.SetPositionAndRotation(new System.Numerics.Vector3(-127f, 0, -237.75f), Transform.FromYaw(MathF.PI / 2));
+        var runner = Run(f, "drive-to-stop 200", 200f);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.False(car.ActiveSelf);
+        Assert.True(f.Runtime.Clock.Time > MissionDrive.JamSeconds, "it waited behind the car first");
+        Assert.Contains(Log.Recent(), l => l.Text.Contains("1 car(s) ahead taken off the road"));
+        Assert.True(stop.isParking || stop.Parked);
+    }
+
+    [Theory]
+    [InlineData(20f, 500, 100f, 400)] // under half a tank and coins enough: a full tank
+    [InlineData(80f, 500, 80f, 500)]  // plenty left: on without stopping to pay
+    [InlineData(20f, 50, 20f, 50)]    // too few coins: on
+    public void A_fuel_zone_on_the_way_is_answered_and_the_drive_goes_on(float fuel, int coins, float fuelAfter, int coinsAfter)
+    {
+        using var f = new MissionFixture(coins: coins).Ready().Start();
+        f.Bus.Fuel = fuel;
+        f.Manager.fillFuelPanel!.SetActive(true);
+        f.Manager.FuelBG!.SetActive(true);
+        f.Manager.stopBus();
+        var runner = Run(f, "drive-to-stop 200", 200f);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Equal(fuelAfter, f.Bus.Fuel, 1);
+        Assert.Equal(coinsAfter, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+    }
 }
