@@ -72,7 +72,12 @@ public static class MissionDrive
                 pilot.Stop();
                 yield break;
             }
-            if (Ended() is { } ended) { pilot.Stop(); throw fail(ended); }
+            if (Ended() is { } ended)
+            {
+                var held = pilot.Hold;
+                pilot.Stop();
+                throw fail($"{ended}; the bus was {Flat(bus.Transform.Position)} with {pilot.RemainingDistance:0} m of road left to {stop.Name}, held for {held}");
+            }
             if (pilot.State == AutopilotState.Failed) throw fail($"the autopilot gave up on the way to {stop.Name}");
             if (clock.RealtimeAsDouble >= until)
             {
@@ -82,6 +87,8 @@ public static class MissionDrive
             yield return null;
         }
     }
+
+    static string Flat(Vector3 p) => $"at ({p.X:0}, {p.Z:0})";
 
     static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(new Vector3(a.X, 0, a.Z), new Vector3(b.X, 0, b.Z));
 }

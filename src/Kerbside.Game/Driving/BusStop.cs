@@ -21,6 +21,11 @@ public sealed partial class BusStop : Component
     /// <summary>Game seconds inside the zone before the bus is parked.</summary>
     public const float ParkDelay = 0.1f;
     public const int StopReward = 100;
+    /// <summary>The physics layer of the bus's stop sensor, which alone meets the stops' zones.</summary>
+    public const int SensorLayer = 20;
+    /// <summary>The physics layer of the stops' zones.</summary>
+    public const int ZoneLayer = 21;
+    public const string SensorName = "StopSensor";
 
     /// <summary>The heading the bus is turned to when it parks.</summary>
     public Transform? busParkPoint;
@@ -42,6 +47,30 @@ public sealed partial class BusStop : Component
     public bool Released { get; private set; }
 
     BoxCollider? _zone;
+
+    /// <summary>
+    /// Stop zones meet only the bus's stop sensor, a strip across the back of the bus: the zone sees the bus
+    /// when the bus is in the bay, not when its nose first touches it.
+    /// </summary>
+    public static void KeepZonesToSensors(PhysicsWorld physics)
+    {
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (layer != SensorLayer) physics.IgnoreLayerCollision(ZoneLayer, layer);
+            if (layer != ZoneLayer) physics.IgnoreLayerCollision(SensorLayer, layer);
+        }
+    }
+
+    /// <summary>Gives a bus its stop sensor: a trigger strip near its back, within 6.5 m of its middle so a bus longer than a bay still fits.</summary>
+    public static void AddSensor(GameObject bus, float width, float length)
+    {
+        var sensor = new GameObject(bus.Runtime, SensorName, bus.Transform) { Tag = PlayerTag, Layer = SensorLayer };
+        sensor.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, Math.Max(-length / 2 + 0.5f, -6.5f));
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new System.Numerics.Vector3(Math.Max(0.5f, width * 0.6f), 1f, 0.4f);
+        box.Center = new System.Numerics.Vector3(0, 0.8f, 0);
+        box.IsTrigger = true;
+    }
 
     protected override void OnStart()
     {

@@ -1,11 +1,12 @@
 using Kerbside.Engine;
+using Kerbside.Game.World;
 
 namespace Kerbside.Game.Driving;
 
 public sealed partial class LevelController
 {
     /// <summary>The stop object name a table id stands for: the template "Bus" + id, placed as a clone.</summary>
-    public static string StopObjectName(string id) => "Bus" + id + "(Clone)";
+    public static string StopObjectName(string id) => LevelStop.PlacedNameOf(id);
 
     /// <summary>Places a random passenger figure at a spawn point, boarding and alighting as table entry k says.</summary>
     GameObject? PlacePassenger(Transform at, int k)

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Game.World;
 
 namespace Kerbside.Game.Driving;
 
@@ -27,7 +28,7 @@ public sealed partial class LevelController : Component
     public int count;
 
     /// <summary>The level's data, for the HUD and the automation.</summary>
-    public MissionLevel? Level;
+    public LevelData? Level;
     public int LevelNumber;
 
     public int StopCount => busStop.Length;

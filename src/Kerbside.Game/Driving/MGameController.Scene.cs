@@ -36,6 +36,7 @@ public sealed partial class MGameController
         playerRCC = bus;
         // The vehicle's own setting: it burns fuel while it drives (level completion switches it off).
         bus.UseFuel = true;
+        BusStop.AddSensor(player, bus.Profile.Width, bus.Profile.Length);
         var seats = player.AddComponent<BusPathsAndSeats>();
         var doorAudio = player.AddComponent<AudioSource>();
         var doors = player.AddComponent<DoorSound>();

@@ -1,25 +1,12 @@
-using Kerbside.Engine;
+using Kerbside.Game.Frontend;
 
 namespace Kerbside.Game.Driving;
 
-/// <summary>
-/// The mode and level the menu chose, which the mission scene reads and advances. Held here until the
-/// main menu's own statics are in the build; every mission class goes through this one door.
-/// </summary>
+/// <summary>The mode and level the menu chose, which the mission scene reads and advances: the main menu's statics.</summary>
 public static class MenuChoice
 {
-    static int _modeNum;
-    static int _levelnum;
-
     /// <summary>0 free mode, 1 career mode, 2 highway mode.</summary>
-    public static int ModeNum { get => _modeNum; set => _modeNum = value; }
+    public static int ModeNum { get => Mainmenu.ModeNum; set => Mainmenu.ModeNum = value; }
     /// <summary>0-based level index.</summary>
-    public static int levelnum { get => _levelnum; set => _levelnum = value; }
-
-    [ResetOnBoot]
-    static void ResetStatics()
-    {
-        _modeNum = 0;
-        _levelnum = 0;
-    }
+    public static int levelnum { get => Mainmenu.levelnum; set => Mainmenu.levelnum = value; }
 }

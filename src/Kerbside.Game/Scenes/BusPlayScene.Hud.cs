@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
+using Kerbside.Game.World;
 using Timer = Kerbside.Game.Driving.Timer;
 using Kerbside.Kits.Animation;
 using Kerbside.Kits.Minimap;
@@ -26,7 +27,7 @@ public static partial class BusPlayScene
 
     sealed record Hud(GameObject Root, GameObject[] HideDuringCutScene);
 
-    static Hud BuildHud(Runtime rt, GameManger manager, MGameController controller, MinimapController minimap, MissionContent content)
+    static Hud BuildHud(Runtime rt, GameManger manager, MGameController controller, MinimapController minimap, LevelCatalog content)
     {
         var canvas = UiBuild.Canvas(rt, "HUD", 10);
         var root = canvas.Transform;
@@ -98,8 +99,8 @@ public static partial class BusPlayScene
         manager.BusSelctionBtn = busButton.GameObject;
 
         // Parking and boarding bars: pills that fill up from the left.
-        controller.parkingProgressImage = ProgressPill(rt, root, "ParkingBar", "PARKING", 232, new Color(0.98f, 0.74f, 0.2f));
-        controller.loadingUnloadingImage = ProgressPill(rt, root, "BoardingBar", "BOARDING", 290, new Color(0.28f, 0.78f, 0.46f));
+        controller.parkingProgressImage = ProgressPill(rt, root, "ParkingBar", "PARKING", -170, new Color(0.98f, 0.74f, 0.2f));
+        controller.loadingUnloadingImage = ProgressPill(rt, root, "BoardingBar", "BOARDING", -112, new Color(0.28f, 0.78f, 0.46f));
 
         // Controls and Start.
         var controls = OnScreenControls.Build(root, VehicleControls.CurrentScheme);
@@ -152,7 +153,7 @@ public static partial class BusPlayScene
     /// <summary>A pill whose own second image is the fill: showing or hiding it shows or hides the whole bar.</summary>
     static Image ProgressPill(Runtime rt, Transform root, string name, string label, float y, Color color)
     {
-        var pill = UiBuild.Node(rt, name, root, new Vector2(0.5f, 0), new Vector2(420, 46), new Vector2(0, y), new Vector2(0.5f, 0));
+        var pill = UiBuild.Node(rt, name, root, new Vector2(0.5f, 1), new Vector2(420, 46), new Vector2(0, y), new Vector2(0.5f, 1));
         var track = UiBuild.Image(pill, new Color(0.08f, 0.1f, 0.14f, 0.82f), 23);
         track.Shadow = true;
         var fill = pill.GameObject.AddComponent<Image>();

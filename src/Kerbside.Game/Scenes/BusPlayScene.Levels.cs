@@ -9,7 +9,7 @@ namespace Kerbside.Game.Scenes;
 // One inactive object per level: its LevelController, the stop templates and the spawn points of its tables.
 public static partial class BusPlayScene
 {
-    static GameObject BuildLevel(Runtime runtime, Transform parent, MissionLevel level, int index, CityData? city)
+    static GameObject BuildLevel(Runtime runtime, Transform parent, LevelData level, int index, CityData? city)
     {
         var root = new GameObject(runtime, $"Level_{index + 1:00}", parent);
         var controller = root.AddComponent<LevelController>();
@@ -22,7 +22,7 @@ public static partial class BusPlayScene
         {
             var stop = level.Stops[i];
             var slot = SlotOf(city, stop.Slot);
-            var pose = slot != null ? new MissionPose(slot.Zone.X, slot.Zone.Z, slot.Heading) : default;
+            var pose = slot != null ? new LevelPose { X = slot.Zone.X, Z = slot.Zone.Z, Heading = slot.Heading } : new LevelPose();
             if (slot == null) Log.Error($"BusPlay: level {index} stop {stop.Id} names stop slot {stop.Slot}, which the city does not have");
             controller.busStopSpawnPoint[i] = SpawnPoint(runtime, root.Transform, $"BusStopSpawnPoint_{i}", pose);
             controller.busStop[i] = StopTemplate(stop, slot, last: i == stops - 1);
@@ -44,10 +44,11 @@ public static partial class BusPlayScene
     /// The stop template "Bus" + id: the parking bay on the road (first child, hidden once the bus has parked),
     /// the park heading, the shelter with its sign and the ad sign on the sidewalk, and the trigger zone.
     /// </summary>
-    static Prefab StopTemplate(MissionStop stop, StopSlot? slot, bool last) => new("Bus" + stop.Id, root =>
+    static Prefab StopTemplate(LevelStop stop, StopSlot? slot, bool last) => new(stop.TemplateName, root =>
     {
         var zone = slot?.Zone ?? new CityArea { Width = 3.4f, Length = 16 };
         var rt = root.Runtime;
+        root.Layer = BusStop.ZoneLayer;
 
         var marker = new GameObject(rt, "ParkingMarker", root.Transform).AddComponent<StopMarker>();
         marker.Build(zone.Width, zone.Length);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
+using Kerbside.Game.World;
 using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.Scenes;
@@ -18,7 +19,7 @@ public static partial class BusPlayScene
 
     readonly record struct PanelButton(string Name, string Label, Color Color, Action Click);
 
-    static void BuildPanels(Runtime rt, GameManger m, MissionContent content)
+    static void BuildPanels(Runtime rt, GameManger m, LevelCatalog content)
     {
         var canvas = UiBuild.Canvas(rt, "Panels", 50);
         var root = canvas.Transform;
@@ -129,7 +130,8 @@ public static partial class BusPlayScene
 
     static GameObject Card(Runtime rt, Transform parent, string name, string title, string text, Color accent, params PanelButton[] buttons)
     {
-        const float W = 560, H = 300;
+        const float W = 560;
+        float H = buttons.Length > 0 ? 300 : 190;
         var card = UiBuild.Node(rt, name, parent, UiBuild.Middle, new Vector2(W, H));
         UiBuild.Image(card, Color.White, 28).Shadow = true;
         UiBuild.Image(UiBuild.At(rt, name + "Accent", card.Transform, 0, 0, W, 10), accent, 5);

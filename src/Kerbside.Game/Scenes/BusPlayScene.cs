@@ -34,10 +34,9 @@ public static partial class BusPlayScene
     public static void Build(Scene scene)
     {
         var runtime = Runtime.Current;
-        ApplyLaunchChoice();
+        BusStop.KeepZonesToSensors(runtime.Physics);
         var content = LoadContent();
-        var cityData = CityData.TryLoad();
-        if (cityData == null) Log.Error("BusPlay: the city could not be loaded; the mission has no roads");
+        var cityData = City();
         var city = cityData != null ? CityBuilder.Build(cityData) : null;
 
         AddSun(runtime);
@@ -89,18 +88,14 @@ public static partial class BusPlayScene
         managerObject.AddComponent<MissionAutoplay>();
     }
 
-    /// <summary>--mode and --level choose the mission once; later loads (restart, next level) keep what the game set.</summary>
-    static void ApplyLaunchChoice()
+    /// <summary>The city, read once per process; a broken file is logged and the mission has no roads.</summary>
+    static CityData? City()
     {
-        if (LaunchOptions.Mode is { } mode)
+        try { return WorldContent.City; }
+        catch (Kerbside.Game.Content.ContentException ex)
         {
-            MenuChoice.ModeNum = mode;
-            LaunchOptions.Mode = null;
-        }
-        if (LaunchOptions.Level is { } level)
-        {
-            MenuChoice.levelnum = level;
-            LaunchOptions.Level = null;
+            Log.Error($"BusPlay: the city could not be loaded; the mission has no roads: {ex.Message}");
+            return null;
         }
     }
 
@@ -173,7 +168,7 @@ public static partial class BusPlayScene
         return list.ToArray();
     }
 
-    static Transform SpawnPoint(Runtime runtime, Transform parent, string name, MissionPose pose)
+    static Transform SpawnPoint(Runtime runtime, Transform parent, string name, LevelPose pose)
     {
         var go = new GameObject(runtime, name, parent);
         go.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);

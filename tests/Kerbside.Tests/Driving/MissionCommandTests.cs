@@ -1,0 +1,104 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Automation;
+using Kerbside.Game.Autoplay;
+using Kerbside.Game.Core;
+using Kerbside.Game.Driving;
+using Xunit.Abstractions;
+
+namespace Kerbside.Tests.Driving;
+
+public class MissionCommandTests(ITestOutputHelper output)
+{
+    ScriptRunner Run(MissionFixture f, string script, float seconds)
+    {
+        var runner = ScriptRunner.FromText(f.Runtime, script);
+        runner.Output = output.WriteLine;
+        runner.Start();
+        f.Runtime.AdvanceUntil(() => runner.IsFinished, seconds);
+        return runner;
+    }
+
+    [Fact]
+    public void Drive_to_stop_returns_as_soon_as_parking_has_begun_in_the_current_stop()
+    {
+        using var f = new MissionFixture().Ready().Start();
+        var stop = f.Stop!;
+        var runner = Run(f, "drive-to-stop 120", 130f);
+        Assert.True(runner.IsFinished);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.True(stop.isParking || stop.Parked);
+        Assert.False(stop.Released);
+        Assert.True(f.Runtime.AdvanceUntil(() => stop.Parked, 0.5f));
+        Assert.True(MissionDrive.Inside(f.Bus.Transform, stop.Zone!), "the bus stands in the bay");
+    }
+
+    [Fact]
+    public void Drive_to_stop_fails_with_the_distance_left_when_time_runs_out()
+    {
+        using var f = new MissionFixture().Ready().Start();
+        var runner = Run(f, "drive-to-stop 0.5", 5f);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains("timed out after 0.5 s driving to Bus1(Clone)", runner.Failure);
+        Assert.Contains("m of road left", runner.Failure);
+    }
+
+    [Fact]
+    public void Drive_level_serves_every_stop_and_ends_at_the_complete_panel()
+    {
+        using var f = new MissionFixture(switches: a => a.disableallads28 = true).Ready();
+        var runner = Run(f, "drive-level 300\nexpect active:Complete_panel true", 320f);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Equal(1, f.Manager.LevelsCompleted);
+        Assert.Equal(300 + 500, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+    }
+
+    [Fact]
+    public void Drive_level_says_clearly_when_the_next_stop_waits_on_a_rewarded_ad()
+    {
+        using var f = new MissionFixture().Ready();
+        var runner = Run(f, "drive-level 300", 320f);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains("the next stop is placed only when a rewarded ad completes", runner.Failure);
+        Assert.Contains("disableallads28 or ShowAdOnPick", runner.Failure);
+        Assert.Equal(100, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+    }
+
+    [Fact]
+    public void Drive_level_with_the_offer_panel_names_the_panel()
+    {
+        using var f = new MissionFixture(switches: a => a.ShowInGameRewadedPanel = true).Ready();
+        var runner = Run(f, "drive-level 300", 320f);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains("InGameRewardAdPanelPanel", runner.Failure);
+    }
+
+    [Fact]
+    public void Commands_outside_a_mission_fail_with_a_clear_message()
+    {
+        using var t = new Kerbside.Tests.Support.TestRuntime();
+        Kerbside.Game.Scenes.GameScenes.RegisterAll(t.Runtime);
+        var runner = ScriptRunner.FromText(t.Runtime, "drive-to-stop");
+        runner.Output = output.WriteLine;
+        runner.Start();
+        t.Step();
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains("no mission is running", runner.Failure);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]   // stops follow at once: the level is served
+    [InlineData(false, 0)]  // the second stop waits on an ad that cannot come: autoplay says so and waits
+    public void Autoplay_presses_Start_and_serves_the_stops_leaving_the_ad_switches_alone(bool adsOff, int completed)
+    {
+        using var f = new MissionFixture(switches: a => a.disableallads28 = adsOff, prepare: _ => LaunchOptions.Autoplay = true);
+        f.Runtime.AdvanceUntil(() => f.Manager.LevelsCompleted > 0, 200f);
+        Assert.True(f.Timer.EverStarted);
+        Assert.Equal(completed, f.Manager.LevelsCompleted);
+        Assert.Equal(adsOff, f.Ads.disableallads28);
+        if (!adsOff)
+        {
+            Assert.Equal(100, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+            Assert.Contains(Log.Recent(), l => l.Text.StartsWith("Autoplay: the next stop is placed only when a rewarded ad completes", StringComparison.Ordinal));
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Core;
+using Kerbside.Game.Driving;
+using Kerbside.Tests.Support;
+
+namespace Kerbside.Tests.Driving;
+
+public class MissionRewardTests
+{
+    static readonly int[] Rewards = Enumerable.Range(0, 15).Select(i => 500 + 10 * i).ToArray();
+
+    [Theory]
+    [InlineData(3, 3, 4)]    // the furthest level is raised past the one completed
+    [InlineData(1, 4, 4)]    // replaying an earlier level leaves it
+    [InlineData(13, 13, 14)]
+    [InlineData(14, 14, 14)] // never past the last level
+    [InlineData(14, 40, 40)] // a stored value from elsewhere is not lowered
+    public void The_complete_panel_pays_the_level_just_driven_and_raises_the_furthest_level(int level, int storedLevels, int expectedLevels)
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Prefs.SetInt(PlayerKeys.Levels, storedLevels);
+        t.Runtime.Prefs.SetInt(PlayerKeys.Coins, 7);
+        Levellock lockPanel = null!;
+        t.Load("Panel", _ =>
+        {
+            var panel = new GameObject("Complete_panel");
+            lockPanel = panel.AddComponent<Levellock>();
+            lockPanel.coinsvalue = Rewards;
+            lockPanel.reward = new GameObject("RewardText", panel.Transform).AddComponent<Text>();
+            panel.SetActive(false);
+        });
+        MenuChoice.levelnum = level;
+        lockPanel.GameObject.SetActive(true);
+        Assert.Equal(expectedLevels, t.Runtime.Prefs.GetInt(PlayerKeys.Levels));
+        Assert.Equal(7 + Rewards[level], t.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+        Assert.Equal($"+{Rewards[level]}", lockPanel.reward!.Value);
+    }
+
+    [Fact]
+    public void Doubling_with_ads_off_pays_the_reward_again_at_once_and_only_once_per_showing()
+    {
+        using var f = new MissionFixture(switches: a => a.disableallads28 = true).Ready().Start();
+        for (int i = 0; i < 3; i++) f.Serve();
+        Assert.Equal(300 + 500, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+        Assert.Equal(PressResult.Pressed, f.Runtime.Ui.Press("DoubleRewardButton"));
+        f.T.Step();
+        Assert.Equal(300 + 1000, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+        Assert.Equal("1300", f.Manager.coinText!.Value);
+        Assert.Equal(PressResult.Inactive, f.Runtime.Ui.Press("DoubleRewardButton"));
+        Assert.Equal("Coins Granted", ToastManager.Instance!.ToastText!.Value);
+    }
+}
