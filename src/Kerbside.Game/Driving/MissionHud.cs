@@ -16,6 +16,9 @@ public sealed class MissionHud : Component
     public Image? fuelFill;
     public Text? levelText;
     public Text? stopText;
+    /// <summary>The key hints; the Start key drops out of them once the engine runs.</summary>
+    public Text? hintText;
+    public string DrivingHints = "";
 
     int _speed = int.MinValue, _fuel = int.MinValue, _stop = -1, _stops = -1, _level = -1;
 
@@ -54,7 +57,12 @@ public sealed class MissionHud : Component
                 stopText.Value = $"Stop {stop} of {stops}";
             }
         }
-        if (Runtime.Input.GetKeyDown(Key.Escape) && GameManger.Instance is { } manager && manager.pause_panel is { ActiveSelf: false })
-            manager.paused();
+        if (GameManger.Instance is not { } manager) return;
+        if (hintText != null && manager.timeManager is { EverStarted: true } && hintText.Value != DrivingHints) hintText.Value = DrivingHints;
+        var input = Runtime.Input;
+        // Keys for the desktop: Esc pauses while driving, Enter presses Start.
+        if (input.GetKeyDown(Key.Escape) && Runtime.Clock.TimeScale > 0 && manager.pause_panel is { ActiveSelf: false }) manager.paused();
+        if (input.GetKeyDown(Key.Enter) && manager.startButn is { IsActiveAndEnabled: true } start && start.GameObject.ActiveInHierarchy && manager.timeManager is { EverStarted: false })
+            manager.StartEngine();
     }
 }

@@ -80,7 +80,9 @@ public static partial class BusPlayScene
         if (controller.Timemanager != null) controller.Timemanager.timeText = timeText;
 
         // Level and stop.
-        var route = UiBuild.Node(rt, "RouteCard", root, new Vector2(0.5f, 0), new Vector2(360, 58), new Vector2(0, 110), new Vector2(0.5f, 0));
+        // Free mode has no clock on screen: the route card takes its place.
+        float routeY = MenuChoice.ModeNum == MissionModes.Free ? 16 : 110;
+        var route = UiBuild.Node(rt, "RouteCard", root, new Vector2(0.5f, 0), new Vector2(360, 58), new Vector2(0, routeY), new Vector2(0.5f, 0));
         UiBuild.Image(route, HudCard, 18).Shadow = true;
         readings.levelText = UiBuild.Text(UiBuild.At(rt, "LevelText", route.Transform, 0, 5, 360, 24), "", 17, Muted, TextAlign.MiddleCenter, bold: true);
         readings.stopText = UiBuild.Text(UiBuild.At(rt, "StopText", route.Transform, 0, 27, 360, 28), "", 21, Color.White, TextAlign.MiddleCenter, bold: true);
@@ -109,10 +111,12 @@ public static partial class BusPlayScene
         controlAnimator.Enabled = false;
         manager.ControlPanel = controlAnimator;
 
-        var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(560, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
+        var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(640, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
         UiBuild.Image(hints, new Color(0.08f, 0.1f, 0.14f, 0.5f), 15);
-        UiBuild.Text(new GameObject(rt, "HintsText", hints.Transform).AddComponent<RectTransform>().Stretch(8),
-            "WASD / arrows drive  •  Space brake  •  V view  •  Esc pause", 15, new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
+        const string Driving = "WASD / arrows drive  •  Space brake  •  V view  •  Esc pause";
+        readings.hintText = UiBuild.Text(new GameObject(rt, "HintsText", hints.Transform).AddComponent<RectTransform>().Stretch(8),
+            "Enter start  •  " + Driving, 15, new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
+        readings.DrivingHints = Driving;
 
         var start = UiBuild.Node(rt, StartButtonName, root, new Vector2(0.5f, 1), new Vector2(300, 88), new Vector2(0, -64), new Vector2(0.5f, 1));
         var startImage = UiBuild.Image(start, Go, 30);

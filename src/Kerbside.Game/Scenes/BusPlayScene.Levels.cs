@@ -32,10 +32,18 @@ public static partial class BusPlayScene
         controller.passengerOnStop = level.Stops.Select(s => s.Passengers).ToArray();
         controller.passengerPickStop = level.PassengerPickStop.ToArray();
         controller.passengerDropStop = level.PassengerDropStop.ToArray();
-        controller.passengerSpawnPoint = level.PassengerSpawnPoints.Select((p, i) => SpawnPoint(runtime, root.Transform, $"PassengerSpawnPoint_{i}", p)).ToArray();
-        controller.NextStopPassengerSpawnPoint = level.NextStopPassengerSpawnPoints.Select((p, i) => SpawnPoint(runtime, root.Transform, $"NextStopPassengerSpawnPoint_{i}", p)).ToArray();
+        // Waiting passengers stand on the sidewalk, a kerb above the road.
+        float kerb = city?.Grid.KerbHeight ?? 0f;
+        controller.passengerSpawnPoint = level.PassengerSpawnPoints.Select((p, i) => Lifted(SpawnPoint(runtime, root.Transform, $"PassengerSpawnPoint_{i}", p), kerb)).ToArray();
+        controller.NextStopPassengerSpawnPoint = level.NextStopPassengerSpawnPoints.Select((p, i) => Lifted(SpawnPoint(runtime, root.Transform, $"NextStopPassengerSpawnPoint_{i}", p), kerb)).ToArray();
         root.SetActive(false);
         return root;
+    }
+
+    static Transform Lifted(Transform t, float height)
+    {
+        t.Position += new Vector3(0, height, 0);
+        return t;
     }
 
     static StopSlot? SlotOf(CityData? city, int id) => city?.StopSlots.FirstOrDefault(s => s.Id == id);

@@ -25,7 +25,7 @@ public static partial class BusPlayScene
         var root = canvas.Transform;
 
         var complete = Panel(rt, root, "Complete_panel", "Level Complete!", "Every stop served on time. Your reward:", Go,
-            new PanelButton("DoubleRewardButton", "Double (ad)", Purple, () => { }),
+            new PanelButton("DoubleRewardButton", Kerbside.Game.Ads.MaxAdManager.Instance?.disableallads28 == true ? "Double" : "Double (ad)", Purple, () => { }),
             new PanelButton("HomeButton", "Home", Grey, m.home),
             new PanelButton("NextButton", "Next", Go, m.next_method));
         var reward = UiBuild.Text(UiBuild.At(rt, "RewardText", complete.Card, 0, 150, 560, 64), "+0", 52, new Color(0.95f, 0.66f, 0.08f), TextAlign.MiddleCenter, bold: true);
@@ -78,14 +78,28 @@ public static partial class BusPlayScene
             new PanelButton("ControlsKeysButton", "Keys", Steel, () => VehicleControls.SetScheme(ControlScheme.Keyboard)),
             new PanelButton("SettingsBackButton", "Back", Go, m.settingback)).Root;
 
-        m.ModeSelectionPanel = Panel(rt, root, "ModeSelectionPanel", "Game Modes", "Pick a mode in the main menu; the route waits here.", Blue,
-            new PanelButton("ModeBackButton", "Back to Route", Go, m.CloseModeSelection)).Root;
+        var modes = Panel(rt, root, "ModeSelectionPanel", "Game Modes", "Switch mode: the route starts again in the mode you pick.", Blue,
+            new PanelButton("FreeModeButton", "Free Ride", Steel, () => SwitchMode(rt, MissionModes.Free)),
+            new PanelButton("CareerModeButton", "Career", Steel, () => SwitchMode(rt, MissionModes.Career)),
+            new PanelButton("ModeBackButton", "Back", Go, m.CloseModeSelection));
+        // The mode being played cannot be chosen again.
+        var running = modes.Root.Transform.FindDeep(MenuChoice.ModeNum == MissionModes.Free ? "FreeModeButton" : "CareerModeButton");
+        if (running?.GameObject.GetComponent<Button>() is { } chosen) chosen.Interactable = false;
+        m.ModeSelectionPanel = modes.Root;
 
         m.loading_panel = Panel(rt, root, "loading_panel", "Loading…", "Getting the next scene ready.", Blue).Root;
         m.adLoadingPanel = Panel(rt, root, "adLoadingPanel", "Advertisement", "A short break is on its way…", Purple).Root;
 
         m.IngamePanel = Banner(rt, root, "IngamePanel", "Stop served  +100", "Head for the next stop on the map.", Go, "IngameOkButton");
         m.FineImage = Banner(rt, root, "FineImage", "Red light!", "A fine of 50 coins.", Red, null);
+    }
+
+    /// <summary>A mode picked in the mission: the route-driving scene again, at once, in that mode.</summary>
+    static void SwitchMode(Runtime rt, int mode)
+    {
+        MenuChoice.ModeNum = mode;
+        rt.Clock.TimeScale = 1;
+        rt.Scenes.LoadScene(Name);
     }
 
     static void CloseOffer(GameManger m)

@@ -140,4 +140,24 @@ public class MissionFlowTests
         Assert.Null(f.Runtime.FindActive(BusPlayScene.StartButtonName));
         Assert.True(f.Runtime.AdvanceUntil(() => f.Timer.timeText!.Value == "10:01", 3f));
     }
+
+    [Fact]
+    public void The_mode_panel_pauses_the_route_and_a_new_mode_starts_the_scene_again()
+    {
+        using var f = new MissionFixture(mode: MissionModes.Free, switches: a => a.ShowModeSelectionBtn = true).Ready().Start();
+        Assert.Equal(PressResult.Pressed, f.Runtime.Ui.Press(BusPlayScene.ModeSelectionButtonName));
+        f.T.Step();
+        Assert.True(f.Shows(f.Manager.ModeSelectionPanel));
+        Assert.False(f.Manager.ControlPanelBtns!.ActiveSelf);
+        Assert.Equal(0f, f.Runtime.Clock.TimeScale);
+        Assert.Equal(PressResult.NotInteractable, f.Runtime.Ui.Press("FreeModeButton"));
+
+        Assert.Equal(PressResult.Pressed, f.Runtime.Ui.Press("CareerModeButton"));
+        var old = f.Manager;
+        f.T.Step();
+        Assert.Equal(MissionModes.Career, MenuChoice.ModeNum);
+        Assert.False(old.IsAlive);
+        Assert.NotNull(GameManger.Instance);
+        Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+    }
 }
