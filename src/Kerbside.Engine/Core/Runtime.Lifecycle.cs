@@ -18,6 +18,7 @@ public sealed partial class Runtime
     readonly List<Component> _lateUpdaters = new();
     readonly List<Component> _pendingStart = new();
     Component[] _phaseBuffer = new Component[256];
+    Component[] _startBuffer = new Component[64];
 
     static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
     {
@@ -112,22 +113,28 @@ public sealed partial class Runtime
     void FlushStarts()
     {
         if (_pendingStart.Count == 0) return;
-        // Starts may create objects that queue starts of their own; those run in this flush too.
+        // Starts may create objects that queue starts of their own; those run in this flush too. Components
+        // waiting on an inactive object stay queued; the flush copies into a kept buffer, so a long wait
+        // costs no garbage each frame.
         for (int guard = 0; guard < 8 && _pendingStart.Count > 0; guard++)
         {
-            var batch = _pendingStart.ToArray();
+            int n = _pendingStart.Count;
+            if (_startBuffer.Length < n) _startBuffer = new Component[Math.Max(n, _startBuffer.Length * 2)];
+            _pendingStart.CopyTo(_startBuffer);
             _pendingStart.Clear();
-            foreach (var c in batch)
+            int kept = 0;
+            for (int i = 0; i < n; i++)
             {
+                var c = _startBuffer[i];
+                _startBuffer[i] = null!;
                 if (c.IsDestroyed) continue;
-                if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); continue; }
+                if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); kept++; continue; }
                 c.StartQueued = false;
                 c.Started = true;
                 Call(c, Phase.Start);
             }
-            if (_pendingStart.TrueForAll(static c => !c.IsActiveAndEnabled)) break;
+            if (_pendingStart.Count == kept) break; // nothing new was queued by these starts
         }
-        _pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 
     void RunPhase(Phase phase)

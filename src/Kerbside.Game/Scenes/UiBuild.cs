@@ -32,24 +32,10 @@ public static class UiBuild
     public static RectTransform At(Runtime runtime, string name, Transform parent, float x, float y, float width, float height) =>
         Node(runtime, name, parent, TopLeft, new Vector2(width, height), new Vector2(x, y), TopLeft);
 
-    public static Image Image(RectTransform rt, Color color, float cornerRadius = 0)
-    {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = cornerRadius;
-        return img;
-    }
+    public static Image Image(RectTransform rt, Color color, float cornerRadius = 0) => UiElements.AddImage(rt, color, cornerRadius);
 
-    public static Text Text(RectTransform rt, string value, float size, Color color, TextAlign align = TextAlign.MiddleLeft, bool bold = false)
-    {
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.Bold = bold;
-        return t;
-    }
+    public static Text Text(RectTransform rt, string value, float size, Color color, TextAlign align = TextAlign.MiddleLeft, bool bold = false) =>
+        UiElements.AddText(rt, value, size, color, align, bold);
 
     /// <summary>A rounded button with a centred label child named NAME + "Label".</summary>
     public static Button Button(Runtime runtime, string name, Transform parent, float x, float y, float width, float height, string label, Color color)

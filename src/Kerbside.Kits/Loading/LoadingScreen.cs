@@ -229,24 +229,10 @@ public sealed class LoadingScreen : Component
         TipText.Wrap = true;
     }
 
-    static RectTransform Node(Runtime runtime, string name, Transform parent) => new GameObject(runtime, name, parent).AddComponent<RectTransform>();
+    static RectTransform Node(Runtime runtime, string name, Transform parent) => UiElements.Node(runtime, name, parent);
 
-    static Image Image(RectTransform rt, Color color, float radius)
-    {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        return img;
-    }
+    static Image Image(RectTransform rt, Color color, float radius) => UiElements.AddImage(rt, color, radius);
 
-    static Text Label(RectTransform rt, string value, float size, Color color, bool bold)
-    {
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Bold = bold;
-        t.Alignment = TextAlign.MiddleCenter;
-        return t;
-    }
+    static Text Label(RectTransform rt, string value, float size, Color color, bool bold) =>
+        UiElements.AddText(rt, value, size, color, TextAlign.MiddleCenter, bold);
 }

@@ -238,25 +238,10 @@ public sealed class LargeMapView : Component
         AddText(Rect(runtime, "LargeMapLegend" + row, panel).Place(Vector2.Zero, new Vector2(260, 38), new Vector2(716, y)), label, 20, Ink, bold: false);
     }
 
-    static RectTransform Rect(Runtime runtime, string name, Transform parent) => new GameObject(runtime, name, parent).AddComponent<RectTransform>();
+    static RectTransform Rect(Runtime runtime, string name, Transform parent) => UiElements.Node(runtime, name, parent);
 
-    static Image AddImage(RectTransform rt, Color color, float radius)
-    {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        img.RaycastTarget = false;
-        return img;
-    }
+    static Image AddImage(RectTransform rt, Color color, float radius) => UiElements.AddImage(rt, color, radius, raycastTarget: false);
 
-    static Text AddText(RectTransform rt, string value, float size, Color color, bool bold)
-    {
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Bold = bold;
-        t.Alignment = TextAlign.MiddleLeft;
-        return t;
-    }
+    static Text AddText(RectTransform rt, string value, float size, Color color, bool bold) =>
+        UiElements.AddText(rt, value, size, color, TextAlign.MiddleLeft, bold);
 }

@@ -69,6 +69,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Start_waits_for_an_object_hidden_before_its_first_frame_without_garbage_meanwhile()
+    {
+        J.Clear();
+        using var t = new TestRuntime();
+        GameObject panel = null!;
+        t.Load("S", _ => { panel = new GameObject("Panel"); panel.AddComponent<Probe>(); });
+        panel.SetActive(false); // created and enabled, hidden before it ever ran
+        for (int i = 0; i < 30; i++) t.Step(); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) t.Step();
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+        Assert.DoesNotContain("p.start", J);
+        Assert.True(perFrame < 16, $"{perFrame} bytes a frame while waiting");
+        panel.SetActive(true);
+        t.Step();
+        Assert.Equal(1, J.Count(x => x == "p.start"));
+    }
+
+    [Fact]
     public void Child_of_inactive_parent_is_inactive_in_hierarchy_and_wakes_with_it()
     {
         J.Clear();
