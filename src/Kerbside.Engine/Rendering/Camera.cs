@@ -24,6 +24,19 @@ public sealed class Camera : Component
     public int Depth { get; set; }
     public bool RendersToTexture => TargetWidth > 0 && TargetHeight > 0;
 
+    /// <summary>Takes another camera's look: range, sky, fog and layers (a cut-scene camera matches the scene's).</summary>
+    public void CopyLookFrom(Camera from)
+    {
+        Near = from.Near;
+        Far = from.Far;
+        SkyTop = from.SkyTop;
+        SkyHorizon = from.SkyHorizon;
+        FogColor = from.FogColor;
+        FogStart = from.FogStart;
+        FogEnd = from.FogEnd;
+        CullingMask = from.CullingMask;
+    }
+
     public static Camera? Main
     {
         get

@@ -20,14 +20,7 @@ public static partial class BusPlayScene
 
         var brain = new GameObject(rt, "BrainCam", timeline.Transform) { Tag = "MainCamera" };
         var camera = brain.AddComponent<Camera>();
-        camera.Near = mainCamera.Near;
-        camera.Far = mainCamera.Far;
-        camera.SkyTop = mainCamera.SkyTop;
-        camera.SkyHorizon = mainCamera.SkyHorizon;
-        camera.FogColor = mainCamera.FogColor;
-        camera.FogStart = mainCamera.FogStart;
-        camera.FogEnd = mainCamera.FogEnd;
-        camera.CullingMask = mainCamera.CullingMask;
+        camera.CopyLookFrom(mainCamera); // the cut scene looks like the scene it interrupts
 
         var presets = CutscenePresets.All;
         var scenes = new GameObject[Math.Max(0, count)];

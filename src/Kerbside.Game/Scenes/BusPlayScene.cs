@@ -39,8 +39,8 @@ public static partial class BusPlayScene
         var cityData = City();
         var city = cityData != null ? CityBuilder.Build(cityData) : null;
 
-        AddSun(runtime);
-        var (camera, chase) = AddCamera(runtime);
+        DaylightScene.AddSun(runtime);
+        var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
 
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
         var spawner = new GameObject(runtime, "TrafficSpawner").AddComponent<TrafficSpawner>();
@@ -97,34 +97,6 @@ public static partial class BusPlayScene
             Log.Error($"BusPlay: the city could not be loaded; the mission has no roads: {ex.Message}");
             return null;
         }
-    }
-
-    static void AddSun(Runtime runtime)
-    {
-        var sun = new GameObject(runtime, "Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.55f, 0.62f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 1.05f;
-        light.Ambient = new Color(0.45f, 0.48f, 0.56f);
-    }
-
-    static (Camera Camera, ChaseCamera Chase) AddCamera(Runtime runtime)
-    {
-        var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0, 20, -30);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.Near = 0.3f;
-        camera.Far = 800f;
-        camera.SkyTop = new Color(0.40f, 0.61f, 0.9f);
-        camera.SkyHorizon = new Color(0.86f, 0.88f, 0.9f);
-        camera.FogColor = new Color(0.84f, 0.86f, 0.88f);
-        camera.FogStart = 140f;
-        camera.FogEnd = 560f;
-        MinimapController.ExcludeFromMainCamera(camera);
-        var chase = cameraObject.AddComponent<ChaseCamera>();
-        return (camera, chase);
     }
 
     static AudioSource Music(GameObject owner)

@@ -17,7 +17,7 @@ public static class BusPreviewScene
 
     static void Build(Scene scene, int focus)
     {
-        var catalog = BusCatalog.TryLoad();
+        var catalog = WorldContent.TryBuses();
         if (catalog == null) return; // already logged
 
         var ground = new GameObject("Ground").AddComponent<MeshRenderer>();

@@ -11,7 +11,7 @@ public static class CityPreviewScene
 
     public static void Build(Scene scene)
     {
-        var city = CityData.TryLoad();
+        var city = WorldContent.TryCity();
         if (city != null) CityBuilder.Build(city);
 
         var sun = new GameObject("Sun");

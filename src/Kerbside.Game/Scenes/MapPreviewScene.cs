@@ -20,7 +20,7 @@ public static class MapPreviewScene
 
     public static void Build(Runtime runtime)
     {
-        var city = CityData.TryLoad();
+        var city = WorldContent.TryCity();
         var objects = city != null ? CityBuilder.Build(city) : null;
 
         var sun = new GameObject(runtime, "Sun");

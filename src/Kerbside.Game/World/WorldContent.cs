@@ -12,4 +12,19 @@ public static class WorldContent
     /// <summary>The checked city; throws ContentException when the file is broken.</summary>
     public static CityData City => LazyCity.Value;
     public static BusCatalog Buses => LazyBuses.Value;
+
+    /// <summary>The city, or null with a logged reason when its file is broken.</summary>
+    public static CityData? TryCity() => Try(() => City, "City");
+
+    public static BusCatalog? TryBuses() => Try(() => Buses, "Buses");
+
+    static T? Try<T>(Func<T> read, string what) where T : class
+    {
+        try { return read(); }
+        catch (Content.ContentException ex)
+        {
+            Engine.Log.Error($"{what} not loaded: {ex.Message}");
+            return null;
+        }
+    }
 }

@@ -139,7 +139,7 @@ public sealed class CutsceneTimeline : Component
         {
             var c = go.GetComponent<Camera>();
             if (c == null || c == own || !c.Enabled) continue;
-            if (_replaced.Count == 0) CopyLook(c, own);
+            if (_replaced.Count == 0) own.CopyLookFrom(c);
             c.Enabled = false;
             _replaced.Add(c);
         }
@@ -177,16 +177,4 @@ public sealed class CutsceneTimeline : Component
         return _ownCamera;
     }
 
-    /// <summary>The cut scene looks like the scene it interrupts: same sky, fog, range and layers.</summary>
-    static void CopyLook(Camera from, Camera to)
-    {
-        to.Near = from.Near;
-        to.Far = from.Far;
-        to.SkyTop = from.SkyTop;
-        to.SkyHorizon = from.SkyHorizon;
-        to.FogColor = from.FogColor;
-        to.FogStart = from.FogStart;
-        to.FogEnd = from.FogEnd;
-        to.CullingMask = from.CullingMask;
-    }
 }
