@@ -83,6 +83,15 @@ public sealed partial class Runtime : IDisposable
         var c = Clock;
         c.FrameCount++;
         c.RealD += realDt;
+        if (Suspended)
+        {
+            // As on a phone under a full-screen ad: real time runs on, the game does not (not even the
+            // main-thread queue), and whatever waits for the main thread runs after the resume.
+            c.UnscaledDeltaTime = 0;
+            c.DeltaTime = 0;
+            RaiseFrameEnded();
+            return;
+        }
         float unscaled = Math.Min(realDt, c.MaximumDeltaTime);
         c.UnscaledDeltaTime = unscaled;
         c.UnscaledTimeD += unscaled;
@@ -105,8 +114,31 @@ public sealed partial class Runtime : IDisposable
         ProcessDestroyQueue();
         Audio.Update(unscaled);
         Prefs.FlushIfDirty();
+        RaiseFrameEnded();
+    }
+
+    void RaiseFrameEnded()
+    {
         try { FrameEnded?.Invoke(); }
         catch (Exception ex) { Log.Error($"Frame-end listener failed: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    /// <summary>True while the app is paused under something that took the screen: frames only move real time.</summary>
+    public bool Suspended { get; private set; }
+    bool _audioPausedBySuspend;
+
+    /// <summary>
+    /// Pauses or resumes the app as a phone does around a full-screen ad: the game stops (its frames only
+    /// move real time and raise <see cref="FrameEnded"/>), sound holds, and the platform's pause notice goes
+    /// out. Asking for the state it is already in does nothing.
+    /// </summary>
+    public void SetAppPaused(bool paused)
+    {
+        if (paused == Suspended) return;
+        Suspended = paused;
+        if (paused && !Audio.Paused) { Audio.Paused = true; _audioPausedBySuspend = true; }
+        else if (!paused && _audioPausedBySuspend) { Audio.Paused = false; _audioPausedBySuspend = false; }
+        Platform.RaisePause(paused);
     }
 
     /// <summary>Steps frames of frameDt until the given seconds of real time have passed.</summary>

@@ -14,6 +14,8 @@ public static class LaunchOptions
     public static int? Mode { get; set; }
     /// <summary>--level L: the 0-based level to start.</summary>
     public static int? Level { get; set; }
+    /// <summary>--ad-profile FILE (or the content default): how the simulated ad networks behave.</summary>
+    public static Kerbside.Kits.Ads.AdProfile? AdProfile { get; set; }
 
     [Kerbside.Engine.ResetOnBoot]
     public static void Clear()
@@ -22,5 +24,6 @@ public static class LaunchOptions
         Autoplay = false;
         Mode = null;
         Level = null;
+        AdProfile = null;
     }
 }

@@ -1,0 +1,6 @@
+namespace Kerbside.Kits.Ads;
+
+public sealed class NetworkAppOpenAd : NetworkFullScreenAd
+{
+    public void Show() => throw new NotImplementedException();
+}

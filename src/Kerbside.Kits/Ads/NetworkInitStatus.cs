@@ -1,0 +1,3 @@
+namespace Kerbside.Kits.Ads;
+
+public sealed record NetworkInitStatus(bool Ready, string Description);

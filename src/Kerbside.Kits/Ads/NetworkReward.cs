@@ -1,0 +1,3 @@
+namespace Kerbside.Kits.Ads;
+
+public sealed record NetworkReward(string Type, double Amount);
