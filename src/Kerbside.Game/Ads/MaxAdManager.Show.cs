@@ -2,23 +2,67 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game.Ads;
 
-// Full-screen show requests. Each applies its gate, then marks isShowingAd, then asks the networks.
-// Nothing here waits for an ad or touches the time scale or the volume: callers that pause restore it.
+// Full-screen show requests. Each applies its gate, marks isShowingAd, then picks a network by its priority
+// switch. Nothing here waits for an ad or touches the time scale or the volume: callers that pause restore it.
 public sealed partial class MaxAdManager
 {
+    public const string MainMenuPlacement = "main_menu";
+    public const string GamePlayPlacement = "gameplay";
+    public const string RewardedPlacement = "rewarded";
+
+    bool MaxInterstitialReady() => Max.IsInterstitialReady(AdsIDS.MaxInterstitialAdID);
+    bool MaxRewardedReady() => Max.IsRewardedAdReady(AdsIDS.MaxRewardedAdID);
+    void ShowMaxInterstitial(string placement) => Guarded("showing the mediation interstitial", () => Max.ShowInterstitial(AdsIDS.MaxInterstitialAdID, placement));
+    void ShowMaxRewarded() => Guarded("showing the mediation rewarded ad", () => Max.ShowRewardedAd(AdsIDS.MaxRewardedAdID, RewardedPlacement));
+
     public void ShowMainMenuInterstitial()
     {
         if (disableallads28) return;
         isShowingAd = true;
         if (disableAdmobAds) mainMenuAdmobPriorty = false;
-        ShowFirstReady(AdFormat.Interstitial, secondFirst: mainMenuAdmobPriorty);
+        if (mainMenuAdmobPriorty)
+        {
+            var admob = Admob("the main-menu interstitial");
+            if (admob != null && admob.IsIntertitialAvailable()) admob.ShowAdmobInterstitial();
+            else if (MaxInterstitialReady())
+            {
+                admob?.RequestInterstitial();
+                Log.Info("Showing Max Inter...");
+                ShowMaxInterstitial(MainMenuPlacement);
+            }
+            return;
+        }
+        if (MaxInterstitialReady()) ShowMaxInterstitial(MainMenuPlacement);
+        else if (!disableAdmobAds) Admob("the main-menu interstitial")?.ShowAdmobInterstitial();
     }
 
     public void ShowGamePlayInterstitial()
     {
         if (disableallads28) return;
         isShowingAd = true;
-        ShowFirstReady(AdFormat.Interstitial, secondFirst: !gamePlayMaxPriorty);
+        if (gamePlayMaxPriorty)
+        {
+            bool ready = MaxInterstitialReady();
+            Log.Info("MaxSdk Ready " + (ready ? "True" : "False"));
+            if (ready)
+            {
+                Log.Error("Max Interstitial Showing...");
+                ShowMaxInterstitial(GamePlayPlacement);
+            }
+            else if (!disableAdmobAds)
+            {
+                Admob("the gameplay interstitial")?.ShowAdmobInterstitial();
+                Log.Error("Admob Interstitial Showing...");
+            }
+            return;
+        }
+        if (!disableAdmobAds && Admob("the gameplay interstitial") is { } admob && admob.IsIntertitialAvailable())
+            admob.ShowAdmobInterstitial();
+        else if (MaxInterstitialReady())
+        {
+            Log.Info("Showing...");
+            ShowMaxInterstitial(GamePlayPlacement);
+        }
     }
 
     /// <summary>
@@ -29,15 +73,25 @@ public sealed partial class MaxAdManager
     {
         isShowingAd = true;
         if (disableAdmobAds) admobRewardedPriorty = false;
-        ShowFirstReady(AdFormat.Rewarded, secondFirst: admobRewardedPriorty);
-    }
-
-    public void ShowAppOpen()
-    {
-        if (disableallads28) return;
-        isShowingAd = true;
-        if (disableAdmobAds) maxAppOpenPriorty = true;
-        ShowFirstReady(AdFormat.AppOpen, secondFirst: !maxAppOpenPriorty);
+        if (admobRewardedPriorty)
+        {
+            var admob = Admob("the rewarded ad");
+            if (admob != null && admob.IsRewardlAvailable()) admob.ShowRewardedAd();
+            else if (MaxRewardedReady())
+            {
+                Log.Info("Showing MAX Rewarded Ad");
+                ShowMaxRewarded();
+            }
+            return;
+        }
+        if (MaxRewardedReady())
+        {
+            Log.Info("Showing Rewarded Ad");
+            ShowMaxRewarded();
+            return;
+        }
+        Log.Info("Rewarded Ad not ready");
+        if (!disableAdmobAds) Admob("the rewarded ad")?.ShowRewardedAd();
     }
 
     /// <summary>Opens the lucky wheel on top of the current scene. Shows no ad, but marks like one.</summary>
@@ -57,37 +111,6 @@ public sealed partial class MaxAdManager
         catch (Exception ex)
         {
             Log.Error("Exception    " + ex.Message);
-        }
-    }
-
-    /// <summary>
-    /// Asks the networks in order and shows the first ready ad. When none is ready nothing shows and every
-    /// network that was asked is told to load one. The second network is skipped when its ads are off, and
-    /// a network that throws counts as having nothing ready.
-    /// </summary>
-    void ShowFirstReady(AdFormat format, bool secondFirst)
-    {
-        var nets = Networks;
-        (IAdNetwork Net, bool IsSecond)[] order = secondFirst
-            ? [(nets.Second, true), (nets.Mediation, false)]
-            : [(nets.Mediation, false), (nets.Second, true)];
-        int asked = 0;
-        foreach (var entry in order)
-        {
-            if (entry.IsSecond && disableAdmobAds) continue;
-            order[asked++] = entry;
-            var net = entry.Net;
-            bool ready = false;
-            Guarded($"asking {net.Name} for a {format} ad", () => ready = net.IsReady(format));
-            if (!ready) continue;
-            Guarded($"showing a {format} ad of {net.Name}", () => net.Show(format));
-            return;
-        }
-        Log.Info($"Ads: no {format} ad ready");
-        for (int i = 0; i < asked; i++)
-        {
-            var net = order[i].Net;
-            Guarded($"loading a {format} ad of {net.Name}", () => net.Load(format));
         }
     }
 }

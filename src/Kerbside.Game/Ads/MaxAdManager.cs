@@ -1,12 +1,13 @@
 using Kerbside.Engine;
+using Kerbside.Kits.Ads;
 
 namespace Kerbside.Game.Ads;
 
 /// <summary>
 /// The game's one ad service. It lives for the whole launch (created with the first scene, surviving
 /// every load), and the rest of the game deals with ads only through it: show requests that return at
-/// once, the reward notification, the <c>isShowingAd</c> flag and the switch record. Which network is
-/// asked goes through <see cref="Networks"/>; with none set up no ad is ever ready and the game goes on.
+/// once, the reward notification, the <c>isShowingAd</c> flag and the switch record. It drives the
+/// mediation SDK itself and the second network through <see cref="admobManager"/>.
 /// </summary>
 public sealed partial class MaxAdManager : Component
 {
@@ -20,6 +21,9 @@ public sealed partial class MaxAdManager : Component
     /// <summary>The live ad service; a newer one replaces an older one.</summary>
     public static MaxAdManager? Instance { get; private set; }
 
+    /// <summary>The second network's manager beside the service in the first scene; set by the scene, never by code.</summary>
+    public AdmobManager? admobManager;
+
     // Service state, not remote.
 
     /// <summary>An ad has been asked for or is on screen; a return to the game shows no app-open ad meanwhile.</summary>
@@ -32,35 +36,51 @@ public sealed partial class MaxAdManager : Component
     public int interstitialRetryAttempt;
     public int rewardedRetryAttempt;
 
-    IAdNetworks _networks = new NoAdNetworks();
-    bool _listeningToSecondNetwork;
+    /// <summary>The SDKs this service drives.</summary>
+    public AdSdks Sdks { get; private set; } = null!;
+    MediationSdk Max => Sdks.Mediation;
 
-    /// <summary>The networks asked for ads. Replacing them moves the reward subscription along.</summary>
-    public IAdNetworks Networks
-    {
-        get => _networks;
-        set
-        {
-            if (value == null) { Log.Warning("Ads: no networks given; keeping the ones set"); return; }
-            if (ReferenceEquals(value, _networks)) return;
-            bool listening = _listeningToSecondNetwork;
-            if (listening) StopListening();
-            _networks = value;
-            if (listening) StartListening();
-        }
-    }
+    /// <summary>The country code the mediation SDK reported when it started; empty before.</summary>
+    public string MediationCountryCode => Sdks?.Mediation.Configuration?.CountryCode ?? "";
 
-    /// <summary>Creates the service on its own object, its switches set from the content file.</summary>
-    public static MaxAdManager Create(Runtime runtime, IAdNetworks? networks = null)
+    /// <summary>
+    /// Creates the service and the second network's manager beside it, as the first scene holds them, with
+    /// the switches set from the content file. Without SDKs given it starts the launch's.
+    /// </summary>
+    public static MaxAdManager Create(Runtime runtime, AdSdks? sdks = null)
     {
+        sdks ??= AdSdks.Start(runtime);
         runtime.BeginBuild();
         try
         {
             var service = new GameObject(runtime, ObjectName).AddComponent<MaxAdManager>();
-            if (networks != null) service.Networks = networks;
+            service.Sdks = sdks;
+            service.admobManager = AdmobManager.Create(runtime, sdks);
             AdSwitchesFile.ApplyTo(service);
             return service;
         }
         finally { runtime.EndBuild(); }
+    }
+
+    /// <summary>Runs an SDK call; one that throws is logged and the game goes on.</summary>
+    static void Guarded(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception ex) { Log.Error($"Ads: {what} failed: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    /// <summary>Hands an SDK callback (worker thread) to the main thread, where every handler runs.</summary>
+    void ToMain(Action handler)
+    {
+        var runtime = Runtime;
+        runtime.MainThread.Post(() => { if (!IsDestroyed) Guarded("an ad callback", handler); });
+    }
+
+    /// <summary>The second network's manager, or null with a log line when the scene did not link one.</summary>
+    AdmobManager? Admob(string forWhat)
+    {
+        if (admobManager != null && !admobManager.IsDestroyed) return admobManager;
+        Log.Warning($"Ads: no second network manager is linked; {forWhat} skipped");
+        return null;
     }
 }

@@ -7,17 +7,18 @@ namespace Kerbside.Tests.Ads;
 
 public sealed class AdServiceLifecycleTests : IDisposable
 {
-    readonly TestRuntime _t = new();
-    readonly FakeAdNetworks _nets = new();
+    readonly AdRig _rig = new(start: false);
 
-    public void Dispose() => _t.Dispose();
+    public void Dispose() => _rig.Dispose();
 
-    Runtime R => _t.Runtime;
+    Runtime R => _rig.R;
+    TestRuntime _t => _rig.T;
 
     [Fact]
     public void The_service_registers_itself_and_survives_a_scene_load()
     {
-        var ads = AdTestScene.Service(_t, _nets);
+        var ads = _rig.Ads;
+        _t.Step();
         Assert.Same(ads, MaxAdManager.Instance);
         _t.Load("Next", _ => new GameObject(R, "NextMarker"), buildIndex: 1);
         _t.Step();
@@ -29,8 +30,9 @@ public sealed class AdServiceLifecycleTests : IDisposable
     [Fact]
     public void A_newer_service_replaces_the_registered_one()
     {
-        var first = AdTestScene.Service(_t, _nets);
-        var second = MaxAdManager.Create(R, new FakeAdNetworks());
+        var first = _rig.Ads;
+        _t.Step();
+        var second = MaxAdManager.Create(R, _rig.Sdks);
         Assert.Same(second, MaxAdManager.Instance);
         Assert.True(first.IsAlive);
     }
@@ -38,37 +40,28 @@ public sealed class AdServiceLifecycleTests : IDisposable
     [Fact]
     public void The_networks_start_one_and_a_half_game_seconds_after_the_first_run()
     {
-        var ads = AdTestScene.Service(_t, _nets, start: false);
+        var ads = _rig.Ads;
         R.Clock.TimeScale = 0;
         _t.Step(); // first run, while the game stands still
         Assert.True(R.Platform.KeepScreenAwake);
         _t.Advance(5);
-        Assert.Equal(0, _nets.Starts);
+        Assert.False(_rig.Sdks.Mediation.IsInitialized);
 
         R.Clock.TimeScale = 1;
         _t.Advance(1.4f);
-        Assert.Equal(0, _nets.Starts);
-        _t.Advance(0.15f);
-        Assert.Equal(1, _nets.Starts);
-        Assert.Same(ads, _nets.StartedBy);
-        _t.Advance(5);
-        Assert.Equal(1, _nets.Starts);
-    }
-
-    [Fact]
-    public void Networks_set_after_the_first_run_take_the_reward_subscription_along()
-    {
-        var ads = AdTestScene.Service(_t, _nets);
-        var replacement = new FakeAdNetworks();
-        ads.Networks = replacement;
-        Assert.Equal(0, _nets.RewardListeners);
-        Assert.Equal(1, replacement.RewardListeners);
+        Assert.False(_rig.Sdks.Mediation.IsInitialized);
+        _t.Advance(0.1f + (float)AdRig.Latency + 0.05f);
+        Assert.True(_rig.Sdks.Mediation.IsInitialized);
+        _t.Step();
+        Assert.True(_rig.LogHas("MAX SDK Initialized"));
+        Assert.Equal(1, _rig.LogCount("MAX SDK Initialized"));
     }
 
     [Fact]
     public void The_show_flag_is_cleared_five_game_seconds_after_a_reset_is_scheduled()
     {
-        var ads = AdTestScene.Service(_t, _nets);
+        var ads = _rig.Ads;
+        _t.Step();
         ads.isShowingAd = true;
         ads.ScheduleResetAdShowVar();
         R.Clock.TimeScale = 0;
@@ -86,7 +79,8 @@ public sealed class AdServiceLifecycleTests : IDisposable
     {
         using var log = new LogCapture();
         R.Scenes.Register(MaxAdManager.LuckyWheelScene, 4, _ => new GameObject(R, "Wheel"));
-        var ads = AdTestScene.Service(_t, _nets);
+        var ads = _rig.Ads;
+        _t.Step();
         ((TestPlatform)R.Platform).IsNetworkReachable = false;
 
         ads.ShowAdWithGame();
@@ -101,21 +95,23 @@ public sealed class AdServiceLifecycleTests : IDisposable
     public void With_reachability_the_lucky_wheel_opens_over_the_current_scene()
     {
         R.Scenes.Register(MaxAdManager.LuckyWheelScene, 4, _ => new GameObject(R, "Wheel"));
-        var ads = AdTestScene.Service(_t, _nets);
+        var ads = _rig.Ads;
+        _t.Step();
         ads.ShowAdWithGame();
         _t.Step();
         Assert.True(R.Scenes.IsLoadedScene(MaxAdManager.LuckyWheelScene));
         Assert.True(R.Scenes.IsLoadedScene("First"));
         Assert.Equal("First", R.Scenes.ActiveScene!.Name);
         Assert.True(ads.isShowingAd);
-        Assert.Empty(_nets.Calls);
+        Assert.Null(_rig.Device.FullScreen);
     }
 
     [Fact]
     public void A_lucky_wheel_that_cannot_be_loaded_is_logged_and_the_scene_goes_on()
     {
         using var log = new LogCapture();
-        var ads = AdTestScene.Service(_t, _nets);
+        var ads = _rig.Ads;
+        _t.Step();
         ads.ShowAdWithGame();
         _t.Step();
         Assert.Contains(log.Errors, e => e.StartsWith("Exception    ") && e.Contains(MaxAdManager.LuckyWheelScene));

@@ -7,17 +7,13 @@ namespace Kerbside.Tests.Ads;
 
 public sealed class RewardNotificationTests : IDisposable
 {
-    readonly TestRuntime _t = new();
-    readonly FakeAdNetworks _nets = new();
-    readonly MaxAdManager _ads;
+    readonly AdRig _rig = new();
     readonly List<string> _ran = new();
 
-    public RewardNotificationTests()
-    {
-        _ads = AdTestScene.Service(_t, _nets);
-    }
+    public void Dispose() => _rig.Dispose();
 
-    public void Dispose() => _t.Dispose();
+    TestRuntime _t => _rig.T;
+    MaxAdManager _ads => _rig.Ads;
 
     /// <summary>A reward callback as the game writes them: it records its grant and unsubscribes itself.</summary>
     Action Grant(string name)
@@ -34,31 +30,38 @@ public sealed class RewardNotificationTests : IDisposable
     [InlineData("second network pays the reward")]
     public void Offers_whose_ad_never_came_are_paid_with_the_next_completed_rewarded_ad(string completion)
     {
+        bool second = completion.StartsWith("second");
+        _rig.Profile.Mediation.SetFill(0);
+        _rig.Profile.Network.SetFill(0);
+        _rig.StartUp();
         for (int i = 1; i <= 3; i++)
         {
             MaxAdManager.RewardedAdDoneEvent += Grant($"offer {i}");
             _ads.ShowRewardedAd();
-            _t.Step();
+            _rig.Advance(1);
         }
         Assert.Empty(_ran);
+        Assert.Null(_rig.Device.FullScreen);
         Assert.Equal(3, MaxAdManager.RewardedAdDoneCallbacks.Length);
 
-        // The ad closes on a later frame, its callback handed to the main thread as the networks do.
-        if (completion.StartsWith("mediation"))
+        // Now one network has an ad for the fourth request.
+        if (second)
         {
-            _nets.Mediation.Ready.Add(AdFormat.Rewarded);
-            _nets.Mediation.OnShow = _ => _t.Runtime.MainThread.Post(MaxAdManager.RaiseRewardedAdDone);
+            _ads.admobRewardedPriorty = true;
+            _rig.Profile.Network.SetFill(1);
+            _rig.Admob.RequestRewardBasedVideo();
+            _rig.Until(() => _rig.Admob.rewardedAd != null, 5, "a second-network rewarded ad");
         }
         else
         {
-            _ads.admobRewardedPriorty = true;
-            _nets.Second.Ready.Add(AdFormat.Rewarded);
-            _nets.Second.OnShow = _ => _t.Runtime.MainThread.Post(_nets.EarnSecondNetworkReward);
+            _rig.Profile.Mediation.SetFill(1);
+            _rig.Until(() => _ads.IsRewardReady(), 70, "a mediation rewarded ad after the retries");
         }
         MaxAdManager.Subscribe(Grant("offer 4"));
         _ads.ShowRewardedAd();
-        Assert.Empty(_ran);
-        _t.Step();
+        Assert.NotNull(_rig.Device.FullScreen);
+        Assert.Equal(second ? "network" : "mediation", _rig.Device.FullScreen!.Network);
+        _rig.CloseFullScreenAd();
 
         Assert.Equal(["offer 1", "offer 2", "offer 3", "offer 4"], _ran);
         Assert.Empty(MaxAdManager.RewardedAdDoneCallbacks);
@@ -140,12 +143,10 @@ public sealed class RewardNotificationTests : IDisposable
     public void The_second_network_report_is_dropped_once_the_service_is_destroyed()
     {
         MaxAdManager.Subscribe(Record("paid"));
-        Assert.Equal(1, _nets.RewardListeners);
+        Assert.Equal(1, AdmobManager.RewardedCompletedSubscribers);
         GameObject.Destroy(_ads.GameObject);
         _t.Step();
-        Assert.Equal(0, _nets.RewardListeners);
-        _nets.EarnSecondNetworkReward();
-        Assert.Empty(_ran);
+        Assert.Equal(0, AdmobManager.RewardedCompletedSubscribers);
     }
 
     [Fact]

@@ -33,7 +33,9 @@ public sealed class StartupAdServiceTests : IDisposable
         Assert.Same(ads, MaxAdManager.Instance);
         Assert.Same(toasts, ToastManager.Instance);
         Assert.True(ads.IsAlive && toasts.IsAlive);
-        Assert.IsType<NoAdNetworks>(ads.Networks);
+        Assert.Same(ads.Sdks, AdSdks.Current);
+        Assert.NotNull(ads.admobManager);
+        Assert.True(ads.admobManager!.IsAlive);
 
         toasts.ShowToast("Coins Granted");
         Assert.True(toasts.toastbg!.ActiveInHierarchy);

@@ -1,0 +1,85 @@
+using System.Collections.Immutable;
+using Kerbside.Engine;
+using Kerbside.Kits.Ads;
+
+namespace Kerbside.Game.Ads;
+
+/// <summary>
+/// Drives the second ad network: interstitial, rewarded ad, top banner and medium rectangle (its big
+/// banner). It loads on demand — at start-up, after each close and whenever a readiness question finds
+/// none — and never retries a failed load by itself. It sits beside the ad service for the whole launch.
+/// </summary>
+public sealed partial class AdmobManager : Component
+{
+    public const string ObjectName = "AdmobManager";
+    /// <summary>The sample keyword the rewarded request carries.</summary>
+    public const string RewardedKeyword = "city-bus";
+
+    /// <summary>The interstitial last loaded and not yet replaced.</summary>
+    public NetworkInterstitialAd? interstitial;
+    /// <summary>The rewarded ad last loaded and not yet replaced.</summary>
+    public NetworkRewardedAd? rewardedAd;
+    NetworkBannerView? bigBannerViewBig;
+    NetworkBannerView? admobBanner;
+
+    public NetworkBannerView? TopBannerView => admobBanner;
+    public NetworkBannerView? BigBannerView => bigBannerViewBig;
+
+    public AdSdks Sdks { get; private set; } = null!;
+    NetworkSdk Net => Sdks.Network;
+
+    static ImmutableArray<Action> _rewardedCompleted = [];
+
+    [ResetOnBoot] static void ResetStatics() => _rewardedCompleted = [];
+
+    /// <summary>Raised when the player has earned the reward of a rewarded ad; the ad service re-raises it.</summary>
+    public static event Action OnRewardedAdCompletedEvent
+    {
+        add { if (value != null) ImmutableInterlocked.Update(ref _rewardedCompleted, l => l.Add(value)); }
+        remove
+        {
+            if (value == null) return;
+            ImmutableInterlocked.Update(ref _rewardedCompleted, l => l.LastIndexOf(value) is var at and >= 0 ? l.RemoveAt(at) : l);
+        }
+    }
+
+    public static int RewardedCompletedSubscribers => _rewardedCompleted.Length;
+
+    /// <summary>Builds the manager on its own object, surviving scene loads.</summary>
+    public static AdmobManager Create(Runtime runtime, AdSdks sdks)
+    {
+        runtime.BeginBuild();
+        try
+        {
+            var manager = new GameObject(runtime, ObjectName).AddComponent<AdmobManager>();
+            manager.Sdks = sdks;
+            return manager;
+        }
+        finally { runtime.EndBuild(); }
+    }
+
+    protected override void OnCreated()
+    {
+        GameObject.DontDestroyOnLoad(GameObject);
+        // The initialised answer is neither waited for nor used: the first loads come from the start-up schedule.
+        Guarded("starting the second network", () => Net.Initialize(null));
+    }
+
+    void ToMain(Action handler)
+    {
+        var runtime = Runtime;
+        runtime.MainThread.Post(() => { if (!IsDestroyed) Guarded("a second-network callback", handler); });
+    }
+
+    static void Guarded(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception ex) { Log.Error($"Ads: {what} failed: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    static void ForService(Action<MaxAdManager> action)
+    {
+        if (MaxAdManager.Instance is { } service) action(service);
+        else Log.Warning("Ads: no ad service is running; a second-network event changed nothing");
+    }
+}
