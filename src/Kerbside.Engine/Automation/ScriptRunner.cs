@@ -74,7 +74,8 @@ public sealed partial class ScriptRunner
     {
         if (_sequence != null) return;
         Log.LineWritten += OnLogLine;
-        _sequence = Runtime.Sequences.StartUnowned(Run());
+        // The script is the tester's hand: it goes on while a full-screen ad pauses the game.
+        _sequence = Runtime.Sequences.StartUnowned(Run(), runWhileSuspended: true);
     }
 
     /// <summary>True once a log line containing the text was written since the script started.</summary>

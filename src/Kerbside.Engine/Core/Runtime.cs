@@ -89,6 +89,7 @@ public sealed partial class Runtime : IDisposable
             // main-thread queue), and whatever waits for the main thread runs after the resume.
             c.UnscaledDeltaTime = 0;
             c.DeltaTime = 0;
+            Sequences.TickSuspended();
             RaiseFrameEnded();
             return;
         }

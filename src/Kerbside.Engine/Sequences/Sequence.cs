@@ -8,6 +8,9 @@ public sealed class Sequence
     readonly Stack<(IEnumerator Routine, Nested? Slot)> _stack = new();
     WaitInstruction? _wait;
 
+    /// <summary>Stepped even while the app is paused under a full-screen ad (the automation runner).</summary>
+    public bool RunsWhileSuspended { get; init; }
+
     internal Sequence(Component? owner, IEnumerator routine)
     {
         Owner = owner;

@@ -27,9 +27,9 @@ public sealed class SequenceRunner
     }
 
     /// <summary>A sequence owned by no component (the automation runner's), stopped only by hand.</summary>
-    public Sequence StartUnowned(IEnumerator routine)
+    public Sequence StartUnowned(IEnumerator routine, bool runWhileSuspended = false)
     {
-        var seq = new Sequence(null, routine);
+        var seq = new Sequence(null, routine) { RunsWhileSuspended = runWhileSuspended };
         _running.Add(seq);
         seq.Advance(_runtime.Clock);
         return seq;
@@ -48,6 +48,18 @@ public sealed class SequenceRunner
     }
 
     internal void Clear() { foreach (var s in _running) s.Stop(); _running.Clear(); }
+
+    /// <summary>While the app is paused only the sequences that asked to run on (automation) are stepped.</summary>
+    internal void TickSuspended()
+    {
+        var clock = _runtime.Clock;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.RunsWhileSuspended && !s.IsDone) s.Tick(clock);
+        }
+        _running.RemoveAll(static s => s.IsDone);
+    }
 
     internal void Tick()
     {
