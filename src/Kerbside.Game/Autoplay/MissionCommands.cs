@@ -76,6 +76,9 @@ public static class MissionCommands
                 double grace = clock.RealtimeAsDouble + NextStopGrace;
                 while (manager.LevelsCompleted == completed && MissionDrive.CurrentStop() is var s && (s == null || s.Released))
                 {
+                    // The grace runs from the moment no ad is on screen any more.
+                    if (MissionDrive.AnswerAd() || runtime.Suspended) grace = clock.RealtimeAsDouble + NextStopGrace;
+                    if (clock.RealtimeAsDouble >= until) throw Fail($"timed out after {timeout:0.##} s waiting for the next stop");
                     if (clock.RealtimeAsDouble >= grace) throw Fail(MissionDrive.WaitingOnAd());
                     yield return null;
                 }
@@ -89,6 +92,7 @@ public static class MissionCommands
                 if (MissionDrive.Ended() is { } stopped) throw Fail(stopped);
                 if (clock.RealtimeAsDouble >= until) throw Fail($"timed out after {timeout:0.##} s while boarding at {stop.Name}");
                 if (!stop.Parked && !stop.isParking) break; // grazed the zone: drive in again
+                MissionDrive.AnswerAd();
                 yield return null;
             }
             yield return null;

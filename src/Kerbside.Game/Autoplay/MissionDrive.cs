@@ -44,8 +44,19 @@ public static class MissionDrive
         string how = m?.InGameRewardAdPanelPanel is { ActiveSelf: true }
             ? "the offer panel InGameRewardAdPanelPanel asks for a rewarded ad"
             : "a rewarded ad was asked for";
-        string network = ads == null ? "there is no ad service" : "no ad network can show one in this build";
+        string network = ads == null ? "there is no ad service" : "no ad network had one ready";
         return $"the next stop is placed only when a rewarded ad completes: {how}, and {network}; turn on disableallads28 or ShowAdOnPick to serve stops without ads";
+    }
+
+    /// <summary>
+    /// Plays the player's part when a full-screen ad is up: watches it and closes it as soon as it can be
+    /// closed. True while an ad is on screen.
+    /// </summary>
+    public static bool AnswerAd()
+    {
+        if (AdSdks.Current?.Device is not { FullScreen: { } ad } device) return false;
+        if (ad.CanClose(device.Now)) device.CloseFullScreen();
+        return true;
     }
 
     /// <summary>
@@ -68,6 +79,7 @@ public static class MissionDrive
         double heldSince = -1;
         while (true)
         {
+            if (AnswerAd()) { yield return null; continue; }
             if (GameManger.Instance is { } manager && manager.FuelBG is { ActiveInHierarchy: true }) AnswerFuelOffer(manager, bus);
             // Traffic that has stood in front of the bus for long has locked itself up with it: clear it.
             if (pilot.Hold == AutopilotHold.Traffic && MathF.Abs(bus.Speed) < 0.3f)
