@@ -21,7 +21,7 @@ public sealed class AnalyticsRecordFileTests : IDisposable
     static readonly Dictionary<string, Action<AnalyticsServices>> Records = new()
     {
         ["event"] = s => s.Events.LogEvent("ad_impression",
-            [AnalyticsParameter.Text("ad_platform", "applovin"), AnalyticsParameter.Number("value", 0.00123),
+            [AnalyticsParameter.Text("ad_platform", "platform-a"), AnalyticsParameter.Number("value", 0.00123),
              AnalyticsParameter.Integer("count", 7), AnalyticsParameter.Number("whole", 2.0)]),
         ["in-app"] = s => s.Attribution.LogInAppEvent("Inter_Shown",
             [new TextParameter("category", "ads"), new TextParameter("action", "shown")]),
@@ -44,7 +44,7 @@ public sealed class AnalyticsRecordFileTests : IDisposable
 
     [Theory]
     [InlineData("event", EventAnalytics.FileName,
-        """{"name":"ad_impression","parameters":[{"name":"ad_platform","value":"applovin"},{"name":"value","value":0.00123},{"name":"count","value":7},{"name":"whole","value":2}]}""")]
+        """{"name":"ad_impression","parameters":[{"name":"ad_platform","value":"platform-a"},{"name":"value","value":0.00123},{"name":"count","value":7},{"name":"whole","value":2}]}""")]
     [InlineData("in-app", AttributionService.InAppEventsFileName,
         """{"name":"Inter_Shown","values":[{"name":"category","value":"ads"},{"name":"action","value":"shown"}]}""")]
     [InlineData("revenue", AttributionService.RevenueFileName,
