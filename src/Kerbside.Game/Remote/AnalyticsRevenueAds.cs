@@ -1,10 +1,114 @@
+using Kerbside.Engine;
+using Kerbside.Game.Ads;
 using Kerbside.Kits.Ads;
+using Kerbside.Kits.Analytics;
 
 namespace Kerbside.Game.Remote;
 
 /// <summary>Turns each paid impression of the two ad networks into an "ad_impression" event and an ad revenue record.</summary>
 public static class AnalyticsRevenueAds
 {
-    public static void OnRevenueMaxPaidEvent(MediationAdInfo info) { }
-    public static void OnRevenueAdmobPaidEvent(NetworkAdValue value) { }
+    /// <summary>The attribution service's mediation-network value for the mediation SDK.</summary>
+    public const string mediationNetwork = "max";
+    /// <summary>The attribution service's mediation-network value for the second ad network.</summary>
+    public const string mediationNetwork_admob = "admob";
+
+    public const string EventName = "ad_impression";
+    /// <summary>The analytics records carry dollars, whatever currency the network reported.</summary>
+    public const string Currency = "USD";
+    /// <summary>The name the second network's impressions carry as their source and monetization network.</summary>
+    public const string SecondNetworkSource = "admob";
+
+    static readonly Func<string> DefaultCountryCodeSource = () => AdSdks.Current?.Mediation.Configuration?.CountryCode ?? "";
+    static Func<string> _countryCodeSource = DefaultCountryCodeSource;
+
+    /// <summary>Where the player's country code comes from: the mediation SDK's configuration unless a test sets another.</summary>
+    public static Func<string> CountryCodeSource
+    {
+        get => _countryCodeSource;
+        set
+        {
+            if (value == null) { Log.Warning("Revenue analytics: no country code source given; keeping the one set"); return; }
+            _countryCodeSource = value;
+        }
+    }
+
+    [ResetOnBoot]
+    static void ResetStatics() => _countryCodeSource = DefaultCountryCodeSource;
+
+    public static void OnRevenueMaxPaidEvent(MediationAdInfo info)
+    {
+        Log.Error("OnRevenue Max Paid Event ");
+        if (info == null) { Log.Warning("Revenue analytics: a paid event without ad information was ignored"); return; }
+        var data = FromMediation(info);
+        SendEvent(data);
+        AnalyticsServices.Current.Attribution.LogAdRevenue(info.NetworkName, mediationNetwork, Currency, info.Revenue,
+        [
+            new TextParameter("country", data.CountryCode),
+            new TextParameter("ad_unit", info.AdUnitIdentifier),
+            new TextParameter("ad_type", info.AdFormat),
+            new TextParameter("placement", info.Placement),
+        ]);
+    }
+
+    public static void OnRevenueAdmobPaidEvent(NetworkAdValue value)
+    {
+        Log.Error("OnRevenue Admob Paid Event ");
+        if (value == null) { Log.Warning("Revenue analytics: a paid event without a value was ignored"); return; }
+        // The paid value names no ad unit, format or placement; the player's country is the same whichever network served.
+        var data = FromSecondNetwork(value, adUnitId: "", adFormat: "");
+        AnalyticsServices.Current.Attribution.LogAdRevenue(SecondNetworkSource, mediationNetwork_admob, Currency, data.Revenue,
+            [new TextParameter("country", data.CountryCode)]);
+        SendEvent(data);
+    }
+
+    public static void SendEvent(ImpressionData data) => SendEventRealtime(data);
+
+    public static void SendEventRealtime(ImpressionData data)
+    {
+        if (data == null) { Log.Warning("Revenue analytics: an impression without data was ignored"); return; }
+        AnalyticsServices.Current.Events.LogEvent(EventName,
+        [
+            AnalyticsParameter.Text("ad_platform", "applovin"),
+            AnalyticsParameter.Text("ad_source", data.NetworkName),
+            AnalyticsParameter.Text("ad_unit_name", data.AdUnitIdentifier),
+            AnalyticsParameter.Text("currency", Currency),
+            AnalyticsParameter.Number("value", data.Revenue),
+            AnalyticsParameter.Text("placement", data.Placement),
+            AnalyticsParameter.Text("country_code", data.CountryCode),
+            AnalyticsParameter.Text("ad_format", data.AdFormat),
+        ]);
+    }
+
+    /// <summary>The impression data of a mediation ad.</summary>
+    internal static ImpressionData FromMediation(MediationAdInfo info) => new()
+    {
+        CountryCode = CountryCode(),
+        NetworkName = info.NetworkName ?? "",
+        AdUnitIdentifier = info.AdUnitIdentifier ?? "",
+        Placement = info.Placement ?? "",
+        Revenue = info.Revenue,
+        AdFormat = info.AdFormat ?? "",
+    };
+
+    /// <summary>The impression data of a second-network paid value: its revenue in currency units and what the caller knows.</summary>
+    internal static ImpressionData FromSecondNetwork(NetworkAdValue value, string adUnitId, string adFormat) => new()
+    {
+        CountryCode = CountryCode(),
+        NetworkName = SecondNetworkSource,
+        AdUnitIdentifier = adUnitId,
+        Revenue = value.ValueMicros / 1_000_000.0,
+        AdFormat = adFormat,
+    };
+
+    /// <summary>The player's country code; "" when the source has none or fails.</summary>
+    internal static string CountryCode()
+    {
+        try { return _countryCodeSource() ?? ""; }
+        catch (Exception ex)
+        {
+            Log.Warning($"Revenue analytics: the country code could not be read ({ex.GetType().Name}: {ex.Message}); sending none");
+            return "";
+        }
+    }
 }
