@@ -4,13 +4,14 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
 using Kerbside.Game.Frontend;
+using Kerbside.Game.Remote;
 using Kerbside.Game.World;
 
 namespace Kerbside.Game.Scenes;
 
 /// <summary>
-/// Build position 0: creates the objects that live for the whole launch (the ad service and the toast
-/// manager), shows a short title card, then hands over to the main menu, or to the scene the --scene flag
+/// Build position 0: creates the objects that live for the whole launch (the attribution set-up, the ad
+/// service with the second network's manager, and the toast manager), shows a short title card, then hands over to the main menu, or to the scene the --scene flag
 /// names, or straight to route driving when the ad switch DirectGamePlayMode says so.
 /// </summary>
 public static class StartupScene
@@ -63,6 +64,8 @@ public static class StartupScene
     public static void Build(Runtime runtime)
     {
         // Every later scene reaches these through their Instance without testing it, so they come first.
+        // The attribution set-up comes first: the ad callbacks report through it.
+        SolarConfig.Create(runtime);
         MaxAdManager.Create(runtime);
         ToastPanel.Create(runtime);
 
