@@ -1,5 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Remote;
+using Kerbside.Kits.Analytics;
 using Kerbside.Kits.Ads;
 using Kerbside.Tests.Support;
 
@@ -30,6 +32,7 @@ sealed class AdRig : IDisposable
         configure?.Invoke(Profile);
         T.Load("First", _ =>
         {
+            SolarConfig.Create(T.Runtime);
             Sdks = AdSdks.Start(T.Runtime, Profile);
             Ads = MaxAdManager.Create(T.Runtime, Sdks);
         });
@@ -43,6 +46,12 @@ sealed class AdRig : IDisposable
     public MaxAdManager Ads { get; private set; } = null!;
     public AdmobManager Admob => Ads.admobManager!;
     public AdDevice Device => Sdks.Device;
+
+    public AnalyticsServices Analytics => AnalyticsServices.Current;
+
+    /// <summary>The attribution in-app events as "name category action".</summary>
+    public IReadOnlyList<string> AttributionLines() =>
+        Analytics.Attribution.InAppEvents.Select(e => e.Name + "|" + string.Join("|", e.Values.Select(v => v.Name + "=" + v.Value))).ToList();
 
     public void Step() => T.Step();
     public void Advance(float seconds) => T.Advance(seconds);
