@@ -9,7 +9,7 @@ namespace Kerbside.Kits.Ads;
 internal static class AdCallbackWorker
 {
     /// <summary>How long a frame waits for its callbacks before it goes on without them.</summary>
-    internal static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(2);
+    public static TimeSpan WaitLimit { get; set; } = TimeSpan.FromSeconds(2);
 
     sealed class Batch(List<Action> actions)
     {
@@ -48,9 +48,10 @@ internal static class AdCallbackWorker
             }
         }
         // No Dispose: the event never makes a kernel handle, and the worker may still be inside Set.
-        if (batch.Done.Wait(WaitLimit)) return;
+        var limit = WaitLimit;
+        if (batch.Done.Wait(limit)) return;
         lock (Gate) _overdue = batch;
-        Log.Warning($"Ad callbacks took longer than {WaitLimit.TotalSeconds:0} s; the frame goes on without waiting for them");
+        Log.Warning($"Ad callbacks took longer than {limit.TotalSeconds:0.#} s; the frame goes on without waiting for them");
     }
 
     static void EnsureThread()

@@ -83,6 +83,16 @@ public sealed class AdDevice
         }
     }
 
+    /// <summary>
+    /// How long a tick waits for its callbacks (2 s unless set). A batch that overruns it is left to finish
+    /// on its own, and later ticks do not wait behind it, so a stuck callback cannot freeze the game.
+    /// </summary>
+    public static TimeSpan CallbackWaitLimit
+    {
+        get => AdCallbackWorker.WaitLimit;
+        set => AdCallbackWorker.WaitLimit = value > TimeSpan.Zero ? value : AdCallbackWorker.WaitLimit;
+    }
+
     /// <summary>Raised with true when a full-screen ad takes the screen and false when it leaves (the app pause).</summary>
     public event Action<bool>? AppPaused;
 

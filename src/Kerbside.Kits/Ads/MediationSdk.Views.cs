@@ -27,8 +27,11 @@ public sealed partial class MediationSdk
     public void DestroyMRec(string adUnitId) => DestroyView(AdKind.MRec, adUnitId);
 
     /// <summary>The device view of a banner or medium-rectangle ad unit; null if none was created (or it was destroyed).</summary>
-    public BannerAdView? ViewOf(AdKind kind, string adUnitId) =>
-        adUnitId != null && _views.TryGetValue((kind, adUnitId), out var v) ? v.Slot.View : null;
+    public BannerAdView? ViewOf(AdKind kind, string adUnitId)
+    {
+        if (adUnitId == null) return null;
+        lock (_unitsGate) return _views.TryGetValue((kind, adUnitId), out var v) ? v.Slot.View : null;
+    }
 
     /// <summary>Opens the SDK's debugging screen (a full-screen card listing the ad units and their state).</summary>
     public void ShowMediationDebugger()
@@ -56,13 +59,15 @@ public sealed partial class MediationSdk
     void CreateView(AdKind kind, string unit, ViewCorner corner)
     {
         if (Device.OnMainLater(() => CreateView(kind, unit, corner)) || !HasUnit(unit, $"create of {kind}")) return;
-        if (_views.Remove((kind, unit), out var old)) old.Slot.Destroy();
+        MediationView? old;
+        lock (_unitsGate) _views.Remove((kind, unit), out old);
+        old?.Slot.Destroy();
         var (width, height) = kind == AdKind.MRec ? (300, 250) : (320, 50);
         var view = new BannerAdView { Network = NetworkLabel, Kind = kind, AdUnitId = unit, Corner = corner, Width = width, Height = height };
         var created = new MediationView(kind, unit);
         created.Slot = new BannerSlot(Device, view, () => Impression(created), () => ViewClicked(created));
         Device.AddView(created.Slot);
-        _views[(kind, unit)] = created;
+        lock (_unitsGate) _views[(kind, unit)] = created;
         LoadView(created);
     }
 
@@ -85,7 +90,10 @@ public sealed partial class MediationSdk
     void DestroyView(AdKind kind, string unit)
     {
         if (Device.OnMainLater(() => DestroyView(kind, unit))) return;
-        if (unit != null && _views.Remove((kind, unit), out var view)) view.Slot.Destroy();
+        if (unit == null) return;
+        MediationView? view;
+        lock (_unitsGate) _views.Remove((kind, unit), out view);
+        view?.Slot.Destroy();
     }
 
     void LoadView(MediationView view)

@@ -15,6 +15,8 @@ public sealed partial class MediationSdk
 
     readonly Dictionary<(AdKind, string), MediationSlot> _slots = new();
     readonly List<MediationSlot> _slotOrder = new();
+    // The main thread writes the unit tables; a callback may read them (IsXReady, ViewOf) at the same time.
+    readonly object _unitsGate = new();
     string _sdkKey = "";
     bool _initStarted;
     volatile bool _initialized;
@@ -114,15 +116,21 @@ public sealed partial class MediationSdk
 
     MediationSlot SlotOf(AdKind kind, string unit)
     {
-        if (_slots.TryGetValue((kind, unit), out var slot)) return slot;
-        slot = new MediationSlot(kind, unit);
-        _slots[(kind, unit)] = slot;
-        _slotOrder.Add(slot);
-        return slot;
+        lock (_unitsGate)
+        {
+            if (_slots.TryGetValue((kind, unit), out var slot)) return slot;
+            slot = new MediationSlot(kind, unit);
+            _slots[(kind, unit)] = slot;
+            _slotOrder.Add(slot);
+            return slot;
+        }
     }
 
-    bool IsReady(AdKind kind, string unit) =>
-        unit != null && _slots.TryGetValue((kind, unit), out var slot) && slot.Ready != null;
+    bool IsReady(AdKind kind, string unit)
+    {
+        if (unit == null) return false;
+        lock (_unitsGate) return _slots.TryGetValue((kind, unit), out var slot) && slot.Ready != null;
+    }
 
     void Load(AdKind kind, string unit)
     {

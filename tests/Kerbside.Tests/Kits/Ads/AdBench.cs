@@ -8,6 +8,8 @@ public sealed class AdBench
 {
     public const string Unit = "a869c655fd1875d8";
     public const double Latency = 0.5;
+    /// <summary>The frame of <see cref="Run"/>: exact in binary, so the clock adds up without drift.</summary>
+    public const double Step = 0.125;
 
     public AdBench(AdProfile? profile = null)
     {
@@ -42,7 +44,7 @@ public sealed class AdBench
     }
 
     /// <summary>Ticks every step until the given seconds have passed.</summary>
-    public void Run(double seconds, double step = 0.1)
+    public void Run(double seconds, double step = Step)
     {
         double end = Time + seconds;
         while (Time < end - 1e-9) Advance(Math.Min(step, end - Time));
@@ -102,7 +104,7 @@ public sealed class AdBench
     }
 
     /// <summary>Loads a second-network ad and returns it once its answer has come (null when it failed).</summary>
-    public T? LoadNetwork<T>(AdKind kind, string unit = "ca-app-pub-0000000000000000/1111111111") where T : NetworkFullScreenAd
+    public T? LoadNetwork<T>(AdKind kind, string unit = "network/interstitial") where T : NetworkFullScreenAd
     {
         NetworkFullScreenAd? loaded = null;
         NetworkError? failed = null;

@@ -53,6 +53,42 @@ public class AdDeviceTests
     }
 
     [Fact]
+    public void A_stuck_callback_holds_up_one_tick_only_and_later_callbacks_keep_their_order()
+    {
+        using var log = new LogCapture();
+        var limit = AdDevice.CallbackWaitLimit;
+        AdDevice.CallbackWaitLimit = TimeSpan.FromMilliseconds(100);
+        using var release = new ManualResetEventSlim();
+        try
+        {
+            var bench = new AdBench();
+            var m = bench.InitialisedMediation();
+            m.Interstitial.Loaded += (_, _) => { release.Wait(TimeSpan.FromSeconds(10)); bench.Calls.Add("stuck done"); };
+            m.Rewarded.Loaded += (_, _) => bench.Calls.Add("after");
+            m.LoadInterstitial("i");
+            bench.Advance(AdBench.Latency);
+            Assert.Contains(log.Warnings, w => w.StartsWith("Ad callbacks took longer than 0.1 s"));
+            m.LoadRewardedAd("r");
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            bench.Advance(AdBench.Latency);
+            Assert.True(started.ElapsedMilliseconds < 90, "a tick behind a stuck batch does not wait again");
+            Assert.Empty(bench.Calls.Names);
+
+            release.Set();
+            Assert.True(SpinWait.SpinUntil(() => bench.Calls.Names.Count == 2, TimeSpan.FromSeconds(5)));
+            Assert.Equal(["stuck done", "after"], bench.Calls.Names);
+            m.LoadInterstitial("i2");
+            bench.Advance(AdBench.Latency); // waited for again once the worker is free
+            Assert.Equal(["stuck done", "after", "stuck done"], bench.Calls.Names);
+        }
+        finally
+        {
+            release.Set();
+            AdDevice.CallbackWaitLimit = limit;
+        }
+    }
+
+    [Fact]
     public void A_call_made_inside_a_callback_runs_on_the_main_thread_after_the_batch()
     {
         var bench = new AdBench();
