@@ -74,7 +74,15 @@ public sealed partial class ScriptRunner
     {
         if (_sequence != null) return;
         Log.LineWritten += OnLogLine;
+        Runtime.FrameEnded += OnFrameEnded;
         _sequence = Runtime.Sequences.StartUnowned(Run());
+    }
+
+    // A suspended runtime ticks no sequence, but the script plays the player, who can still close the ad
+    // that suspended it; game-time waits hold all the same. Ticking twice in one frame is a no-op.
+    void OnFrameEnded()
+    {
+        if (Runtime.Suspended && _sequence is { IsDone: false } s) s.Tick(Runtime.Clock);
     }
 
     /// <summary>True once a log line containing the text was written since the script started.</summary>
@@ -148,6 +156,7 @@ public sealed partial class ScriptRunner
         ExitCode = code;
         Failure = failure;
         Log.LineWritten -= OnLogLine;
+        Runtime.FrameEnded -= OnFrameEnded;
         Runtime.Input.ClearInjected();
         if (failure != null) Output(failure);
         else Output($"script {Name}: done");
