@@ -2,5 +2,6 @@ namespace Kerbside.Kits.Ads;
 
 public sealed class NetworkAppOpenAd : NetworkFullScreenAd
 {
-    public void Show() => throw new NotImplementedException();
+    /// <summary>Shows the ad; one that cannot be shown raises FullScreenContentFailed instead.</summary>
+    public void Show() => ShowAd(null);
 }
