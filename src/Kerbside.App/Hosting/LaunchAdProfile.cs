@@ -20,7 +20,7 @@ public static class LaunchAdProfile
         if (givenPath != null)
         {
             if (TryLoad(givenPath, out var given, out var reason)) return given;
-            error = $"--ad-profile {givenPath}: {reason}";
+            error = reason;
             return null;
         }
 
@@ -36,7 +36,7 @@ public static class LaunchAdProfile
             return AdProfile.Default();
         }
         if (TryLoad(path, out var profile, out var problem)) return profile;
-        Log.Error($"Ad profile {path} cannot be used ({problem}): the ad networks use their default profile");
+        Log.Error($"{problem}; the ad networks use their default profile");
         return AdProfile.Default();
     }
 
@@ -52,7 +52,7 @@ public static class LaunchAdProfile
         catch (AdProfileException ex) { reason = ex.Message; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            reason = ex.Message;
+            reason = $"ad profile: cannot read {path}: {ex.Message}";
         }
         return false;
     }

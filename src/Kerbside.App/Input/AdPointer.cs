@@ -37,7 +37,8 @@ public sealed class AdPointer
                 {
                     _pointerTaken = true;
                     var p = layout.ToReference(s.Pointer);
-                    if (ad.CanClose(device.Now) && AdLayout.Contains(layout.Close, p)) device.CloseFullScreen();
+                    // where the close button is about to show, an eager press must not count as a click on the ad
+                    if (AdLayout.Contains(layout.Close, p)) { if (ad.CanClose(device.Now)) device.CloseFullScreen(); }
                     else if (!ad.IsDebugger && AdLayout.Contains(layout.Card, p)) device.ClickFullScreen();
                 }
                 if (escPressed)
