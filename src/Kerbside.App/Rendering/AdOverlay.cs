@@ -98,8 +98,9 @@ public sealed class AdOverlay
         Shadow(c, 24);
         Fill(c, 24, look.Base);
         // soft shapes in the brand's lighter colour, kept inside the rounded corners
-        Circle(c.X + c.Width * 0.80f, c.Y + c.Height * 0.62f, c.Height * 0.36f, AdLook.WithAlpha(look.Light, 0.16f));
-        Circle(c.X + c.Width * 0.93f, c.Y + c.Height * 0.26f, c.Height * 0.12f, AdLook.WithAlpha(look.Light, 0.20f));
+        float big = Math.Min(c.Height * 0.34f, c.Width * 0.2f), small = big * 0.34f;
+        Circle(c.X + c.Width - big - 24, c.Y + c.Height - big - 34, big, AdLook.WithAlpha(look.Light, 0.16f));
+        Circle(c.X + c.Width - small - 40, c.Y + c.Height * 0.3f, small, AdLook.WithAlpha(look.Light, 0.20f));
 
         // header: the badge, the network and the format
         var badge = new Rectangle(c.X + 22, c.Y + 24, 40, 24);
@@ -172,7 +173,7 @@ public sealed class AdOverlay
         for (int i = 0; i < 3; i++)
         {
             float a = (look.Seed >> (i * 5) & 31) / 31f * MathF.Tau;
-            Circle(cx + MathF.Cos(a) * s * 0.44f, cy + MathF.Sin(a) * s * 0.44f, s * (0.035f + 0.015f * i), White);
+            Circle(cx + MathF.Cos(a) * s * 0.42f, cy + MathF.Sin(a) * s * 0.42f, s * (0.03f + 0.014f * i), White);
         }
         float tile = s * 0.44f;
         var icon = new Rectangle(cx - tile / 2, cy - tile / 2, tile, tile);
@@ -248,7 +249,7 @@ public sealed class AdOverlay
         float picH = r.Height * 0.52f;
         var pic = new Rectangle(r.X, r.Y, r.Width, picH);
         Fill(pic, 0, look.Base);
-        float side = picH * 1.05f;
+        float side = picH * 0.92f;
         Illustration(new Rectangle(r.X + (r.Width - side) / 2, r.Y + (picH - side) / 2, side, side), look);
         Raylib.DrawRectangleLinesEx(Px(r), Math.Max(1, _k), new RColor(0, 0, 0, 60));
 
