@@ -13,6 +13,8 @@ public static class Program
         var parsed = OptionsParser.Parse(args);
         if (!parsed.Ok) return Fail(parsed.Error! + " (see --help)");
         var options = parsed.Options!;
+        // a profile that cannot be used stops the run before any window opens
+        if (options.Command != AppCommand.Help && GameHost.ResolveAdProfile(options) is { } profileError) return Fail(profileError);
         return options.Command switch
         {
             AppCommand.Help => Help(),

@@ -31,6 +31,10 @@ public sealed class AppOptions
     public int? Mode { get; set; }
     /// <summary>--level L: the 0-based level.</summary>
     public int? Level { get; set; }
+    /// <summary>--ad-profile FILE as given (made absolute); null means the content folder's profile.</summary>
+    public string? AdProfilePath { get; set; }
+    /// <summary>The ad profile read at start (from <see cref="AdProfilePath"/> or the content folder); null until then.</summary>
+    public Kerbside.Kits.Ads.AdProfile? AdProfile { get; set; }
 
     /// <summary>True when the run draws into a window.</summary>
     public bool Windowed => Command == AppCommand.BenchRender || (Command == AppCommand.Play && !Headless);

@@ -149,6 +149,13 @@ public static class OptionsParser
                     if (error == null) o.Script = Path.GetFullPath(v, cwd);
                     break;
                 }
+                case "--ad-profile":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--ad-profile needs a file";
+                    if (error == null) o.AdProfilePath = Path.GetFullPath(v, cwd);
+                    break;
+                }
                 case "bench" when !benchSeen && i == 0:
                 {
                     benchSeen = true;

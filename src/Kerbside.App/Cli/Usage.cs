@@ -26,7 +26,9 @@ public static class Usage
           --mode M            the mission mode: 0 free mode, 1 career, 2 highway
           --level L           the level to start (0-based)
           --bus N             drive bus N (0..5) instead of the stored choice
-          --autoplay          the autopilot drives (a demo)
+          --autoplay          the autopilot drives (a demo); full-screen ads close themselves
+          --ad-profile FILE   how the simulated ad networks behave (fill, latency, errors,
+                              close delay, revenue); default content/ads/profile.json
           --msaa              4x multisampling (off by default: it doubles the cost of software GL)
           --help, -h          this text
 
@@ -38,11 +40,13 @@ public static class Usage
           arrows / WASD       drive and steer
           Space               brake
           E                   start or stop the engine
-          Esc                 pause (in the sandbox scene: quit)
+          Esc                 pause (in the sandbox scene: quit); closes a full-screen
+                              ad once its close button shows
           mouse               press buttons, drag sliders (the pointer is touch 0)
           gamepad             pad 0: sticks, triggers and buttons are read too
 
-        Exit codes: 0 done, 1 a script failed, 2 bad command line or no display.
+        Exit codes: 0 done, 1 a script failed, 2 bad command line, unusable --ad-profile
+        or no display.
         Without a window system, run the windowed game as:
           xvfb-run -a -s "-screen 0 1280x720x24" Kerbside.App ...
         """;

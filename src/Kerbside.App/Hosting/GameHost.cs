@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
         });
         runtime.Audio.Muted = options.Mute;
         GameScenes.RegisterAll(runtime);
+        Kerbside.Game.Autoplay.AdCommands.Register();
         return new GameHost(runtime);
     }
 
@@ -46,9 +47,18 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>Reads the ad profile into the options unless it already is; an error text when --ad-profile cannot be used.</summary>
+    public static string? ResolveAdProfile(AppOptions options)
+    {
+        if (options.AdProfile != null) return null;
+        options.AdProfile = LaunchAdProfile.Resolve(options.AdProfilePath, ContentFolder.Find(), out var error);
+        return error;
+    }
+
     /// <summary>Hands the command line's game choices to the scenes (after boot, which clears them).</summary>
     public static void ApplyLaunchOptions(AppOptions options)
     {
+        Kerbside.Game.Core.LaunchOptions.AdProfile = options.AdProfile;
         Kerbside.Game.Core.LaunchOptions.Bus = options.Bus;
         Kerbside.Game.Core.LaunchOptions.Autoplay = options.Autoplay;
         Kerbside.Game.Core.LaunchOptions.Mode = options.Mode;
@@ -60,6 +70,7 @@ public sealed class GameHost : IDisposable
     {
         if (CheckScene(options.Scene) is { } sceneError) return sceneError;
         if (options.Scene != null) StartupScene.NextScene = options.Scene;
+        if (ResolveAdProfile(options) is { } profileError) return profileError;
         ApplyLaunchOptions(options);
         Runtime.LoadSceneNow(StartupScene.Name);
         if (options.Script == null) return null;

@@ -4,6 +4,7 @@ using Kerbside.App.Cli;
 using Kerbside.App.Input;
 using Kerbside.App.Rendering;
 using Kerbside.Engine;
+using Kerbside.Game.Ads;
 using Raylib_cs;
 
 namespace Kerbside.App.Hosting;
@@ -13,6 +14,7 @@ public sealed class WindowRunner : IDisposable
 {
     readonly AppOptions _options;
     readonly RaylibInput _input = new();
+    readonly AdPointer _adPointer = new();
     readonly ScreenshotQueue _shots = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     bool _focused;
@@ -89,6 +91,9 @@ public sealed class WindowRunner : IDisposable
             runtime.Platform.RaisePause(!focused);
         }
         _input.Fill(runtime.Input.Device);
+        // presses on ads go to the ad device, not to the game beneath
+        try { _adPointer.Apply(runtime.Input.Device, AdSdks.Current?.Device, runtime.Screen.Width, runtime.Screen.Height); }
+        catch (Exception ex) { LoopFailure("ad input", ex); }
         try { runtime.Step((float)dt); }
         catch (Exception ex) { LoopFailure("update", ex); }
         long stepped = _clock.ElapsedTicks;

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Game.Ads;
 using Raylib_cs;
 using Camera = Kerbside.Engine.Camera;
 using RColor = Raylib_cs.Color;
@@ -22,6 +23,7 @@ public sealed class FrameRenderer : IDisposable
     readonly GpuTextureCache _textures = new();
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly AdOverlay _ads;
     readonly UiFont _regular;
     readonly UiFont _bold;
     readonly RTexture _softDisc;
@@ -40,6 +42,7 @@ public sealed class FrameRenderer : IDisposable
         _regular = UiFont.Load(fonts == null ? null : Path.Combine(fonts, "DejaVuSans.ttf"));
         _bold = UiFont.Load(fonts == null ? null : Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         _ui = new UiRenderer(_regular, _bold, _textures, CameraTexture, _guard);
+        _ads = new AdOverlay(_regular, _bold);
     }
 
     public DrawGuard Guard => _guard;
@@ -74,6 +77,9 @@ public sealed class FrameRenderer : IDisposable
         else Raylib.ClearBackground(NoCamera);
 
         _ui.Draw(_runtime, _frame);
+        // ads sit over everything the game draws, as a phone's ad views sit over the app
+        try { _ads.Draw(AdSdks.Current?.Device, width, height, Raylib.GetMousePosition()); }
+        catch (Exception ex) { _guard.Report(_ads, "the ads", ex); }
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         if (_frame % 300 == 0) ForgetTargets();

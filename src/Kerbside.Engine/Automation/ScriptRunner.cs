@@ -74,7 +74,8 @@ public sealed partial class ScriptRunner
     {
         if (_sequence != null) return;
         Log.LineWritten += OnLogLine;
-        // The script is the tester's hand: it goes on while a full-screen ad pauses the game.
+        // The script is the tester's hand: it goes on while a full-screen ad pauses the game (real-time
+        // waits run on, game-time waits hold).
         _sequence = Runtime.Sequences.StartUnowned(Run(), runWhileSuspended: true);
     }
 

@@ -75,6 +75,33 @@ public sealed class AppProcessTests : IDisposable
         Assert.Contains(message, r.Err);
     }
 
+    [Theory]
+    [InlineData("{ \"seed\": ", "ad profile: not valid JSON")]
+    [InlineData("{ \"mediation\": { \"fill\": 2 } }", "ad profile: mediation.fill is 2")]
+    [InlineData(null, "ad profile: cannot read")]
+    public void UnusableAdProfile_ExitsTwoBeforeAnyWindowOpens(string? json, string message)
+    {
+        var profile = Path.Combine(_temp, "ads.json");
+        if (json != null) File.WriteAllText(profile, json);
+        // windowed and without a display: the profile is what it complains of, so it is read before the window
+        var r = RunApp(psi => { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }, "--frames", "1", "--data-dir", Data, "--ad-profile", profile);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("kerbside: " + message, r.Err);
+        Assert.Contains(profile, r.Err);
+        Assert.DoesNotContain("display", r.Err);
+    }
+
+    [Fact]
+    public void AdProfile_ReachesTheGameInAHeadlessRun()
+    {
+        var profile = Path.Combine(_temp, "ads.json");
+        File.WriteAllText(profile, "{ \"seed\": 4242, \"mediation\": { \"closableAfter\": 1.5 } }");
+        var script = Path.Combine(_temp, "check.txt");
+        File.WriteAllText(script, "expect LaunchOptions.AdProfile.Seed 4242\nexpect LaunchOptions.AdProfile.Mediation.ClosableAfter 1.5\n");
+        var r = RunApp("--headless", "--data-dir", Data, "--ad-profile", profile, "--script", script);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+    }
+
     [Fact]
     public void Windowed_WithoutADisplay_SaysSoAndExitsTwo()
     {
@@ -102,7 +129,7 @@ public sealed class AppProcessTests : IDisposable
     {
         var r = RunApp("--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--headless", "--frames", "--screenshot", "--scene", "--script", "--msaa", "--help", "bench headless", "bench render", "Controls" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--headless", "--frames", "--screenshot", "--scene", "--script", "--msaa", "--ad-profile", "--help", "bench headless", "bench render", "Controls" })
             Assert.Contains(flag, r.Out);
     }
 

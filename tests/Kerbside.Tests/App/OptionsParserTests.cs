@@ -52,6 +52,9 @@ public class OptionsParserTests
         { "--bus 4", o => o.Bus, 4 },
         { "--autoplay", o => o.Autoplay, true },
         { "--scene BusPlay --mode 1 --level 14", o => (o.Scene, o.Mode, o.Level), ("BusPlay", (int?)1, (int?)14) },
+        { "--ad-profile ads/slow.json", o => o.AdProfilePath, "/home/player/games/ads/slow.json" },
+        { "--ad-profile=/etc/kerbside/ads.json --headless", o => (o.AdProfilePath, o.Headless), ("/etc/kerbside/ads.json", true) },
+        { "", o => o.AdProfilePath, null },
     };
 
     [Theory]
@@ -83,6 +86,9 @@ public class OptionsParserTests
     [InlineData("bench sim", "unknown bench mode 'sim'")]
     [InlineData("bench render --headless", "bench render draws in a window")]
     [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--ad-profile", "--ad-profile needs a value")]
+    [InlineData("--ad-profile --headless", "--ad-profile needs a value")]
+    [InlineData("--ad-profile=", "--ad-profile needs a file")]
     [InlineData("--headless bench headless", "unexpected argument 'bench'")]
     public void BadLine_IsRefusedWithAMessageNamingTheProblem(string line, string message)
     {
