@@ -46,9 +46,10 @@ public sealed class AdmobManagerTests : IDisposable
     public void A_failed_load_is_logged_and_not_retried()
     {
         _rig.Profile.Network.SetFill(0);
+        _rig.StartUp();
         Admob.RequestRewardBasedVideo();
         _rig.Advance(30);
-        Assert.Equal(1, _rig.Count("network", "request", AdKind.Rewarded));
+        Assert.Equal(2, _rig.Count("network", "request", AdKind.Rewarded)); // the start-up one and this one
         Assert.Contains(Log.Recent(), l => l.Level == LogLevel.Error && l.Text.StartsWith("rewarded ad failed to load an ad with error : "));
         Assert.Null(Admob.rewardedAd);
     }

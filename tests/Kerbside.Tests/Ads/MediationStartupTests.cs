@@ -62,13 +62,16 @@ public sealed class MediationStartupTests : IDisposable
         Assert.True(_rig.LogHas("maxAppOpenPriorty True"));
     }
 
-    [Fact]
-    public void The_starter_banner_prefers_the_loaded_mediation_banner()
+    [Theory]
+    [InlineData(1.0, "mediation")]
+    [InlineData(0.0, "network")]
+    public void The_starter_banner_is_the_mediation_one_when_it_has_loaded(double mediationBannerFill, string network)
     {
+        _rig.Profile.Mediation.SetFill(AdKind.Banner, mediationBannerFill);
         _rig.Ads.enableStarterBanner = true;
         _rig.StartUp();
-        // The mediation banner had not answered 0.5 s after T, so the second network's was asked for.
-        Assert.Contains(_rig.Device.VisibleViews, v => v.Network == "network" && v.Kind == AdKind.Banner);
+        var view = Assert.Single(_rig.Device.VisibleViews);
+        Assert.Equal((network, AdKind.Banner), (view.Network, view.Kind));
     }
 
     [Fact]
