@@ -16,6 +16,8 @@ public static partial class BusPlayScene
 {
     public const string StartButtonName = "StartButton";
     public const string PauseButtonName = "PauseButton";
+    /// <summary>Top of the map and the corner buttons: the 320 × 50 top banner sits above them.</summary>
+    const float TopRightClusterY = 64f;
     public const string ModeSelectionButtonName = "ModeSelectionButton";
     public const string BusSelectionButtonName = "BusSelectionButton";
 
@@ -87,8 +89,8 @@ public static partial class BusPlayScene
         readings.levelText = UiBuild.Text(UiBuild.At(rt, "LevelText", route.Transform, 0, 5, 360, 24), "", 17, Muted, TextAlign.MiddleCenter, bold: true);
         readings.stopText = UiBuild.Text(UiBuild.At(rt, "StopText", route.Transform, 0, 27, 360, 28), "", 21, Color.White, TextAlign.MiddleCenter, bold: true);
 
-        // The map in the top-right corner, the HUD buttons beside it.
-        MinimapController.BuildHud(root, minimap, MinimapCorner.TopRight, 200f, 20f);
+        // The map in the top-right corner, the HUD buttons beside it, both below the top banner's strip.
+        MinimapController.BuildHud(root, minimap, MinimapCorner.TopRight, 200f, 20f, TopRightClusterY);
         var buttons = new GameObject(rt, "ControlPanelBtns", root).AddComponent<RectTransform>().Stretch();
         manager.ControlPanelBtns = buttons.GameObject;
         var pause = CornerButton(rt, buttons.Transform, PauseButtonName, "II", 0, Steel);
@@ -144,7 +146,7 @@ public static partial class BusPlayScene
         float right = 20 + 200 + 14;
         float[] widths = [56, 110, 90];
         for (int i = 0; i < slot; i++) right += widths[i] + 10;
-        var rect = UiBuild.Node(rt, name, parent, UiBuild.TopRight, new Vector2(width, 56), new Vector2(-right, 20), UiBuild.TopRight);
+        var rect = UiBuild.Node(rt, name, parent, UiBuild.TopRight, new Vector2(width, 56), new Vector2(-right, TopRightClusterY), UiBuild.TopRight);
         var image = UiBuild.Image(rect, color, 16);
         image.Shadow = true;
         var button = rect.GameObject.AddComponent<Button>();

@@ -17,17 +17,19 @@ public sealed partial class MinimapController
     /// Builds the minimap's corner of the HUD under a canvas: a rounded white frame with a drop shadow, the map
     /// picture inside it with rounded corners, and a north badge on the rim that turns round it in heading-up mode.
     /// </summary>
-    public static MinimapHud BuildHud(Transform canvas, MinimapController minimap, MinimapCorner corner = MinimapCorner.BottomLeft, float size = 220f, float margin = 24f)
+    /// <param name="edgeMargin">Distance from the top or bottom edge when it differs from the side margin (room for a banner).</param>
+    public static MinimapHud BuildHud(Transform canvas, MinimapController minimap, MinimapCorner corner = MinimapCorner.BottomLeft, float size = 220f, float margin = 24f, float? edgeMargin = null)
     {
         var runtime = canvas.GameObject.Runtime;
         if (!float.IsFinite(size) || size < 64f) { Log.Warning($"Minimap HUD: size {size} too small; 220 used"); size = 220f; }
         if (!float.IsFinite(margin) || margin < 0f) margin = 24f;
+        float edge = edgeMargin is { } e && float.IsFinite(e) && e >= 0f ? e : margin;
         var (anchor, offset) = corner switch
         {
-            MinimapCorner.TopRight => (new Vector2(1, 0), new Vector2(-margin, margin)),
-            MinimapCorner.TopLeft => (new Vector2(0, 0), new Vector2(margin, margin)),
-            MinimapCorner.BottomRight => (new Vector2(1, 1), new Vector2(-margin, -margin)),
-            _ => (new Vector2(0, 1), new Vector2(margin, -margin)),
+            MinimapCorner.TopRight => (new Vector2(1, 0), new Vector2(-margin, edge)),
+            MinimapCorner.TopLeft => (new Vector2(0, 0), new Vector2(margin, edge)),
+            MinimapCorner.BottomRight => (new Vector2(1, 1), new Vector2(-margin, -edge)),
+            _ => (new Vector2(0, 1), new Vector2(margin, -edge)),
         };
 
         var root = new GameObject(runtime, "MinimapHud", canvas).AddComponent<RectTransform>().Place(anchor, new Vector2(size, size), offset);
