@@ -49,10 +49,13 @@ public sealed class Levellock : Component
     public void coins()
     {
         coinscount = ValueFor(MenuChoice.levelnum);
+        _paidOnShow = coinscount;
         ShowReward();
         PlayerKeys.AddCoins(Runtime.Prefs, coinscount);
         GameManger.Instance?.updateCoins();
     }
+
+    int _paidOnShow;
 
     public void DoubleCoin()
     {
@@ -73,7 +76,9 @@ public sealed class Levellock : Component
     public void AddCoins()
     {
         MaxAdManager.Unsubscribe(AddCoins);
-        coinscount = ValueFor(MenuChoice.levelnum);
+        // The level number has moved on to the next level by the time the ad pays, so the doubling pays
+        // again what the panel paid when it opened, not the next level's reward.
+        coinscount = _paidOnShow;
         ShowReward();
         ToastManager.Instance?.ShowToast("Coins Granted");
         PlayerKeys.AddCoins(Runtime.Prefs, coinscount);

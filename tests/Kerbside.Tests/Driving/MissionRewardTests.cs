@@ -38,6 +38,27 @@ public class MissionRewardTests
     }
 
     [Fact]
+    public void Doubling_pays_the_reward_the_panel_showed_though_the_level_number_has_moved_on()
+    {
+        using var t = new TestRuntime();
+        Levellock lockPanel = null!;
+        t.Load("Panel", _ =>
+        {
+            var panel = new GameObject("Complete_panel");
+            lockPanel = panel.AddComponent<Levellock>();
+            lockPanel.coinsvalue = Rewards;
+            lockPanel.reward = new GameObject("RewardText", panel.Transform).AddComponent<Text>();
+            panel.SetActive(false);
+        });
+        MenuChoice.levelnum = 3;
+        lockPanel.GameObject.SetActive(true);
+        MenuChoice.levelnum = 4; // the mission advances it behind the panel
+        lockPanel.AddCoins();
+        Assert.Equal(2 * Rewards[3], t.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+        Assert.Equal($"+{Rewards[3]}", lockPanel.reward!.Value);
+    }
+
+    [Fact]
     public void Doubling_with_ads_off_pays_the_reward_again_at_once_and_only_once_per_showing()
     {
         using var f = new MissionFixture(switches: a => a.disableallads28 = true).Ready().Start();
