@@ -1,5 +1,4 @@
 using Kerbside.Engine;
-using Kerbside.Kits.Ads;
 
 namespace Kerbside.Game.Ads;
 
@@ -52,14 +51,7 @@ public sealed partial class MaxAdManager
     {
         HideBanner();
         if (disableallads28) return;
-        if (!maxBigBannerPriorty)
-        {
-            Log.Error("Max proro");
-            Admob("the medium rectangle")?.ShowBigBanner();
-        }
-        else if (MrecLoaded) Guarded("showing the mediation medium rectangle", () => Max.ShowMRec(AdsIDS.MaxMRecAdId));
-        else Admob("the medium rectangle")?.ShowBigBanner();
-
+        ShowPreferredMRec();
         if (!enabletopbanner) return;
         Log.Error("Show abmmer" + "True");
         if (enableMaxpanelTopBanner) ShowBanner();
@@ -76,6 +68,12 @@ public sealed partial class MaxAdManager
     public void ShowStarterMrec()
     {
         if (disableallads28 || disableallbanners) return;
+        ShowPreferredMRec();
+    }
+
+    /// <summary>The mediation medium rectangle when preferred and loaded, else the second network's.</summary>
+    void ShowPreferredMRec()
+    {
         if (!maxBigBannerPriorty)
         {
             Log.Error("Max proro");

@@ -10,6 +10,21 @@ public class MissionRewardTests
 {
     static readonly int[] Rewards = Enumerable.Range(0, 15).Select(i => 500 + 10 * i).ToArray();
 
+    /// <summary>A complete panel with its reward text, inactive until the test opens it.</summary>
+    static Levellock Panel(TestRuntime t)
+    {
+        Levellock lockPanel = null!;
+        t.Load("Panel", _ =>
+        {
+            var panel = new GameObject("Complete_panel");
+            lockPanel = panel.AddComponent<Levellock>();
+            lockPanel.coinsvalue = Rewards;
+            lockPanel.reward = new GameObject("RewardText", panel.Transform).AddComponent<Text>();
+            panel.SetActive(false);
+        });
+        return lockPanel;
+    }
+
     [Theory]
     [InlineData(3, 3, 4)]    // the furthest level is raised past the one completed
     [InlineData(1, 4, 4)]    // replaying an earlier level leaves it
@@ -21,15 +36,7 @@ public class MissionRewardTests
         using var t = new TestRuntime();
         t.Runtime.Prefs.SetInt(PlayerKeys.Levels, storedLevels);
         t.Runtime.Prefs.SetInt(PlayerKeys.Coins, 7);
-        Levellock lockPanel = null!;
-        t.Load("Panel", _ =>
-        {
-            var panel = new GameObject("Complete_panel");
-            lockPanel = panel.AddComponent<Levellock>();
-            lockPanel.coinsvalue = Rewards;
-            lockPanel.reward = new GameObject("RewardText", panel.Transform).AddComponent<Text>();
-            panel.SetActive(false);
-        });
+        var lockPanel = Panel(t);
         MenuChoice.levelnum = level;
         lockPanel.GameObject.SetActive(true);
         Assert.Equal(expectedLevels, t.Runtime.Prefs.GetInt(PlayerKeys.Levels));
@@ -41,15 +48,7 @@ public class MissionRewardTests
     public void Doubling_pays_the_reward_the_panel_showed_though_the_level_number_has_moved_on()
     {
         using var t = new TestRuntime();
-        Levellock lockPanel = null!;
-        t.Load("Panel", _ =>
-        {
-            var panel = new GameObject("Complete_panel");
-            lockPanel = panel.AddComponent<Levellock>();
-            lockPanel.coinsvalue = Rewards;
-            lockPanel.reward = new GameObject("RewardText", panel.Transform).AddComponent<Text>();
-            panel.SetActive(false);
-        });
+        var lockPanel = Panel(t);
         MenuChoice.levelnum = 3;
         lockPanel.GameObject.SetActive(true);
         MenuChoice.levelnum = 4; // the mission advances it behind the panel
