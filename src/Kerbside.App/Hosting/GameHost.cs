@@ -33,7 +33,6 @@ public sealed class GameHost : IDisposable
         });
         runtime.Audio.Muted = options.Mute;
         GameScenes.RegisterAll(runtime);
-        Kerbside.Game.Autoplay.AdCommands.Register();
         return new GameHost(runtime);
     }
 

@@ -10,6 +10,7 @@ public static class GameScenes
     public static void RegisterAll(Runtime runtime)
     {
         Autoplay.MissionCommands.Register();
+        Autoplay.AdCommands.Register();
         runtime.Scenes.Register(StartupScene.Name, 0, _ => StartupScene.Build(runtime));
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
