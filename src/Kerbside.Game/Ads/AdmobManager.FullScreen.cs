@@ -98,17 +98,7 @@ public sealed partial class AdmobManager
 
     void RegisterEventHandlers(NetworkInterstitialAd ad)
     {
-        ad.Paid += value => ToMain(() =>
-        {
-            AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(value);
-            SolarConfig.Instance?.TrackAdPaid_Admob("Interstitial", value);
-        });
-        ad.ImpressionRecorded += () => ToMain(() => Log.Info("Interstitial ad recorded an impression."));
-        ad.Clicked += () => ToMain(() =>
-        {
-            Log.Info("Interstitial ad was clicked.");
-            SolarConfig.Instance?.TrackAdClick_Admob("Interstitial");
-        });
+        AdCalls.ListenToReports(ad, "Interstitial", "Interstitial ad", ToMain);
         ad.FullScreenContentOpened += () => ToMain(() =>
         {
             Log.Info("Interstitial ad full screen content opened.");
@@ -131,17 +121,7 @@ public sealed partial class AdmobManager
 
     void RegisterEventHandlers(NetworkRewardedAd ad)
     {
-        ad.Paid += value => ToMain(() =>
-        {
-            AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(value);
-            SolarConfig.Instance?.TrackAdPaid_Admob("Rewarded", value);
-        });
-        ad.ImpressionRecorded += () => ToMain(() => Log.Info("Rewarded ad recorded an impression."));
-        ad.Clicked += () => ToMain(() =>
-        {
-            Log.Info("Rewarded ad was clicked.");
-            SolarConfig.Instance?.TrackAdClick_Admob("Rewarded");
-        });
+        AdCalls.ListenToReports(ad, "Rewarded", "Rewarded ad", ToMain);
         ad.FullScreenContentOpened += () => ToMain(() =>
         {
             Log.Info("Rewarded ad full screen content opened.");

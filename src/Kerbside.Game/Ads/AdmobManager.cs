@@ -23,7 +23,6 @@ public sealed partial class AdmobManager : Component
     NetworkBannerView? admobBanner;
 
     public NetworkBannerView? TopBannerView => admobBanner;
-    public NetworkBannerView? BigBannerView => bigBannerViewBig;
 
     public AdSdks Sdks { get; private set; } = null!;
     NetworkSdk Net => Sdks.Network;
@@ -65,17 +64,9 @@ public sealed partial class AdmobManager : Component
         Guarded("starting the second network", () => Net.Initialize(null));
     }
 
-    void ToMain(Action handler)
-    {
-        var runtime = Runtime;
-        runtime.MainThread.Post(() => { if (!IsDestroyed) Guarded("a second-network callback", handler); });
-    }
+    void ToMain(Action handler) => AdCalls.ToMain(this, handler);
 
-    static void Guarded(string what, Action call)
-    {
-        try { call(); }
-        catch (Exception ex) { Log.Error($"Ads: {what} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    static void Guarded(string what, Action call) => AdCalls.Guarded(what, call);
 
     static void ForService(Action<MaxAdManager> action)
     {

@@ -1,5 +1,4 @@
 using Kerbside.Engine;
-using Kerbside.Game.Remote;
 using Kerbside.Kits.Ads;
 
 namespace Kerbside.Game.Ads;
@@ -89,17 +88,7 @@ public sealed class AppOpenAdManager
     {
         var runtime = Runtime.Current;
         void Main(Action a) => runtime.MainThread.Post(a);
-        ad.Paid += value => Main(() =>
-        {
-            AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(value);
-            SolarConfig.Instance?.TrackAdPaid_Admob("App_Open", value);
-        });
-        ad.ImpressionRecorded += () => Main(() => Log.Info("App open ad recorded an impression."));
-        ad.Clicked += () => Main(() =>
-        {
-            Log.Info("App open ad was clicked.");
-            SolarConfig.Instance?.TrackAdClick_Admob("App_Open");
-        });
+        AdCalls.ListenToReports(ad, "App_Open", "App open ad", Main);
         ad.FullScreenContentOpened += () => Main(() => Log.Info("App open ad full screen content opened."));
         ad.FullScreenContentClosed += () => Main(() =>
         {

@@ -40,9 +40,6 @@ public sealed partial class MaxAdManager : Component
     public AdSdks Sdks { get; private set; } = null!;
     MediationSdk Max => Sdks.Mediation;
 
-    /// <summary>The country code the mediation SDK reported when it started; empty before.</summary>
-    public string MediationCountryCode => Sdks?.Mediation.Configuration?.CountryCode ?? "";
-
     /// <summary>
     /// Creates the service and the second network's manager beside it, as the first scene holds them, with
     /// the switches set from the content file. Without SDKs given it starts the launch's.
@@ -62,19 +59,10 @@ public sealed partial class MaxAdManager : Component
         finally { runtime.EndBuild(); }
     }
 
-    /// <summary>Runs an SDK call; one that throws is logged and the game goes on.</summary>
-    static void Guarded(string what, Action call)
-    {
-        try { call(); }
-        catch (Exception ex) { Log.Error($"Ads: {what} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    static void Guarded(string what, Action call) => AdCalls.Guarded(what, call);
 
     /// <summary>Hands an SDK callback (worker thread) to the main thread, where every handler runs.</summary>
-    void ToMain(Action handler)
-    {
-        var runtime = Runtime;
-        runtime.MainThread.Post(() => { if (!IsDestroyed) Guarded("an ad callback", handler); });
-    }
+    void ToMain(Action handler) => AdCalls.ToMain(this, handler);
 
     /// <summary>The second network's manager, or null with a log line when the scene did not link one.</summary>
     AdmobManager? Admob(string forWhat)

@@ -1,0 +1,42 @@
+using Kerbside.Engine;
+using Kerbside.Game.Remote;
+using Kerbside.Kits.Ads;
+
+namespace Kerbside.Game.Ads;
+
+/// <summary>What the ad managers share: guarded SDK calls, the hand-over of callbacks to the main thread, and the second network's reports.</summary>
+static class AdCalls
+{
+    /// <summary>Runs an SDK call; one that throws is logged and the game goes on.</summary>
+    public static void Guarded(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception ex) { Log.Error($"Ads: {what} failed: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    /// <summary>Hands an SDK callback (worker thread) to the main thread; it is dropped if the component is gone by then.</summary>
+    public static void ToMain(Component owner, Action handler)
+    {
+        var runtime = owner.Runtime;
+        runtime.MainThread.Post(() => { if (!owner.IsDestroyed) Guarded("an ad callback", handler); });
+    }
+
+    /// <summary>
+    /// The paid, impression and click reports every full-screen ad of the second network makes:
+    /// revenue to both analytics paths, "{label} recorded an impression.", "{label} was clicked.".
+    /// </summary>
+    public static void ListenToReports(NetworkFullScreenAd ad, string adType, string label, Action<Action> toMain)
+    {
+        ad.Paid += value => toMain(() =>
+        {
+            AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(value);
+            SolarConfig.Instance?.TrackAdPaid_Admob(adType, value);
+        });
+        ad.ImpressionRecorded += () => toMain(() => Log.Info(label + " recorded an impression."));
+        ad.Clicked += () => toMain(() =>
+        {
+            Log.Info(label + " was clicked.");
+            SolarConfig.Instance?.TrackAdClick_Admob(adType);
+        });
+    }
+}
