@@ -3,10 +3,10 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
 using Kerbside.Game.World;
-using Timer = Kerbside.Game.Driving.Timer;
 using Kerbside.Kits.Animation;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Vehicles;
+using Timer = Kerbside.Game.Driving.Timer;
 
 namespace Kerbside.Game.Scenes;
 
