@@ -1,8 +1,8 @@
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Remote;
-using Kerbside.Kits.Analytics;
 using Kerbside.Kits.Ads;
+using Kerbside.Kits.Analytics;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Ads;
