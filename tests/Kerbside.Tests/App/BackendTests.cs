@@ -2,6 +2,7 @@ using Kerbside.App.Audio;
 using Kerbside.App.Hosting;
 using Kerbside.App.Input;
 using Kerbside.Engine;
+using Kerbside.Game.Content;
 using Raylib_cs;
 
 namespace Kerbside.Tests.App;
@@ -95,7 +96,7 @@ public class HostingTests
         var content = ContentFolder.Find();
         Assert.NotNull(content);
         Assert.True(File.Exists(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf")));
-        Assert.Null(ContentFolder.Find(Path.GetPathRoot(Path.GetTempPath())));
+        Assert.Null(ContentFolder.Search(Path.GetPathRoot(Path.GetTempPath())!));
     }
 
     [Fact]
