@@ -173,10 +173,10 @@ public static class OptionsParser
                     break;
                 case "content" when i == 0:
                 {
-                    const string form = "content write city|levels";
-                    if (args.Count < 3 || args[1] != "write") return ParseResult.Fail($"content wants {form}");
+                    const string Form = "content write city|levels";
+                    if (args.Count < 3 || args[1] != "write") return ParseResult.Fail($"content wants {Form}");
                     if (!ContentWrite.Targets.Contains(args[2])) return ParseResult.Fail($"content write makes {string.Join(" or ", ContentWrite.Targets)}, not '{args[2]}'");
-                    if (args.Count > 3) return ParseResult.Fail($"{form} takes nothing more, not '{args[3]}' (set KERBSIDE_CONTENT to write another folder)");
+                    if (args.Count > 3) return ParseResult.Fail($"{Form} takes nothing more, not '{args[3]}' (set KERBSIDE_CONTENT to write another folder)");
                     o.Command = AppCommand.ContentWrite;
                     o.ContentTarget = args[2];
                     i = args.Count;
