@@ -24,9 +24,11 @@ public sealed class GameHost : IDisposable
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDir = platform.DataFolder,
+#pragma warning disable RS0030 // start-up hands the device's clock to the runtime once; from here on it is the only clock
             Seed = options.Seed ?? Environment.TickCount,
             Platform = platform,
             StartLocalTime = DateTime.Now,
+#pragma warning restore RS0030
             AudioBackend = audio,
             ScreenWidth = width,
             ScreenHeight = height,

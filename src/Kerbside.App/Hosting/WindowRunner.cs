@@ -9,6 +9,8 @@ using Raylib_cs;
 
 namespace Kerbside.App.Hosting;
 
+#pragma warning disable RS0030 // the frame loop reads the wall clock: it is where the runtime's real time comes from
+
 /// <summary>The game in a Raylib window: real frame times, input and sound from the device, the renderer, screenshots.</summary>
 public sealed class WindowRunner : IDisposable
 {

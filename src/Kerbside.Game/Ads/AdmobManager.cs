@@ -66,7 +66,7 @@ public sealed partial class AdmobManager : Component
 
     void ToMain(Action handler) => AdCalls.ToMain(this, handler);
 
-    static void Guarded(string what, Action call) => AdCalls.Guarded(what, call);
+    static bool Guarded(string what, Action call) => AdCalls.Guarded(what, call);
 
     static void ForService(Action<MaxAdManager> action)
     {

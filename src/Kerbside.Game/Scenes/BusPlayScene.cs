@@ -3,11 +3,11 @@ using Kerbside.Engine;
 using Kerbside.Game.Autoplay;
 using Kerbside.Game.Core;
 using Kerbside.Game.Driving;
-using Timer = Kerbside.Game.Driving.Timer;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Traffic;
+using Timer = Kerbside.Game.Driving.Timer;
 
 namespace Kerbside.Game.Scenes;
 

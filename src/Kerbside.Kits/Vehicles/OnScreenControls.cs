@@ -137,10 +137,10 @@ public sealed class OnScreenControls : Component
     const float WheelSize = 230f;
     const float Margin = 36f;
 
-    static readonly Color Dark = new(0.1f, 0.12f, 0.16f, 0.72f);
+    static readonly Color Dark = UiPalette.HudCard with { A = 0.72f };
     static readonly Color Rim = new(0.93f, 0.95f, 1f, 0.9f);
-    static readonly Color Go = new(0.24f, 0.7f, 0.36f, 0.92f);
-    static readonly Color Stop = new(0.86f, 0.27f, 0.22f, 0.92f);
+    static readonly Color Go = UiPalette.Go with { A = 0.92f };
+    static readonly Color Stop = UiPalette.Red with { A = 0.92f };
 
     void BuildGroups()
     {

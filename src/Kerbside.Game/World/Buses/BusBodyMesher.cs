@@ -119,18 +119,18 @@ sealed partial class BusBodyMesher
     void Sides()
     {
         foreach (bool right in new[] { false, true })
-        foreach (var band in _bands)
-        {
-            if (band.Kind == BandKind.Panel)
+            foreach (var band in _bands)
             {
-                foreach (var p in Pieces(right, band.Y0, band.Y1, openAsPanel: false)) EmitPanel(right, p, band);
+                if (band.Kind == BandKind.Panel)
+                {
+                    foreach (var p in Pieces(right, band.Y0, band.Y1, openAsPanel: false)) EmitPanel(right, p, band);
+                }
+                else
+                {
+                    foreach (var p in Pieces(right, band.Y0, band.Y1, openAsPanel: true)) EmitPanel(right, p, band with { Color = _body });
+                    foreach (var (z0, z1) in GlassRuns(right, band.Y0, band.Y1)) EmitWindows(right, z0, z1, band.Y0, band.Y1);
+                }
             }
-            else
-            {
-                foreach (var p in Pieces(right, band.Y0, band.Y1, openAsPanel: true)) EmitPanel(right, p, band with { Color = _body });
-                foreach (var (z0, z1) in GlassRuns(right, band.Y0, band.Y1)) EmitWindows(right, z0, z1, band.Y0, band.Y1);
-            }
-        }
     }
 
     /// <summary>

@@ -5,8 +5,8 @@ using Kerbside.Game.Core;
 using Kerbside.Game.Driving;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
-using Timer = Kerbside.Game.Driving.Timer;
 using Xunit.Abstractions;
+using Timer = Kerbside.Game.Driving.Timer;
 
 namespace Kerbside.Tests.Game.Driving;
 
