@@ -22,8 +22,8 @@ public static class BusPreviewScene
 
         var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
         var mesh = new Mesh("PreviewGround");
-        const float size = 80f;
-        mesh.QuadFacing(new(-size, 0, -size), new(size, 0, -size), new(size, 0, size), new(-size, 0, size), Vector3.UnitY, new Color(0.42f, 0.45f, 0.43f));
+        const float Size = 80f;
+        mesh.QuadFacing(new(-Size, 0, -Size), new(Size, 0, -Size), new(Size, 0, Size), new(-Size, 0, Size), Vector3.UnitY, new Color(0.42f, 0.45f, 0.43f));
         ground.Mesh = mesh;
 
         var sun = new GameObject("Sun");

@@ -144,4 +144,28 @@ public sealed class AppProcessTests : IDisposable
         Assert.True(doc.RootElement.GetProperty("p50_ms").GetDouble() > 0);
         Assert.True(doc.RootElement.GetProperty("p99_ms").GetDouble() >= doc.RootElement.GetProperty("p50_ms").GetDouble());
     }
+
+    [Fact]
+    public void Check_content_is_silent_and_exits_zero_on_the_shipped_content()
+    {
+        var r = RunApp(psi => psi.Environment.Remove(Kerbside.Game.Content.ContentFolder.Variable), "check-content");
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Equal("", r.Out);
+        Assert.Contains("no problems", r.Err);
+    }
+
+    [Fact]
+    public void Check_content_checks_the_folder_the_variable_names_a_line_per_problem()
+    {
+        var content = Path.Combine(_temp, "content");
+        Directory.CreateDirectory(Path.Combine(content, "ads"));
+        foreach (var file in Kerbside.Game.Content.ContentChecks.All.Select(c => c.File))
+            File.Copy(Path.Combine(Kerbside.Game.Content.ContentFiles.Root, file), Path.Combine(content, file));
+        File.WriteAllText(Path.Combine(content, "ads", "switches.json"), """{ "disableallads28": 1, "width": 320 }""");
+
+        var r = RunApp(psi => psi.Environment[Kerbside.Game.Content.ContentFolder.Variable] = content, "check-content");
+        Assert.Equal(3, r.ExitCode);
+        Assert.Equal(["ads/switches.json: disableallads28: must be true or false", "ads/switches.json: width: must be a text"], r.Out.Trim().Split('\n'));
+        Assert.Contains(content, r.Err);
+    }
 }

@@ -48,6 +48,7 @@ public class OptionsParserTests
         { "-h", o => o.Command, AppCommand.Help },
         { "bench headless", o => (o.Command, o.Headless), (AppCommand.BenchHeadless, true) },
         { "bench render --frames 300", o => (o.Command, o.Frames, o.Windowed), (AppCommand.BenchRender, (int?)300, true) },
+        { "check-content", o => (o.Command, o.Windowed), (AppCommand.CheckContent, false) },
         { "--frames 5 --frames 9", o => o.Frames, 9 },
         { "--bus 4", o => o.Bus, 4 },
         { "--autoplay", o => o.Autoplay, true },
@@ -90,6 +91,8 @@ public class OptionsParserTests
     [InlineData("--ad-profile --headless", "--ad-profile needs a value")]
     [InlineData("--ad-profile=", "--ad-profile needs a file")]
     [InlineData("--headless bench headless", "unexpected argument 'bench'")]
+    [InlineData("check-content --headless", "check-content takes nothing more")]
+    [InlineData("--headless check-content", "unexpected argument 'check-content'")]
     public void Bad_line_is_refused_with_a_message_naming_the_problem(string line, string message)
     {
         var r = OptionsParser.Parse(Split(line), Cwd);

@@ -1,5 +1,6 @@
 using Kerbside.App.Hosting;
 using Kerbside.Engine;
+using Kerbside.Game.Content;
 
 namespace Kerbside.Tests.App.Hosting;
 
@@ -51,7 +52,7 @@ public class HostingTests
         var content = ContentFolder.Find();
         Assert.NotNull(content);
         Assert.True(File.Exists(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf")));
-        Assert.Null(ContentFolder.Find(Path.GetPathRoot(Path.GetTempPath())));
+        Assert.Null(ContentFolder.Search(Path.GetPathRoot(Path.GetTempPath())!));
     }
 
     [Fact]

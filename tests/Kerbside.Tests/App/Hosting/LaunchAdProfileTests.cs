@@ -1,5 +1,6 @@
 using Kerbside.App.Hosting;
 using Kerbside.Engine;
+using Kerbside.Game.Content;
 
 namespace Kerbside.Tests.App.Hosting;
 
@@ -68,7 +69,7 @@ public sealed class LaunchAdProfileTests : IDisposable
     [Fact]
     public void The_shipped_content_profile_loads_without_a_word()
     {
-        var content = ContentFolder.Find();
+        var content = ContentFiles.TryRoot;
         Assert.NotNull(content);
         var p = LaunchAdProfile.Resolve(null, content, out var error);
         Assert.Null(error);

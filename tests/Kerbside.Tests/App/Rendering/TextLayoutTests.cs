@@ -13,9 +13,9 @@ public class TextLayoutTests
     public void Wrap_breaks_between_words_within_the_width()
     {
         var layout = new TextLayout();
-        const string text = "the quick brown fox jumps";
-        layout.Update(Mono, text, 10, 60, 500, wrap: true, bestFit: false, bold: false); // 12 characters a line
-        Assert.Equal(["the quick", "brown fox", "jumps"], Lines(layout, text));
+        const string Text = "the quick brown fox jumps";
+        layout.Update(Mono, Text, 10, 60, 500, wrap: true, bestFit: false, bold: false); // 12 characters a line
+        Assert.Equal(["the quick", "brown fox", "jumps"], Lines(layout, Text));
         Assert.All(layout.Lines, l => Assert.True(l.Width <= 60));
     }
 
@@ -23,18 +23,18 @@ public class TextLayoutTests
     public void Wrap_keeps_newlines_and_cuts_a_word_too_long_for_any_line()
     {
         var layout = new TextLayout();
-        const string text = "ab\nabcdefghij";
-        layout.Update(Mono, text, 10, 30, 500, wrap: true, bestFit: false, bold: false); // 6 a line
-        Assert.Equal(["ab", "abcdef", "ghij"], Lines(layout, text));
+        const string Text = "ab\nabcdefghij";
+        layout.Update(Mono, Text, 10, 30, 500, wrap: true, bestFit: false, bold: false); // 6 a line
+        Assert.Equal(["ab", "abcdef", "ghij"], Lines(layout, Text));
     }
 
     [Fact]
     public void Without_wrap_one_line_per_paragraph()
     {
         var layout = new TextLayout();
-        const string text = "one two three\nfour";
-        layout.Update(Mono, text, 10, 20, 500, wrap: false, bestFit: false, bold: false);
-        Assert.Equal(["one two three", "four"], Lines(layout, text));
+        const string Text = "one two three\nfour";
+        layout.Update(Mono, Text, 10, 20, 500, wrap: false, bestFit: false, bold: false);
+        Assert.Equal(["one two three", "four"], Lines(layout, Text));
         Assert.Equal(10, layout.Size);
     }
 
@@ -45,8 +45,8 @@ public class TextLayoutTests
     public void BestFit_ShrinksToTheLargestSizeThatFits(bool wrap, float width, float height, float expectedAtMost)
     {
         var layout = new TextLayout();
-        const string text = "hello word";
-        layout.Update(Mono, text, 40, width, height, wrap, bestFit: true, bold: false);
+        const string Text = "hello word";
+        layout.Update(Mono, Text, 40, width, height, wrap, bestFit: true, bold: false);
         Assert.True(layout.Size <= expectedAtMost + 0.01f, $"size {layout.Size}");
         Assert.True(layout.Size >= expectedAtMost * 0.95f, $"size {layout.Size} shrank further than it had to");
         Assert.True(layout.BlockHeight <= height + 0.5f);

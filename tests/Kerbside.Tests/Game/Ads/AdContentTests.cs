@@ -90,7 +90,9 @@ public sealed class AdContentTests : IDisposable
     public void The_switch_file_holds_every_switch_at_its_built_in_value()
     {
         var text = File.ReadAllText(ContentFiles.PathOf(AdSwitchesFile.RelativePath));
-        var values = AdSwitchesFile.Parse(text, AdSwitchesFile.RelativePath);
+        var problems = new ContentProblems(AdSwitchesFile.RelativePath);
+        var values = AdSwitchesFile.Parse(text, problems);
+        Assert.Empty(problems);
         var builtIn = new MaxAdManager();
 
         Assert.Equal(AdSwitchesFile.Fields.Keys.Order(), values.Select(v => v.Field.Name).Order());

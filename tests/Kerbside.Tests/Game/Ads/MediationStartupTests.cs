@@ -21,13 +21,13 @@ public sealed class MediationStartupTests : IDisposable
         double t = FirstRequest("mediation", AdKind.Banner);
         Assert.InRange(t, 1.5 + AdRig.Latency, 1.5 + AdRig.Latency + 0.1);
 
-        const double frame = 1.0 / 60 + 1e-6;
-        Assert.InRange(FirstRequest("network", AdKind.Rewarded) - t, 8 - frame, 8 + frame);
-        Assert.InRange(FirstRequest("mediation", AdKind.Rewarded) - t, 9 - frame, 9 + frame);
-        Assert.InRange(FirstRequest("mediation", AdKind.MRec) - t, 1.5 - frame, 1.5 + frame);
-        Assert.InRange(FirstRequest("network", AdKind.AppOpen) - t, 2 - frame, 2 + frame);
-        Assert.InRange(FirstRequest("network", AdKind.Interstitial) - t, 5 - frame, 5 + frame);
-        Assert.InRange(FirstRequest("mediation", AdKind.Interstitial) - t, 6 - frame, 6 + frame);
+        const double Frame = 1.0 / 60 + 1e-6;
+        Assert.InRange(FirstRequest("network", AdKind.Rewarded) - t, 8 - Frame, 8 + Frame);
+        Assert.InRange(FirstRequest("mediation", AdKind.Rewarded) - t, 9 - Frame, 9 + Frame);
+        Assert.InRange(FirstRequest("mediation", AdKind.MRec) - t, 1.5 - Frame, 1.5 + Frame);
+        Assert.InRange(FirstRequest("network", AdKind.AppOpen) - t, 2 - Frame, 2 + Frame);
+        Assert.InRange(FirstRequest("network", AdKind.Interstitial) - t, 5 - Frame, 5 + Frame);
+        Assert.InRange(FirstRequest("mediation", AdKind.Interstitial) - t, 6 - Frame, 6 + Frame);
         // Only one network loads an app-open ad at start-up; the starter banner is off by default.
         Assert.Equal(0, _rig.Count("mediation", "request", AdKind.AppOpen));
         Assert.Empty(_rig.Device.VisibleViews);

@@ -31,17 +31,17 @@ public class TrafficPerformanceTests(ITestOutputHelper output)
         });
         t.Advance(10f); // settle: every car placed, meshes and turn paths built, lists grown
 
-        const int frames = 600;
+        const int Frames = 600;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) t.Step();
+        for (int i = 0; i < Frames; i++) t.Step();
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-        double ms = watch.Elapsed.TotalMilliseconds / frames;
-        output.WriteLine($"{ms:F3} ms a frame, {bytes / (double)frames:F0} bytes a frame, {spawner.DrivingCount} cars");
+        double ms = watch.Elapsed.TotalMilliseconds / Frames;
+        output.WriteLine($"{ms:F3} ms a frame, {bytes / (double)Frames:F0} bytes a frame, {spawner.DrivingCount} cars");
         Assert.Equal(40, spawner.DrivingCount);
         Assert.True(ms < 5.0, $"{ms:F3} ms a frame");
-        Assert.True(bytes / frames < 32, $"{bytes / frames} bytes a frame");
+        Assert.True(bytes / Frames < 32, $"{bytes / Frames} bytes a frame");
     }
 }

@@ -180,20 +180,20 @@ public class VehicleDriveTests
     [InlineData(110f, 0.25f)]
     public void A_bus_driven_into_a_wall_stops_against_it(float kmh, float thickness)
     {
-        const float face = 30f;
+        const float Face = 30f;
         using var bed = new VehicleTestBed(extra: _ =>
-            VehicleTestBed.Wall("Wall", new Vector3(0, 0, face + thickness / 2), new Vector3(20, 3, thickness)));
+            VehicleTestBed.Wall("Wall", new Vector3(0, 0, Face + thickness / 2), new Vector3(20, 3, thickness)));
         bed.Body.Velocity = new Vector3(0, 0, kmh / 3.6f);
         bed.Pedals(1, 0);
         float half = bed.Bus.Profile.Length / 2, deepest = 0;
         for (int i = 0; i < 300; i++)
         {
             bed.T.Step();
-            deepest = MathF.Max(deepest, bed.Bus.Transform.Position.Z + half - face);
+            deepest = MathF.Max(deepest, bed.Bus.Transform.Position.Z + half - Face);
         }
 
         Assert.True(deepest < 0.3f, $"front went {deepest:F2} m into the wall");
-        Assert.InRange(bed.Bus.Transform.Position.Z + half, face - 1f, face + 0.3f);
+        Assert.InRange(bed.Bus.Transform.Position.Z + half, Face - 1f, Face + 0.3f);
         Assert.True(MathF.Abs(bed.Bus.Speed) < 0.3f, $"speed {bed.Bus.Speed}");
     }
 
