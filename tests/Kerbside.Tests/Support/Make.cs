@@ -47,7 +47,7 @@ public sealed class TransformDriver : Component
 
     protected override void OnFixedUpdate()
     {
-        var next = Transform.Position + Velocity * Time.FixedDeltaTime;
+        var next = Transform.Position + Velocity * Runtime.Clock.FixedDeltaTime;
         if (UseMovePosition) GetComponent<Rigidbody>()!.MovePosition(next);
         else Transform.Position = next;
     }

@@ -25,7 +25,7 @@ public sealed class GameScenesTests : IDisposable
     {
         Assert.Equal("Startup", R.Scenes.NameAt(0));
         Assert.Equal("Main_Menu", R.Scenes.NameAt(1));
-        Assert.Equal("Sandbox", R.Scenes.NameAt(GameScenes.SandboxBuildIndex));
+        Assert.Equal("Sandbox", R.Scenes.NameAt(SandboxScene.BuildIndex));
     }
 
     [Fact]
@@ -57,6 +57,24 @@ public sealed class GameScenesTests : IDisposable
         using var fresh = new TestRuntime();
         Assert.Equal(StartupScene.DefaultNextScene, StartupScene.NextScene);
         Assert.Null(StartupScene.RequestedScene);
+    }
+
+    [Theory]
+    [InlineData(StartupScene.Name)]
+    [InlineData(MainMenuScene.Name)]
+    [InlineData(BusPlayScene.Name)]
+    [InlineData(FreeDriveScene.Name)]
+    [InlineData(SandboxScene.Name)]
+    [InlineData(MapPreviewScene.Name)]
+    [InlineData(CityPreviewScene.Name)]
+    [InlineData(BusPreviewScene.Name)]
+    public void EveryScene_IsBuiltInTheRuntimeThatLoadsIt_NotTheNewestOne(string name)
+    {
+        using var newer = new TestRuntime(); // the ambient runtime is now this one
+        R.LoadSceneNow(name);
+        Assert.Equal(name, Scene);
+        Assert.NotEmpty(R.Objects);
+        Assert.Empty(newer.Runtime.Objects);
     }
 
     SandboxController Sandbox()

@@ -32,9 +32,9 @@ public class TrafficCityTests
         var city = City.Value;
         TrafficSpawner spawner = null!;
         TrafficLightSystem lights = null!;
-        t.Load("S", _ =>
+        t.Load("S", s =>
         {
-            CityBuilder.Build(city);
+            CityBuilder.Build(s.Runtime, city);
             lights = new GameObject("Lights").AddComponent<TrafficLightSystem>();
             lights.Bind(city.Graph);
             spawner = new GameObject("Traffic").AddComponent<TrafficSpawner>();

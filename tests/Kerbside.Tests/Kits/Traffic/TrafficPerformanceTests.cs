@@ -19,9 +19,9 @@ public class TrafficPerformanceTests(ITestOutputHelper output)
         var city = CityData.Load();
         var lane = city.Graph.NearestLane(Vector3.Zero, out _)!;
         TrafficSpawner spawner = null!;
-        t.Load("S", _ =>
+        t.Load("S", s =>
         {
-            CityBuilder.Build(city);
+            CityBuilder.Build(s.Runtime, city);
             new GameObject("Lights").AddComponent<TrafficLightSystem>().Bind(city.Graph);
             var bus = Block("Bus", lane.PointAt(lane.Length / 2), new Vector3(2.5f, 3f, 12f), tag: "Player");
             bus.Transform.Yaw = MathF.Atan2(lane.StartDirection.X, lane.StartDirection.Z);

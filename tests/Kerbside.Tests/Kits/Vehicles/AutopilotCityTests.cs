@@ -25,7 +25,7 @@ public class AutopilotCityTests(ITestOutputHelper output)
             var at = start.PointAt(along);
             var dir = start.DirectionAt(along);
             // The city as the game builds it: its buildings and shops are the static colliders.
-            Bed = new VehicleTestBed(at: at, yaw: MathF.Atan2(dir.X, dir.Z), extra: _ => CityBuilder.Build(city));
+            Bed = new VehicleTestBed(at: at, yaw: MathF.Atan2(dir.X, dir.Z), extra: s => CityBuilder.Build(s.Runtime, city));
             Pilot = Bed.Bus.AddComponent<Autopilot>();
             Contacts = Bed.Bus.GameObject.Recorder();
         }

@@ -16,10 +16,10 @@ public class CityBuilderTests
     static CityObjects BuildCity(TestRuntime t, int maxVertices = CityBuilder.MaxVertices, Action<long>? took = null)
     {
         CityObjects? built = null;
-        t.Load("City", _ =>
+        t.Load("City", s =>
         {
             var clock = Stopwatch.StartNew();
-            built = CityBuilder.Build(City.Value, null, maxVertices);
+            built = CityBuilder.Build(s.Runtime, City.Value, null, maxVertices);
             took?.Invoke(clock.ElapsedMilliseconds);
         });
         return built!;
