@@ -22,7 +22,7 @@ static class BusDoorBuilder
     /// <summary>A door at its opening (position given in the parent's space), leaves shut.</summary>
     public static DoorAnimation Build(Transform parent, string name, BusDoorData door, Vector3 position, BusDoorKind kind, Color bodyColor)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(parent.Runtime, name, parent);
         go.Transform.LocalPosition = position;
         var anim = go.AddComponent<DoorAnimation>();
         float w = door.Width, h = door.Height - 0.04f;
@@ -53,7 +53,7 @@ static class BusDoorBuilder
     /// <summary>A leaf object at its hinge (or centre, for sliding ones); extend says which way along z it reaches from there.</summary>
     static Transform Leaf(Transform door, string name, Vector3 at, float width, float height, int extend, Color bodyColor)
     {
-        var go = new GameObject(name, door);
+        var go = new GameObject(door.Runtime, name, door);
         go.Transform.LocalPosition = at;
         float z0 = extend < 0 ? -width : extend > 0 ? 0 : -width / 2;
         float z1 = z0 + width;
