@@ -1,6 +1,7 @@
 using Kerbside.App.Cli;
 using Kerbside.Engine;
 using Kerbside.Engine.Automation;
+using Kerbside.Game.Content;
 using Kerbside.Game.Scenes;
 
 namespace Kerbside.App.Hosting;
@@ -52,7 +53,7 @@ public sealed class GameHost : IDisposable
     public static string? ResolveAdProfile(AppOptions options)
     {
         if (options.AdProfile != null) return null;
-        options.AdProfile = LaunchAdProfile.Resolve(options.AdProfilePath, ContentFolder.Find(), out var error);
+        options.AdProfile = LaunchAdProfile.Resolve(options.AdProfilePath, ContentFiles.TryRoot, out var error);
         return error;
     }
 

@@ -5,6 +5,7 @@ using Kerbside.App.Input;
 using Kerbside.App.Rendering;
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Content;
 using Raylib_cs;
 
 namespace Kerbside.App.Hosting;
@@ -70,7 +71,7 @@ public sealed class WindowRunner : IDisposable
 
         _audio = mute ? new NullAudioBackend() : new RaylibAudioBackend();
         Host = GameHost.Create(_options, _audio, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        try { Renderer = new FrameRenderer(Host.Runtime, ContentFolder.Find()); }
+        try { Renderer = new FrameRenderer(Host.Runtime, ContentFiles.TryRoot); }
         catch (InvalidOperationException ex) { return $"the renderer could not start: {ex.Message}"; }
         return null;
     }

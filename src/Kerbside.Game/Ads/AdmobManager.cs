@@ -19,8 +19,10 @@ public sealed partial class AdmobManager : Component
     public NetworkInterstitialAd? interstitial;
     /// <summary>The rewarded ad last loaded and not yet replaced.</summary>
     public NetworkRewardedAd? rewardedAd;
+#pragma warning disable IDE1006 // the two banner fields keep the names the design gives them
     NetworkBannerView? bigBannerViewBig;
     NetworkBannerView? admobBanner;
+#pragma warning restore IDE1006
 
     public NetworkBannerView? TopBannerView => admobBanner;
 

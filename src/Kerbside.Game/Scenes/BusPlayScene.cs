@@ -33,11 +33,11 @@ public static partial class BusPlayScene
 
     public static void Build(Scene scene)
     {
-        var runtime = Runtime.Current;
+        var runtime = scene.Runtime;
         BusStop.KeepZonesToSensors(runtime.Physics);
         var content = LoadContent();
         var cityData = City();
-        var city = cityData != null ? CityBuilder.Build(cityData) : null;
+        var city = cityData != null ? CityBuilder.Build(runtime, cityData) : null;
 
         DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);

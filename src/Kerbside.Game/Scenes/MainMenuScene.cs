@@ -25,7 +25,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        var runtime = Runtime.Current;
+        var runtime = scene.Runtime;
         var canvas = UiBuild.Canvas(runtime, "MenuCanvas");
         var root = canvas.Transform;
         Backdrop(runtime, root);

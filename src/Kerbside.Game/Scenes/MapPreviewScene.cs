@@ -14,12 +14,14 @@ namespace Kerbside.Game.Scenes;
 public static class MapPreviewScene
 {
     public const string Name = "MapPreview";
+    public const int BuildIndex = 9;
     public const string OpenMapButton = "MapPreviewOpenMap";
 
-    public static void Build(Runtime runtime)
+    public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         var city = WorldContent.TryCity();
-        var objects = city != null ? CityBuilder.Build(city) : null;
+        var objects = city != null ? CityBuilder.Build(runtime, city) : null;
 
         var sun = new GameObject(runtime, "Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.6f, 0.6f));

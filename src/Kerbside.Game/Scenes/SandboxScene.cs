@@ -11,10 +11,11 @@ namespace Kerbside.Game.Scenes;
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
+    public const int BuildIndex = 7;
 
-
-    public static void Build(Runtime runtime)
+    public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         var controller = new GameObject(runtime, "SandboxController").AddComponent<SandboxController>();
         BuildWorld(runtime, controller);
         BuildUi(runtime, controller);

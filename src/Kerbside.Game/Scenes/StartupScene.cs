@@ -17,6 +17,7 @@ namespace Kerbside.Game.Scenes;
 public static class StartupScene
 {
     public const string Name = "Startup";
+    public const int BuildIndex = 0;
     public const string DefaultNextScene = MainMenuScene.Name;
     public const float SplashSeconds = 1f;
 
@@ -61,8 +62,9 @@ public static class StartupScene
         return DefaultNextScene;
     }
 
-    public static void Build(Runtime runtime)
+    public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         // Every later scene reaches these through their Instance without testing it, so they come first.
         // The attribution set-up comes first: the ad callbacks report through it.
         SolarConfig.Create(runtime);

@@ -166,10 +166,10 @@ sealed partial class BusBodyMesher
             }
             else if (!openAsPanel)
             {
-                const int columns = 8;
-                for (int k = 0; k < columns; k++)
+                const int Columns = 8;
+                for (int k = 0; k < Columns; k++)
                 {
-                    float za = z0 + (z1 - z0) * k / columns, zb = z0 + (z1 - z0) * (k + 1) / columns;
+                    float za = z0 + (z1 - z0) * k / Columns, zb = z0 + (z1 - z0) * (k + 1) / Columns;
                     float ba = Math.Min(y1, Math.Max(y0, ArchCurve(o.A, za))), bb = Math.Min(y1, Math.Max(y0, ArchCurve(o.A, zb)));
                     if (Math.Min(ba, bb) < y1 - 1e-3f) pieces.Add(new(za, zb, ba, bb, y1));
                 }
