@@ -14,6 +14,7 @@ public static class GameScenes
         runtime.Scenes.Register(StartupScene.Name, 0, _ => StartupScene.Build(runtime));
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
+        runtime.Scenes.Register(HighwayNightScene.Name, HighwayNightScene.BuildIndex, HighwayNightScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxBuildIndex, _ => SandboxScene.Build(runtime));
         runtime.Scenes.Register(FreeDriveScene.Name, FreeDriveScene.BuildIndex, FreeDriveScene.Build);
         // Preview scenes for looking at one piece of the world on its own.
