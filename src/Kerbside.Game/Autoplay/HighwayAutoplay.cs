@@ -6,11 +6,17 @@ namespace Kerbside.Game.Autoplay;
 /// <summary>
 /// The demo driver of the highway: picks the lane with the most time before the next car, leans toward
 /// coins and pickups, visits the opposite lanes when they are clear, fires at a car it cannot pass, and
-/// after <see cref="GiveUpAfter"/> seconds stops dodging, so every demo run ends with its results.
+/// after <see cref="GiveUpAfter"/> seconds steers into the traffic, so every demo run ends with its results.
 /// </summary>
 public sealed class HighwayAutoplay : IHighwayDriver
 {
-    public float GiveUpAfter { get; set; } = 300f;
+    public const float DefaultGiveUp = 300f;
+
+    /// <summary>Seconds into the run after which the demo stops dodging (scripts shorten it).</summary>
+    public static float GiveUpAfter = DefaultGiveUp;
+
+    [Kerbside.Engine.ResetOnBoot] static void ResetStatics() => GiveUpAfter = DefaultGiveUp;
+
     int _lane = 2;
     float _laneHeld;
     bool _fireLeft;
@@ -22,7 +28,7 @@ public sealed class HighwayAutoplay : IHighwayDriver
         _laneHeld += dt;
         bool givingUp = run.RunTime > GiveUpAfter;
         if (!givingUp) ChooseLane(run);
-        float targetX = s.LaneCentre(_lane);
+        float targetX = givingUp ? NearestAhead(run) ?? s.LaneCentre(_lane) : s.LaneCentre(_lane);
         float steer = Math.Clamp((targetX - run.X) * 0.9f - run.Lateral * 0.35f, -1f, 1f);
         float ttc = TimeToCar(run, _lane, out float gap);
         bool brake = !givingUp && ttc < 1.2f;
@@ -59,6 +65,15 @@ public sealed class HighwayAutoplay : IHighwayDriver
         if (HighwaySettings.IsOncoming(lane)) score -= ttc > 6f ? 0.5f : 3f;
         if (HighwayPickups.Instance is { } pickups && pickups.AnythingAhead(run.S, run.Settings.LaneCentre(lane), 140f)) score += 3f;
         return score;
+    }
+
+    /// <summary>Where across the road the nearest car ahead is: the demo's way of ending its run.</summary>
+    static float? NearestAhead(HighwayRun run)
+    {
+        TrafficSlot? best = null;
+        foreach (var c in run.Traffic.Slots)
+            if (c.Active && c.S > run.S + run.HalfLength && (best == null || c.S < best.S)) best = c;
+        return best?.X;
     }
 
     /// <summary>Whether every lane between the current one and this one is clear for a moment.</summary>

@@ -12,6 +12,13 @@ public static class HighwayContent
 
     public static HighwaySettings Parse(string json) => Check(ContentFiles.Parse<HighwaySettings>(json, FileName));
 
+    /// <summary>The content check: what is wrong with the file's text, added to the file's problems.</summary>
+    public static void Check(string text, ContentProblems problems)
+    {
+        try { Parse(text); }
+        catch (ContentException ex) { problems.Add(ex); }
+    }
+
     static HighwaySettings Check(HighwaySettings settings)
     {
         if (settings.FirstProblem() is { } p) throw new ContentException(FileName, p.Key, p.Problem);

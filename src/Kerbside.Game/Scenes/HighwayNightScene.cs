@@ -28,7 +28,7 @@ public static partial class HighwayNightScene
 
     public static void Build(Scene scene)
     {
-        var runtime = Runtime.Current;
+        var runtime = scene.Runtime;
         HighwaySettings settings;
         try { settings = SettingsOverride ?? HighwayContent.Load(); }
         catch (Content.ContentException ex)
