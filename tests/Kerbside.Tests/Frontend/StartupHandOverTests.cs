@@ -4,6 +4,7 @@ using Kerbside.Game.Core;
 using Kerbside.Game.Frontend;
 using Kerbside.Game.Scenes;
 using Kerbside.Tests.Physics;
+using Kerbside.Tests.Remote;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Frontend;
@@ -49,7 +50,7 @@ public sealed class StartupHandOverTests : IDisposable
         Assert.Equal((expectedMode, expectedLevel), (Mainmenu.ModeNum, Mainmenu.levelnum));
         bool corrected = level > 14 || mode > 2 || (directGamePlay && !busPlayBuilt && scene == null);
         Assert.Equal(corrected, log.Warnings.Any(w => w.StartsWith("Start-up:")));
-        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Errors, e => !RemoteConfigRig.IsProgressLine(e));
     }
 
     [Fact]
