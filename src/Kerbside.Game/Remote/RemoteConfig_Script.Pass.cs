@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Reflection;
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
-using Kerbside.Kits.Remote;
 
 namespace Kerbside.Game.Remote;
 
@@ -50,29 +48,11 @@ public sealed partial class RemoteConfig_Script
         {
             return new Reading(row, null, ReadFailure(row.Key, ex));
         }
-        var value = new ConfigValue(text, ValueSource.RemoteValue);
-        switch (row.Reading)
-        {
-            case RemoteReading.Boolean:
-                return value.TryGetBoolean(out bool b)
-                    ? new Reading(row, b, null)
-                    : new Reading(row, null, $"\"{row.Key}\" is not a boolean (1/true/yes/on or 0/false/no/off); skipped, the switch keeps its value");
-            case RemoteReading.ReplacingId:
-                if (text.Length > 0 && AdIdForms.Problem(row.IdName!, text) is { } problem)
-                    return new Reading(row, null, $"\"{row.Key}\" {problem}; refused, the built-in id stays");
-                return new Reading(row, text, null);
-            case RemoteReading.Number:
-                return value.TryGetDouble(out double d)
-                    ? new Reading(row, d.ToString(CultureInfo.InvariantCulture), null)
-                    : new Reading(row, null, NotANumber(row.Key));
-            case RemoteReading.NumberAsWritten:
-                return value.TryGetDouble(out _) ? new Reading(row, text, null) : new Reading(row, null, NotANumber(row.Key));
-            default:
-                return new Reading(row, text, null);
-        }
+        var (value, problem) = row.Read(text);
+        if (problem == null) return new Reading(row, value, null);
+        string consequence = row.Reading == RemoteReading.ReplacingId ? "refused, the built-in id stays" : "skipped, the value stays as it was";
+        return new Reading(row, null, $"{problem}; {consequence}");
     }
-
-    static string NotANumber(string key) => $"\"{key}\" is not a number; skipped, the value stays as it was";
 
     // A reading that throws is reported as the guarded rows have always reported it.
     static string ReadFailure(string key, Exception ex) => key switch

@@ -16,11 +16,7 @@ public static class MainMenuScene
 
     static readonly Color Sky = new(0.44f, 0.65f, 0.9f);
     static readonly Color Haze = new(0.72f, 0.83f, 0.95f);
-    static readonly Color Card = new(0.09f, 0.12f, 0.2f, 0.94f);
-    static readonly Color Muted = new(0.66f, 0.73f, 0.86f);
     static readonly Color Asphalt = new(0.2f, 0.22f, 0.25f);
-    static readonly Color Play = new(0.2f, 0.72f, 0.38f);
-    static readonly Color Arrow = new(0.3f, 0.36f, 0.5f);
     static readonly Color[] Facades =
     [
         new(0.85f, 0.78f, 0.64f), new(0.72f, 0.42f, 0.34f), new(0.55f, 0.66f, 0.7f), new(0.9f, 0.86f, 0.78f),
@@ -29,43 +25,43 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        var runtime = Runtime.Current;
+        var runtime = scene.Runtime;
         var canvas = UiBuild.Canvas(runtime, "MenuCanvas");
         var root = canvas.Transform;
         Backdrop(runtime, root);
 
         var title = UiBuild.At(runtime, "MenuTitleCard", root, 390, 36, 500, 132);
-        var titleImage = UiBuild.Image(title, Card, 30);
+        var titleImage = UiBuild.Image(title, UiPalette.NightCard with { A = 0.94f }, 30);
         titleImage.Shadow = true;
         titleImage.RaycastTarget = false;
         UiBuild.Text(UiBuild.At(runtime, "MenuTitle", title.Transform, 0, 10, 500, 84), "Kerbside", 76, Color.White, TextAlign.MiddleCenter, bold: true)
-            .ShadowColor = new Color(0, 0, 0, 0.35f);
-        UiBuild.Text(UiBuild.At(runtime, "MenuSubtitle", title.Transform, 0, 90, 500, 30), "City bus driving", 22, Muted, TextAlign.MiddleCenter);
+            .ShadowColor = UiPalette.TextShadow;
+        UiBuild.Text(UiBuild.At(runtime, "MenuSubtitle", title.Transform, 0, 90, 500, 30), "City bus driving", 22, UiPalette.TextMuted, TextAlign.MiddleCenter);
 
         var purse = UiBuild.Node(runtime, "CoinsCard", root, UiBuild.TopRight, new Vector2(210, 56), new Vector2(-24, 24), UiBuild.TopRight);
-        var purseImage = UiBuild.Image(purse, Card, 28);
+        var purseImage = UiBuild.Image(purse, UiPalette.NightCard with { A = 0.94f }, 28);
         purseImage.Shadow = true;
         purseImage.RaycastTarget = false;
-        UiBuild.Image(UiBuild.At(runtime, "CoinIcon", purse.Transform, 10, 10, 36, 36), Color.Yellow, 18).OutlineColor = new Color(0.8f, 0.55f, 0.05f);
+        UiBuild.Image(UiBuild.At(runtime, "CoinIcon", purse.Transform, 10, 10, 36, 36), UiPalette.Gold, 18).OutlineColor = UiPalette.CoinShade;
         var coins = UiBuild.Text(UiBuild.At(runtime, "CoinsText", purse.Transform, 54, 6, 140, 44), "0", 28, Color.White, TextAlign.MiddleRight, bold: true);
 
         var card = UiBuild.At(runtime, "MenuCard", root, 390, 196, 500, 380);
-        var cardImage = UiBuild.Image(card, Card with { A = 1 }, 30);
+        var cardImage = UiBuild.Image(card, UiPalette.NightCard, 30);
         cardImage.Shadow = true;
         cardImage.RaycastTarget = false;
         var c = card.Transform;
-        UiBuild.Text(UiBuild.At(runtime, "ModeLabel", c, 40, 18, 420, 26), "MODE", 17, Muted, bold: true);
-        var free = UiBuild.Button(runtime, "FreeModeButton", c, 40, 48, 204, 60, "Free", Arrow);
-        var career = UiBuild.Button(runtime, "CareerModeButton", c, 256, 48, 204, 60, "Career", Arrow);
-        var hint = UiBuild.Text(UiBuild.At(runtime, "ModeHint", c, 40, 114, 420, 26), "", 17, Muted, TextAlign.MiddleCenter);
+        UiBuild.Text(UiBuild.At(runtime, "ModeLabel", c, 40, 18, 420, 26), "MODE", 17, UiPalette.TextMuted, bold: true);
+        var free = UiBuild.Button(runtime, "FreeModeButton", c, 40, 48, 204, 60, "Free", UiPalette.Steel);
+        var career = UiBuild.Button(runtime, "CareerModeButton", c, 256, 48, 204, 60, "Career", UiPalette.Steel);
+        var hint = UiBuild.Text(UiBuild.At(runtime, "ModeHint", c, 40, 114, 420, 26), "", 17, UiPalette.TextMuted, TextAlign.MiddleCenter);
 
-        UiBuild.Text(UiBuild.At(runtime, "LevelLabel", c, 40, 152, 420, 26), "LEVEL", 17, Muted, bold: true);
-        var previous = UiBuild.Button(runtime, "LevelPrevButton", c, 40, 184, 64, 64, "◀", Arrow);
-        var next = UiBuild.Button(runtime, "LevelNextButton", c, 396, 184, 64, 64, "▶", Arrow);
+        UiBuild.Text(UiBuild.At(runtime, "LevelLabel", c, 40, 152, 420, 26), "LEVEL", 17, UiPalette.TextMuted, bold: true);
+        var previous = UiBuild.Button(runtime, "LevelPrevButton", c, 40, 184, 64, 64, "◀", UiPalette.Steel);
+        var next = UiBuild.Button(runtime, "LevelNextButton", c, 396, 184, 64, 64, "▶", UiPalette.Steel);
         var level = UiBuild.Text(UiBuild.At(runtime, "LevelText", c, 110, 180, 280, 46), "Level 1", 38, Color.White, TextAlign.MiddleCenter, bold: true);
-        var levelName = UiBuild.Text(UiBuild.At(runtime, "LevelNameText", c, 110, 226, 280, 26), "", 17, Muted, TextAlign.MiddleCenter);
+        var levelName = UiBuild.Text(UiBuild.At(runtime, "LevelNameText", c, 110, 226, 280, 26), "", 17, UiPalette.TextMuted, TextAlign.MiddleCenter);
 
-        var play = UiBuild.Button(runtime, "PlayButton", c, 70, 278, 360, 80, "Play", Play);
+        var play = UiBuild.Button(runtime, "PlayButton", c, 70, 278, 360, 80, "Play", UiPalette.Go);
 
         var menu = canvas.GameObject.AddComponent<Mainmenu>();
         menu.Coinsbar = coins;

@@ -17,6 +17,7 @@ namespace Kerbside.Game.Scenes;
 public static class StartupScene
 {
     public const string Name = "Startup";
+    public const int BuildIndex = 0;
     public const string DefaultNextScene = MainMenuScene.Name;
     public const float SplashSeconds = 1f;
 
@@ -61,8 +62,9 @@ public static class StartupScene
         return DefaultNextScene;
     }
 
-    public static void Build(Runtime runtime)
+    public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         // Every later scene reaches these through their Instance without testing it, so they come first.
         // The attribution set-up comes first: the ad callbacks report through it.
         SolarConfig.Create(runtime);
@@ -74,26 +76,22 @@ public static class StartupScene
         var canvas = UiBuild.Canvas(runtime, "StartupCanvas");
         var root = canvas.Transform;
 
-        var backdrop = new GameObject(runtime, "StartupBackdrop", root).AddComponent<RectTransform>().Stretch();
-        UiBuild.Image(backdrop, new Color(0.09f, 0.13f, 0.22f)).RaycastTarget = false;
+        UiBuild.Image(UiBuild.Stretch(runtime, "StartupBackdrop", root), UiPalette.Night, raycastTarget: false);
 
         var card = UiBuild.Node(runtime, "StartupCard", root, UiBuild.Middle, new Vector2(520, 260));
-        var cardImage = UiBuild.Image(card, new Color(0.14f, 0.19f, 0.3f), 28);
-        cardImage.Shadow = true;
-        cardImage.RaycastTarget = false;
+        UiBuild.Image(card, UiPalette.NightCard, 28, raycastTarget: false).Shadow = true;
 
         var title = UiBuild.At(runtime, "StartupTitle", card.Transform, 0, 40, 520, 110);
-        UiBuild.Text(title, "Kerbside", 88, Color.White, TextAlign.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 0.35f);
+        UiBuild.Text(title, "Kerbside", 88, Color.White, TextAlign.MiddleCenter, bold: true).ShadowColor = UiPalette.TextShadow;
         var subtitle = UiBuild.At(runtime, "StartupSubtitle", card.Transform, 0, 148, 520, 36);
-        UiBuild.Text(subtitle, "City bus driving", 24, new Color(0.75f, 0.82f, 0.95f), TextAlign.MiddleCenter);
+        UiBuild.Text(subtitle, "City bus driving", 24, UiPalette.TextMuted, TextAlign.MiddleCenter);
 
         var track = UiBuild.At(runtime, "StartupTrack", card.Transform, 110, 206, 300, 8);
-        UiBuild.Image(track, new Color(1, 1, 1, 0.15f), 4).RaycastTarget = false;
+        UiBuild.Image(track, UiPalette.Track, 4, raycastTarget: false);
         var bar = UiBuild.At(runtime, "StartupBar", card.Transform, 110, 206, 300, 8);
-        var barImage = UiBuild.Image(bar, Color.Yellow, 4);
+        var barImage = UiBuild.Image(bar, UiPalette.Gold, 4, raycastTarget: false);
         barImage.FillMethod = FillMethod.Horizontal;
         barImage.FillAmount = 0;
-        barImage.RaycastTarget = false;
 
         var splash = canvas.GameObject.AddComponent<StartupSplash>();
         splash.Bar = barImage;

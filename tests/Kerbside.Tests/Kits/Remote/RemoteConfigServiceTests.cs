@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kerbside.Engine;
 using Kerbside.Kits.Remote;
-using Kerbside.Tests.Services;
+using Kerbside.Tests.Engine.Web;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Kits.Remote;
