@@ -1,6 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Game.Core;
-using Kerbside.Game.Driving;
+using Kerbside.Game.FreeDrive;
 using Kerbside.Game.Scenes;
 using Kerbside.Tests.Support;
 
