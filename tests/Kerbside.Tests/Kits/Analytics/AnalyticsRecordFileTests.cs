@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Kerbside.Engine;
 using Kerbside.Kits.Analytics;
-using Kerbside.Tests.Services;
+using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Kits.Analytics;
 
