@@ -4,7 +4,7 @@ using Kerbside.Game.FreeDrive;
 using Kerbside.Game.Scenes;
 using Kerbside.Tests.Support;
 
-namespace Kerbside.Tests.Game.Driving;
+namespace Kerbside.Tests.Game.FreeDrive;
 
 public class FreeDriveTests
 {
