@@ -1,4 +1,6 @@
 using Kerbside.Engine;
+using Kerbside.Game.Dev;
+using Kerbside.Game.FreeDrive;
 
 namespace Kerbside.Game.Scenes;
 

@@ -1,7 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>The sandbox's panel: the button repaints the bus, the slider sets its speed, the toggle shows the route.</summary>
 public sealed class SandboxController : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>
 /// A scene that shows what the renderer draws: ground, lit primitives of every kind, a merged building mesh,

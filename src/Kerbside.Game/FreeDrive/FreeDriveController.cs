@@ -7,7 +7,7 @@ using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Traffic;
 using Kerbside.Kits.Vehicles;
 
-namespace Kerbside.Game.Driving;
+namespace Kerbside.Game.FreeDrive;
 
 /// <summary>
 /// Runs the free-drive scene: puts the chosen bus on the road, swaps it for another on keys 1–6, keeps the

@@ -3,7 +3,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.World;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>Orbits the preview camera and, with one bus shown, boards a few passengers: doors open, walk, sit, doors shut.</summary>
 public sealed class BusPreviewDirector : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>The sandbox's procedural geometry: a ring road and a few buildings merged into one mesh.</summary>
 public static class SandboxMeshes

@@ -1,10 +1,10 @@
 using Kerbside.Engine;
-using Kerbside.Game.Driving;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Traffic;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.FreeDrive;
 
 /// <summary>The city to drive in freely: any of the six buses, traffic and lights, the map and the HUD.</summary>
 public static class FreeDriveScene

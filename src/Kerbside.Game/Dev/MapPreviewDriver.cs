@@ -3,7 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Roads;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>Drives the map preview's stand-in bus by road from stop to stop, tells the minimap where it goes, and keeps a chase camera behind it.</summary>
 public sealed class MapPreviewDriver : Component

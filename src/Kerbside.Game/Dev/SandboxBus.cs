@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>Drives the sandbox's little bus round the ring road.</summary>
 public sealed class SandboxBus : Component

@@ -1,10 +1,10 @@
 using Kerbside.Engine;
 using Kerbside.Game.Core;
-using Kerbside.Game.Driving;
+using Kerbside.Game.FreeDrive;
 using Kerbside.Game.Scenes;
 using Kerbside.Tests.Support;
 
-namespace Kerbside.Tests.Game.Driving;
+namespace Kerbside.Tests.Game.FreeDrive;
 
 public class FreeDriveTests
 {

@@ -5,7 +5,7 @@ using Kerbside.Game.World;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Roads;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>
 /// The city with a stand-in bus driving from stop to stop, the minimap in the HUD's corner and a button that

@@ -6,7 +6,7 @@ using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Vehicles;
 
-namespace Kerbside.Game.Driving;
+namespace Kerbside.Game.FreeDrive;
 
 /// <summary>The free-drive HUD: bus name, speed, fuel gauge, view and autopilot buttons, key hints and the driving controls.</summary>
 public sealed class FreeDriveHud : Component

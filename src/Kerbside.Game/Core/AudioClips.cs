@@ -1,7 +1,9 @@
-namespace Kerbside.Engine;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Core;
 
 /// <summary>
-/// The game's sounds, made in code the first time each is asked for and kept. One-shots start and end at
+/// The game's sounds, made with the engine's synthesiser the first time each is asked for and kept. One-shots start and end at
 /// silence; Engine and MusicLoop are built round a circle so their loop point cannot be heard.
 /// </summary>
 public static class AudioClips

@@ -1,6 +1,6 @@
 using Kerbside.Engine;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>Turns its object about the up axis; makes the lighting of the sandbox's shapes visible.</summary>
 public sealed class SandboxSpinner : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.World;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Dev;
 
 /// <summary>The city on its own under a late-afternoon sun, seen from above a downtown street: for looking at the city and its screenshots.</summary>
 public static class CityPreviewScene
