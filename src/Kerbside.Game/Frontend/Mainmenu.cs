@@ -130,7 +130,7 @@ public sealed class Mainmenu : Component
         if (ModeHintText != null)
             ModeHintText.Value = SelectedMode == CareerMode
                 ? "Finish before the clock runs out to open the next level"
-                : "No clock: drive on from level to level";
+                : "Drive on from level to level; the clock is hidden but still runs";
         Paint(FreeButton, SelectedMode == FreeMode);
         Paint(CareerButton, SelectedMode == CareerMode);
         if (PreviousButton != null) PreviousButton.Interactable = SelectedLevel > 0;

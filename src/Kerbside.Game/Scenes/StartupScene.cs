@@ -11,7 +11,7 @@ namespace Kerbside.Game.Scenes;
 
 /// <summary>
 /// Build position 0: creates the objects that live for the whole launch (the attribution set-up, the ad
-/// service with the second network's manager, and the toast manager), shows a short title card, then hands over to the main menu, or to the scene the --scene flag
+/// service with the second network's manager, the remote configuration, and the toast manager), shows a short title card, then hands over to the main menu, or to the scene the --scene flag
 /// names, or straight to route driving when the ad switch DirectGamePlayMode says so.
 /// </summary>
 public static class StartupScene
@@ -71,6 +71,8 @@ public static class StartupScene
         // The attribution set-up comes first: the ad callbacks report through it.
         SolarConfig.Create(runtime);
         MaxAdManager.Create(runtime);
+        // With the ad service, whose switches and ids its one pass sets.
+        RemoteConfig_Script.Create(runtime);
         ToastPanel.Create(runtime);
 
         var canvas = UiBuild.Canvas(runtime, "StartupCanvas");
