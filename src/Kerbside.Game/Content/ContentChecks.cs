@@ -1,4 +1,5 @@
 using Kerbside.Game.Ads;
+using Kerbside.Game.Promo;
 using Kerbside.Game.Remote;
 using Kerbside.Game.World;
 
@@ -16,6 +17,8 @@ public static class ContentChecks
         new(AdSwitchesFile.RelativePath, AdSwitchesFile.Check),
         new(AdProfileFile.RelativePath, AdProfileFile.Check),
         new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
+        new(DemoDescriptorFile.RelativePath, DemoDescriptorFile.Check),
+        new(DemoDescriptorFile.RemoteTemplatePath, RemoteTemplateFile.Check),
     ];
 
     /// <summary>Runs every check; the problems of all files, file by file.</summary>
