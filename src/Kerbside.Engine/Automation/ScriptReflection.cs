@@ -206,4 +206,76 @@ static class ScriptReflection
     {
         for (var t = type; t != null; t = t.BaseType) yield return t;
     }
+
+    // Checks without a running game, for the lint.
+
+    /// <summary>Loads every Kerbside assembly the app refers to, so that the type index sees them all.</summary>
+    public static void LoadGameAssemblies()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsOurs));
+        if (Assembly.GetEntryAssembly() is { } entry) queue.Enqueue(entry);
+        while (queue.Count > 0)
+        {
+            var asm = queue.Dequeue();
+            if (!seen.Add(asm.GetName().Name ?? "")) continue;
+            foreach (var name in asm.GetReferencedAssemblies())
+            {
+                if (!(name.Name ?? "").StartsWith("Kerbside", StringComparison.Ordinal) || seen.Contains(name.Name!)) continue;
+                try { queue.Enqueue(Assembly.Load(name)); }
+                catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+        }
+
+        static bool IsOurs(Assembly a) => !a.IsDynamic && (a.GetName().Name ?? "").StartsWith("Kerbside", StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// What reading or writing the path would fail on that shows without a game: no such class, or a member its
+    /// declared type lacks. A member missing from a type a subclass could stand in for is left to the run.
+    /// </summary>
+    public static string? MemberProblem(string path)
+    {
+        Type type;
+        string[] members;
+        try { (type, members) = SplitPath(path); }
+        catch (ScriptException ex) { return ex.Message; }
+        if (members.Length == 0) return $"'{path}' names no member";
+        var current = type;
+        for (int i = 0; i < members.Length; i++)
+        {
+            var next = MemberType(current, members[i]);
+            if (next == null)
+                return i == 0 || current.IsSealed || current.IsValueType ? $"{current.Name} has no member '{members[i]}' ({path})" : null;
+            current = next;
+        }
+        return null;
+    }
+
+    static Type? MemberType(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            var prop = t.GetProperty(name, Static | Instance | BindingFlags.DeclaredOnly);
+            if (prop != null && prop.GetIndexParameters().Length == 0) return prop.PropertyType;
+            var field = t.GetField(name, Static | Instance | BindingFlags.DeclaredOnly);
+            if (field != null) return field.FieldType;
+        }
+        if (typeof(System.Collections.ICollection).IsAssignableFrom(type) && name is "Length" or "Count") return typeof(int);
+        return null;
+    }
+
+    /// <summary>What calling the path with that many words would fail on that shows without a game, or null.</summary>
+    public static string? MethodProblem(string path, int args)
+    {
+        Type type;
+        string[] members;
+        try { (type, members) = SplitPath(path); }
+        catch (ScriptException ex) { return ex.Message; }
+        if (members.Length != 1) return $"call takes Class.Method, not '{path}'";
+        var name = members[0];
+        bool any = type.GetMethods(Static | Instance | BindingFlags.FlattenHierarchy)
+            .Any(m => m.Name == name && m.GetParameters().Length == args && !m.IsGenericMethodDefinition);
+        return any ? null : $"{type.Name} has no method '{name}' taking {args} argument(s)";
+    }
 }

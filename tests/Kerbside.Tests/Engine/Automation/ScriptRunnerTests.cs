@@ -167,7 +167,7 @@ public class ScriptRunnerTests
     public void Game_code_can_add_commands()
     {
         using var f = new Fixture();
-        ScriptRunner.Register("double-clicks", static (runner, line) => DoubleClicks(runner));
+        ScriptCommands.Register(new("double-clicks", "double-clicks", 0, 0, "doubles the clicks", static (runner, line) => DoubleClicks(runner)));
         var r = f.Run("call ScriptTarget.Add 2\ndouble-clicks\nexpect ScriptTarget.Clicks 4");
         Assert.Equal(0, r.ExitCode);
 
