@@ -9,6 +9,9 @@ public static class ScriptCommands
     static readonly List<ScriptCommandInfo> Rows = new(ScriptRunner.BuiltIn);
     static readonly object Gate = new();
 
+    /// <summary>The runner's own commands, without what the game or a test registered.</summary>
+    public static IReadOnlyList<ScriptCommandInfo> RunnersOwn => ScriptRunner.BuiltIn;
+
     /// <summary>Every command, the runner's first, then the registered ones in the order they came.</summary>
     public static IReadOnlyList<ScriptCommandInfo> All
     {

@@ -3,8 +3,7 @@ namespace Kerbside.Engine.Automation;
 /// <summary>
 /// Checks a script without running it: every line's command against the table of script commands, its word
 /// count, and what each row's check looks at (the TYPE.MEMBER a line names, its operator, its key). A problem
-/// reads "file:line: problem". Classes and members are looked up in the game's assemblies; a member the declared
-/// type does not have but a subclass might is left to the run.
+/// reads "file:line: problem". Classes and members are looked up from their declared types in the game's assemblies.
 /// </summary>
 public sealed class ScriptLint
 {
@@ -52,16 +51,16 @@ public sealed class ScriptLint
 
     public void Problem(string problem) => _problems.Add($"{_file}:{_line}: {problem}");
 
-    /// <summary>A TYPE.MEMBER[.MEMBER…] path read or written.</summary>
-    public void Member(string path) => Report(ScriptReflection.MemberProblem(path));
+    /// <summary>A TYPE.MEMBER[.MEMBER…] path read, or written when <paramref name="write"/>.</summary>
+    public void Member(string path, bool write = false) => Try(() => ScriptReflection.CheckPath(path, write));
 
     /// <summary>A TYPE.METHOD path called with that many words.</summary>
-    public void Method(string path, int args) => Report(ScriptReflection.MethodProblem(path, args));
+    public void Method(string path, int args) => Try(() => ScriptReflection.CheckCall(path, args));
 
     /// <summary>A query as expect and wait-until read it, and the operator before its value when there is one.</summary>
     public void Query(string query, string? op)
     {
-        Report(ScriptRunner.QueryProblem(query));
+        Try(() => ScriptRunner.CheckQuery(query));
         if (op != null && !ScriptValues.IsOperator(op)) Problem($"unknown operator '{op}'");
     }
 
@@ -70,8 +69,9 @@ public sealed class ScriptLint
         if (!ScriptRunner.TryParseKey(word, out _)) Problem($"unknown key '{word}'");
     }
 
-    void Report(string? problem)
+    void Try(Action check)
     {
-        if (problem != null) Problem(problem);
+        try { check(); }
+        catch (ScriptException ex) { Problem(ex.Message); }
     }
 }

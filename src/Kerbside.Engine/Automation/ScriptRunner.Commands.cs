@@ -24,7 +24,7 @@ public sealed partial class ScriptRunner
         new("call", "call TYPE.METHOD [ARG…]", 1, Any, "call a method of the live component of that class (or a static one)",
             static (r, l) => r.CallMethod(l)) { Check = static (l, c) => c.Method(l.Args[0], l.Args.Count - 1) },
         new("set", "set TYPE.MEMBER VALUE | set pref:KEY VALUE", 2, 2, "set a member, or a stored key (int, float or text)",
-            static (r, l) => r.SetMember(l)) { Check = static (l, c) => { if (!l.Args[0].StartsWith("pref:", StringComparison.Ordinal)) c.Member(l.Args[0]); } },
+            static (r, l) => r.SetMember(l)) { Check = static (l, c) => { if (!l.Args[0].StartsWith("pref:", StringComparison.Ordinal)) c.Member(l.Args[0], write: true); } },
         new("expect", "expect QUERY [OP] VALUE", 2, 3, "check `scene`, `timescale`, `volume`, `pref:KEY`, `active:NAME`, `text:NAME`, `log:TEXT` or `TYPE.MEMBER[.MEMBER…]`; OP is `=`, `!=`, `<`, `<=`, `>`, `>=`",
             static (r, l) => r.Expect(l)) { Check = static (l, c) => c.Query(l.Args[0], l.Args.Count == 3 ? l.Args[1] : null) },
         new("screenshot", "screenshot FILE", 1, 1, "save the frame as PNG (window only)",

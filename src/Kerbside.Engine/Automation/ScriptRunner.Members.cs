@@ -48,14 +48,13 @@ public sealed partial class ScriptRunner
     static readonly string[] QueryWords = ["scene", "timescale", "volume"];
     static readonly string[] QueryKinds = ["pref", "active", "text", "log"];
 
-    /// <summary>What is wrong with a query that shows without running it (an unknown word, class or member), or null.</summary>
-    internal static string? QueryProblem(string query)
+    /// <summary>Throws what a query would fail on that shows without running it: an unknown word, class or member.</summary>
+    internal static void CheckQuery(string query)
     {
-        if (QueryWords.Contains(query)) return null;
+        if (QueryWords.Contains(query)) return;
         int colon = query.IndexOf(':');
-        if (colon > 0) return QueryKinds.Contains(query[..colon]) ? null : $"unknown query '{query}'";
-        if (!query.Contains('.')) return $"unknown query '{query}'";
-        return ScriptReflection.MemberProblem(query);
+        if (colon > 0 ? !QueryKinds.Contains(query[..colon]) : !query.Contains('.')) throw new ScriptException($"unknown query '{query}'");
+        if (colon <= 0) ScriptReflection.CheckPath(query);
     }
 
     /// <summary>Evaluates a query word to the text it prints as.</summary>

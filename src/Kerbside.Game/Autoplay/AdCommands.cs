@@ -22,17 +22,13 @@ public static class AdCommands
     public const string Hidden = "hidden";
     const string WaitUsage = "ad-wait Interstitial|Rewarded|AppOpen|Debugger|any|Banner|MRec [TIMEOUT_S]";
 
+    /// <summary>Their rows of the script commands' table; GameScenes registers them.</summary>
     public static readonly ScriptCommandInfo[] Commands =
     [
         new("ad-close", "ad-close [TIMEOUT_S]", 0, 1, "wait until the full-screen ad can be closed and close it", Close),
         new("ad-click", "ad-click [Banner|MRec]", 0, 1, "click the full-screen ad, else the first visible banner view (or the first of that kind)", Click),
         new("ad-wait", WaitUsage, 1, 2, "wait until an ad of that kind is on screen", WaitFor),
     ];
-
-    public static void Register()
-    {
-        foreach (var command in Commands) ScriptCommands.Register(command);
-    }
 
     /// <summary>What takes the screen: "none", the ad's kind, or "Debugger".</summary>
     public static string FullScreen => Describe(Device?.FullScreen);

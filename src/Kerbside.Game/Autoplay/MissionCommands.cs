@@ -17,6 +17,7 @@ public static class MissionCommands
     /// <summary>Real seconds a released stop may take to be followed by the next before an ad is blamed.</summary>
     const float NextStopGrace = 1f;
 
+    /// <summary>Their rows of the script commands' table; GameScenes registers them.</summary>
     public static readonly ScriptCommandInfo[] Commands =
     [
         new("drive-to-stop", "drive-to-stop [TIMEOUT_S]", 0, 1,
@@ -24,11 +25,6 @@ public static class MissionCommands
         new("drive-level", "drive-level [TIMEOUT_S]", 0, 1,
             "it serves every remaining stop, boarding included, until the level completes; a full-screen ad is watched and closed as soon as it can be", DriveLevel),
     ];
-
-    public static void Register()
-    {
-        foreach (var command in Commands) ScriptCommands.Register(command);
-    }
 
     static float Timeout(ScriptLine line) => line.Args.Count == 1 ? ScriptRunner.Seconds(line.Args[0]) : DefaultTimeout;
 

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Automation;
 
 namespace Kerbside.Game.Scenes;
 
@@ -20,9 +21,11 @@ public static class GameScenes
     }
 
     /// <summary>The game's rows of the script commands' table: the mission's and the ads' commands.</summary>
+    public static IEnumerable<ScriptCommandInfo> ScriptCommandRows =>
+        Autoplay.MissionCommands.Commands.Concat(Autoplay.AdCommands.Commands);
+
     public static void RegisterScriptCommands()
     {
-        Autoplay.MissionCommands.Register();
-        Autoplay.AdCommands.Register();
+        foreach (var row in ScriptCommandRows) ScriptCommands.Register(row);
     }
 }
