@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kerbside.App.Authoring;
 
 namespace Kerbside.App.Cli;
 
@@ -156,6 +157,20 @@ public static class OptionsParser
                     if (error == null) o.AdProfilePath = Path.GetFullPath(v, cwd);
                     break;
                 }
+                case "--remote-config":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--remote-config needs a template file or an http(s) address";
+                    if (error == null) o.RemoteConfig = IsWebAddress(v) ? v : Path.GetFullPath(v, cwd);
+                    break;
+                }
+                case "--promo-url":
+                {
+                    var v = Value();
+                    if (error == null && !IsWebAddress(v)) error = $"--promo-url wants an http(s) address, not '{v}'";
+                    if (error == null) o.PromoUrl = v;
+                    break;
+                }
                 case "bench" when !benchSeen && i == 0:
                 {
                     benchSeen = true;
@@ -170,6 +185,17 @@ public static class OptionsParser
                     if (args.Count > 1) return ParseResult.Fail($"check-content takes nothing more, not '{args[1]}' (set KERBSIDE_CONTENT to check another folder)");
                     o.Command = AppCommand.CheckContent;
                     break;
+                case "content" when i == 0:
+                {
+                    const string Form = "content write city|levels";
+                    if (args.Count < 3 || args[1] != "write") return ParseResult.Fail($"content wants {Form}");
+                    if (!ContentWrite.Targets.Contains(args[2])) return ParseResult.Fail($"content write makes {string.Join(" or ", ContentWrite.Targets)}, not '{args[2]}'");
+                    if (args.Count > 3) return ParseResult.Fail($"{Form} takes nothing more, not '{args[3]}' (set KERBSIDE_CONTENT to write another folder)");
+                    o.Command = AppCommand.ContentWrite;
+                    o.ContentTarget = args[2];
+                    i = args.Count;
+                    break;
+                }
                 default:
                     return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
             }
@@ -182,6 +208,9 @@ public static class OptionsParser
         if (o.Command == AppCommand.BenchRender && o.Headless) return ParseResult.Fail("bench render draws in a window: drop --headless");
         return ParseResult.Success(o);
     }
+
+    static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     static bool TryParseSize(string text, out int width, out int height)
     {

@@ -10,6 +10,7 @@ public static class Usage
           Kerbside.App [options]
           Kerbside.App bench headless|render [--frames N] [options]
           Kerbside.App check-content
+          Kerbside.App content write city|levels
 
         Options:
           --data-dir DIR      where prefs and reports live (else $KERBSIDE_DATA_DIR,
@@ -30,6 +31,10 @@ public static class Usage
           --autoplay          the autopilot drives (a demo); full-screen ads close themselves
           --ad-profile FILE   how the simulated ad networks behave (fill, latency, errors,
                               close delay, revenue); default content/ads/profile.json
+          --remote-config FILE|URL
+                              the remote configuration template (a JSON file or an http(s)
+                              address); default content/remote/template.json
+          --promo-url URL     where the more-apps pages download their descriptor (http(s))
           --msaa              4x multisampling (off by default: it doubles the cost of software GL)
           --help, -h          this text
 
@@ -41,6 +46,10 @@ public static class Usage
           check-content       run every content check: a line per problem ("file: entry: problem"),
                               exit 0 when there is none, 3 otherwise; KERBSIDE_CONTENT names the
                               content folder to check (else the one beside the app)
+          content write city|levels
+                              run the city or level generator and write content/city.json or
+                              content/levels.json of the source tree (or of KERBSIDE_CONTENT), once
+                              the output passes its check (else its problems, exit 3)
 
         Controls:
           arrows / WASD       drive and steer

@@ -13,6 +13,8 @@ namespace Kerbside.Game.Autoplay;
 /// </summary>
 public sealed class MissionAutoplay : Component
 {
+    static readonly Logger Log = Logger.For("Autoplay");
+
     public bool Running { get; private set; }
 
     protected override void OnStart()
@@ -30,14 +32,16 @@ public sealed class MissionAutoplay : Component
         bool toldAboutAd = false;
         while (manager.IsAlive && manager.LevelsCompleted == completed)
         {
-            if (MissionDrive.Ended() is { } ended) { Log.Info($"Autoplay: stopped, {ended}"); break; }
+            if (MissionDrive.Ended() is { } ended) { Log.Info($"stopped, {ended}"); break; }
             var stop = MissionDrive.CurrentStop();
             if (stop == null || stop.Released)
             {
+                MissionDrive.AnswerAd();
+                if (MissionDrive.AnswerPanels()) toldAboutAd = false;
                 if (!toldAboutAd && stop != null)
                 {
                     toldAboutAd = true;
-                    Log.Info("Autoplay: " + MissionDrive.WaitingOnAd() + "; waiting for it");
+                    Log.Info("" + MissionDrive.WaitingOnAd() + "; waiting for it");
                 }
                 yield return Wait.Seconds(0.5f);
                 continue;
@@ -53,13 +57,13 @@ public sealed class MissionAutoplay : Component
             }
             if (failure != null)
             {
-                Log.Warning($"Autoplay: {failure.Message}; trying again");
+                Log.Warning($"{failure.Message}; trying again");
                 yield return Wait.Seconds(1f);
                 continue;
             }
             yield return Wait.Until(() => !stop.IsAlive || stop.Released || (!stop.Parked && !stop.isParking));
         }
-        Log.Info("Autoplay: level served");
+        Log.Info("level served");
         Running = false;
     }
 }

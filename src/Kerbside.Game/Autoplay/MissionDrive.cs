@@ -15,6 +15,8 @@ namespace Kerbside.Game.Autoplay;
 /// </summary>
 public static class MissionDrive
 {
+    static readonly Logger Log = Logger.For("Autopilot");
+
     /// <summary>The stop placed now, if it is still to be served.</summary>
     public static BusStop? CurrentStop()
     {
@@ -49,6 +51,38 @@ public static class MissionDrive
     }
 
     /// <summary>
+    /// Plays the player's part on the mission's offer panels: the next-stop panel's ad, or "Continue" when it
+    /// offers that; the ad of a coin or fuel offer; the add-coins offer of a fine that cannot be paid.
+    /// True when it pressed something.
+    /// </summary>
+    public static bool AnswerPanels()
+    {
+        if (GameManger.Instance is not { } m) return false;
+        if (m.InGameRewardAdPanelPanel is { ActiveSelf: true })
+        {
+            if (m.NextStopContinueButton is { ActiveSelf: true }) m.ContinueToNextStop();
+            else m.SpawnNextStop();
+            return true;
+        }
+        if (m.InGamecoinRewardPanel is { ActiveSelf: true } && !m.CoinOfferPending)
+        {
+            m.HideInGamecoinRewardPanel();
+            return true;
+        }
+        if (m.InGameFuelRewardPanel is { ActiveSelf: true } && !m.FuelOfferPending)
+        {
+            m.AddFuel();
+            return true;
+        }
+        if (m.AddCoinPanel is { ActiveSelf: true } && !m.AddCoinsOfferPending)
+        {
+            m.AddReward();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Plays the player's part when a full-screen ad is up: watches it and closes it as soon as it can be
     /// closed. True while an ad is on screen.
     /// </summary>
@@ -80,6 +114,7 @@ public static class MissionDrive
         while (true)
         {
             if (AnswerAd()) { yield return null; continue; }
+            if (AnswerPanels()) { yield return null; continue; }
             if (GameManger.Instance is { } manager && manager.FuelBG is { ActiveInHierarchy: true }) AnswerFuelOffer(manager, bus);
             // Traffic that has stood in front of the bus for long has locked itself up with it: clear it.
             if (pilot.Hold == AutopilotHold.Traffic && MathF.Abs(bus.Speed) < 0.3f)
@@ -124,7 +159,7 @@ public static class MissionDrive
         bool affordable = bus.Runtime.Prefs.GetInt(Kerbside.Game.Core.PlayerKeys.Coins) >= GameManger.RefuelPrice;
         if (wanted && affordable) manager.fillFuel();
         else manager.CloseFuelPanel();
-        Log.Info($"Autopilot: {(wanted && affordable ? "filled up" : "drove on")} at the fuel station");
+        Log.Info($"{(wanted && affordable ? "filled up" : "drove on")} at the fuel station");
     }
 
     /// <summary>Takes the traffic cars standing in the bus's way off the road; the spawner puts its own back elsewhere.</summary>
@@ -143,7 +178,7 @@ public static class MissionDrive
             car.GameObject.SetActive(false);
             cleared++;
         }
-        Log.Info($"Autopilot: the bus stood behind traffic for {JamSeconds:0} s; {cleared} car(s) ahead taken off the road");
+        Log.Info($"the bus stood behind traffic for {JamSeconds:0} s; {cleared} car(s) ahead taken off the road");
     }
 
     static string Flat(Vector3 p) => $"at ({p.X:0}, {p.Z:0})";

@@ -1,4 +1,5 @@
 using Kerbside.Game.Ads;
+using Kerbside.Game.Remote;
 using Kerbside.Game.World;
 
 namespace Kerbside.Game.Content;
@@ -14,6 +15,8 @@ public static class ContentChecks
         new(AdsIDS.RelativePath, AdsIDS.Check),
         new(AdSwitchesFile.RelativePath, AdSwitchesFile.Check),
         new(AdProfileFile.RelativePath, AdProfileFile.Check),
+        new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
+        new(Modes.HighwayContent.FileName, Modes.HighwayContent.Check),
     ];
 
     /// <summary>Runs every check; the problems of all files, file by file.</summary>

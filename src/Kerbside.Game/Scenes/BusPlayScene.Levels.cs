@@ -23,7 +23,7 @@ public static partial class BusPlayScene
             var stop = level.Stops[i];
             var slot = SlotOf(city, stop.Slot);
             var pose = slot != null ? new LevelPose { X = slot.Zone.X, Z = slot.Zone.Z, Heading = slot.Heading } : new LevelPose();
-            if (slot == null) Log.Error($"BusPlay: level {index} stop {stop.Id} names stop slot {stop.Slot}, which the city does not have");
+            if (slot == null) Log.Error($"level {index} stop {stop.Id} names stop slot {stop.Slot}, which the city does not have");
             controller.busStopSpawnPoint[i] = SpawnPoint(runtime, root.Transform, $"BusStopSpawnPoint_{i}", pose);
             controller.busStop[i] = StopTemplate(stop, slot, last: i == stops - 1);
         }
@@ -36,6 +36,7 @@ public static partial class BusPlayScene
         float kerb = city?.Grid.KerbHeight ?? 0f;
         controller.passengerSpawnPoint = level.PassengerSpawnPoints.Select((p, i) => Lifted(SpawnPoint(runtime, root.Transform, $"PassengerSpawnPoint_{i}", p), kerb)).ToArray();
         controller.NextStopPassengerSpawnPoint = level.NextStopPassengerSpawnPoints.Select((p, i) => Lifted(SpawnPoint(runtime, root.Transform, $"NextStopPassengerSpawnPoint_{i}", p), kerb)).ToArray();
+        AddPickups(runtime, root.Transform, level, city);
         root.SetActive(false);
         return root;
     }

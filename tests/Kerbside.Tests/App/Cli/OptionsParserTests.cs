@@ -49,12 +49,16 @@ public class OptionsParserTests
         { "bench headless", o => (o.Command, o.Headless), (AppCommand.BenchHeadless, true) },
         { "bench render --frames 300", o => (o.Command, o.Frames, o.Windowed), (AppCommand.BenchRender, (int?)300, true) },
         { "check-content", o => (o.Command, o.Windowed), (AppCommand.CheckContent, false) },
+        { "content write levels", o => (o.Command, o.ContentTarget, o.Windowed), (AppCommand.ContentWrite, "levels", false) },
         { "--frames 5 --frames 9", o => o.Frames, 9 },
         { "--bus 4", o => o.Bus, 4 },
         { "--autoplay", o => o.Autoplay, true },
         { "--scene BusPlay --mode 1 --level 14", o => (o.Scene, o.Mode, o.Level), ("BusPlay", (int?)1, (int?)14) },
         { "--ad-profile ads/slow.json", o => o.AdProfilePath, "/home/player/games/ads/slow.json" },
         { "--ad-profile=/etc/kerbside/ads.json --headless", o => (o.AdProfilePath, o.Headless), ("/etc/kerbside/ads.json", true) },
+        { "--remote-config remote/test.json", o => o.RemoteConfig, "/home/player/games/remote/test.json" },
+        { "--remote-config http://127.0.0.1:8000/remote.json", o => o.RemoteConfig, "http://127.0.0.1:8000/remote.json" },
+        { "--promo-url https://example.org/apps.json", o => o.PromoUrl, "https://example.org/apps.json" },
         { "", o => o.AdProfilePath, null },
     };
 
@@ -91,8 +95,15 @@ public class OptionsParserTests
     [InlineData("--ad-profile --headless", "--ad-profile needs a value")]
     [InlineData("--ad-profile=", "--ad-profile needs a file")]
     [InlineData("--headless bench headless", "unexpected argument 'bench'")]
+    [InlineData("--remote-config=", "--remote-config needs a template file")]
+    [InlineData("--promo-url apps.json", "--promo-url wants an http(s) address")]
+    [InlineData("--promo-url file:///etc/passwd", "--promo-url wants an http(s) address")]
     [InlineData("check-content --headless", "check-content takes nothing more")]
     [InlineData("--headless check-content", "unexpected argument 'check-content'")]
+    [InlineData("content", "content wants content write city|levels")]
+    [InlineData("content read city", "content wants content write city|levels")]
+    [InlineData("content write roads", "content write makes city or levels, not 'roads'")]
+    [InlineData("content write city --headless", "takes nothing more, not '--headless'")]
     public void Bad_line_is_refused_with_a_message_naming_the_problem(string line, string message)
     {
         var r = OptionsParser.Parse(Split(line), Cwd);

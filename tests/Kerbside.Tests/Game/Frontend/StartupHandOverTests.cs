@@ -3,6 +3,7 @@ using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
 using Kerbside.Game.Frontend;
 using Kerbside.Game.Scenes;
+using Kerbside.Tests.Game.Remote;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Game.Frontend;
@@ -48,7 +49,7 @@ public sealed class StartupHandOverTests : IDisposable
         Assert.Equal((expectedMode, expectedLevel), (Mainmenu.ModeNum, Mainmenu.levelnum));
         bool corrected = level > 14 || mode > 2 || (directGamePlay && !busPlayBuilt && scene == null);
         Assert.Equal(corrected, log.Warnings.Any(w => w.StartsWith("Start-up:")));
-        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Errors, e => !RemoteConfigRig.IsProgressLine(e));
     }
 
     [Fact]
