@@ -16,6 +16,7 @@ public static class ContentChecks
         new(AdSwitchesFile.RelativePath, AdSwitchesFile.Check),
         new(AdProfileFile.RelativePath, AdProfileFile.Check),
         new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
+        new(Modes.HighwayContent.FileName, Modes.HighwayContent.Check),
     ];
 
     /// <summary>Runs every check; the problems of all files, file by file.</summary>
