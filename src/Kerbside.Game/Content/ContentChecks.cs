@@ -18,6 +18,7 @@ public static class ContentChecks
         new(AdProfileFile.RelativePath, AdProfileFile.Check),
         new(DriverProfiles.FileName, DriverProfiles.Check),
         new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
+        new(Modes.HighwayContent.FileName, Modes.HighwayContent.Check),
     ];
 
     /// <summary>Runs every check; the problems of all files, file by file.</summary>

@@ -16,6 +16,8 @@ namespace Kerbside.Game.FreeDrive;
 /// </summary>
 public sealed class FreeDriveController : Component
 {
+    static readonly Logger Log = Logger.For("Free drive");
+
     static readonly Key[] BusKeys = { Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6 };
 
     public CityObjects? City { get; set; }
@@ -61,7 +63,7 @@ public sealed class FreeDriveController : Component
     }
 
     protected override void OnDestroyed() =>
-        Log.Info($"Free drive: {DistanceDriven / 1000f:0.00} km driven");
+        Log.Info($"{DistanceDriven / 1000f:0.00} km driven");
 
     /// <summary>Swaps the bus for another where the old one stands (keys 1–6 and the HUD).</summary>
     public void SwitchBus(int index)
@@ -106,7 +108,7 @@ public sealed class FreeDriveController : Component
         }
         Hud?.Follow(Bus, catalog[BusIndex]);
         ApplyAutoplay();
-        Log.Info($"Free drive: {catalog[BusIndex].Name}");
+        Log.Info($"{catalog[BusIndex].Name}");
     }
 
     void ApplyAutoplay()
