@@ -1,4 +1,7 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Automation;
+using Kerbside.Game.Dev;
+using Kerbside.Game.FreeDrive;
 
 namespace Kerbside.Game.Scenes;
 
@@ -7,16 +10,25 @@ public static class GameScenes
 {
     public static void RegisterAll(Runtime runtime)
     {
-        Autoplay.MissionCommands.Register();
-        Autoplay.AdCommands.Register();
+        RegisterScriptCommands();
         runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, StartupScene.Build);
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
+        runtime.Scenes.Register(HighwayNightScene.Name, HighwayNightScene.BuildIndex, HighwayNightScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(FreeDriveScene.Name, FreeDriveScene.BuildIndex, FreeDriveScene.Build);
         // Preview scenes for looking at one piece of the world on its own.
         runtime.Scenes.Register(MapPreviewScene.Name, MapPreviewScene.BuildIndex, MapPreviewScene.Build);
         runtime.Scenes.Register(CityPreviewScene.Name, CityPreviewScene.BuildIndex, CityPreviewScene.Build);
         runtime.Scenes.Register(BusPreviewScene.Name, BusPreviewScene.BuildIndex, BusPreviewScene.For(-1));
+    }
+
+    /// <summary>The game's rows of the script commands' table: the mission's and the ads' commands.</summary>
+    public static IEnumerable<ScriptCommandInfo> ScriptCommandRows =>
+        Autoplay.MissionCommands.Commands.Concat(Autoplay.AdCommands.Commands);
+
+    public static void RegisterScriptCommands()
+    {
+        foreach (var row in ScriptCommandRows) ScriptCommands.Register(row);
     }
 }
