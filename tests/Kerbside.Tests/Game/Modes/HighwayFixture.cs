@@ -14,8 +14,11 @@ sealed class HighwayFixture : IDisposable
     readonly AdRig? _rig;
     readonly TestRuntime? _own;
 
-    public HighwayFixture(bool autoplay = false, HighwaySettings? settings = null, int seed = 1, bool ads = false)
+    readonly bool _stayInGarage;
+
+    public HighwayFixture(bool autoplay = false, HighwaySettings? settings = null, int seed = 1, bool ads = false, bool stayInGarage = false)
     {
+        _stayInGarage = stayInGarage;
         if (ads) _rig = new AdRig().StartUp();
         else _own = new TestRuntime(seed);
         GameScenes.RegisterAll(Runtime);
@@ -33,12 +36,13 @@ sealed class HighwayFixture : IDisposable
     public HighwayController Controller => HighwayController.Instance!;
     public Prefs Prefs => Runtime.Prefs;
 
-    /// <summary>(Re)loads the highway, as "Again" does.</summary>
+    /// <summary>(Re)loads the highway and leaves its garage for the road (unless told to stay).</summary>
     public void Load()
     {
         Runtime.LoadSceneNow(HighwayNightScene.Name);
         T.Step();
-        Run = GameObject.FindObjectOfType<HighwayRun>()!;
+        Run = HighwayController.Instance!.Run!;
+        if (!_stayInGarage && !Controller.OnTheRoad) Controller.Drive();
     }
 
     /// <summary>Holds the run still: the bus, the road and the traffic stop where they are.</summary>
