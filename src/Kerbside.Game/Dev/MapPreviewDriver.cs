@@ -8,6 +8,8 @@ namespace Kerbside.Game.Dev;
 /// <summary>Drives the map preview's stand-in bus by road from stop to stop, tells the minimap where it goes, and keeps a chase camera behind it.</summary>
 public sealed class MapPreviewDriver : Component
 {
+    static readonly Logger Log = Logger.For("Map preview");
+
     readonly List<Vector3> _path = new();
     int _next;
     int _stop;
@@ -67,6 +69,6 @@ public sealed class MapPreviewDriver : Component
         for (int i = 0; i < route.Points.Count; i++) _path.Add(route.Points[i]);
         _next = 0;
         Minimap?.SetDestination(goal);
-        if (route.IsEmpty) Log.Warning($"Map preview: no way to stop {_stop}");
+        if (route.IsEmpty) Log.Warning($"no way to stop {_stop}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Core;
+using Kerbside.Game.Driving;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
@@ -15,6 +16,8 @@ namespace Kerbside.Game.FreeDrive;
 /// </summary>
 public sealed class FreeDriveController : Component
 {
+    static readonly Logger Log = Logger.For("Free drive");
+
     static readonly Key[] BusKeys = { Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6 };
 
     public CityObjects? City { get; set; }
@@ -60,7 +63,7 @@ public sealed class FreeDriveController : Component
     }
 
     protected override void OnDestroyed() =>
-        Log.Info($"Free drive: {DistanceDriven / 1000f:0.00} km driven");
+        Log.Info($"{DistanceDriven / 1000f:0.00} km driven");
 
     /// <summary>Swaps the bus for another where the old one stands (keys 1–6 and the HUD).</summary>
     public void SwitchBus(int index)
@@ -89,6 +92,7 @@ public sealed class FreeDriveController : Component
         Bus = BusVehicle.Spawn(Runtime, catalog, BusIndex, position, yaw);
         Bus.StartEngine();
         Autopilot = Bus.GameObject.AddComponent<Autopilot>();
+        Autopilot.Profile = DriverProfiles.Current.Autopilot;
         Autopilot.Signals = Lights;
         Autopilot.Arrived += OnArrived;
         if (Traffic != null) Traffic.Position = position;
@@ -104,7 +108,7 @@ public sealed class FreeDriveController : Component
         }
         Hud?.Follow(Bus, catalog[BusIndex]);
         ApplyAutoplay();
-        Log.Info($"Free drive: {catalog[BusIndex].Name}");
+        Log.Info($"{catalog[BusIndex].Name}");
     }
 
     void ApplyAutoplay()

@@ -13,6 +13,8 @@ namespace Kerbside.Game.Frontend;
 /// </summary>
 public sealed class Mainmenu : Component
 {
+    static readonly Logger Log = Logger.For("Main menu");
+
     public const int FreeMode = 0;
     public const int CareerMode = 1;
     public const int HighwayMode = 2;
@@ -105,13 +107,13 @@ public sealed class Mainmenu : Component
     {
         if (!Runtime.Scenes.IsRegistered(BusPlayScene))
         {
-            Log.Error($"Main menu: \"{BusPlayScene}\" is not in the build list; staying in the menu");
+            Log.Error($"\"{BusPlayScene}\" is not in the build list; staying in the menu");
             return;
         }
         if (LoadingScreen.Active is { IsAlive: true }) return; // already on its way
         ModeNum = SelectedMode;
         levelnum = SelectedLevel;
-        Log.Info($"Main menu: mode {ModeNum}, level {levelnum}");
+        Log.Info($"mode {ModeNum}, level {levelnum}");
         LoadingScreen.Load(BusPlayScene);
     }
 

@@ -16,6 +16,8 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public static class StartupScene
 {
+    static readonly Logger Log = Logger.For("Start-up");
+
     public const string Name = "Startup";
     public const int BuildIndex = 0;
     public const string DefaultNextScene = MainMenuScene.Name;
@@ -44,20 +46,20 @@ public static class StartupScene
         if (LaunchOptions.Mode is { } mode)
         {
             int chosen = Math.Clamp(mode, Mainmenu.FreeMode, Mainmenu.HighwayMode);
-            if (chosen != mode) Log.Warning($"Start-up: mode {mode} is none of 0 (free), 1 (career), 2 (highway); using {chosen}");
+            if (chosen != mode) Log.Warning($"mode {mode} is none of 0 (free), 1 (career), 2 (highway); using {chosen}");
             Mainmenu.ModeNum = chosen;
         }
         if (LaunchOptions.Level is { } level)
         {
             int chosen = Math.Clamp(level, 0, LevelCatalog.CareerLevelCount - 1);
-            if (chosen != level) Log.Warning($"Start-up: level {level} is outside 0..{LevelCatalog.CareerLevelCount - 1}; using {chosen}");
+            if (chosen != level) Log.Warning($"level {level} is outside 0..{LevelCatalog.CareerLevelCount - 1}; using {chosen}");
             Mainmenu.levelnum = chosen;
         }
         if (RequestedScene != null) return RequestedScene;
         if (MaxAdManager.Instance is { DirectGamePlayMode: true })
         {
             if (runtime.Scenes.IsRegistered(Mainmenu.BusPlayScene)) return Mainmenu.BusPlayScene;
-            Log.Warning($"Start-up: DirectGamePlayMode is on but \"{Mainmenu.BusPlayScene}\" is not in the build list; going to the menu");
+            Log.Warning($"DirectGamePlayMode is on but \"{Mainmenu.BusPlayScene}\" is not in the build list; going to the menu");
         }
         return DefaultNextScene;
     }

@@ -8,6 +8,8 @@ namespace Kerbside.Game.Scenes;
 /// <summary>Shows the title card for about a second of real time, then loads the scene StartupScene.HandOver picks behind the loading screen.</summary>
 public sealed class StartupSplash : Component
 {
+    static readonly Logger Log = Logger.For("Start-up");
+
     double _shownAt;
 
     /// <summary>Fills as the card's time runs out.</summary>
@@ -28,7 +30,7 @@ public sealed class StartupSplash : Component
     {
         yield return Wait.Realtime(StartupScene.SplashSeconds);
         var next = StartupScene.HandOver(Runtime);
-        Log.Info($"Start-up: on to {next}");
+        Log.Info($"on to {next}");
         // The card has been shown already, so the loading screen only covers the change itself.
         if (LoadingScreen.Load(next, minimumSeconds: 0f) == null && next != StartupScene.DefaultNextScene)
             LoadingScreen.Load(StartupScene.DefaultNextScene, minimumSeconds: 0f);

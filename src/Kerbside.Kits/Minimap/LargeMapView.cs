@@ -12,6 +12,8 @@ namespace Kerbside.Kits.Minimap;
 /// </summary>
 public sealed class LargeMapView : Component
 {
+    static readonly Logger LargeMapLog = Logger.For("Large map");
+
     public const int DefaultTextureSize = 640;
     const float Padding = 30f;
     const float ArrowScale = 0.085f;
@@ -77,7 +79,7 @@ public sealed class LargeMapView : Component
     {
         if (!(max.X > min.X) || !(max.Z > min.Z) || !float.IsFinite(min.X + min.Z + max.X + max.Z))
         {
-            Log.Warning($"Large map: bounds {min}..{max} ignored");
+            LargeMapLog.Warning($"bounds {min}..{max} ignored");
             return;
         }
         _boundsMin = min;
@@ -196,7 +198,7 @@ public sealed class LargeMapView : Component
         var p = panel.Transform;
 
         var mapFrame = UiBuild.At(runtime, "LargeMapFrame", p, 16, 16, 628, 628);
-        UiBuild.Image(mapFrame, new Color(0.86f, 0.88f, 0.92f), 20, raycastTarget: false);
+        UiBuild.Image(mapFrame, UiPalette.PaperTrack, 20, raycastTarget: false);
         var viewRect = UiBuild.Stretch(runtime, "LargeMapView", mapFrame.Transform, 4);
         View = viewRect.GameObject.AddComponent<RawImage>();
         View.Source = Camera;
