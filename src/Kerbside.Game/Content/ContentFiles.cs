@@ -30,6 +30,8 @@ public static class ContentFiles
     /// <summary>The content folder, or null when there is none.</summary>
     public static string? TryRoot => _root ??= ContentFolder.Find();
 
+    static readonly JsonDocumentOptions ObjectOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 
     /// <summary>Reads and parses one file; any failure is a ContentException naming the file.</summary>
@@ -45,11 +47,31 @@ public static class ContentFiles
         }
     }
 
-    public static T Parse<T>(string text, string name) where T : class
+    /// <summary>
+    /// Parses text that must be one JSON object (names and their values, say); null, with the problem added, when it
+    /// is not. The parser's own message is left out, since it can quote the text and such files may hold keys.
+    /// </summary>
+    public static JsonDocument? ParseObject(string text, ContentProblems problems, string holds)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, ObjectOptions); }
+        catch (JsonException ex)
+        {
+            problems.Add("document", $"malformed JSON (line {ex.LineNumber + 1})");
+            return null;
+        }
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        doc.Dispose();
+        problems.Add("document", $"is not an object of {holds}");
+        return null;
+    }
+
+    /// <summary>Parses one file's text; malformed JSON is a ContentException naming the file and the place. Options default to <see cref="Json"/>.</summary>
+    public static T Parse<T>(string text, string name, JsonSerializerOptions? options = null) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Json) ?? throw new ContentException(name, "document", "is empty");
+            return JsonSerializer.Deserialize<T>(text, options ?? Json) ?? throw new ContentException(name, "document", "is empty");
         }
         catch (JsonException ex)
         {
