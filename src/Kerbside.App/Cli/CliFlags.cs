@@ -51,7 +51,7 @@ public static class CliFlags
             static v => v.IsBlank ? "--ad-profile needs a file" : Ok(() => v.Options.AdProfilePath = v.FullPath)),
         new("--remote-config", "FILE|URL", "the remote configuration template (a JSON file or an http(s) address); default content/remote/template.json (see the README's \"Remote configuration\")",
             static v => v.IsBlank ? "--remote-config needs a template file or an http(s) address" : Ok(() => v.Options.RemoteConfig = IsWebAddress(v.Text) ? v.Text : v.FullPath)),
-        new("--promo-url", "URL", "where the more-apps pages download their descriptor (http(s))",
+        new("--promo-url", "URL", "where the more-apps page and the two promotion slots download their descriptor (http(s)); see the README's \"Cross-promotion\"",
             static v => IsWebAddress(v.Text) ? Ok(() => v.Options.PromoUrl = v.Text) : $"--promo-url wants an http(s) address, not '{v.Text}'"),
         new("--msaa", null, "4x multisampling (off by default: it doubles the cost of software GL)",
             static v => Ok(() => v.Options.Msaa = true)),
