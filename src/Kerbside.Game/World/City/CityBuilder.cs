@@ -78,6 +78,9 @@ internal static partial class CityBuilder
             go.Transform.Yaw = box.Yaw;
             go.AddComponent<BoxCollider>().Size = box.Size;
         }
+        // Round posts the bus glances off instead of pinning on a corner.
+        foreach (var lamp in data.Lamps) Post(colliders.Transform, "LampPost", lamp.X, lamp.Z, lamp.Radius);
+        foreach (var pole in data.Poles) Post(colliders.Transform, "SignPole", pole.X, pole.Z, pole.Radius);
         for (int i = 0; i < objects.FuelStationObjects.Count && i < objects.FuelTriggers.Count; i++)
         {
             var trigger = objects.FuelStationObjects[i].Transform.Find("FuelTrigger")!.GameObject;
@@ -85,6 +88,15 @@ internal static partial class CityBuilder
             collider.Size = objects.FuelTriggers[i].Size;
             collider.IsTrigger = true;
         }
+    }
+
+    static void Post(Transform parent, string name, float x, float z, float radius)
+    {
+        var go = new GameObject(parent.GameObject.Runtime, name, parent);
+        go.Transform.Position = new Vector3(x, 1.5f, z);
+        var circle = go.AddComponent<CircleCollider>();
+        circle.Radius = radius;
+        circle.Friction = 0.05f;
     }
 
     static Vector3 Ground(CityGrid g, float x, float z, float lift = 0) => new(x, g.KerbHeight + lift, z);
