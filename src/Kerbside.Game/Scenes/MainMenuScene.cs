@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Frontend;
+using Kerbside.Game.Promo;
 
 namespace Kerbside.Game.Scenes;
 
@@ -77,12 +78,18 @@ public static class MainMenuScene
         previous.OnClick.AddListener(menu.PreviousLevel);
         next.OnClick.AddListener(menu.NextLevel);
         play.OnClick.AddListener(menu.PlaySelected);
+
+        // Cross-promotion: the page behind its button (hidden until there is an app to show) and the two slots.
+        var moreApps = UiBuild.Button(runtime, "MoreAppsButton", root, 24, 24, 220, 56, "More Apps", UiPalette.Purple);
+        moreApps.GetComponent<Image>()!.Shadow = true;
+        MoreAppsPage.Attach(runtime, moreApps);
+        PromoSlots.AddTo(runtime, root, new Vector2(950, 196), new Vector2(816, 610));
     }
 
     // Sky, sun, two rows of town and a street with a bus on it; drawn once, nothing in it moves or takes a press.
     static void Backdrop(Runtime runtime, Transform root)
     {
-        var sky = new GameObject(runtime, "MenuSky", root).AddComponent<RectTransform>().Stretch();
+        var sky = UiBuild.Stretch(runtime, "MenuSky", root);
         Flat(sky, Sky);
         // Haze thickening toward the horizon, in bands so no single edge shows.
         for (int band = 0; band < 4; band++)
@@ -90,14 +97,14 @@ public static class MainMenuScene
         Flat(UiBuild.At(runtime, "MenuSun", root, 1080, 110, 110, 110), new Color(1f, 0.92f, 0.66f), 55);
 
         var random = new Random(4);
-        var far = new GameObject(runtime, "MenuSkylineFar", root).AddComponent<RectTransform>().Stretch();
+        var far = UiBuild.Stretch(runtime, "MenuSkylineFar", root);
         for (float x = -10; x < 1290;)
         {
             float w = random.Next(50, 110), h = random.Next(130, 280);
             Flat(UiBuild.At(runtime, "Far", far.Transform, x, 560 - h, w, h), new Color(0.6f, 0.7f, 0.84f));
             x += w + random.Next(0, 12);
         }
-        var near = new GameObject(runtime, "MenuSkylineNear", root).AddComponent<RectTransform>().Stretch();
+        var near = UiBuild.Stretch(runtime, "MenuSkylineNear", root);
         for (float x = -20; x < 1300;)
         {
             float w = random.Next(70, 150), h = random.Next(70, 190);
