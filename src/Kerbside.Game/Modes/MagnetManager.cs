@@ -47,7 +47,7 @@ public sealed class MagnetManager : Component
             t += Runtime.Clock.DeltaTime;
             var to = Magnet != null ? Magnet.Position : Transform.Position;
             coin.Position = Vector3.Lerp(from, to, Math.Clamp(t / PullSeconds, 0, 1));
-            yield return Wait.NextFrame;
+            yield return null; // a frame, without garbage
         }
     }
 
