@@ -18,7 +18,8 @@ public sealed class MagnetManager : Component
     /// <summary>The bus the field rides with (a body of its own, so its catches are not the collector's).</summary>
     public Transform? Follow;
 
-    protected override void OnUpdate()
+    // after the run has moved the bus this frame
+    protected override void OnLateUpdate()
     {
         if (Follow != null) Transform.Position = Follow.Position;
     }
