@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Frontend;
+using Kerbside.Game.Promo;
 
 namespace Kerbside.Game.Scenes;
 
@@ -77,6 +78,12 @@ public static class MainMenuScene
         previous.OnClick.AddListener(menu.PreviousLevel);
         next.OnClick.AddListener(menu.NextLevel);
         play.OnClick.AddListener(menu.PlaySelected);
+
+        // Cross-promotion: the page behind its button (hidden until there is an app to show) and the two slots.
+        var moreApps = UiBuild.Button(runtime, "MoreAppsButton", root, 24, 24, 220, 56, "More Apps", UiPalette.Purple);
+        moreApps.GetComponent<Image>()!.Shadow = true;
+        MoreAppsPage.Attach(runtime, moreApps);
+        PromoSlots.AddTo(runtime, root, new Vector2(950, 196), new Vector2(816, 610));
     }
 
     // Sky, sun, two rows of town and a street with a bus on it; drawn once, nothing in it moves or takes a press.
