@@ -82,7 +82,7 @@ public static partial class BusPlayScene
         var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
         // The promotion slots beside and under the card; they cycle while the game is paused.
-        PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 210), new Vector2(420, 540));
+        PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 262), new Vector2(420, 540));
 
         m.setting_panel = Panel(rt, root, "setting_panel", "Settings", "Driving controls on screen:", UiPalette.Blue,
             new PanelButton("ControlsButtonsButton", "Buttons", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.TouchButtons)),
