@@ -48,6 +48,7 @@ public sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             _tints.Clear();
             DrawNode(canvas.GameObject, canvas.Scale);
+            DrawFocusRing(runtime.Ui.Navigation.Focused, canvas);
         }
         if (frame % 600 == 0) ForgetDeadLayouts();
     }
@@ -83,6 +84,21 @@ public sealed class UiRenderer : IDisposable
         }
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, k);
+    }
+
+    static readonly Color FocusRing = new(1f, 0.84f, 0.2f);
+
+    // The keyboard's and gamepad's place: a bright ring just outside the focused control.
+    void DrawFocusRing(Selectable? focused, Canvas canvas)
+    {
+        if (focused == null || !focused.IsActiveAndEnabled || focused.GameObject.GetComponentInParent<Canvas>() != canvas) return;
+        var rt = focused.GameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        float k = canvas.Scale;
+        float w = Math.Max(2, 3 * k);
+        var r = Inset(Px(rt.WorldRect, k), -w - 2 * k);
+        float radius = (focused.Target?.CornerRadius ?? 0) * k + w + 2 * k;
+        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, w, FocusRing.ToRaylib());
     }
 
     static Rectangle Px(Rect r, float k) => new(r.X * k, r.Y * k, r.Width * k, r.Height * k);

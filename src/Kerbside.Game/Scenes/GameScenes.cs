@@ -12,6 +12,7 @@ public static class GameScenes
         Autoplay.MissionCommands.Register();
         Autoplay.AdCommands.Register();
         runtime.Scenes.Register(StartupScene.Name, 0, _ => StartupScene.Build(runtime));
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => SplashScene.Build(runtime));
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxBuildIndex, _ => SandboxScene.Build(runtime));
