@@ -166,6 +166,10 @@ public static class OptionsParser
                     else return ParseResult.Fail($"unknown bench mode '{mode}': use bench headless or bench render");
                     break;
                 }
+                case "check-content" when i == 0:
+                    if (args.Count > 1) return ParseResult.Fail($"check-content takes nothing more, not '{args[1]}' (set KERBSIDE_CONTENT to check another folder)");
+                    o.Command = AppCommand.CheckContent;
+                    break;
                 default:
                     return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
             }

@@ -9,6 +9,7 @@ public static class Usage
         Usage:
           Kerbside.App [options]
           Kerbside.App bench headless|render [--frames N] [options]
+          Kerbside.App check-content
 
         Options:
           --data-dir DIR      where prefs and reports live (else $KERBSIDE_DATA_DIR,
@@ -36,6 +37,11 @@ public static class Usage
           bench headless      frame time of update + physics, default 600 frames
           bench render        whole frame time in the window, default 300 frames
 
+        Content:
+          check-content       run every content check: a line per problem ("file: entry: problem"),
+                              exit 0 when there is none, 3 otherwise; KERBSIDE_CONTENT names the
+                              content folder to check (else the one beside the app)
+
         Controls:
           arrows / WASD       drive and steer
           Space               brake
@@ -46,7 +52,7 @@ public static class Usage
           gamepad             pad 0: sticks, triggers and buttons are read too
 
         Exit codes: 0 done, 1 a script failed, 2 bad command line, unusable --ad-profile
-        or no display.
+        or no display, 3 check-content found problems.
         Without a window system, run the windowed game as:
           xvfb-run -a -s "-screen 0 1280x720x24" Kerbside.App ...
         """;

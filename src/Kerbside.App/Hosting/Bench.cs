@@ -5,6 +5,8 @@ using Kerbside.Game.Scenes;
 
 namespace Kerbside.App.Hosting;
 
+#pragma warning disable RS0030 // the bench times the frame loop itself against the wall clock
+
 /// <summary>The bench commands: a fixed number of frames of one scene, measured, printed as one JSON line.</summary>
 public static class Bench
 {

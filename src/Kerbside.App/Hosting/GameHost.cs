@@ -1,6 +1,7 @@
 using Kerbside.App.Cli;
 using Kerbside.Engine;
 using Kerbside.Engine.Automation;
+using Kerbside.Game.Content;
 using Kerbside.Game.Scenes;
 
 namespace Kerbside.App.Hosting;
@@ -24,9 +25,11 @@ public sealed class GameHost : IDisposable
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDir = platform.DataFolder,
+#pragma warning disable RS0030 // start-up hands the device's clock to the runtime once; from here on it is the only clock
             Seed = options.Seed ?? Environment.TickCount,
             Platform = platform,
             StartLocalTime = DateTime.Now,
+#pragma warning restore RS0030
             AudioBackend = audio,
             ScreenWidth = width,
             ScreenHeight = height,
@@ -50,7 +53,7 @@ public sealed class GameHost : IDisposable
     public static string? ResolveAdProfile(AppOptions options)
     {
         if (options.AdProfile != null) return null;
-        options.AdProfile = LaunchAdProfile.Resolve(options.AdProfilePath, ContentFolder.Find(), out var error);
+        options.AdProfile = LaunchAdProfile.Resolve(options.AdProfilePath, ContentFiles.TryRoot, out var error);
         return error;
     }
 

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Game.Ads;
 using Kerbside.Kits.Ads;
 
 namespace Kerbside.App.Hosting;
@@ -7,7 +8,7 @@ namespace Kerbside.App.Hosting;
 public static class LaunchAdProfile
 {
     /// <summary>The profile's place inside the content folder.</summary>
-    public const string ContentFile = "ads/profile.json";
+    public const string ContentFile = AdProfileFile.RelativePath;
 
     /// <summary>
     /// The profile to run with; null (and the reason in <paramref name="error"/>) only when a file given on the

@@ -5,9 +5,12 @@ using Kerbside.App.Input;
 using Kerbside.App.Rendering;
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Content;
 using Raylib_cs;
 
 namespace Kerbside.App.Hosting;
+
+#pragma warning disable RS0030 // the frame loop reads the wall clock: it is where the runtime's real time comes from
 
 /// <summary>The game in a Raylib window: real frame times, input and sound from the device, the renderer, screenshots.</summary>
 public sealed class WindowRunner : IDisposable
@@ -68,7 +71,7 @@ public sealed class WindowRunner : IDisposable
 
         _audio = mute ? new NullAudioBackend() : new RaylibAudioBackend();
         Host = GameHost.Create(_options, _audio, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        try { Renderer = new FrameRenderer(Host.Runtime, ContentFolder.Find()); }
+        try { Renderer = new FrameRenderer(Host.Runtime, ContentFiles.TryRoot); }
         catch (InvalidOperationException ex) { return $"the renderer could not start: {ex.Message}"; }
         return null;
     }

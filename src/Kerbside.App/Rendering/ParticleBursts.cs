@@ -81,8 +81,8 @@ public sealed class ParticleBursts
             float out_ = (1.5f + 3f * Rand(e.Seed, i, 2)) * size;
             var v0 = new Vector3(MathF.Cos(a) * out_, (5f + 4f * Rand(e.Seed, i, 3)) * size, MathF.Sin(a) * out_);
             // strong air drag: pieces burst out, then flutter down slowly
-            const float drag = 2.2f;
-            float k = (1 - MathF.Exp(-drag * t)) / drag;
+            const float Drag = 2.2f;
+            float k = (1 - MathF.Exp(-Drag * t)) / Drag;
             var p = origin + v0 * k + new Vector3(0, -2.6f * (t - k), 0);
             p += new Vector3(MathF.Sin(t * 6 + i), 0, MathF.Cos(t * 5 + i * 1.3f)) * 0.15f * size;
             float spin = t * (4 + 6 * Rand(e.Seed, i, 4)) + i;

@@ -73,11 +73,11 @@ public static class AudioClips
     {
         // One second holds a whole number of every period in it, and the firing pulses wrap round, so the loop is seamless.
         var buf = Synth.Buffer(1.0);
-        const int firings = 42; // six cylinders at about 840 rpm
+        const int Firings = 42; // six cylinders at about 840 rpm
         double[] cylinder = [1.0, 0.84, 0.95, 0.78, 0.91, 0.86];
-        for (int k = 0; k < firings; k++)
+        for (int k = 0; k < Firings; k++)
         {
-            double at = (k + 0.5) / firings;
+            double at = (k + 0.5) / Firings;
             double amp = cylinder[k % cylinder.Length];
             Synth.Note(buf, at, 0.05, 105, amp, attack: 0.0015, release: 0.01, decay: 70, glideTo: 80,
                 ratios: [1, 2, 3.1], amps: [1, 0.5, 0.2], wrap: true);
@@ -161,8 +161,8 @@ public static class AudioClips
     {
         // 120 bpm, eight bars of C – Am – F – G, twice with a different tune. Every note is written round the
         // circle, so tails of the last bar ring into the first and the loop has no seam.
-        const double beat = 0.5, bar = 4 * beat;
-        var buf = Synth.Buffer(8 * bar);
+        const double Beat = 0.5, Bar = 4 * Beat;
+        var buf = Synth.Buffer(8 * Bar);
         int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
         // The tune, one entry a beat: a MIDI note, 0 to rest, −1 to hold the one before.
         int[] tune =
@@ -173,16 +173,16 @@ public static class AudioClips
         for (int b = 0; b < 8; b++)
         {
             var chord = chords[b % 4];
-            double at = b * bar;
+            double at = b * Bar;
             foreach (var n in chord)
-                Synth.Note(buf, at, bar + 0.4, Synth.Midi(n), 0.07, attack: 0.35, release: 0.6,
+                Synth.Note(buf, at, Bar + 0.4, Synth.Midi(n), 0.07, attack: 0.35, release: 0.6,
                     ratios: [1, 2], amps: [1, 0.15], wrap: true);
             for (int half = 0; half < 2; half++)
-                Synth.Note(buf, at + half * 2 * beat, 0.95, Synth.Midi(chord[0] - 24), 0.22, attack: 0.01, release: 0.15, decay: 2.2,
+                Synth.Note(buf, at + half * 2 * Beat, 0.95, Synth.Midi(chord[0] - 24), 0.22, attack: 0.01, release: 0.15, decay: 2.2,
                     ratios: [1, 2, 3], amps: [1, 0.45, 0.15], wrap: true);
             int[] arp = [0, 1, 2, 1, 0, 1, 2, 1];
             for (int e = 0; e < 8; e++)
-                Synth.Note(buf, at + e * beat / 2, 0.45, Synth.Midi(chord[arp[e]] + 12), e % 4 == 0 ? 0.07 : 0.05,
+                Synth.Note(buf, at + e * Beat / 2, 0.45, Synth.Midi(chord[arp[e]] + 12), e % 4 == 0 ? 0.07 : 0.05,
                     attack: 0.004, release: 0.1, decay: 6, ratios: [1, 2, 3], amps: [1, 0.25, 0.08], wrap: true);
         }
         for (int i = 0; i < tune.Length; i++)
@@ -190,7 +190,7 @@ public static class AudioClips
             if (tune[i] <= 0) continue;
             int beats = 1;
             while (i + beats < tune.Length && tune[i + beats] == -1) beats++;
-            Synth.Note(buf, i * beat, beats * beat + 0.15, Synth.Midi(tune[i]), 0.12, attack: 0.03, release: 0.18, decay: 1.2,
+            Synth.Note(buf, i * Beat, beats * Beat + 0.15, Synth.Midi(tune[i]), 0.12, attack: 0.03, release: 0.18, decay: 1.2,
                 ratios: [1, 2, 3], amps: [1, 0.12, 0.04], wrap: true);
         }
         Synth.RemoveDc(buf);

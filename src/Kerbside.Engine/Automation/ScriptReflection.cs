@@ -157,4 +157,53 @@ static class ScriptReflection
         }
         throw last ?? new ScriptException($"no overload of {type.Name}.{name} fits");
     }
+
+    /// <summary>
+    /// Checks from the declared types alone, with no live object, that a path a script reads or sets
+    /// resolves; throws what a run would. A renamed member then fails a test before it fails a demo.
+    /// </summary>
+    public static void CheckPath(string path, bool write = false)
+    {
+        var (type, members) = SplitPath(path);
+        if (members.Length == 0) throw new ScriptException($"'{path}' names no member");
+        Type current = type;
+        for (int i = 0; i < members.Length; i++)
+        {
+            bool last = i == members.Length - 1;
+            var (memberType, settable) = DeclaredMember(current, members[i])
+                ?? throw new ScriptException($"{current.Name} has no member '{members[i]}' ({path})");
+            if (last && write && !settable) throw new ScriptException($"{current.Name} has no settable member '{members[i]}' ({path})");
+            // Past an object-typed member only the live value knows its members.
+            if (memberType == typeof(object)) return;
+            current = memberType;
+        }
+    }
+
+    /// <summary>Checks from the declared types that a call names a method taking that many arguments.</summary>
+    public static void CheckCall(string path, int argCount)
+    {
+        var (type, members) = SplitPath(path);
+        if (members.Length != 1) throw new ScriptException($"call takes Class.Method, not '{path}'");
+        if (!type.GetMethods(Static | Instance | BindingFlags.FlattenHierarchy).Any(m => m.Name == members[0] && m.GetParameters().Length == argCount))
+            throw new ScriptException($"{type.Name} has no method '{members[0]}' taking {argCount} argument(s)");
+    }
+
+    static (Type Type, bool Settable)? DeclaredMember(Type type, string name)
+    {
+        IEnumerable<Type> types = type.IsInterface ? type.GetInterfaces().Prepend(type) : Chain(type);
+        foreach (var t in types)
+        {
+            var prop = t.GetProperty(name, Static | Instance | BindingFlags.DeclaredOnly);
+            if (prop != null && prop.GetIndexParameters().Length == 0) return (prop.PropertyType, prop.CanWrite);
+            var field = t.GetField(name, Static | Instance | BindingFlags.DeclaredOnly);
+            if (field != null) return (field.FieldType, !field.IsInitOnly && !field.IsLiteral);
+        }
+        if ((name == "Length" || name == "Count") && typeof(System.Collections.IEnumerable).IsAssignableFrom(type)) return (typeof(int), false);
+        return null;
+    }
+
+    static IEnumerable<Type> Chain(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType) yield return t;
+    }
 }

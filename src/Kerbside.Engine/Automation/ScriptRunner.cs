@@ -238,8 +238,14 @@ public sealed partial class ScriptRunner
         if (word.Length == 1 && char.IsDigit(word[0])) word = "D" + word;
         var alias = word.ToLowerInvariant() switch
         {
-            "esc" => "Escape", "return" => "Enter", "shift" => "LeftShift", "ctrl" => "LeftControl",
-            "arrowup" => "Up", "arrowdown" => "Down", "arrowleft" => "Left", "arrowright" => "Right",
+            "esc" => "Escape",
+            "return" => "Enter",
+            "shift" => "LeftShift",
+            "ctrl" => "LeftControl",
+            "arrowup" => "Up",
+            "arrowdown" => "Down",
+            "arrowleft" => "Left",
+            "arrowright" => "Right",
             _ => word,
         };
         return Enum.TryParse(alias, true, out key) && key is not (Key.None or Key.Count);

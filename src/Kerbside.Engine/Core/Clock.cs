@@ -37,17 +37,3 @@ public sealed class Clock
     public DateTime LocalNow => StartLocal.AddSeconds(RealD);
     public void SetLocalNow(DateTime now) => StartLocal = now.AddSeconds(-RealD);
 }
-
-/// <summary>Shortcuts to the running runtime's clock.</summary>
-public static class Time
-{
-    static Clock C => Runtime.Current.Clock;
-    public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
-    public static float DeltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
-    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
-    public static float FixedDeltaTime => C.FixedDeltaTime;
-    public static float GameTime => C.Time;
-    public static float RealtimeSinceStartup => C.RealtimeSinceStartup;
-    public static int FrameCount => C.FrameCount;
-    public static DateTime LocalNow => C.LocalNow;
-}

@@ -6,7 +6,7 @@ public sealed class GameObject
     readonly List<Component> _components = new();
     bool _activeSelf = true;
 
-    /// <summary>Creates an object in the scene being built, or else the active scene, of the running runtime.</summary>
+    /// <summary>Creates an object in the scene being built, or else the active scene, of the running runtime. For tests: the build bans it elsewhere, where the runtime is passed.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null) : this(Runtime.Current, name, parent) { }
 
     public GameObject(Runtime runtime, string name, Transform? parent = null)

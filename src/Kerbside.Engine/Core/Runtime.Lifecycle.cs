@@ -23,10 +23,10 @@ public sealed partial class Runtime
     static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
     {
         var o = Overrides.None;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        if (type.GetMethod("OnUpdate", flags)!.DeclaringType != typeof(Component)) o |= Overrides.Update;
-        if (type.GetMethod("OnFixedUpdate", flags)!.DeclaringType != typeof(Component)) o |= Overrides.FixedUpdate;
-        if (type.GetMethod("OnLateUpdate", flags)!.DeclaringType != typeof(Component)) o |= Overrides.LateUpdate;
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (type.GetMethod("OnUpdate", Flags)!.DeclaringType != typeof(Component)) o |= Overrides.Update;
+        if (type.GetMethod("OnFixedUpdate", Flags)!.DeclaringType != typeof(Component)) o |= Overrides.FixedUpdate;
+        if (type.GetMethod("OnLateUpdate", Flags)!.DeclaringType != typeof(Component)) o |= Overrides.LateUpdate;
         return o;
     });
 

@@ -16,6 +16,8 @@ public sealed class Transform
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }
+    /// <summary>The runtime of this transform's object: children made under it join the same one.</summary>
+    public Runtime Runtime => GameObject.Runtime;
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;

@@ -1,5 +1,5 @@
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Kerbside.Engine.Physics;
 

@@ -232,11 +232,11 @@ public sealed partial class PhysicsWorld
 
     static ContactCalls CallsOf(Type type) => ListenerCache.GetOrAdd(type, static t =>
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var calls = ContactCalls.None;
-        if (t.GetMethod("OnTriggerEnter", flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.TriggerEnter;
-        if (t.GetMethod("OnTriggerExit", flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.TriggerExit;
-        if (t.GetMethod("OnCollisionEnter", flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.CollisionEnter;
+        if (t.GetMethod("OnTriggerEnter", Flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.TriggerEnter;
+        if (t.GetMethod("OnTriggerExit", Flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.TriggerExit;
+        if (t.GetMethod("OnCollisionEnter", Flags)!.DeclaringType != typeof(Component)) calls |= ContactCalls.CollisionEnter;
         return calls;
     });
 }

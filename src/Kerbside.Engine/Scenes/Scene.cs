@@ -5,8 +5,10 @@ public sealed class Scene
 {
     internal readonly List<GameObject> Roots = new();
 
-    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+    internal Scene(Runtime runtime, string name, int buildIndex) { Runtime = runtime; Name = name; BuildIndex = buildIndex; }
 
+    /// <summary>The runtime the scene lives in: its builder makes every object with this one.</summary>
+    public Runtime Runtime { get; }
     public string Name { get; }
     /// <summary>Position in the build list; -1 for the survivors' scene.</summary>
     public int BuildIndex { get; }

@@ -14,7 +14,7 @@ public sealed class SceneManager
     internal SceneManager(Runtime runtime)
     {
         _runtime = runtime;
-        Survivors = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        Survivors = new Scene(runtime, "DontDestroyOnLoad", -1) { IsLoaded = true };
     }
 
     /// <summary>Holds the objects marked to survive scene loads.</summary>
@@ -88,7 +88,7 @@ public sealed class SceneManager
         {
             foreach (var s in _loaded.ToList()) UnloadNow(s);
         }
-        var scene = new Scene(reg.Name, reg.BuildIndex);
+        var scene = new Scene(_runtime, reg.Name, reg.BuildIndex);
         _loaded.Add(scene);
         if (!additive || ActiveScene == null) ActiveScene = scene;
         var previousBuilding = Building;

@@ -27,33 +27,41 @@ public static class AdSwitchesFile
         .ToDictionary(f => f.Name, StringComparer.Ordinal);
 
     /// <summary>
-    /// The switch values a file sets. Throws a <see cref="ContentException"/> naming the entry when an entry
-    /// is not a switch or has the wrong type; values never appear in the message (the file may hold ids).
+    /// The switch values a file sets. Each entry that is not a switch or has the wrong type is added to
+    /// problems and left out; values never appear in a problem (the file may hold ids).
     /// </summary>
-    public static IReadOnlyList<(FieldInfo Field, object Value)> Parse(string text, string fileName)
+    public static IReadOnlyList<(FieldInfo Field, object Value)> Parse(string text, ContentProblems problems)
     {
+        var values = new List<(FieldInfo, object)>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, DocumentOptions); }
         catch (JsonException ex)
         {
-            throw new ContentException(fileName, "document", $"malformed JSON (line {ex.LineNumber + 1})");
+            problems.Add("document", $"malformed JSON (line {ex.LineNumber + 1})");
+            return values;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new ContentException(fileName, "document", "is not an object of switch names and values");
-            var values = new List<(FieldInfo, object)>();
+            {
+                problems.Add("document", "is not an object of switch names and values");
+                return values;
+            }
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (!Fields.TryGetValue(entry.Name, out var field))
-                    throw new ContentException(fileName, entry.Name, "is not a switch of the ad service");
-                values.Add((field, ValueOf(field, entry.Value, fileName, entry.Name)));
+                if (!Fields.TryGetValue(entry.Name, out var field)) problems.Add(entry.Name, "is not a switch of the ad service");
+                else if (ValueOf(field, entry.Value) is { } value) values.Add((field, value));
+                else problems.Add(entry.Name, field.FieldType == typeof(bool) ? "must be true or false" : "must be a text");
             }
             return values;
         }
     }
 
-    static object ValueOf(FieldInfo field, JsonElement value, string fileName, string entry)
+    /// <summary>The content check of the switch file.</summary>
+    public static void Check(string text, ContentProblems problems) => Parse(text, problems);
+
+    // Null when the value is not of the switch's type.
+    static object? ValueOf(FieldInfo field, JsonElement value)
     {
         if (field.FieldType == typeof(bool))
         {
@@ -61,30 +69,26 @@ public static class AdSwitchesFile
             {
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
-                _ => throw new ContentException(fileName, entry, "must be true or false"),
+                _ => null,
             };
         }
-        if (value.ValueKind != JsonValueKind.String) throw new ContentException(fileName, entry, "must be a text");
-        return value.GetString()!;
+        return value.ValueKind == JsonValueKind.String ? value.GetString()! : null;
     }
 
     /// <summary>Sets the service's switches from the content file; false, logged, and nothing changed when the file does not fit.</summary>
     public static bool ApplyTo(MaxAdManager service)
     {
+        var problems = new ContentProblems(RelativePath);
         IReadOnlyList<(FieldInfo Field, object Value)> values;
-        try
-        {
-            string text;
-            try { text = File.ReadAllText(ContentFiles.PathOf(RelativePath)); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException(RelativePath, "file", ex.Message);
-            }
-            values = Parse(text, RelativePath);
-        }
+        try { values = Parse(ContentFiles.ReadText(RelativePath), problems); }
         catch (ContentException ex)
         {
-            Log.Error($"Ad switches: {ex.Message}; the built-in values are used");
+            problems.Add(ex);
+            values = [];
+        }
+        if (problems.Count > 0)
+        {
+            Log.Error($"Ad switches: {problems.Summary}; the built-in values are used");
             return false;
         }
         foreach (var (field, value) in values) field.SetValue(service, value);

@@ -52,6 +52,9 @@ public sealed partial class AdmobManager
         return false;
     }
 
+    /// <summary>A loaded rewarded ad that can be shown now. Asks nothing of the network.</summary>
+    public bool HasRewardedAd => rewardedAd != null && rewardedAd.CanShowAd();
+
     public void ShowRewardedAd()
     {
         if (rewardedAd == null)
@@ -60,7 +63,8 @@ public sealed partial class AdmobManager
             return;
         }
         var ad = rewardedAd;
-        Guarded("showing the rewarded ad", () => ad.Show(reward => ToMain(OnRewardEarned)));
+        if (!Guarded("showing the rewarded ad", () => ad.Show(reward => ToMain(OnRewardEarned))))
+            ForService(s => s.EndRewardedAd("the second network's show failed"));
     }
 
     void OnRewardEarned()
@@ -130,11 +134,13 @@ public sealed partial class AdmobManager
         ad.FullScreenContentClosed += () => ToMain(() =>
         {
             Log.Info("Rewarded ad full screen content closed.");
+            ForService(s => s.EndRewardedAd("the second network's ad closed"));
             RequestRewardBasedVideo();
         });
         ad.FullScreenContentFailed += error => ToMain(() =>
         {
             Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+            ForService(s => s.EndRewardedAd("the second network's ad failed to open"));
             AttributionEvents.Send("af_rewarded_failed", "rewarded", "Failed");
         });
     }

@@ -19,8 +19,10 @@ public sealed partial class AdmobManager : Component
     public NetworkInterstitialAd? interstitial;
     /// <summary>The rewarded ad last loaded and not yet replaced.</summary>
     public NetworkRewardedAd? rewardedAd;
+#pragma warning disable IDE1006 // the two banner fields keep the names the design gives them
     NetworkBannerView? bigBannerViewBig;
     NetworkBannerView? admobBanner;
+#pragma warning restore IDE1006
 
     public NetworkBannerView? TopBannerView => admobBanner;
 
@@ -66,7 +68,7 @@ public sealed partial class AdmobManager : Component
 
     void ToMain(Action handler) => AdCalls.ToMain(this, handler);
 
-    static void Guarded(string what, Action call) => AdCalls.Guarded(what, call);
+    static bool Guarded(string what, Action call) => AdCalls.Guarded(what, call);
 
     static void ForService(Action<MaxAdManager> action)
     {

@@ -66,7 +66,7 @@ public static class AdsIDS
     /// The ids a file holds. An id that is missing or not of its form is left empty, and a malformed file
     /// leaves them all empty; each such problem is added to the list, naming the id but never its value.
     /// </summary>
-    public static Dictionary<string, string> Parse(string text, string fileName, List<string> problems)
+    public static Dictionary<string, string> Parse(string text, ContentProblems problems)
     {
         var values = Names.ToDictionary(n => n, _ => "", StringComparer.Ordinal);
         JsonDocument doc;
@@ -74,41 +74,44 @@ public static class AdsIDS
         catch (JsonException ex)
         {
             // The parser's own message can quote the text it choked on; only the line is reported.
-            problems.Add($"{fileName}: document: malformed JSON (line {ex.LineNumber + 1})");
+            problems.Add("document", $"malformed JSON (line {ex.LineNumber + 1})");
             return values;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                problems.Add($"{fileName}: document: is not an object of id names and values");
+                problems.Add("document", "is not an object of id names and values");
                 return values;
             }
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (!values.ContainsKey(entry.Name)) { problems.Add($"{fileName}: {entry.Name}: is not an ad id"); continue; }
+                if (!values.ContainsKey(entry.Name)) { problems.Add(entry.Name, "is not an ad id"); continue; }
                 seen.Add(entry.Name);
-                if (entry.Value.ValueKind != JsonValueKind.String) { problems.Add($"{fileName}: {entry.Name}: must be a text"); continue; }
+                if (entry.Value.ValueKind != JsonValueKind.String) { problems.Add(entry.Name, "must be a text"); continue; }
                 var value = entry.Value.GetString()!;
                 var problem = AdIdForms.Problem(entry.Name, value);
-                if (problem != null) { problems.Add($"{fileName}: {entry.Name}: {problem}; left empty"); continue; }
+                if (problem != null) { problems.Add(entry.Name, $"{problem}; left empty"); continue; }
                 values[entry.Name] = value;
             }
             foreach (var name in Names)
-                if (!seen.Contains(name)) problems.Add($"{fileName}: {name}: is missing; left empty");
+                if (!seen.Contains(name)) problems.Add(name, "is missing; left empty");
         }
         return values;
     }
 
+    /// <summary>The content check of the ids file.</summary>
+    public static void Check(string text, ContentProblems problems) => Parse(text, problems);
+
     static Dictionary<string, string> Load()
     {
-        var problems = new List<string>();
+        var problems = new ContentProblems(RelativePath);
         Dictionary<string, string> values;
-        try { values = Parse(File.ReadAllText(ContentFiles.PathOf(RelativePath)), RelativePath, problems); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException)
+        try { values = Parse(ContentFiles.ReadText(RelativePath), problems); }
+        catch (ContentException ex)
         {
-            problems.Add($"{RelativePath}: file: {ex.Message}");
+            problems.Add(ex);
             values = Names.ToDictionary(n => n, _ => "", StringComparer.Ordinal);
         }
         foreach (var p in problems) Log.Error($"Ad ids: {p}");

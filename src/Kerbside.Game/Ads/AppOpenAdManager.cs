@@ -9,9 +9,12 @@ namespace Kerbside.Game.Ads;
 /// </summary>
 public sealed class AppOpenAdManager
 {
+#pragma warning disable IDE1006 // the name the design gives the single manager
     static AppOpenAdManager? instance;
+#pragma warning restore IDE1006
 
     /// <summary>How long a loaded ad stays usable.</summary>
+    // the capitals are the name the design gives it; the naming rule reads them as PascalCase
     public static readonly TimeSpan TIMEOUT = TimeSpan.FromHours(4);
 
     DateTime _expireTime;

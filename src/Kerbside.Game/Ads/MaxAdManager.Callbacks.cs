@@ -74,6 +74,7 @@ public sealed partial class MaxAdManager
     void OnRewardedAdFailedToDisplayEvent(string adUnitId, MediationError error, MediationAdInfo info)
     {
         Log.Info("Rewarded ad failed to display with error code: " + error.CodeName);
+        EndRewardedAd("the mediation ad failed to open");
         LoadRewardedAd();
     }
 
@@ -95,13 +96,17 @@ public sealed partial class MaxAdManager
     void OnRewardedAdDismissedEvent(string adUnitId, MediationAdInfo info)
     {
         if (!_rewardedAdDone.IsEmpty) RaiseRewardedAdDone();
+        EndRewardedAd("the mediation ad closed");
         Log.Info("Rewarded ad dismissed");
         LoadRewardedAd();
         ScheduleResetAdShowVar();
     }
 
-    void OnRewardedAdReceivedRewardEvent(string adUnitId, MediationReward reward, MediationAdInfo info) =>
+    void OnRewardedAdReceivedRewardEvent(string adUnitId, MediationReward reward, MediationAdInfo info)
+    {
         Log.Info("Rewarded ad received reward");
+        RewardedAdEarned();
+    }
 
     void OnRewardedAdRevenuePaidEvent(string adUnitId, MediationAdInfo info)
     {

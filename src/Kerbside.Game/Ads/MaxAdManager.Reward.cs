@@ -67,6 +67,7 @@ public sealed partial class MaxAdManager
     /// <summary>The second network's reward report, passed on as the reward notification.</summary>
     public void AdmobDoneReward()
     {
+        RewardedAdEarned();
         if (!_rewardedAdDone.IsEmpty) RaiseRewardedAdDone();
     }
 }

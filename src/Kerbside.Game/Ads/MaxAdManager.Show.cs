@@ -13,7 +13,23 @@ public sealed partial class MaxAdManager
     bool MaxInterstitialReady() => Max.IsInterstitialReady(AdsIDS.MaxInterstitialAdID);
     bool MaxRewardedReady() => Max.IsRewardedAdReady(AdsIDS.MaxRewardedAdID);
     void ShowMaxInterstitial(string placement) => Guarded("showing the mediation interstitial", () => Max.ShowInterstitial(AdsIDS.MaxInterstitialAdID, placement));
-    void ShowMaxRewarded() => Guarded("showing the mediation rewarded ad", () => Max.ShowRewardedAd(AdsIDS.MaxRewardedAdID, RewardedPlacement));
+    void ShowMaxRewarded()
+    {
+        RewardedAdStarting();
+        if (!Guarded("showing the mediation rewarded ad", () => Max.ShowRewardedAd(AdsIDS.MaxRewardedAdID, RewardedPlacement)))
+            EndRewardedAd("the mediation show failed");
+    }
+
+    void ShowAdmobRewarded(AdmobManager admob)
+    {
+        if (!admob.HasRewardedAd)
+        {
+            admob.ShowRewardedAd(); // asks for one to load
+            return;
+        }
+        RewardedAdStarting();
+        admob.ShowRewardedAd();
+    }
 
     public void ShowMainMenuInterstitial()
     {
@@ -76,7 +92,7 @@ public sealed partial class MaxAdManager
         if (admobRewardedPriorty)
         {
             var admob = Admob("the rewarded ad");
-            if (admob != null && admob.IsRewardlAvailable()) admob.ShowRewardedAd();
+            if (admob != null && admob.IsRewardlAvailable()) ShowAdmobRewarded(admob);
             else if (MaxRewardedReady())
             {
                 Log.Info("Showing MAX Rewarded Ad");
@@ -91,7 +107,7 @@ public sealed partial class MaxAdManager
             return;
         }
         Log.Info("Rewarded Ad not ready");
-        if (!disableAdmobAds) Admob("the rewarded ad")?.ShowRewardedAd();
+        if (!disableAdmobAds && Admob("the rewarded ad") is { } second) ShowAdmobRewarded(second);
     }
 
     /// <summary>Opens the lucky wheel on top of the current scene. Shows no ad, but marks like one.</summary>

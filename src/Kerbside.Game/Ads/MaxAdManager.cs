@@ -59,7 +59,7 @@ public sealed partial class MaxAdManager : Component
         finally { runtime.EndBuild(); }
     }
 
-    static void Guarded(string what, Action call) => AdCalls.Guarded(what, call);
+    static bool Guarded(string what, Action call) => AdCalls.Guarded(what, call);
 
     /// <summary>Hands an SDK callback (worker thread) to the main thread, where every handler runs.</summary>
     void ToMain(Action handler) => AdCalls.ToMain(this, handler);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kerbside.Engine;
 using Kerbside.Engine.Automation;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Kerbside.Game.Content;
 
-/// <summary>Finds the content folder and reads its JSON files into typed records.</summary>
+/// <summary>Reads the content folder's files: text, and JSON into typed records.</summary>
 public static class ContentFiles
 {
     static string? _root;
@@ -20,37 +20,29 @@ public static class ContentFiles
         Converters = { new JsonStringEnumConverter() },
     };
 
-    /// <summary>The content folder: KERBSIDE_CONTENT, else the nearest "content" folder at or above the app's folder.</summary>
+    /// <summary>The content folder (see <see cref="ContentFolder.Find"/>); a test may point it elsewhere.</summary>
     public static string Root
     {
-        get
-        {
-            if (_root != null) return _root;
-            var env = Environment.GetEnvironmentVariable("KERBSIDE_CONTENT");
-            if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return _root = env;
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(candidate) && File.Exists(Path.Combine(candidate, "fonts", "DejaVuSans.ttf"))) return _root = candidate;
-            }
-            throw new ContentException("content/", "folder", $"not found at or above {AppContext.BaseDirectory}");
-        }
+        get => TryRoot ?? throw new ContentException("content/", "folder", $"not found at or above {AppContext.BaseDirectory}");
         set => _root = value;
     }
+
+    /// <summary>The content folder, or null when there is none.</summary>
+    public static string? TryRoot => _root ??= ContentFolder.Find();
 
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 
     /// <summary>Reads and parses one file; any failure is a ContentException naming the file.</summary>
-    public static T Load<T>(string relative) where T : class
+    public static T Load<T>(string relative) where T : class => Parse<T>(ReadText(relative), relative);
+
+    /// <summary>The text of one file; a file that cannot be read is a ContentException naming it.</summary>
+    public static string ReadText(string relative)
     {
-        var path = PathOf(relative);
-        string text;
-        try { text = File.ReadAllText(path); }
+        try { return File.ReadAllText(PathOf(relative)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relative, "file", ex.Message);
         }
-        return Parse<T>(text, relative);
     }
 
     public static T Parse<T>(string text, string name) where T : class

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Scenes;
 
 namespace Kerbside.Game.Core;
 
@@ -23,12 +22,12 @@ public static class ToastPanel
         {
             var canvas = UiBuild.Canvas(runtime, CanvasName, SortOrder);
             var panel = UiBuild.Node(runtime, PanelName, canvas.Transform, new Vector2(0.5f, 0), PanelSize, new Vector2(0, 36), new Vector2(0.5f, 0));
-            var background = UiBuild.Image(panel, new Color(0.08f, 0.09f, 0.12f, 0.88f), PanelSize.Y / 2);
+            // a toast never swallows a press meant for the scene
+            var background = UiBuild.Image(panel, UiPalette.HudCard with { A = 0.88f }, PanelSize.Y / 2, raycastTarget: false);
             background.Shadow = true;
             background.OutlineColor = new Color(1, 1, 1, 0.12f); // keeps the pill apart from dark scenes
             background.OutlineWidth = 1.5f;
-            background.RaycastTarget = false; // a toast never swallows a press meant for the scene
-            var textRect = new GameObject(runtime, TextName, panel.Transform).AddComponent<RectTransform>().Stretch(14);
+            var textRect = UiBuild.Stretch(runtime, TextName, panel.Transform, 14);
             var text = UiBuild.Text(textRect, "", 28, Color.White, TextAlign.MiddleCenter, bold: true);
             panel.GameObject.SetActive(false);
 

@@ -86,7 +86,7 @@ public sealed class FreeDriveController : Component
             GameObject.Destroy(Bus.GameObject);
         }
         BusIndex = catalog.ClampIndex(index);
-        Bus = BusVehicle.Spawn(catalog, BusIndex, position, yaw);
+        Bus = BusVehicle.Spawn(Runtime, catalog, BusIndex, position, yaw);
         Bus.StartEngine();
         Autopilot = Bus.GameObject.AddComponent<Autopilot>();
         Autopilot.Signals = Lights;

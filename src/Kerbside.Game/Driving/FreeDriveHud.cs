@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
@@ -12,9 +11,6 @@ namespace Kerbside.Game.Driving;
 /// <summary>The free-drive HUD: bus name, speed, fuel gauge, view and autopilot buttons, key hints and the driving controls.</summary>
 public sealed class FreeDriveHud : Component
 {
-    static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.78f);
-    static readonly Color Accent = new(0.2f, 0.55f, 0.95f);
-
     VehicleController? _bus;
     Text _busName = null!, _speed = null!, _fuelLabel = null!, _status = null!;
     Image _fuelFill = null!;
@@ -35,29 +31,29 @@ public sealed class FreeDriveHud : Component
         var root = canvas.Transform;
 
         var card = UiBuild.At(rt, "BusCard", root, 20, 20, 300, 132);
-        UiBuild.Image(card, Card, 18).Shadow = true;
+        UiBuild.Image(card, UiPalette.HudCard, 18).Shadow = true;
         hud._busName = UiBuild.Text(UiBuild.At(rt, "BusName", card.Transform, 18, 12, 264, 28), "", 22, Color.White, bold: true);
         hud._speed = UiBuild.Text(UiBuild.At(rt, "SpeedText", card.Transform, 18, 42, 150, 48), "0", 44, Color.White, bold: true);
-        UiBuild.Text(UiBuild.At(rt, "SpeedUnit", card.Transform, 130, 58, 80, 28), "km/h", 20, new Color(0.75f, 0.8f, 0.88f));
-        hud._fuelLabel = UiBuild.Text(UiBuild.At(rt, "FuelLabel", card.Transform, 18, 96, 90, 22), "Fuel", 17, new Color(0.75f, 0.8f, 0.88f));
+        UiBuild.Text(UiBuild.At(rt, "SpeedUnit", card.Transform, 130, 58, 80, 28), "km/h", 20, UiPalette.TextMuted);
+        hud._fuelLabel = UiBuild.Text(UiBuild.At(rt, "FuelLabel", card.Transform, 18, 96, 90, 22), "Fuel", 17, UiPalette.TextMuted);
         var track = UiBuild.At(rt, "FuelTrack", card.Transform, 100, 100, 182, 14);
-        UiBuild.Image(track, new Color(1, 1, 1, 0.15f), 7);
-        var fill = new GameObject(rt, "FuelFill", track.Transform).AddComponent<RectTransform>().Stretch();
-        hud._fuelFill = UiBuild.Image(fill, new Color(0.3f, 0.85f, 0.45f), 7);
+        UiBuild.Image(track, UiPalette.Track, 7);
+        var fill = UiBuild.Stretch(rt, "FuelFill", track.Transform);
+        hud._fuelFill = UiBuild.Image(fill, UiPalette.GaugeGood, 7);
         hud._fuelFill.FillMethod = FillMethod.Horizontal;
 
-        var view = UiBuild.Button(rt, "ViewButton", root, 0, 0, 130, 48, "View (V)", Accent);
+        var view = UiBuild.Button(rt, "ViewButton", root, 0, 0, 130, 48, "View (V)", UiPalette.Blue);
         view.GetComponent<RectTransform>()!.Place(UiBuild.TopRight, new Vector2(130, 48), new Vector2(-20, 20), UiBuild.TopRight);
         view.OnClick.AddListener(() => GameObject.FindObjectOfType<ChaseCamera>()?.CycleMode());
-        var auto = UiBuild.Button(rt, "AutopilotButton", root, 0, 0, 170, 48, "Autopilot (P)", new Color(0.35f, 0.38f, 0.46f));
+        var auto = UiBuild.Button(rt, "AutopilotButton", root, 0, 0, 170, 48, "Autopilot (P)", UiPalette.Steel);
         auto.GetComponent<RectTransform>()!.Place(UiBuild.TopRight, new Vector2(170, 48), new Vector2(-162, 20), UiBuild.TopRight);
         auto.OnClick.AddListener(owner.ToggleAutoplay);
 
         var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(780, 34), new Vector2(0, -14), new Vector2(0.5f, 1));
-        UiBuild.Image(hints, new Color(0.08f, 0.1f, 0.14f, 0.55f), 17);
-        UiBuild.Text(new GameObject(rt, "HintsText", hints.Transform).AddComponent<RectTransform>().Stretch(8),
+        UiBuild.Image(hints, UiPalette.HudCard with { A = 0.5f }, 17);
+        UiBuild.Text(UiBuild.Stretch(rt, "HintsText", hints.Transform, 8),
             "WASD / arrows drive  •  Space brake  •  E engine  •  1–6 bus  •  V view  •  M map  •  H horn", 16,
-            new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
+            UiPalette.HintText, TextAlign.MiddleCenter);
         hud._status = UiBuild.Text(UiBuild.Node(rt, "Status", root, new Vector2(0.5f, 1), new Vector2(600, 30), new Vector2(0, -56), new Vector2(0.5f, 1)),
             "", 18, Color.White, TextAlign.MiddleCenter, bold: true);
 
@@ -65,7 +61,7 @@ public sealed class FreeDriveHud : Component
         {
             MinimapController.BuildHud(root, owner.Minimap, MinimapCorner.BottomLeft);
             hud._largeMap = LargeMapView.Build(rt, owner.Minimap);
-            var map = UiBuild.Button(rt, "MapButton", root, 0, 0, 110, 48, "Map (M)", new Color(0.2f, 0.6f, 0.42f));
+            var map = UiBuild.Button(rt, "MapButton", root, 0, 0, 110, 48, "Map (M)", UiPalette.Go);
             map.GetComponent<RectTransform>()!.Place(UiBuild.TopRight, new Vector2(110, 48), new Vector2(-344, 20), UiBuild.TopRight);
             map.OnClick.AddListener(hud.ToggleLargeMap);
         }
@@ -101,7 +97,7 @@ public sealed class FreeDriveHud : Component
         {
             _shownFuel = fuel;
             _fuelLabel.Value = $"Fuel {fuel}%";
-            _fuelFill.Color = fraction < 0.1f ? new Color(0.95f, 0.3f, 0.25f) : fraction < 0.3f ? new Color(0.98f, 0.75f, 0.2f) : new Color(0.3f, 0.85f, 0.45f);
+            _fuelFill.Color = fraction < 0.1f ? UiPalette.GaugeOut : fraction < 0.3f ? UiPalette.GaugeLow : UiPalette.GaugeGood;
         }
         string status = _owner.Autoplay ? "Autopilot driving" : !_bus.EngineRunning ? "Engine off: press E" : "";
         if (status != _shownStatus) { _shownStatus = status; _status.Value = status; }

@@ -31,7 +31,7 @@ public sealed partial class MGameController
         BusIndex = PlayerKeys.ClampIndex(PlayerKeys.SelectedBus, stored, catalog.Count);
         var start = LevelIndex < spawnpoints.Length ? spawnpoints[LevelIndex] : null;
         if (start == null) Log.Warning($"MGameController: no start point for level {MenuChoice.levelnum}; the bus starts at the origin");
-        var bus = BusVehicle.Spawn(catalog, BusIndex, start?.Position ?? default, start?.Yaw ?? 0f);
+        var bus = BusVehicle.Spawn(Runtime, catalog, BusIndex, start?.Position ?? default, start?.Yaw ?? 0f);
         player = bus.GameObject;
         playerRCC = bus;
         // The vehicle's own setting: it burns fuel while it drives (level completion switches it off).

@@ -7,10 +7,6 @@ namespace Kerbside.Game.Driving;
 /// <summary>The driving HUD's live readings: speed, the fuel gauge, the level and stop, and Esc for pause.</summary>
 public sealed class MissionHud : Component
 {
-    public static readonly Color FuelGood = new(0.3f, 0.85f, 0.45f);
-    public static readonly Color FuelLow = new(0.98f, 0.75f, 0.2f);
-    public static readonly Color FuelOut = new(0.95f, 0.3f, 0.25f);
-
     public Text? speedText;
     public Text? fuelText;
     public Image? fuelFill;
@@ -35,7 +31,7 @@ public sealed class MissionHud : Component
             if (fuelFill != null)
             {
                 fuelFill.FillAmount = fraction;
-                fuelFill.Color = bus.Fuel < Fuiltank.LowFuel ? FuelOut : fraction < 0.3f ? FuelLow : FuelGood;
+                fuelFill.Color = bus.Fuel < Fuiltank.LowFuel ? UiPalette.GaugeOut : fraction < 0.3f ? UiPalette.GaugeLow : UiPalette.GaugeGood;
             }
             int fuel = (int)MathF.Ceiling(bus.Fuel);
             if (fuel != _fuel && fuelText != null) { _fuel = fuel; fuelText.Value = $"Fuel {fuel}"; }

@@ -8,10 +8,12 @@ namespace Kerbside.Game.Remote;
 /// <summary>Turns each paid impression of the two ad networks into an "ad_impression" event and an ad revenue record.</summary>
 public static class AnalyticsRevenueAds
 {
+#pragma warning disable IDE1006 // the two names the design fixes for these values; kept as they stand
     /// <summary>The attribution service's mediation-network value for the mediation SDK.</summary>
     public const string mediationNetwork = "max";
     /// <summary>The attribution service's mediation-network value for the second ad network.</summary>
     public const string mediationNetwork_admob = "admob";
+#pragma warning restore IDE1006
 
     public const string EventName = "ad_impression";
     /// <summary>The analytics records carry dollars, whatever currency the network reported.</summary>

@@ -42,14 +42,12 @@ public static partial class BusPlayScene
         var bottom = UiBuild.Node(rt, "CinemaBarBottom", canvas.Transform, new Vector2(0.5f, 1), new Vector2(1280, 64), default, new Vector2(0.5f, 1));
         UiBuild.Image(bottom, new Color(0, 0, 0, 0.85f)).RaycastTarget = false;
         var skip = UiBuild.Node(rt, SkipCutSceneButtonName, canvas.Transform, new Vector2(1, 1), new Vector2(150, 48), new Vector2(-28, -80), new Vector2(1, 1));
-        UiBuild.Image(skip, new Color(1, 1, 1, 0.92f), 24).Shadow = true;
-        var button = skip.GameObject.AddComponent<Button>();
-        button.HoverTint = new Color(1.05f, 1.05f, 1.05f);
-        button.PressedTint = new Color(0.8f, 0.8f, 0.85f);
-        UiBuild.Text(new GameObject(rt, SkipCutSceneButtonName + "Label", skip.Transform).AddComponent<RectTransform>().Stretch(4), "Skip  »", 22, Ink, TextAlign.MiddleCenter, bold: true);
+        UiBuild.Image(skip, UiPalette.Frosted, 24).Shadow = true;
+        var button = UiBuild.Clickable(skip);
+        UiBuild.Label(rt, skip, "Skip  »", 22, UiPalette.Ink, 4);
         button.OnClick.AddListener(manager.SkipcutScene);
         var mark = UiBuild.Node(rt, "SkipAdText", canvas.Transform, new Vector2(1, 1), new Vector2(260, 26), new Vector2(-28, -134), new Vector2(1, 1));
-        UiBuild.Text(mark, "Skipping shows an ad", 16, Color.White, TextAlign.MiddleRight).ShadowColor = new Color(0, 0, 0, 0.6f);
+        UiBuild.Text(mark, "Skipping shows an ad", 16, Color.White, TextAlign.MiddleRight).ShadowColor = UiPalette.TextShadow;
         mark.GameObject.SetActive(false);
 
         manager.forTimeLineOBJ = timeline;

@@ -3,10 +3,10 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
 using Kerbside.Game.World;
-using Timer = Kerbside.Game.Driving.Timer;
 using Kerbside.Kits.Animation;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Vehicles;
+using Timer = Kerbside.Game.Driving.Timer;
 
 namespace Kerbside.Game.Scenes;
 
@@ -21,12 +21,6 @@ public static partial class BusPlayScene
     public const string ModeSelectionButtonName = "ModeSelectionButton";
     public const string BusSelectionButtonName = "BusSelectionButton";
 
-    static readonly Color HudCard = new(0.08f, 0.1f, 0.14f, 0.8f);
-    static readonly Color Muted = new(0.72f, 0.77f, 0.86f);
-    static readonly Color Gold = new(1f, 0.8f, 0.22f);
-    static readonly Color Go = new(0.2f, 0.72f, 0.38f);
-    static readonly Color Steel = new(0.3f, 0.34f, 0.42f);
-
     sealed record Hud(GameObject Root, GameObject[] HideDuringCutScene);
 
     static Hud BuildHud(Runtime rt, GameManger manager, MGameController controller, MinimapController minimap, LevelCatalog content)
@@ -37,18 +31,18 @@ public static partial class BusPlayScene
 
         // Coins.
         var coins = UiBuild.At(rt, "CoinCard", root, 20, 20, 200, 58);
-        UiBuild.Image(coins, HudCard, 18).Shadow = true;
+        UiBuild.Image(coins, UiPalette.HudCard, 18).Shadow = true;
         var coin = UiBuild.At(rt, "CoinIcon", coins.Transform, 12, 11, 36, 36);
-        UiBuild.Image(coin, Gold, 18);
-        UiBuild.Image(UiBuild.At(rt, "CoinIconInner", coin.Transform, 8, 8, 20, 20), new Color(0.93f, 0.62f, 0.1f), 10);
+        UiBuild.Image(coin, UiPalette.Gold, 18);
+        UiBuild.Image(UiBuild.At(rt, "CoinIconInner", coin.Transform, 8, 8, 20, 20), UiPalette.CoinShade, 10);
         manager.coinText = UiBuild.Text(UiBuild.At(rt, "CoinText", coins.Transform, 58, 6, 130, 46), "0", 28, Color.White, bold: true);
 
         // Fuel: the pump icon blinks when the tank runs low.
         var fuel = UiBuild.At(rt, "FuelCard", root, 20, 88, 200, 58);
-        UiBuild.Image(fuel, HudCard, 18).Shadow = true;
+        UiBuild.Image(fuel, UiPalette.HudCard, 18).Shadow = true;
         var icon = UiBuild.At(rt, "FuelIcon", fuel.Transform, 14, 11, 26, 36);
         UiBuild.Image(icon, Color.White, 5);
-        UiBuild.Image(UiBuild.At(rt, "FuelIconWindow", icon.Transform, 5, 5, 16, 10), new Color(0.08f, 0.1f, 0.14f), 2);
+        UiBuild.Image(UiBuild.At(rt, "FuelIconWindow", icon.Transform, 5, 5, 16, 10), UiPalette.HudCard with { A = 1 }, 2);
         UiBuild.Image(UiBuild.At(rt, "FuelIconHose", icon.Transform, 26, 8, 6, 22), Color.White, 3);
         var blinkAnimator = icon.GameObject.AddComponent<Animator>();
         blinkAnimator.Enabled = false;
@@ -57,25 +51,25 @@ public static partial class BusPlayScene
         blink.Animator = blinkAnimator;
         blink.Interval = 0.35f;
         manager.fuelIcon = icon.GameObject;
-        readings.fuelText = UiBuild.Text(UiBuild.At(rt, "FuelText", fuel.Transform, 56, 6, 130, 24), "Fuel", 17, Muted);
+        readings.fuelText = UiBuild.Text(UiBuild.At(rt, "FuelText", fuel.Transform, 56, 6, 130, 24), "Fuel", 17, UiPalette.TextMuted);
         var track = UiBuild.At(rt, "FuelTrack", fuel.Transform, 56, 34, 128, 12);
-        UiBuild.Image(track, new Color(1, 1, 1, 0.15f), 6);
-        var fill = new GameObject(rt, "FuelFill", track.Transform).AddComponent<RectTransform>().Stretch();
-        readings.fuelFill = UiBuild.Image(fill, MissionHud.FuelGood, 6);
+        UiBuild.Image(track, UiPalette.Track, 6);
+        var fill = UiBuild.Stretch(rt, "FuelFill", track.Transform);
+        readings.fuelFill = UiBuild.Image(fill, UiPalette.GaugeGood, 6);
         readings.fuelFill.FillMethod = FillMethod.Horizontal;
 
         // Speed.
         var speed = UiBuild.At(rt, "SpeedCard", root, 20, 156, 200, 58);
-        UiBuild.Image(speed, HudCard, 18).Shadow = true;
+        UiBuild.Image(speed, UiPalette.HudCard, 18).Shadow = true;
         readings.speedText = UiBuild.Text(UiBuild.At(rt, "SpeedText", speed.Transform, 16, 4, 100, 50), "0", 34, Color.White, TextAlign.MiddleRight, bold: true);
-        UiBuild.Text(UiBuild.At(rt, "SpeedUnit", speed.Transform, 124, 18, 70, 26), "km/h", 18, Muted);
+        UiBuild.Text(UiBuild.At(rt, "SpeedUnit", speed.Transform, 124, 18, 70, 26), "km/h", 18, UiPalette.TextMuted);
 
         // The clock, hidden in free mode.
         var clock = UiBuild.Node(rt, "TimerBar", root, new Vector2(0.5f, 0), new Vector2(220, 86), new Vector2(0, 16), new Vector2(0.5f, 0));
-        UiBuild.Image(clock, HudCard, 22).Shadow = true;
-        UiBuild.Text(UiBuild.At(rt, "TimerLabel", clock.Transform, 0, 8, 220, 20), "TIME LEFT", 14, Muted, TextAlign.MiddleCenter, bold: true);
+        UiBuild.Image(clock, UiPalette.HudCard, 22).Shadow = true;
+        UiBuild.Text(UiBuild.At(rt, "TimerLabel", clock.Transform, 0, 8, 220, 20), "TIME LEFT", 14, UiPalette.TextMuted, TextAlign.MiddleCenter, bold: true);
         var timeText = UiBuild.Text(UiBuild.At(rt, "TimeText", clock.Transform, 0, 28, 220, 52), "", 44, Color.White, TextAlign.MiddleCenter, bold: true);
-        timeText.ShadowColor = new Color(0, 0, 0, 0.4f);
+        timeText.ShadowColor = UiPalette.TextShadow;
         float startTime = content.Levels.Count > 0 ? content.Levels[Math.Clamp(MenuChoice.levelnum, 0, content.Levels.Count - 1)].Timer : Timer.StartSeconds;
         timeText.Value = Timer.Format(startTime - 1);
         manager.TimerBar = clock.GameObject;
@@ -85,26 +79,26 @@ public static partial class BusPlayScene
         // Free mode has no clock on screen: the route card takes its place.
         float routeY = MenuChoice.ModeNum == MissionModes.Free ? 16 : 110;
         var route = UiBuild.Node(rt, "RouteCard", root, new Vector2(0.5f, 0), new Vector2(360, 58), new Vector2(0, routeY), new Vector2(0.5f, 0));
-        UiBuild.Image(route, HudCard, 18).Shadow = true;
-        readings.levelText = UiBuild.Text(UiBuild.At(rt, "LevelText", route.Transform, 0, 5, 360, 24), "", 17, Muted, TextAlign.MiddleCenter, bold: true);
+        UiBuild.Image(route, UiPalette.HudCard, 18).Shadow = true;
+        readings.levelText = UiBuild.Text(UiBuild.At(rt, "LevelText", route.Transform, 0, 5, 360, 24), "", 17, UiPalette.TextMuted, TextAlign.MiddleCenter, bold: true);
         readings.stopText = UiBuild.Text(UiBuild.At(rt, "StopText", route.Transform, 0, 27, 360, 28), "", 21, Color.White, TextAlign.MiddleCenter, bold: true);
 
         // The map in the top-right corner, the HUD buttons beside it, both below the top banner's strip.
         MinimapController.BuildHud(root, minimap, MinimapCorner.TopRight, 200f, 20f, TopRightClusterY);
-        var buttons = new GameObject(rt, "ControlPanelBtns", root).AddComponent<RectTransform>().Stretch();
+        var buttons = UiBuild.Stretch(rt, "ControlPanelBtns", root);
         manager.ControlPanelBtns = buttons.GameObject;
-        var pause = CornerButton(rt, buttons.Transform, PauseButtonName, "II", 0, Steel);
+        var pause = CornerButton(rt, buttons.Transform, PauseButtonName, "II", 0, UiPalette.Steel);
         pause.OnClick.AddListener(manager.paused);
-        var modes = CornerButton(rt, buttons.Transform, ModeSelectionButtonName, "Modes", 1, Steel, 110);
+        var modes = CornerButton(rt, buttons.Transform, ModeSelectionButtonName, "Modes", 1, UiPalette.Steel, 110);
         modes.OnClick.AddListener(manager.OnLoadModeSelection);
         manager.ModeSelectionBtn = modes.GameObject;
-        var busButton = CornerButton(rt, buttons.Transform, BusSelectionButtonName, "Bus", 2, Steel, 90);
+        var busButton = CornerButton(rt, buttons.Transform, BusSelectionButtonName, "Bus", 2, UiPalette.Steel, 90);
         busButton.OnClick.AddListener(manager.OnLoadBusSelection);
         manager.BusSelctionBtn = busButton.GameObject;
 
         // Parking and boarding bars: pills that fill up from the left.
-        controller.parkingProgressImage = ProgressPill(rt, root, "ParkingBar", "PARKING", -170, new Color(0.98f, 0.74f, 0.2f));
-        controller.loadingUnloadingImage = ProgressPill(rt, root, "BoardingBar", "BOARDING", -112, new Color(0.28f, 0.78f, 0.46f));
+        controller.parkingProgressImage = ProgressPill(rt, root, "ParkingBar", "PARKING", -170, UiPalette.Gold);
+        controller.loadingUnloadingImage = ProgressPill(rt, root, "BoardingBar", "BOARDING", -112, UiPalette.Go);
 
         // Controls and Start.
         var controls = OnScreenControls.Build(root, VehicleControls.CurrentScheme);
@@ -114,20 +108,18 @@ public static partial class BusPlayScene
         manager.ControlPanel = controlAnimator;
 
         var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(640, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
-        UiBuild.Image(hints, new Color(0.08f, 0.1f, 0.14f, 0.5f), 15);
+        UiBuild.Image(hints, UiPalette.HudCard with { A = 0.5f }, 15);
         const string Driving = "WASD / arrows drive  •  Space brake  •  V view  •  Esc pause";
-        readings.hintText = UiBuild.Text(new GameObject(rt, "HintsText", hints.Transform).AddComponent<RectTransform>().Stretch(8),
-            "Enter start  •  " + Driving, 15, new Color(0.9f, 0.92f, 0.96f), TextAlign.MiddleCenter);
+        readings.hintText = UiBuild.Text(UiBuild.Stretch(rt, "HintsText", hints.Transform, 8),
+            "Enter start  •  " + Driving, 15, UiPalette.HintText, TextAlign.MiddleCenter);
         readings.DrivingHints = Driving;
 
         var start = UiBuild.Node(rt, StartButtonName, root, new Vector2(0.5f, 1), new Vector2(300, 88), new Vector2(0, -64), new Vector2(0.5f, 1));
-        var startImage = UiBuild.Image(start, Go, 30);
+        var startImage = UiBuild.Image(start, UiPalette.Go, 30);
         startImage.Shadow = true;
         startImage.OutlineColor = new Color(1, 1, 1, 0.85f);
         startImage.OutlineWidth = 3;
-        var startButton = start.GameObject.AddComponent<Button>();
-        startButton.HoverTint = new Color(1.08f, 1.08f, 1.08f);
-        startButton.PressedTint = new Color(0.8f, 0.8f, 0.85f);
+        var startButton = UiBuild.Clickable(start);
         UiBuild.Text(UiBuild.At(rt, StartButtonName + "Label", start.Transform, 0, 10, 300, 44), "START", 36, Color.White, TextAlign.MiddleCenter, bold: true);
         UiBuild.Text(UiBuild.At(rt, StartButtonName + "Hint", start.Transform, 0, 50, 300, 26), "engine on, clock running", 16, new Color(0.9f, 1f, 0.92f), TextAlign.MiddleCenter);
         startButton.OnClick.AddListener(manager.StartEngine);
@@ -149,10 +141,8 @@ public static partial class BusPlayScene
         var rect = UiBuild.Node(rt, name, parent, UiBuild.TopRight, new Vector2(width, 56), new Vector2(-right, TopRightClusterY), UiBuild.TopRight);
         var image = UiBuild.Image(rect, color, 16);
         image.Shadow = true;
-        var button = rect.GameObject.AddComponent<Button>();
-        button.HoverTint = new Color(1.12f, 1.12f, 1.12f);
-        button.PressedTint = new Color(0.8f, 0.8f, 0.85f);
-        UiBuild.Text(new GameObject(rt, name + "Label", rect.Transform).AddComponent<RectTransform>().Stretch(4), label, label.Length <= 2 ? 24 : 19, Color.White, TextAlign.MiddleCenter, bold: true);
+        var button = UiBuild.Clickable(rect);
+        UiBuild.Label(rt, rect, label, label.Length <= 2 ? 24 : 19, Color.White, 4);
         return button;
     }
 
@@ -160,15 +150,14 @@ public static partial class BusPlayScene
     static Image ProgressPill(Runtime rt, Transform root, string name, string label, float y, Color color)
     {
         var pill = UiBuild.Node(rt, name, root, new Vector2(0.5f, 1), new Vector2(420, 46), new Vector2(0, y), new Vector2(0.5f, 1));
-        var track = UiBuild.Image(pill, new Color(0.08f, 0.1f, 0.14f, 0.82f), 23);
+        var track = UiBuild.Image(pill, UiPalette.HudCard with { A = 0.82f }, 23);
         track.Shadow = true;
         var fill = pill.GameObject.AddComponent<Image>();
         fill.Color = color;
         fill.CornerRadius = 23;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
-        var text = UiBuild.Text(new GameObject(rt, name + "Label", pill.Transform).AddComponent<RectTransform>().Stretch(), label, 20, Color.White, TextAlign.MiddleCenter, bold: true);
-        text.ShadowColor = new Color(0, 0, 0, 0.5f);
+        UiBuild.Label(rt, pill, label, 20, Color.White, 0).ShadowColor = UiPalette.TextShadow;
         pill.GameObject.SetActive(false);
         return fill;
     }

@@ -10,13 +10,6 @@ namespace Kerbside.Game.Scenes;
 // Every panel of the mission: centred cards over a dimmed backdrop, each button named for the automation.
 public static partial class BusPlayScene
 {
-    static readonly Color Ink = new(0.12f, 0.15f, 0.21f);
-    static readonly Color Body = new(0.36f, 0.4f, 0.48f);
-    static readonly Color Blue = new(0.2f, 0.47f, 0.95f);
-    static readonly Color Red = new(0.88f, 0.28f, 0.24f);
-    static readonly Color Purple = new(0.55f, 0.3f, 0.86f);
-    static readonly Color Grey = new(0.55f, 0.58f, 0.64f);
-
     readonly record struct PanelButton(string Name, string Label, Color Color, Action Click);
 
     static void BuildPanels(Runtime rt, GameManger m, LevelCatalog content)
@@ -24,11 +17,11 @@ public static partial class BusPlayScene
         var canvas = UiBuild.Canvas(rt, "Panels", 50);
         var root = canvas.Transform;
 
-        var complete = Panel(rt, root, "Complete_panel", "Level Complete!", "Every stop served on time. Your reward:", Go,
-            new PanelButton("DoubleRewardButton", Kerbside.Game.Ads.MaxAdManager.Instance?.disableallads28 == true ? "Double" : "Double (ad)", Purple, () => { }),
-            new PanelButton("HomeButton", "Home", Grey, m.home),
-            new PanelButton("NextButton", "Next", Go, m.next_method));
-        var reward = UiBuild.Text(UiBuild.At(rt, "RewardText", complete.Card, 0, 150, 560, 64), "+0", 52, new Color(0.95f, 0.66f, 0.08f), TextAlign.MiddleCenter, bold: true);
+        var complete = Panel(rt, root, "Complete_panel", "Level Complete!", "Every stop served on time. Your reward:", UiPalette.Go,
+            new PanelButton("DoubleRewardButton", Kerbside.Game.Ads.MaxAdManager.Instance?.disableallads28 == true ? "Double" : "Double (ad)", UiPalette.Purple, () => { }),
+            new PanelButton("HomeButton", "Home", UiPalette.Grey, m.home),
+            new PanelButton("NextButton", "Next", UiPalette.Go, m.next_method));
+        var reward = UiBuild.Text(UiBuild.At(rt, "RewardText", complete.Card, 0, 150, 560, 64), "+0", 52, UiPalette.CoinShade, TextAlign.MiddleCenter, bold: true);
         var levellock = complete.Root.AddComponent<Levellock>();
         levellock.coinsvalue = content.Levels.Select(l => l.Coins).ToArray();
         levellock.reward = reward;
@@ -36,62 +29,62 @@ public static partial class BusPlayScene
         Rewire(complete.Root, "DoubleRewardButton", levellock.DoubleCoin);
         m.Complete_panel = complete.Root;
 
-        m.InGameAdPanel = Panel(rt, root, "InGameAdPanel", "Route Complete!", "Free ride: the next route starts right away.", Go,
-            new PanelButton("FreeHomeButton", "Home", Grey, m.home),
-            new PanelButton("FreeNextButton", "Next Route", Go, m.ShowIngameAd)).Root;
+        m.InGameAdPanel = Panel(rt, root, "InGameAdPanel", "Route Complete!", "Free ride: the next route starts right away.", UiPalette.Go,
+            new PanelButton("FreeHomeButton", "Home", UiPalette.Grey, m.home),
+            new PanelButton("FreeNextButton", "Next Route", UiPalette.Go, m.ShowIngameAd)).Root;
 
-        m.Fail_panel = Panel(rt, root, "Fail_panel", "Time's Up!", "The clock ran out before the last stop.", Red,
-            new PanelButton("FailHomeButton", "Home", Grey, m.home),
-            new PanelButton("RestartButton", "Try Again", Blue, m.restart)).Root;
+        m.Fail_panel = Panel(rt, root, "Fail_panel", "Time's Up!", "The clock ran out before the last stop.", UiPalette.Red,
+            new PanelButton("FailHomeButton", "Home", UiPalette.Grey, m.home),
+            new PanelButton("RestartButton", "Try Again", UiPalette.Blue, m.restart)).Root;
 
-        m.SignalFail_panel = Panel(rt, root, "SignalFail_panel", "Mission Failed", "You ran a red light and did not pay the fine.", Red,
-            new PanelButton("SignalHomeButton", "Home", Grey, m.home),
-            new PanelButton("SignalRestartButton", "Try Again", Blue, m.restart)).Root;
+        m.SignalFail_panel = Panel(rt, root, "SignalFail_panel", "Mission Failed", "You ran a red light and did not pay the fine.", UiPalette.Red,
+            new PanelButton("SignalHomeButton", "Home", UiPalette.Grey, m.home),
+            new PanelButton("SignalRestartButton", "Try Again", UiPalette.Blue, m.restart)).Root;
 
-        m.AddCoinPanel = Panel(rt, root, "AddCoinPanel", "Traffic Fine", "A red light costs 50 coins, and you are short.", Red,
-            new PanelButton("DeclineFineButton", "Decline", Grey, m.SignalFail)).Root;
+        m.AddCoinPanel = Panel(rt, root, "AddCoinPanel", "Traffic Fine", "A red light costs 50 coins, and you are short.", UiPalette.Red,
+            new PanelButton("DeclineFineButton", "Decline", UiPalette.Grey, m.SignalFail)).Root;
 
-        m.oilFail_panel = Panel(rt, root, "oilFail_panel", "Out of Fuel", "The tank ran dry before the route was done.", Red,
-            new PanelButton("FuelHomeButton", "Home", Grey, m.home),
-            new PanelButton("FuelRestartButton", "Try Again", Blue, m.restart)).Root;
+        m.oilFail_panel = Panel(rt, root, "oilFail_panel", "Out of Fuel", "The tank ran dry before the route was done.", UiPalette.Red,
+            new PanelButton("FuelHomeButton", "Home", UiPalette.Grey, m.home),
+            new PanelButton("FuelRestartButton", "Try Again", UiPalette.Blue, m.restart)).Root;
 
         BuildFuelPanels(rt, root, m);
 
-        m.InGameFuelRewardPanel = Panel(rt, root, "InGameFuelRewardPanel", "Free Fuel", "Watch a short ad for a full tank.", Purple,
-            new PanelButton("CloseFuelOfferButton", "No Thanks", Grey, () => CloseOffer(m))).Root;
-        m.InGamecoinRewardPanel = Panel(rt, root, "InGamecoinRewardPanel", "Bonus Coins", "Watch a short ad for 500 coins.", Purple,
-            new PanelButton("CloseCoinOfferButton", "No Thanks", Grey, () => CloseOffer(m))).Root;
-        m.InGameRewardAdPanelPanel = Panel(rt, root, "InGameRewardAdPanelPanel", "Next Stop Locked", "Watch a short ad to unlock the next stop.", Purple,
-            new PanelButton("UnlockStopButton", "Watch Ad", Purple, m.SpawnNextStop)).Root;
+        m.InGameFuelRewardPanel = Panel(rt, root, "InGameFuelRewardPanel", "Free Fuel", "Watch a short ad for a full tank.", UiPalette.Purple,
+            new PanelButton("CloseFuelOfferButton", "No Thanks", UiPalette.Grey, () => CloseOffer(m))).Root;
+        m.InGamecoinRewardPanel = Panel(rt, root, "InGamecoinRewardPanel", "Bonus Coins", "Watch a short ad for 500 coins.", UiPalette.Purple,
+            new PanelButton("CloseCoinOfferButton", "No Thanks", UiPalette.Grey, () => CloseOffer(m))).Root;
+        m.InGameRewardAdPanelPanel = Panel(rt, root, "InGameRewardAdPanelPanel", "Next Stop Locked", "Watch a short ad to unlock the next stop.", UiPalette.Purple,
+            new PanelButton("UnlockStopButton", "Watch Ad", UiPalette.Purple, m.SpawnNextStop)).Root;
 
-        m.pause_panel = Panel(rt, root, "pause_panel", "Paused", "The bus waits with its engine running.", Blue,
-            new PanelButton("HomeButtonPause", "Home", Grey, m.home),
-            new PanelButton("RestartButtonPause", "Restart", Steel, m.restart),
-            new PanelButton("SettingsButton", "Settings", Steel, m.settingpanel),
-            new PanelButton("ResumeButton", "Resume", Go, m.Resume)).Root;
-        var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", Steel);
+        m.pause_panel = Panel(rt, root, "pause_panel", "Paused", "The bus waits with its engine running.", UiPalette.Blue,
+            new PanelButton("HomeButtonPause", "Home", UiPalette.Grey, m.home),
+            new PanelButton("RestartButtonPause", "Restart", UiPalette.Steel, m.restart),
+            new PanelButton("SettingsButton", "Settings", UiPalette.Steel, m.settingpanel),
+            new PanelButton("ResumeButton", "Resume", UiPalette.Go, m.Resume)).Root;
+        var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
 
-        m.setting_panel = Panel(rt, root, "setting_panel", "Settings", "Driving controls on screen:", Blue,
-            new PanelButton("ControlsButtonsButton", "Buttons", Steel, () => VehicleControls.SetScheme(ControlScheme.TouchButtons)),
-            new PanelButton("ControlsWheelButton", "Wheel", Steel, () => VehicleControls.SetScheme(ControlScheme.SteeringWheel)),
-            new PanelButton("ControlsKeysButton", "Keys", Steel, () => VehicleControls.SetScheme(ControlScheme.Keyboard)),
-            new PanelButton("SettingsBackButton", "Back", Go, m.settingback)).Root;
+        m.setting_panel = Panel(rt, root, "setting_panel", "Settings", "Driving controls on screen:", UiPalette.Blue,
+            new PanelButton("ControlsButtonsButton", "Buttons", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.TouchButtons)),
+            new PanelButton("ControlsWheelButton", "Wheel", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.SteeringWheel)),
+            new PanelButton("ControlsKeysButton", "Keys", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.Keyboard)),
+            new PanelButton("SettingsBackButton", "Back", UiPalette.Go, m.settingback)).Root;
 
-        var modes = Panel(rt, root, "ModeSelectionPanel", "Game Modes", "Switch mode: the route starts again in the mode you pick.", Blue,
-            new PanelButton("FreeModeButton", "Free Ride", Steel, () => SwitchMode(rt, MissionModes.Free)),
-            new PanelButton("CareerModeButton", "Career", Steel, () => SwitchMode(rt, MissionModes.Career)),
-            new PanelButton("ModeBackButton", "Back", Go, m.CloseModeSelection));
+        var modes = Panel(rt, root, "ModeSelectionPanel", "Game Modes", "Switch mode: the route starts again in the mode you pick.", UiPalette.Blue,
+            new PanelButton("FreeModeButton", "Free Ride", UiPalette.Steel, () => SwitchMode(rt, MissionModes.Free)),
+            new PanelButton("CareerModeButton", "Career", UiPalette.Steel, () => SwitchMode(rt, MissionModes.Career)),
+            new PanelButton("ModeBackButton", "Back", UiPalette.Go, m.CloseModeSelection));
         // The mode being played cannot be chosen again.
         var running = modes.Root.Transform.FindDeep(MenuChoice.ModeNum == MissionModes.Free ? "FreeModeButton" : "CareerModeButton");
         if (running?.GameObject.GetComponent<Button>() is { } chosen) chosen.Interactable = false;
         m.ModeSelectionPanel = modes.Root;
 
-        m.loading_panel = Panel(rt, root, "loading_panel", "Loading…", "Getting the next scene ready.", Blue).Root;
-        m.adLoadingPanel = Panel(rt, root, "adLoadingPanel", "Advertisement", "A short break is on its way…", Purple).Root;
+        m.loading_panel = Panel(rt, root, "loading_panel", "Loading…", "Getting the next scene ready.", UiPalette.Blue).Root;
+        m.adLoadingPanel = Panel(rt, root, "adLoadingPanel", "Advertisement", "A short break is on its way…", UiPalette.Purple).Root;
 
-        m.IngamePanel = Banner(rt, root, "IngamePanel", "Stop served  +100", "Head for the next stop on the map.", Go, "IngameOkButton");
-        m.FineImage = Banner(rt, root, "FineImage", "Red light!", "A fine of 50 coins.", Red, null);
+        m.IngamePanel = Banner(rt, root, "IngamePanel", "Stop served  +100", "Head for the next stop on the map.", UiPalette.Go, "IngameOkButton");
+        m.FineImage = Banner(rt, root, "FineImage", "Red light!", "A fine of 50 coins.", UiPalette.Red, null);
     }
 
     /// <summary>A mode picked in the mission: the route-driving scene again, at once, in that mode.</summary>
@@ -113,14 +106,14 @@ public static partial class BusPlayScene
     /// <summary>The refuelling stop: the offer card, the filling card and the not-enough-coins card under one panel.</summary>
     static void BuildFuelPanels(Runtime rt, Transform root, GameManger m)
     {
-        var panel = new GameObject(rt, "fillFuelPanel", root);
-        panel.AddComponent<RectTransform>().Stretch();
-        UiBuild.Image(panel.GetComponent<RectTransform>()!, new Color(0.02f, 0.04f, 0.08f, 0.55f));
-        var offer = Card(rt, panel.Transform, "FuelBG", "Fuel Station", "A full tank costs 100 coins.", Gold,
-            new PanelButton("NoFuelButton", "No Thanks", Grey, m.CloseFuelPanel),
-            new PanelButton("FillFuelButton", "Fill Up  (100)", Go, m.fillFuel));
-        var filling = Card(rt, panel.Transform, "fillingFuelPanel", "Filling Up…", "The tank is full again. Drive safely!", Go);
-        var shortOf = Card(rt, panel.Transform, "NotEnoughcoins", "Not Enough Coins", "You need 100 coins to fill up.", Red);
+        var panelRect = UiBuild.Stretch(rt, "fillFuelPanel", root);
+        UiBuild.Image(panelRect, UiPalette.Dim);
+        var panel = panelRect.GameObject;
+        var offer = Card(rt, panel.Transform, "FuelBG", "Fuel Station", "A full tank costs 100 coins.", UiPalette.Gold,
+            new PanelButton("NoFuelButton", "No Thanks", UiPalette.Grey, m.CloseFuelPanel),
+            new PanelButton("FillFuelButton", "Fill Up  (100)", UiPalette.Go, m.fillFuel));
+        var filling = Card(rt, panel.Transform, "fillingFuelPanel", "Filling Up…", "The tank is full again. Drive safely!", UiPalette.Go);
+        var shortOf = Card(rt, panel.Transform, "NotEnoughcoins", "Not Enough Coins", "You need 100 coins to fill up.", UiPalette.Red);
         filling.SetActive(false);
         shortOf.SetActive(false);
         panel.SetActive(false);
@@ -135,8 +128,8 @@ public static partial class BusPlayScene
     /// <summary>A modal panel: a dimmed backdrop that takes every press, and a centred card.</summary>
     static PanelParts Panel(Runtime rt, Transform parent, string name, string title, string text, Color accent, params PanelButton[] buttons)
     {
-        var rootRect = new GameObject(rt, name, parent).AddComponent<RectTransform>().Stretch();
-        UiBuild.Image(rootRect, new Color(0.02f, 0.04f, 0.08f, 0.55f));
+        var rootRect = UiBuild.Stretch(rt, name, parent);
+        UiBuild.Image(rootRect, UiPalette.Dim);
         var card = Card(rt, rootRect.Transform, name + "Card", title, text, accent, buttons);
         rootRect.GameObject.SetActive(false);
         return new PanelParts(rootRect.GameObject, card.Transform);
@@ -147,10 +140,10 @@ public static partial class BusPlayScene
         const float W = 560;
         float H = buttons.Length > 0 ? 300 : 190;
         var card = UiBuild.Node(rt, name, parent, UiBuild.Middle, new Vector2(W, H));
-        UiBuild.Image(card, Color.White, 28).Shadow = true;
+        UiBuild.Image(card, UiPalette.Paper, 28).Shadow = true;
         UiBuild.Image(UiBuild.At(rt, name + "Accent", card.Transform, 0, 0, W, 10), accent, 5);
-        UiBuild.Text(UiBuild.At(rt, name + "Title", card.Transform, 0, 30, W, 52), title, 36, Ink, TextAlign.MiddleCenter, bold: true);
-        var body = UiBuild.Text(UiBuild.At(rt, name + "Text", card.Transform, 40, 88, W - 80, 56), text, 20, Body, TextAlign.MiddleCenter);
+        UiBuild.Text(UiBuild.At(rt, name + "Title", card.Transform, 0, 30, W, 52), title, 36, UiPalette.Ink, TextAlign.MiddleCenter, bold: true);
+        var body = UiBuild.Text(UiBuild.At(rt, name + "Text", card.Transform, 40, 88, W - 80, 56), text, 20, UiPalette.InkMuted, TextAlign.MiddleCenter);
         body.Wrap = true;
         if (buttons.Length > 0)
         {
@@ -172,10 +165,10 @@ public static partial class BusPlayScene
     static GameObject Banner(Runtime rt, Transform parent, string name, string title, string text, Color accent, string? okButton)
     {
         var card = UiBuild.Node(rt, name, parent, new Vector2(0.5f, 0), new Vector2(460, 86), new Vector2(0, 176), new Vector2(0.5f, 0));
-        UiBuild.Image(card, Color.White, 20).Shadow = true;
+        UiBuild.Image(card, UiPalette.Paper, 20).Shadow = true;
         UiBuild.Image(UiBuild.At(rt, name + "Accent", card.Transform, 0, 0, 10, 86), accent, 5);
-        UiBuild.Text(UiBuild.At(rt, name + "Title", card.Transform, 26, 10, 300, 36), title, 24, Ink, bold: true);
-        UiBuild.Text(UiBuild.At(rt, name + "Text", card.Transform, 26, 46, 320, 28), text, 17, Body);
+        UiBuild.Text(UiBuild.At(rt, name + "Title", card.Transform, 26, 10, 300, 36), title, 24, UiPalette.Ink, bold: true);
+        UiBuild.Text(UiBuild.At(rt, name + "Text", card.Transform, 26, 46, 320, 28), text, 17, UiPalette.InkMuted);
         if (okButton != null)
         {
             var ok = UiBuild.Button(rt, okButton, card.Transform, 350, 18, 92, 50, "OK", accent);

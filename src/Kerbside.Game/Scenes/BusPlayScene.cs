@@ -3,11 +3,11 @@ using Kerbside.Engine;
 using Kerbside.Game.Autoplay;
 using Kerbside.Game.Core;
 using Kerbside.Game.Driving;
-using Timer = Kerbside.Game.Driving.Timer;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Traffic;
+using Timer = Kerbside.Game.Driving.Timer;
 
 namespace Kerbside.Game.Scenes;
 
@@ -33,11 +33,11 @@ public static partial class BusPlayScene
 
     public static void Build(Scene scene)
     {
-        var runtime = Runtime.Current;
+        var runtime = scene.Runtime;
         BusStop.KeepZonesToSensors(runtime.Physics);
         var content = LoadContent();
         var cityData = City();
-        var city = cityData != null ? CityBuilder.Build(cityData) : null;
+        var city = cityData != null ? CityBuilder.Build(runtime, cityData) : null;
 
         DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);

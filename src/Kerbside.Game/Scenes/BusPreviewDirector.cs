@@ -43,7 +43,7 @@ public sealed class BusPreviewDirector : Component
         {
             var seat = bus.Seats[i];
             var path = bus.Paths[i];
-            var go = GameObject.Instantiate(prefabs[i % prefabs.Count]);
+            var go = Runtime.Instantiate(prefabs[i % prefabs.Count]);
             var rider = go.GetComponent<PassengerFigure>()!;
             _riders.Add(rider);
             rider.Follower.OnReachedEnd = () =>

@@ -6,11 +6,12 @@ namespace Kerbside.Game.Scenes;
 
 /// <summary>
 /// A look at the buses: all six in a row, or one of them with passengers boarding, under an orbiting camera.
-/// Not in the build list; register it by hand to look (BusPreviewScene.For(index)).
+/// The build list holds the row; BusPreviewScene.For(index) builds the look at one bus, for tests and by hand.
 /// </summary>
 public static class BusPreviewScene
 {
     public const string Name = "BusPreview";
+    public const int BuildIndex = 12;
 
     /// <summary>The scene builder; focus 0..5 frames that bus and boards it, anything else shows the row.</summary>
     public static SceneBuilder For(int focus = -1) => scene => Build(scene, focus);
@@ -20,20 +21,21 @@ public static class BusPreviewScene
         var catalog = WorldContent.TryBuses();
         if (catalog == null) return; // already logged
 
-        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
+        var runtime = scene.Runtime;
+        var ground = new GameObject(runtime, "Ground").AddComponent<MeshRenderer>();
         var mesh = new Mesh("PreviewGround");
-        const float size = 80f;
-        mesh.QuadFacing(new(-size, 0, -size), new(size, 0, -size), new(size, 0, size), new(-size, 0, size), Vector3.UnitY, new Color(0.42f, 0.45f, 0.43f));
+        const float Size = 80f;
+        mesh.QuadFacing(new(-Size, 0, -Size), new(Size, 0, -Size), new(Size, 0, Size), new(-Size, 0, Size), Vector3.UnitY, new Color(0.42f, 0.45f, 0.43f));
         ground.Mesh = mesh;
 
-        var sun = new GameObject("Sun");
+        var sun = new GameObject(runtime, "Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(-0.4f, -1f, -0.3f));
         sun.AddComponent<Light>();
 
-        var camera = new GameObject("Camera") { Tag = "MainCamera" };
+        var camera = new GameObject(runtime, "Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>().FieldOfView = 50f;
 
-        var director = new GameObject("Director").AddComponent<BusPreviewDirector>();
+        var director = new GameObject(runtime, "Director").AddComponent<BusPreviewDirector>();
         director.Camera = camera.Transform;
         bool one = focus >= 0 && focus < catalog.Count;
         float x = 0f;
@@ -42,7 +44,7 @@ public static class BusPreviewScene
             if (one && i != focus) continue;
             var data = catalog[i];
             if (!one && i > 0) x -= data.Size.Width / 2 + 2.2f;
-            var bus = GameObject.Instantiate(BusModelBuilder.Build(data, i), new Vector3(x, 0, 0), Quaternion.Identity);
+            var bus = runtime.Instantiate(BusModelBuilder.Build(data, i), new Vector3(x, 0, 0), Quaternion.Identity);
             if (one) director.Bus = bus.GetComponent<BusModel>();
             x -= data.Size.Width / 2;
         }

@@ -8,13 +8,15 @@ namespace Kerbside.Game.Scenes;
 public static class CityPreviewScene
 {
     public const string Name = "CityPreview";
+    public const int BuildIndex = 11;
 
     public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         var city = WorldContent.TryCity();
-        if (city != null) CityBuilder.Build(city);
+        if (city != null) CityBuilder.Build(runtime, city);
 
-        var sun = new GameObject("Sun");
+        var sun = new GameObject(runtime, "Sun");
         // Low and warm, from the south-west, so facades facing the camera get light and shadowed sides read.
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.5f, 0.65f));
         var light = sun.AddComponent<Light>();
@@ -22,7 +24,7 @@ public static class CityPreviewScene
         light.Intensity = 1.05f;
         light.Ambient = new Color(0.44f, 0.47f, 0.55f);
 
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         // A 3/4 view over a downtown street and the junction ahead of it.
         cameraObject.Transform.Position = new Vector3(-34f, 16f, -163f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, -150f));

@@ -14,19 +14,19 @@ public static class FreeDriveScene
 
     public static void Build(Scene scene)
     {
-        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(data) : null;
+        var runtime = scene.Runtime;
+        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data) : null;
 
-        var runtime = Runtime.Current;
         DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
 
-        var controller = new GameObject("FreeDrive").AddComponent<FreeDriveController>();
+        var controller = new GameObject(runtime, "FreeDrive").AddComponent<FreeDriveController>();
         controller.City = city;
         controller.Chase = chase;
         controller.MainCamera = camera;
         if (city == null) return;
 
-        var traffic = new GameObject("Traffic");
+        var traffic = new GameObject(runtime, "Traffic");
         var lights = traffic.AddComponent<TrafficLightSystem>();
         lights.Bind(city.Graph);
         lights.BindPosts(city.LightPosts);
@@ -35,7 +35,7 @@ public static class FreeDriveScene
         controller.Lights = lights;
         controller.Traffic = spawner;
 
-        var minimap = new GameObject("Minimap").AddComponent<MinimapController>();
+        var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
         minimap.Graph = city.Graph;
         controller.Minimap = minimap;
     }

@@ -19,7 +19,7 @@ public static partial class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        var rt = Runtime.Current;
+        var rt = scene.Runtime;
         Backdrop(rt);
 
         var canvas = UiBuild.Canvas(rt, "MenuCanvas");
@@ -50,7 +50,7 @@ public static partial class MainMenuScene
     static void Backdrop(Runtime rt)
     {
         var city = WorldContent.TryCity();
-        if (city != null) CityBuilder.Build(city);
+        if (city != null) CityBuilder.Build(rt, city);
 
         var sun = new GameObject(rt, "Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.5f, 0.65f));

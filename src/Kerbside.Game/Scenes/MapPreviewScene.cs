@@ -14,14 +14,14 @@ namespace Kerbside.Game.Scenes;
 public static class MapPreviewScene
 {
     public const string Name = "MapPreview";
+    public const int BuildIndex = 9;
     public const string OpenMapButton = "MapPreviewOpenMap";
 
-    static readonly Color Ink = new(0.12f, 0.15f, 0.21f);
-
-    public static void Build(Runtime runtime)
+    public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         var city = WorldContent.TryCity();
-        var objects = city != null ? CityBuilder.Build(city) : null;
+        var objects = city != null ? CityBuilder.Build(runtime, city) : null;
 
         var sun = new GameObject(runtime, "Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.6f, 0.6f));
@@ -74,17 +74,15 @@ public static class MapPreviewScene
         MinimapController.BuildHud(hud.Transform, minimap, MinimapCorner.BottomLeft);
 
         var card = UiBuild.At(runtime, "MapPreviewCard", hud.Transform, 24, 24, 330, 74);
-        UiBuild.Image(card, new Color(1, 1, 1, 0.94f), 18).Shadow = true;
-        UiBuild.Text(UiBuild.At(runtime, "MapPreviewTitle", card.Transform, 20, 10, 290, 32), "Map preview", 24, Ink, TextAlign.MiddleLeft, bold: true);
-        UiBuild.Text(UiBuild.At(runtime, "MapPreviewNote", card.Transform, 20, 40, 290, 24), "The bus drives from stop to stop.", 15, new Color(0.36f, 0.4f, 0.48f), TextAlign.MiddleLeft);
+        UiBuild.Image(card, UiPalette.Frosted, 18).Shadow = true;
+        UiBuild.Text(UiBuild.At(runtime, "MapPreviewTitle", card.Transform, 20, 10, 290, 32), "Map preview", 24, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+        UiBuild.Text(UiBuild.At(runtime, "MapPreviewNote", card.Transform, 20, 40, 290, 24), "The bus drives from stop to stop.", 15, UiPalette.InkMuted, TextAlign.MiddleLeft);
 
         var large = LargeMapView.Build(runtime, minimap);
         var openRect = UiBuild.Node(runtime, OpenMapButton, hud.Transform, UiBuild.TopRight, new Vector2(150, 54), new Vector2(-24, 24), UiBuild.TopRight);
-        UiBuild.Image(openRect, new Color(0.2f, 0.47f, 0.95f), 16).Shadow = true;
-        var open = openRect.GameObject.AddComponent<Button>();
-        open.HoverTint = new Color(1.08f, 1.08f, 1.08f);
-        open.PressedTint = new Color(0.8f, 0.8f, 0.85f);
-        UiBuild.Text(new GameObject(runtime, OpenMapButton + "Label", openRect.Transform).AddComponent<RectTransform>().Stretch(6), "Map", 22, Color.White, TextAlign.MiddleCenter, bold: true);
+        UiBuild.Image(openRect, UiPalette.Blue, 16).Shadow = true;
+        var open = UiBuild.Clickable(openRect);
+        UiBuild.Label(runtime, openRect, "Map", 22, Color.White);
         // as the game's map toggle does: no street view drawn under the full-screen map
         open.OnClick.AddListener(() => { large.Show(); cameraObject.SetActive(false); });
         large.CloseButton.OnClick.AddListener(() => cameraObject.SetActive(true));

@@ -7,21 +7,21 @@ namespace Kerbside.Game.Scenes;
 /// <summary>The main menu's colours and the few shapes its screens are made of: dimmed panels, cards, buttons.</summary>
 static class MenuLook
 {
-    public static readonly Color CardColor = new(0.09f, 0.12f, 0.2f, 0.95f);
-    public static readonly Color CardRaised = new(0.15f, 0.19f, 0.29f);
-    public static readonly Color Muted = new(0.68f, 0.75f, 0.88f);
-    public static readonly Color Go = new(0.2f, 0.72f, 0.38f);
-    public static readonly Color Steel = new(0.27f, 0.33f, 0.46f);
-    public static readonly Color Blue = new(0.22f, 0.5f, 0.95f);
-    public static readonly Color Purple = new(0.58f, 0.33f, 0.9f);
-    public static readonly Color Red = new(0.86f, 0.3f, 0.26f);
-    public static readonly Color Gold = new(0.98f, 0.78f, 0.2f);
-    public static readonly Color Shade = new(0.02f, 0.04f, 0.09f, 0.62f);
+    public static readonly Color CardColor = UiPalette.Night with { A = 0.95f };
+    public static readonly Color CardRaised = UiPalette.NightCard;
+    public static readonly Color Muted = UiPalette.TextMuted;
+    public static readonly Color Go = UiPalette.Go;
+    public static readonly Color Steel = UiPalette.Steel;
+    public static readonly Color Blue = UiPalette.Blue;
+    public static readonly Color Purple = UiPalette.Purple;
+    public static readonly Color Red = UiPalette.Red;
+    public static readonly Color Gold = UiPalette.Gold;
+    public static readonly Color Shade = UiPalette.Dim with { A = 0.62f };
 
     /// <summary>A full-screen panel that takes every press under it, with a focus scope whose Esc runs cancel.</summary>
     public static GameObject Panel(Runtime rt, Transform parent, string name, Action? cancel, bool dim = true)
     {
-        var panel = new GameObject(rt, name, parent).AddComponent<RectTransform>().Stretch();
+        var panel = UiBuild.Stretch(rt, name, parent);
         UiBuild.Image(panel, dim ? Shade : new Color(0, 0, 0, 0.002f));
         panel.GameObject.AddComponent<FocusScope>().OnCancel = cancel;
         return panel.GameObject;

@@ -58,8 +58,8 @@ public static class SandboxMeshes
         mesh.AddBox(foot + new Vector3(0, size.Y + 0.3f, 0), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), roof);
 
         // Window rows on each face, pushed a little out of the wall so they never flicker into it.
-        const float floor = 3f, win = 1.3f, winH = 1.6f;
-        int floors = Math.Max(1, (int)((size.Y - 1.5f) / floor));
+        const float Floor = 3f, Win = 1.3f, WinH = 1.6f;
+        int floors = Math.Max(1, (int)((size.Y - 1.5f) / Floor));
         foreach (var (normal, along, width) in new[]
                  {
                      (Vector3.UnitZ, -Vector3.UnitX, size.X), (-Vector3.UnitZ, Vector3.UnitX, size.X),
@@ -71,13 +71,13 @@ public static class SandboxMeshes
             float step = width / cols;
             for (int f = 0; f < floors; f++)
             {
-                float y = 2.2f + f * floor;
-                if (y + winH > size.Y - 0.3f) break;
+                float y = 2.2f + f * Floor;
+                if (y + WinH > size.Y - 0.3f) break;
                 for (int c = 0; c < cols; c++)
                 {
                     float u = -width / 2 + step * (c + 0.5f);
-                    var centre = foot + normal * depth + along * u + new Vector3(0, y + winH / 2, 0);
-                    Panel(mesh, centre, normal, along, win, winH, glass);
+                    var centre = foot + normal * depth + along * u + new Vector3(0, y + WinH / 2, 0);
+                    Panel(mesh, centre, normal, along, Win, WinH, glass);
                 }
             }
             // a door on the street side

@@ -11,13 +11,11 @@ namespace Kerbside.Game.Scenes;
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
+    public const int BuildIndex = 7;
 
-    static readonly Color Ink = new(0.12f, 0.15f, 0.21f);
-    static readonly Color Muted = new(0.36f, 0.4f, 0.48f);
-    static readonly Color Accent = new(0.2f, 0.47f, 0.95f);
-
-    public static void Build(Runtime runtime)
+    public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         var controller = new GameObject(runtime, "SandboxController").AddComponent<SandboxController>();
         BuildWorld(runtime, controller);
         BuildUi(runtime, controller);
@@ -176,25 +174,25 @@ public static class SandboxScene
         cardImage.Shadow = true;
         var c = card.Transform;
 
-        UiBuild.Text(UiBuild.At(runtime, "SandboxTitle", c, 24, 18, 352, 40), "Kerbside sandbox", 30, Ink, TextAlign.MiddleLeft, bold: true);
+        UiBuild.Text(UiBuild.At(runtime, "SandboxTitle", c, 24, 18, 352, 40), "Kerbside sandbox", 30, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
         var body = UiBuild.Text(UiBuild.At(runtime, "SandboxBody", c, 24, 62, 352, 66),
             "Lit shapes, a merged building mesh, blob shadows, a route ribbon, particles, sky and fog. Try the controls below.",
-            16, Muted, TextAlign.UpperLeft);
+            16, UiPalette.InkMuted, TextAlign.UpperLeft);
         body.Wrap = true;
 
-        var button = UiBuild.Button(runtime, "SandboxButton", c, 24, 140, 176, 46, "Change colour", Accent);
+        var button = UiBuild.Button(runtime, "SandboxButton", c, 24, 140, 176, 46, "Change colour", UiPalette.Blue);
         var swatch = UiBuild.Image(UiBuild.At(runtime, "SandboxSwatch", c, 216, 152, 22, 22), SandboxController.Palette[0].Color, 11);
         swatch.OutlineColor = new Color(0, 0, 0, 0.15f);
         swatch.OutlineWidth = 1.5f;
-        var status = UiBuild.Text(UiBuild.At(runtime, "SandboxStatus", c, 248, 140, 132, 46), "", 18, Ink, TextAlign.MiddleLeft, bold: true);
+        var status = UiBuild.Text(UiBuild.At(runtime, "SandboxStatus", c, 248, 140, 132, 46), "", 18, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
 
-        UiBuild.Text(UiBuild.At(runtime, "SandboxSpeedCaption", c, 24, 204, 200, 24), "Bus speed", 16, Muted, TextAlign.MiddleLeft);
-        var speedLabel = UiBuild.Text(UiBuild.At(runtime, "SandboxSpeedLabel", c, 176, 204, 200, 24), "", 16, Ink, TextAlign.MiddleRight, bold: true);
+        UiBuild.Text(UiBuild.At(runtime, "SandboxSpeedCaption", c, 24, 204, 200, 24), "Bus speed", 16, UiPalette.InkMuted, TextAlign.MiddleLeft);
+        var speedLabel = UiBuild.Text(UiBuild.At(runtime, "SandboxSpeedLabel", c, 176, 204, 200, 24), "", 16, UiPalette.Ink, TextAlign.MiddleRight, bold: true);
         var sliderRt = UiBuild.At(runtime, "SandboxSlider", c, 24, 230, 352, 30);
         UiBuild.HitArea(sliderRt);
         var slider = sliderRt.GameObject.AddComponent<Slider>();
         slider.TrackColor = new Color(0.86f, 0.88f, 0.92f);
-        slider.FillColor = Accent;
+        slider.FillColor = UiPalette.Blue;
         slider.SetValueWithoutNotify(0.4f);
 
         var barTrack = UiBuild.At(runtime, "SandboxBarTrack", c, 24, 274, 352, 12);
@@ -206,21 +204,21 @@ public static class SandboxScene
         var toggleRt = UiBuild.At(runtime, "SandboxToggle", c, 24, 306, 56, 30);
         UiBuild.HitArea(toggleRt);
         var toggle = toggleRt.GameObject.AddComponent<Toggle>();
-        toggle.OnColor = Accent;
+        toggle.OnColor = UiPalette.Blue;
         toggle.OffColor = new Color(0.75f, 0.77f, 0.82f);
         toggle.SetIsOnWithoutNotify(true);
-        UiBuild.Text(UiBuild.At(runtime, "SandboxToggleLabel", c, 92, 306, 260, 30), "Show the route", 16, Ink, TextAlign.MiddleLeft);
+        UiBuild.Text(UiBuild.At(runtime, "SandboxToggleLabel", c, 92, 306, 260, 30), "Show the route", 16, UiPalette.Ink, TextAlign.MiddleLeft);
 
         // a round lap gauge, top right
         var gauge = UiBuild.Node(runtime, "SandboxLap", root, UiBuild.TopRight, new Vector2(112, 112), new Vector2(-24, 24), UiBuild.TopRight);
         var gaugeBack = UiBuild.Image(gauge, new Color(1, 1, 1, 0.95f), 56);
         gaugeBack.Shadow = true;
         gaugeBack.RaycastTarget = false;
-        var lapFill = UiBuild.Image(UiBuild.Node(runtime, "SandboxLapFill", gauge.Transform, UiBuild.Middle, new Vector2(96, 96)), Accent, 48);
+        var lapFill = UiBuild.Image(UiBuild.Node(runtime, "SandboxLapFill", gauge.Transform, UiBuild.Middle, new Vector2(96, 96)), UiPalette.Blue, 48);
         lapFill.FillMethod = FillMethod.Radial360;
         lapFill.RaycastTarget = false;
         UiBuild.Image(UiBuild.Node(runtime, "SandboxLapHole", gauge.Transform, UiBuild.Middle, new Vector2(76, 76)), Color.White, 38).RaycastTarget = false;
-        var lapLabel = UiBuild.Text(UiBuild.Node(runtime, "SandboxLapLabel", gauge.Transform, UiBuild.Middle, new Vector2(70, 30)), "Lap 1", 18, Ink, TextAlign.MiddleCenter, bold: true);
+        var lapLabel = UiBuild.Text(UiBuild.Node(runtime, "SandboxLapLabel", gauge.Transform, UiBuild.Middle, new Vector2(70, 30)), "Lap 1", 18, UiPalette.Ink, TextAlign.MiddleCenter, bold: true);
 
         var mapFrame = UiBuild.Node(runtime, "SandboxMap", root, new Vector2(0, 1), new Vector2(196, 196), new Vector2(24, -24), new Vector2(0, 1));
         var frameImage = UiBuild.Image(mapFrame, Color.White, 16);

@@ -28,26 +28,22 @@ public sealed class SplashCard : Component
     /// <summary>The card's objects under root, named PREFIX + part; returns the bar's fill.</summary>
     public static Image Build(Runtime runtime, Transform root, string prefix, string subtitleText)
     {
-        var backdrop = new GameObject(runtime, prefix + "Backdrop", root).AddComponent<RectTransform>().Stretch();
-        UiBuild.Image(backdrop, new Color(0.09f, 0.13f, 0.22f)).RaycastTarget = false;
+        UiBuild.Image(UiBuild.Stretch(runtime, prefix + "Backdrop", root), UiPalette.Night, raycastTarget: false);
 
         var card = UiBuild.Node(runtime, prefix + "Card", root, UiBuild.Middle, new Vector2(520, 260));
-        var cardImage = UiBuild.Image(card, new Color(0.14f, 0.19f, 0.3f), 28);
-        cardImage.Shadow = true;
-        cardImage.RaycastTarget = false;
+        UiBuild.Image(card, UiPalette.NightCard, 28, raycastTarget: false).Shadow = true;
 
         var title = UiBuild.At(runtime, prefix + "Title", card.Transform, 0, 40, 520, 110);
-        UiBuild.Text(title, "Kerbside", 88, Color.White, TextAlign.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 0.35f);
+        UiBuild.Text(title, "Kerbside", 88, Color.White, TextAlign.MiddleCenter, bold: true).ShadowColor = UiPalette.TextShadow;
         var subtitle = UiBuild.At(runtime, prefix + "Subtitle", card.Transform, 0, 148, 520, 36);
-        UiBuild.Text(subtitle, subtitleText, 24, new Color(0.75f, 0.82f, 0.95f), TextAlign.MiddleCenter);
+        UiBuild.Text(subtitle, subtitleText, 24, UiPalette.TextMuted, TextAlign.MiddleCenter);
 
         var track = UiBuild.At(runtime, prefix + "Track", card.Transform, 110, 206, 300, 8);
-        UiBuild.Image(track, new Color(1, 1, 1, 0.15f), 4).RaycastTarget = false;
+        UiBuild.Image(track, UiPalette.Track, 4, raycastTarget: false);
         var bar = UiBuild.At(runtime, prefix + "Bar", card.Transform, 110, 206, 300, 8);
-        var barImage = UiBuild.Image(bar, Color.Yellow, 4);
+        var barImage = UiBuild.Image(bar, UiPalette.Gold, 4, raycastTarget: false);
         barImage.FillMethod = FillMethod.Horizontal;
         barImage.FillAmount = 0;
-        barImage.RaycastTarget = false;
         return barImage;
     }
 }

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Engine.UI;
 using Kerbside.Game.Frontend;
 
 namespace Kerbside.Game.Scenes;
@@ -9,8 +10,9 @@ public static class SplashScene
     public const string Name = "Splash";
     public const int BuildIndex = 13;
 
-    public static void Build(Runtime runtime)
+    public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         var canvas = UiBuild.Canvas(runtime, "SplashCanvas");
         var bar = SplashCard.Build(runtime, canvas.Transform, "Splash", "City bus driving");
         var card = canvas.GameObject.AddComponent<SplashCard>();

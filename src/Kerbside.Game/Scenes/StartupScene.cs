@@ -17,6 +17,7 @@ namespace Kerbside.Game.Scenes;
 public static class StartupScene
 {
     public const string Name = "Startup";
+    public const int BuildIndex = 0;
     public const string DefaultNextScene = MainMenuScene.Name;
 
     /// <summary>The scene --scene asked for; null when the hand-over decides.</summary>
@@ -53,8 +54,9 @@ public static class StartupScene
         return RequestedScene ?? LoadNextScene.Pick(runtime, MaxAdManager.Instance);
     }
 
-    public static void Build(Runtime runtime)
+    public static void Build(Scene scene)
     {
+        var runtime = scene.Runtime;
         // Every later scene reaches these through their Instance without testing it, so they come first.
         // The attribution set-up comes first: the ad callbacks report through it.
         SolarConfig.Create(runtime);

@@ -22,9 +22,6 @@ public sealed class LoadingScreen : Component
     /// <summary>Real seconds the last stretch of the bar takes at least, so a full bar is seen.</summary>
     const float FinalFill = 0.2f;
 
-    static readonly Color Night = new(0.07f, 0.1f, 0.17f);
-    static readonly Color Accent = new(0.98f, 0.78f, 0.2f);
-
     float _progress;
     IReadOnlyList<string> _tips = [];
     int _tip;
@@ -84,10 +81,7 @@ public sealed class LoadingScreen : Component
     /// <summary>Builds the overlay, shown, on a canvas of its own drawn over every other; nothing loads until told.</summary>
     public static LoadingScreen Build(Runtime runtime, string? title = null, IReadOnlyList<string>? tips = null, int sortOrder = DefaultSortOrder)
     {
-        var root = new GameObject(runtime, ObjectName);
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
+        var root = UiBuild.Canvas(runtime, ObjectName, sortOrder).GameObject;
         var screen = root.AddComponent<LoadingScreen>();
         screen.BuildUi(runtime, root.Transform, title ?? DefaultTitle);
         screen.Tips = tips ?? DefaultTips;
@@ -208,31 +202,24 @@ public sealed class LoadingScreen : Component
 
     void BuildUi(Runtime runtime, Transform root, string title)
     {
-        Background = Image(Node(runtime, "LoadingBackground", root).Stretch(), Night, 0);
-        Background.RaycastTarget = true; // nothing under the overlay takes a press
-        var card = Image(Node(runtime, "LoadingCard", root).Place(new Vector2(0.5f, 0.46f), new Vector2(700, 290)), new Color(0.12f, 0.17f, 0.28f), 32);
+        // nothing under the overlay takes a press
+        Background = UiBuild.Image(UiBuild.Stretch(runtime, "LoadingBackground", root), UiPalette.Night);
+        var card = UiBuild.Image(UiBuild.Node(runtime, "LoadingCard", root, new Vector2(0.5f, 0.46f), new Vector2(700, 290)), UiPalette.NightCard, 32, raycastTarget: false);
         card.Shadow = true;
-        card.RaycastTarget = false;
 
-        TitleText = Label(Node(runtime, "LoadingTitle", root).Place(new Vector2(0.5f, 0.36f), new Vector2(900, 100)), title, 76, Color.White, bold: true);
-        TitleText.ShadowColor = new Color(0, 0, 0, 0.35f);
-        StatusText = Label(Node(runtime, "LoadingStatus", root).Place(new Vector2(0.5f, 0.47f), new Vector2(600, 36)), "Loading…", 22, new Color(0.72f, 0.79f, 0.92f), bold: false);
+        TitleText = Label(UiBuild.Node(runtime, "LoadingTitle", root, new Vector2(0.5f, 0.36f), new Vector2(900, 100)), title, 76, Color.White, bold: true);
+        TitleText.ShadowColor = UiPalette.TextShadow;
+        StatusText = Label(UiBuild.Node(runtime, "LoadingStatus", root, new Vector2(0.5f, 0.47f), new Vector2(600, 36)), "Loading…", 22, UiPalette.TextMuted, bold: false);
 
-        var track = Node(runtime, "LoadingTrack", root).Place(new Vector2(0.5f, 0.56f), new Vector2(520, 14));
-        Image(track, new Color(1, 1, 1, 0.14f), 7).RaycastTarget = false;
-        var fill = Node(runtime, "LoadingBar", track.Transform).Stretch();
-        Bar = Image(fill, Accent, 7);
+        var track = UiBuild.Node(runtime, "LoadingTrack", root, new Vector2(0.5f, 0.56f), new Vector2(520, 14));
+        UiBuild.Image(track, UiPalette.Track, 7, raycastTarget: false);
+        Bar = UiBuild.Image(UiBuild.Stretch(runtime, "LoadingBar", track.Transform), UiPalette.Gold, 7, raycastTarget: false);
         Bar.FillMethod = FillMethod.Horizontal;
-        Bar.RaycastTarget = false;
 
-        TipText = Label(Node(runtime, "LoadingTip", root).Place(new Vector2(0.5f, 0.8f), new Vector2(820, 80)), "", 22, new Color(0.86f, 0.9f, 0.97f), bold: false);
+        TipText = Label(UiBuild.Node(runtime, "LoadingTip", root, new Vector2(0.5f, 0.8f), new Vector2(820, 80)), "", 22, UiPalette.HintText, bold: false);
         TipText.Wrap = true;
     }
 
-    static RectTransform Node(Runtime runtime, string name, Transform parent) => UiElements.Node(runtime, name, parent);
-
-    static Image Image(RectTransform rt, Color color, float radius) => UiElements.AddImage(rt, color, radius);
-
     static Text Label(RectTransform rt, string value, float size, Color color, bool bold) =>
-        UiElements.AddText(rt, value, size, color, TextAlign.MiddleCenter, bold);
+        UiBuild.Text(rt, value, size, color, TextAlign.MiddleCenter, bold);
 }

@@ -18,9 +18,6 @@ public sealed class LargeMapView : Component
     const float PinScale = 0.07f;
     const float RouteScale = 0.022f;
 
-    static readonly Color Ink = new(0.11f, 0.14f, 0.2f);
-    static readonly Color Muted = new(0.38f, 0.42f, 0.5f);
-
     Vector3 _boundsMin;
     Vector3 _boundsMax;
     bool _hasBounds;
@@ -57,11 +54,8 @@ public sealed class LargeMapView : Component
     public static LargeMapView Build(Runtime runtime, MinimapController? source, string title = "City map", int sortOrder = 60, int textureSize = DefaultTextureSize)
     {
         textureSize = Math.Clamp(textureSize, 64, 2048);
-        var root = new GameObject(runtime, "LargeMap");
+        var root = UiBuild.Canvas(runtime, "LargeMap", sortOrder).GameObject;
         root.SetActive(false); // hidden from the start: nothing of it runs until it is shown
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
         var view = root.AddComponent<LargeMapView>();
         view.Source = source;
 
@@ -194,54 +188,45 @@ public sealed class LargeMapView : Component
 
     void BuildUi(Runtime runtime, Transform root, string title)
     {
-        var backdrop = Rect(runtime, "LargeMapBackdrop", root).Stretch();
-        AddImage(backdrop, new Color(0.05f, 0.07f, 0.11f, 0.92f), 0).RaycastTarget = true; // the HUD below takes no presses
+        // the HUD below takes no presses
+        UiBuild.Image(UiBuild.Stretch(runtime, "LargeMapBackdrop", root), UiPalette.Dim with { A = 0.92f });
 
-        var panel = Rect(runtime, "LargeMapPanel", root).Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 660));
-        AddImage(panel, new Color(0.97f, 0.97f, 0.98f), 28).Shadow = true;
+        var panel = UiBuild.Node(runtime, "LargeMapPanel", root, UiBuild.Middle, new Vector2(1000, 660));
+        UiBuild.Image(panel, UiPalette.Paper, 28, raycastTarget: false).Shadow = true;
         var p = panel.Transform;
 
-        var mapFrame = Rect(runtime, "LargeMapFrame", p).Place(Vector2.Zero, new Vector2(628, 628), new Vector2(16, 16));
-        AddImage(mapFrame, new Color(0.86f, 0.88f, 0.92f), 20);
-        var viewRect = Rect(runtime, "LargeMapView", mapFrame.Transform).Stretch(4);
+        var mapFrame = UiBuild.At(runtime, "LargeMapFrame", p, 16, 16, 628, 628);
+        UiBuild.Image(mapFrame, new Color(0.86f, 0.88f, 0.92f), 20, raycastTarget: false);
+        var viewRect = UiBuild.Stretch(runtime, "LargeMapView", mapFrame.Transform, 4);
         View = viewRect.GameObject.AddComponent<RawImage>();
         View.Source = Camera;
         View.CornerRadius = 16;
         View.RaycastTarget = false;
 
-        Title = AddText(Rect(runtime, "LargeMapTitle", p).Place(Vector2.Zero, new Vector2(320, 48), new Vector2(668, 34)), title, 34, Ink, bold: true);
-        var hint = AddText(Rect(runtime, "LargeMapHint", p).Place(Vector2.Zero, new Vector2(320, 56), new Vector2(668, 88)),
-            "Follow the blue line to the next stop.", 18, Muted, bold: false);
+        Title = UiBuild.Text(UiBuild.At(runtime, "LargeMapTitle", p, 668, 34, 320, 48), title, 34, UiPalette.Ink, bold: true);
+        var hint = UiBuild.Text(UiBuild.At(runtime, "LargeMapHint", p, 668, 88, 320, 56), "Follow the blue line to the next stop.", 18, UiPalette.InkMuted, TextAlign.UpperLeft);
         hint.Wrap = true;
-        hint.Alignment = TextAlign.UpperLeft;
 
         LegendRow(runtime, p, 0, "Your bus", MapMarkers.ArrowFill, MapMarkers.ArrowEdge, round: false);
         LegendRow(runtime, p, 1, "Next stop", MapMarkers.PinFill, MapMarkers.PinEdge, round: true);
         LegendRow(runtime, p, 2, "Your route", MapCameras.RouteColor, MapCameras.CasingColor, round: false, bar: true);
 
-        var close = Rect(runtime, "LargeMapClose", p).Place(Vector2.Zero, new Vector2(320, 58), new Vector2(668, 570));
-        AddImage(close, new Color(0.2f, 0.47f, 0.95f), 16).RaycastTarget = true;
-        CloseButton = close.GameObject.AddComponent<Button>();
-        CloseButton.HoverTint = new Color(1.08f, 1.08f, 1.08f);
-        CloseButton.PressedTint = new Color(0.8f, 0.8f, 0.85f);
-        AddText(Rect(runtime, "LargeMapCloseLabel", close.Transform).Stretch(6), "Close map", 22, Color.White, bold: true).Alignment = TextAlign.MiddleCenter;
+        var close = UiBuild.At(runtime, "LargeMapClose", p, 668, 570, 320, 58);
+        UiBuild.Image(close, UiPalette.Blue, 16);
+        CloseButton = UiBuild.Clickable(close);
+        UiBuild.Label(runtime, close, "Close map", 22, Color.White);
         CloseButton.OnClick.AddListener(Hide);
     }
 
     static void LegendRow(Runtime runtime, Transform panel, int row, string label, Color fill, Color edge, bool round, bool bar = false)
     {
         float y = 176 + row * 52;
-        var swatch = Rect(runtime, "LargeMapLegendSwatch" + row, panel).Place(Vector2.Zero, bar ? new Vector2(34, 12) : new Vector2(26, 26), new Vector2(bar ? 668 : 672, y + (bar ? 13 : 6)));
-        var img = AddImage(swatch, fill, round ? 13 : bar ? 6 : 7);
+        var swatch = bar
+            ? UiBuild.At(runtime, "LargeMapLegendSwatch" + row, panel, 668, y + 13, 34, 12)
+            : UiBuild.At(runtime, "LargeMapLegendSwatch" + row, panel, 672, y + 6, 26, 26);
+        var img = UiBuild.Image(swatch, fill, round ? 13 : bar ? 6 : 7, raycastTarget: false);
         img.OutlineColor = edge;
         img.OutlineWidth = 3;
-        AddText(Rect(runtime, "LargeMapLegend" + row, panel).Place(Vector2.Zero, new Vector2(260, 38), new Vector2(716, y)), label, 20, Ink, bold: false);
+        UiBuild.Text(UiBuild.At(runtime, "LargeMapLegend" + row, panel, 716, y, 260, 38), label, 20, UiPalette.Ink);
     }
-
-    static RectTransform Rect(Runtime runtime, string name, Transform parent) => UiElements.Node(runtime, name, parent);
-
-    static Image AddImage(RectTransform rt, Color color, float radius) => UiElements.AddImage(rt, color, radius, raycastTarget: false);
-
-    static Text AddText(RectTransform rt, string value, float size, Color color, bool bold) =>
-        UiElements.AddText(rt, value, size, color, TextAlign.MiddleLeft, bold);
 }

@@ -26,48 +26,30 @@ public sealed partial class MinimapController
         float edge = edgeMargin is { } e && float.IsFinite(e) && e >= 0f ? e : margin;
         var (anchor, offset) = corner switch
         {
-            MinimapCorner.TopRight => (new Vector2(1, 0), new Vector2(-margin, edge)),
-            MinimapCorner.TopLeft => (new Vector2(0, 0), new Vector2(margin, edge)),
-            MinimapCorner.BottomRight => (new Vector2(1, 1), new Vector2(-margin, -edge)),
-            _ => (new Vector2(0, 1), new Vector2(margin, -edge)),
+            MinimapCorner.TopRight => (UiBuild.TopRight, new Vector2(-margin, edge)),
+            MinimapCorner.TopLeft => (UiBuild.TopLeft, new Vector2(margin, edge)),
+            MinimapCorner.BottomRight => (UiBuild.BottomRight, new Vector2(-margin, -edge)),
+            _ => (UiBuild.BottomLeft, new Vector2(margin, -edge)),
         };
 
-        var root = new GameObject(runtime, "MinimapHud", canvas).AddComponent<RectTransform>().Place(anchor, new Vector2(size, size), offset);
-        var frame = root.GameObject.AddComponent<Image>();
-        frame.Color = Color.White;
-        frame.CornerRadius = 26f;
+        var root = UiBuild.Node(runtime, "MinimapHud", canvas, anchor, new Vector2(size, size), offset);
+        var frame = UiBuild.Image(root, Color.White, 26f, raycastTarget: false);
         frame.Shadow = true;
-        frame.RaycastTarget = false;
 
-        var viewRect = new GameObject(runtime, "MinimapView", root.Transform).AddComponent<RectTransform>().Stretch(FrameBorder);
-        var view = viewRect.GameObject.AddComponent<RawImage>();
+        var view = UiBuild.Stretch(runtime, "MinimapView", root.Transform, FrameBorder).GameObject.AddComponent<RawImage>();
         view.CornerRadius = 26f - FrameBorder;
         view.RaycastTarget = false;
 
         // a faint inner edge, so a light map does not run into the white frame
-        var rim = new GameObject(runtime, "MinimapRim", root.Transform).AddComponent<RectTransform>().Stretch(FrameBorder);
-        var rimImage = rim.GameObject.AddComponent<Image>();
-        rimImage.Color = Color.Clear;
-        rimImage.OutlineColor = new Color(0.1f, 0.14f, 0.22f, 0.25f);
-        rimImage.OutlineWidth = 1.5f;
-        rimImage.CornerRadius = 26f - FrameBorder;
-        rimImage.RaycastTarget = false;
+        var rim = UiBuild.Image(UiBuild.Stretch(runtime, "MinimapRim", root.Transform, FrameBorder), Color.Clear, 26f - FrameBorder, raycastTarget: false);
+        rim.OutlineColor = new Color(0.1f, 0.14f, 0.22f, 0.25f);
+        rim.OutlineWidth = 1.5f;
 
-        var north = new GameObject(runtime, "MinimapNorth", root.Transform).AddComponent<RectTransform>()
-            .Place(new Vector2(0.5f, 0.5f), new Vector2(NorthSize, NorthSize));
-        var badge = north.GameObject.AddComponent<Image>();
-        badge.Color = new Color(0.12f, 0.16f, 0.26f);
-        badge.CornerRadius = NorthSize / 2;
+        var north = UiBuild.Node(runtime, "MinimapNorth", root.Transform, UiBuild.Middle, new Vector2(NorthSize, NorthSize));
+        var badge = UiBuild.Image(north, UiPalette.NightCard, NorthSize / 2, raycastTarget: false);
         badge.OutlineColor = Color.White;
         badge.OutlineWidth = 2f;
-        badge.RaycastTarget = false;
-        var letter = new GameObject(runtime, "MinimapNorthLetter", north.Transform).AddComponent<RectTransform>().Stretch();
-        var text = letter.GameObject.AddComponent<Text>();
-        text.Value = "N";
-        text.FontSize = 15f;
-        text.Bold = true;
-        text.Color = Color.White;
-        text.Alignment = TextAlign.MiddleCenter;
+        UiBuild.Text(UiBuild.Stretch(runtime, "MinimapNorthLetter", north.Transform), "N", 15f, Color.White, TextAlign.MiddleCenter, bold: true);
 
         var hud = new MinimapHud(root, frame, view, north);
         minimap.AttachHud(hud);

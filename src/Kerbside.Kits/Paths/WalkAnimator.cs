@@ -84,9 +84,9 @@ public sealed class WalkAnimator : Component
         _lastPosition = position;
         if (_weight <= 0f) return;
         float s = MathF.Sin(Phase) * _weight;
-        const float k = MathF.PI / 180f;
-        var leg = Quaternion.CreateFromAxisAngle(Vector3.UnitX, LegSwingDegrees * k * s);
-        var arm = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArmSwingDegrees * k * s);
+        const float ToRadians = MathF.PI / 180f;
+        var leg = Quaternion.CreateFromAxisAngle(Vector3.UnitX, LegSwingDegrees * ToRadians * s);
+        var arm = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArmSwingDegrees * ToRadians * s);
         _leftLeg?.AddRotation(leg);
         _rightLeg?.AddRotation(Quaternion.Conjugate(leg));
         // Arms swing against the leg on their side.

@@ -81,11 +81,11 @@ public sealed partial class TrafficCar
         float turnFrom = _inJunction ? -1f : _lane!.Length - _s - _halfLength - 1f;
         float turnTo = _inJunction ? _turnLength - _s - _halfLength + 1f : turnFrom + _turnLength + 2f;
         if (_next == null) turnFrom = turnTo = float.PositiveInfinity;
-        const float inside = 0.3f;
-        var from = pos + fwd * (_halfLength - inside);
+        const float Inside = 0.3f;
+        var from = pos + fwd * (_halfLength - Inside);
         float y = pos.Y + SensorHeight;
         from.Y = y;
-        float walked = -inside, ahead = 0;
+        float walked = -Inside, ahead = 0;
         float edge = MathF.Max(0, _halfWidth - 0.15f);
         int piece = 0;
         while (ahead < range)

@@ -167,7 +167,7 @@ public sealed class Tween : Component
     /// <summary>Euler degrees (X pitch, Y yaw, Z roll) as a rotation: roll, then pitch, then yaw.</summary>
     public static Quaternion Euler(Vector3 degrees)
     {
-        const float k = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * k, degrees.X * k, degrees.Z * k);
+        const float ToRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * ToRadians, degrees.X * ToRadians, degrees.Z * ToRadians);
     }
 }

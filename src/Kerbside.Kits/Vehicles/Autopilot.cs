@@ -105,7 +105,7 @@ public sealed partial class Autopilot : Component
         if (State is AutopilotState.Idle or AutopilotState.Failed) return;
         var vehicle = _vehicle;
         if (vehicle is not { IsAlive: true } || _path == null) { Fail("lost its vehicle"); return; }
-        float dt = Time.FixedDeltaTime;
+        float dt = Runtime.Clock.FixedDeltaTime;
 
         if (State == AutopilotState.Arrived)
         {

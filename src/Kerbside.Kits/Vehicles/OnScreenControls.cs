@@ -56,8 +56,7 @@ public sealed class OnScreenControls : Component
     /// <summary>Builds the controls under a canvas (or any object inside one), showing the given scheme, and makes it the current scheme.</summary>
     public static OnScreenControls Build(Transform canvasParent, ControlScheme scheme)
     {
-        var root = new GameObject("VehicleControls", canvasParent);
-        root.AddComponent<RectTransform>().Stretch();
+        var root = UiBuild.Stretch(canvasParent.Runtime, "VehicleControls", canvasParent).GameObject;
         var controls = root.AddComponent<OnScreenControls>();
         controls.BuildGroups();
         controls.ShowScheme(Enum.IsDefined(scheme) ? scheme : ControlScheme.Keyboard);
@@ -137,10 +136,10 @@ public sealed class OnScreenControls : Component
     const float WheelSize = 230f;
     const float Margin = 36f;
 
-    static readonly Color Dark = new(0.1f, 0.12f, 0.16f, 0.72f);
+    static readonly Color Dark = UiPalette.HudCard with { A = 0.72f };
     static readonly Color Rim = new(0.93f, 0.95f, 1f, 0.9f);
-    static readonly Color Go = new(0.24f, 0.7f, 0.36f, 0.92f);
-    static readonly Color Stop = new(0.86f, 0.27f, 0.22f, 0.92f);
+    static readonly Color Go = UiPalette.Go with { A = 0.92f };
+    static readonly Color Stop = UiPalette.Red with { A = 0.92f };
 
     void BuildGroups()
     {
@@ -165,44 +164,28 @@ public sealed class OnScreenControls : Component
 
     GameObject Group(string name)
     {
-        var go = new GameObject(name, Transform);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
+        return UiBuild.Stretch(Runtime, name, Transform).GameObject;
     }
 
     static Button RoundButton(GameObject parent, string name, string label, Color color, float size, Vector2 corner, Vector2 offset)
     {
-        var go = new GameObject(name, parent.Transform);
-        go.AddComponent<RectTransform>().Place(corner, new Vector2(size, size), offset);
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = size / 2f;
+        var runtime = parent.Runtime;
+        var rt = UiBuild.Node(runtime, name, parent.Transform, corner, new Vector2(size, size), offset);
+        var image = UiBuild.Image(rt, color, size / 2f);
         image.OutlineColor = Rim.WithAlpha(0.5f);
         image.OutlineWidth = 3f;
         image.Shadow = true;
         if (label.Length > 0)
-        {
-            var text = new GameObject("Label", go.Transform);
-            text.AddComponent<RectTransform>().Stretch(size * 0.18f);
-            var t = text.AddComponent<Text>();
-            t.Value = label;
-            t.FontSize = size * 0.26f;
-            t.Bold = true;
-            t.Color = Color.White;
-        }
-        var button = go.AddComponent<Button>();
+            UiBuild.Text(UiBuild.Stretch(runtime, "Label", rt.Transform, size * 0.18f), label, size * 0.26f, Color.White, TextAlign.MiddleCenter, bold: true);
+        var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
     }
 
     static RectTransform Decoration(GameObject parent, string name, float size, Color color)
     {
-        var go = new GameObject(name, parent.Transform);
-        var rt = go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(size, size));
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = size / 2f;
-        image.RaycastTarget = false;
+        var rt = UiBuild.Node(parent.Runtime, name, parent.Transform, UiBuild.Middle, new Vector2(size, size));
+        UiBuild.Image(rt, color, size / 2f, raycastTarget: false);
         return rt;
     }
 }

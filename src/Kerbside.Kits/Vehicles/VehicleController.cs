@@ -147,7 +147,7 @@ public sealed partial class VehicleController : Component
     protected override void OnFixedUpdate()
     {
         if (Body is not { IsAlive: true } body || !body.IsActiveAndEnabled) return;
-        float dt = Time.FixedDeltaTime;
+        float dt = Runtime.Clock.FixedDeltaTime;
         if (!_locked) Drive(body, dt);
         else _hasCarry = false;
         BurnFuel(body, dt);

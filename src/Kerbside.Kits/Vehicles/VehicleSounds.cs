@@ -18,31 +18,31 @@ public static class VehicleSounds
 
     static AudioClip MakeEngineStart()
     {
-        const double length = 1.3, crank = 0.75;
-        var buf = new float[(int)(length * Rate)];
+        const double Length = 1.3, Crank = 0.75;
+        var buf = new float[(int)(Length * Rate)];
         uint noise = 0x9E3779B9;
         for (int i = 0; i < buf.Length; i++)
         {
             double t = i / (double)Rate;
             double s = 0;
-            if (t < crank)
+            if (t < Crank)
             {
                 // The starter motor, its pitch wobbling as each cylinder is pushed over compression.
                 double wobble = 1 + 0.25 * Math.Sin(2 * Math.PI * 9 * t);
-                s += 0.35 * Math.Sin(2 * Math.PI * 160 * t * wobble) * Fade(t, 0, crank, 0.03);
+                s += 0.35 * Math.Sin(2 * Math.PI * 160 * t * wobble) * Fade(t, 0, Crank, 0.03);
                 noise = noise * 1664525 + 1013904223;
-                s += 0.08 * ((noise >> 8) / (double)(1 << 24) - 0.5) * Fade(t, 0, crank, 0.03);
+                s += 0.08 * ((noise >> 8) / (double)(1 << 24) - 0.5) * Fade(t, 0, Crank, 0.03);
             }
             else
             {
                 // Catching: firing knocks that speed up, over a swelling drone.
-                double u = t - crank;
+                double u = t - Crank;
                 double firingHz = 12 + 30 * u;
                 double phase = firingHz * u;
                 double knock = Math.Exp(-40 * (phase - Math.Floor(phase)));
                 s += 0.5 * knock * Math.Sin(2 * Math.PI * 95 * t);
                 s += 0.3 * Math.Sin(2 * Math.PI * 42 * t) * Math.Min(1, u * 3);
-                s *= Fade(t, crank, length, 0.08);
+                s *= Fade(t, Crank, Length, 0.08);
             }
             buf[i] = (float)s;
         }

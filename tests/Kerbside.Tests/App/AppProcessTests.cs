@@ -45,7 +45,7 @@ public sealed class AppProcessTests : IDisposable
     [Theory]
     [InlineData("Main_Menu")]
     [InlineData("FreeDrive", "--scene", "FreeDrive")]
-    public void Headless_RunsItsFramesThroughStartupIntoTheNextScene_AndExitsZero(string next, params string[] args)
+    public void Headless_runs_its_frames_through_startup_into_the_next_scene_and_exits_zero(string next, params string[] args)
     {
         var r = RunApp(["--headless", "--frames", "600", "--data-dir", Data, .. args]);
         Assert.True(r.ExitCode == 0, r.Err);
@@ -55,7 +55,7 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessScreenshot_IsAUsageError()
+    public void Headless_screenshot_is_a_usage_error()
     {
         var r = RunApp("--headless", "--screenshot", "x.png", "--data-dir", Data);
         Assert.Equal(2, r.ExitCode);
@@ -68,7 +68,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("every run starts there", "--scene", "Startup")]
     [InlineData("cannot read script", "--script", "no-such-script.txt")]
     [InlineData("unknown option '--turbo'", "--turbo")]
-    public void BadStart_ExitsTwoWithAMessage(string message, params string[] args)
+    public void Bad_start_exits_two_with_a_message(string message, params string[] args)
     {
         var r = RunApp(["--headless", "--data-dir", Data, .. args]);
         Assert.Equal(2, r.ExitCode);
@@ -79,7 +79,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("{ \"seed\": ", "ad profile: not valid JSON")]
     [InlineData("{ \"mediation\": { \"fill\": 2 } }", "ad profile: mediation.fill is 2")]
     [InlineData(null, "ad profile: cannot read")]
-    public void UnusableAdProfile_ExitsTwoBeforeAnyWindowOpens(string? json, string message)
+    public void Unusable_ad_profile_exits_two_before_any_window_opens(string? json, string message)
     {
         var profile = Path.Combine(_temp, "ads.json");
         if (json != null) File.WriteAllText(profile, json);
@@ -92,7 +92,7 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Fact]
-    public void AdProfile_ReachesTheGameInAHeadlessRun()
+    public void AdProfile_reaches_the_game_in_a_headless_run()
     {
         var profile = Path.Combine(_temp, "ads.json");
         File.WriteAllText(profile, "{ \"seed\": 4242, \"mediation\": { \"closableAfter\": 1.5 } }");
@@ -103,7 +103,7 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Fact]
-    public void Windowed_WithoutADisplay_SaysSoAndExitsTwo()
+    public void Windowed_without_a_display_says_so_and_exits_two()
     {
         var r = RunApp(psi => { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }, "--frames", "1", "--data-dir", Data);
         Assert.Equal(2, r.ExitCode);
@@ -134,7 +134,7 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Fact]
-    public void BenchHeadless_PrintsOneJsonLine()
+    public void Bench_headless_prints_one_JSON_line()
     {
         var r = RunApp("bench", "headless", "--frames", "120");
         Assert.True(r.ExitCode == 0, r.Err);
@@ -143,5 +143,29 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.True(doc.RootElement.GetProperty("p50_ms").GetDouble() > 0);
         Assert.True(doc.RootElement.GetProperty("p99_ms").GetDouble() >= doc.RootElement.GetProperty("p50_ms").GetDouble());
+    }
+
+    [Fact]
+    public void Check_content_is_silent_and_exits_zero_on_the_shipped_content()
+    {
+        var r = RunApp(psi => psi.Environment.Remove(Kerbside.Game.Content.ContentFolder.Variable), "check-content");
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Equal("", r.Out);
+        Assert.Contains("no problems", r.Err);
+    }
+
+    [Fact]
+    public void Check_content_checks_the_folder_the_variable_names_a_line_per_problem()
+    {
+        var content = Path.Combine(_temp, "content");
+        Directory.CreateDirectory(Path.Combine(content, "ads"));
+        foreach (var file in Kerbside.Game.Content.ContentChecks.All.Select(c => c.File))
+            File.Copy(Path.Combine(Kerbside.Game.Content.ContentFiles.Root, file), Path.Combine(content, file));
+        File.WriteAllText(Path.Combine(content, "ads", "switches.json"), """{ "disableallads28": 1, "width": 320 }""");
+
+        var r = RunApp(psi => psi.Environment[Kerbside.Game.Content.ContentFolder.Variable] = content, "check-content");
+        Assert.Equal(3, r.ExitCode);
+        Assert.Equal(["ads/switches.json: disableallads28: must be true or false", "ads/switches.json: width: must be a text"], r.Out.Trim().Split('\n'));
+        Assert.Contains(content, r.Err);
     }
 }

@@ -86,9 +86,9 @@ sealed partial class BusBodyMesher
         float hw = _hw - 0.1f;
         float top = _roofTop - 0.12f;
         var dark = new Color(0.08f, 0.08f, 0.09f);
-        const int ribs = 7;
-        float z0 = hinge - 0.55f, z1 = hinge + 0.55f, step = (z1 - z0) / ribs;
-        for (int k = 0; k < ribs; k++)
+        const int Ribs = 7;
+        float z0 = hinge - 0.55f, z1 = hinge + 0.55f, step = (z1 - z0) / Ribs;
+        for (int k = 0; k < Ribs; k++)
         {
             float a = z0 + step * k, b = a + step;
             float bulge = k % 2 == 0 ? 0.04f : 0f;

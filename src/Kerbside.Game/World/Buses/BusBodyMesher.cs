@@ -119,18 +119,18 @@ sealed partial class BusBodyMesher
     void Sides()
     {
         foreach (bool right in new[] { false, true })
-        foreach (var band in _bands)
-        {
-            if (band.Kind == BandKind.Panel)
+            foreach (var band in _bands)
             {
-                foreach (var p in Pieces(right, band.Y0, band.Y1, openAsPanel: false)) EmitPanel(right, p, band);
+                if (band.Kind == BandKind.Panel)
+                {
+                    foreach (var p in Pieces(right, band.Y0, band.Y1, openAsPanel: false)) EmitPanel(right, p, band);
+                }
+                else
+                {
+                    foreach (var p in Pieces(right, band.Y0, band.Y1, openAsPanel: true)) EmitPanel(right, p, band with { Color = _body });
+                    foreach (var (z0, z1) in GlassRuns(right, band.Y0, band.Y1)) EmitWindows(right, z0, z1, band.Y0, band.Y1);
+                }
             }
-            else
-            {
-                foreach (var p in Pieces(right, band.Y0, band.Y1, openAsPanel: true)) EmitPanel(right, p, band with { Color = _body });
-                foreach (var (z0, z1) in GlassRuns(right, band.Y0, band.Y1)) EmitWindows(right, z0, z1, band.Y0, band.Y1);
-            }
-        }
     }
 
     /// <summary>
@@ -166,10 +166,10 @@ sealed partial class BusBodyMesher
             }
             else if (!openAsPanel)
             {
-                const int columns = 8;
-                for (int k = 0; k < columns; k++)
+                const int Columns = 8;
+                for (int k = 0; k < Columns; k++)
                 {
-                    float za = z0 + (z1 - z0) * k / columns, zb = z0 + (z1 - z0) * (k + 1) / columns;
+                    float za = z0 + (z1 - z0) * k / Columns, zb = z0 + (z1 - z0) * (k + 1) / Columns;
                     float ba = Math.Min(y1, Math.Max(y0, ArchCurve(o.A, za))), bb = Math.Min(y1, Math.Max(y0, ArchCurve(o.A, zb)));
                     if (Math.Min(ba, bb) < y1 - 1e-3f) pieces.Add(new(za, zb, ba, bb, y1));
                 }

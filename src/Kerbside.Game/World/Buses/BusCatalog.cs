@@ -44,15 +44,13 @@ public sealed class BusCatalog
         }
     }
 
+    /// <summary>The content check of the bus file: adds every problem of the text to problems.</summary>
+    public static void Check(string json, ContentProblems problems) =>
+        BusValidator.Check(ContentFiles.Parse<BusCatalogFile>(json, problems.File), problems);
+
     static BusCatalog FromFile(BusCatalogFile file, string name)
     {
-        var problems = BusValidator.Check(file);
-        if (problems.Count > 0)
-        {
-            var first = problems[0];
-            var more = problems.Count > 1 ? $" (and {problems.Count - 1} more problems)" : "";
-            throw new ContentException(name, first.Entry, first.Problem + more);
-        }
+        BusValidator.Check(file, name).ThrowIfAny();
         return new BusCatalog(file.Buses);
     }
 }

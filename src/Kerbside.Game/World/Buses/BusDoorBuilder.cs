@@ -22,29 +22,29 @@ static class BusDoorBuilder
     /// <summary>A door at its opening (position given in the parent's space), leaves shut.</summary>
     public static DoorAnimation Build(Transform parent, string name, BusDoorData door, Vector3 position, BusDoorKind kind, Color bodyColor)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(parent.Runtime, name, parent);
         go.Transform.LocalPosition = position;
         var anim = go.AddComponent<DoorAnimation>();
         float w = door.Width, h = door.Height - 0.04f;
         bool two = kind is BusDoorKind.TwoLeafSwing or BusDoorKind.TwoLeafSlide;
         float lw = two ? w / 2 - 0.01f : w - 0.02f;
-        const float x = 0.03f; // inside the thickness of the side wall
+        const float WallInset = 0.03f; // inside the thickness of the side wall
         switch (kind)
         {
             case BusDoorKind.TwoLeafSwing:
                 // Hinged at the edges; the front leaf reaches back, the rear one forward, both swing out (−x).
-                anim.AddLeaf(Leaf(go.Transform, "Leaf_Front", new(x, 0, w / 2), lw, h, -1, bodyColor), Vector3.Zero, 90f);
-                anim.AddLeaf(Leaf(go.Transform, "Leaf_Rear", new(x, 0, -w / 2), lw, h, +1, bodyColor), Vector3.Zero, -90f);
+                anim.AddLeaf(Leaf(go.Transform, "Leaf_Front", new(WallInset, 0, w / 2), lw, h, -1, bodyColor), Vector3.Zero, 90f);
+                anim.AddLeaf(Leaf(go.Transform, "Leaf_Rear", new(WallInset, 0, -w / 2), lw, h, +1, bodyColor), Vector3.Zero, -90f);
                 break;
             case BusDoorKind.OneLeafSwing:
-                anim.AddLeaf(Leaf(go.Transform, "Leaf", new(x, 0, w / 2), lw, h, -1, bodyColor), Vector3.Zero, 90f);
+                anim.AddLeaf(Leaf(go.Transform, "Leaf", new(WallInset, 0, w / 2), lw, h, -1, bodyColor), Vector3.Zero, 90f);
                 break;
             case BusDoorKind.TwoLeafSlide:
-                anim.AddLeaf(Leaf(go.Transform, "Leaf_Front", new(x, 0, w / 4), lw, h, 0, bodyColor), new(0, 0, lw - 0.04f), 0f, new(-0.13f, 0, 0));
-                anim.AddLeaf(Leaf(go.Transform, "Leaf_Rear", new(x, 0, -w / 4), lw, h, 0, bodyColor), new(0, 0, -(lw - 0.04f)), 0f, new(-0.13f, 0, 0));
+                anim.AddLeaf(Leaf(go.Transform, "Leaf_Front", new(WallInset, 0, w / 4), lw, h, 0, bodyColor), new(0, 0, lw - 0.04f), 0f, new(-0.13f, 0, 0));
+                anim.AddLeaf(Leaf(go.Transform, "Leaf_Rear", new(WallInset, 0, -w / 4), lw, h, 0, bodyColor), new(0, 0, -(lw - 0.04f)), 0f, new(-0.13f, 0, 0));
                 break;
             case BusDoorKind.OneLeafSlide:
-                anim.AddLeaf(Leaf(go.Transform, "Leaf", new(x, 0, 0), lw, h, 0, bodyColor), new(0, 0, -(lw - 0.04f)), 0f, new(-0.13f, 0, 0));
+                anim.AddLeaf(Leaf(go.Transform, "Leaf", new(WallInset, 0, 0), lw, h, 0, bodyColor), new(0, 0, -(lw - 0.04f)), 0f, new(-0.13f, 0, 0));
                 break;
         }
         return anim;
@@ -53,7 +53,7 @@ static class BusDoorBuilder
     /// <summary>A leaf object at its hinge (or centre, for sliding ones); extend says which way along z it reaches from there.</summary>
     static Transform Leaf(Transform door, string name, Vector3 at, float width, float height, int extend, Color bodyColor)
     {
-        var go = new GameObject(name, door);
+        var go = new GameObject(door.Runtime, name, door);
         go.Transform.LocalPosition = at;
         float z0 = extend < 0 ? -width : extend > 0 ? 0 : -width / 2;
         float z1 = z0 + width;

@@ -94,7 +94,7 @@ public static class BusModelBuilder
         Transform? trailer = null;
         if (meshes.Trailer is { } t)
         {
-            var go = new GameObject(TrailerName, root.Transform);
+            var go = new GameObject(root.Runtime, TrailerName, root.Transform);
             go.Transform.LocalPosition = t.Origin;
             var tr = go.AddComponent<MeshRenderer>();
             tr.Mesh = t.Mesher.Body;
@@ -115,20 +115,20 @@ public static class BusModelBuilder
             var seat = data.Seats[i];
             var p = seat.Position.ToVector3();
             bool inTrailer = trailer != null && p.Z < data.Trailer!.HingeZ;
-            var go = new GameObject(SeatName(i), inTrailer ? trailer : root.Transform);
+            var go = new GameObject(root.Runtime, SeatName(i), inTrailer ? trailer : root.Transform);
             go.Transform.LocalPosition = inTrailer ? p - meshes.Trailer!.Origin : p;
             go.Transform.LocalRotation = Transform.FromYaw(seat.Facing * MathF.PI / 180f);
             model.SeatList.Add(go.Transform);
         }
         for (int i = 0; i < data.Paths.Count; i++)
         {
-            var go = new GameObject(PathName(i), root.Transform);
+            var go = new GameObject(root.Runtime, PathName(i), root.Transform);
             var path = go.AddComponent<PathContainer>();
             path.SetPoints(data.Paths[i].Points.Select(q => q.ToVector3()));
             model.PathList.Add(path);
         }
 
-        var cam = new GameObject(CockpitCameraName, root.Transform);
+        var cam = new GameObject(root.Runtime, CockpitCameraName, root.Transform);
         cam.Transform.LocalPosition = BusBodyMesher.CockpitEye(data);
         cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f); // a little down, over the dashboard
         model.CockpitCamera = cam.Transform;
@@ -145,7 +145,7 @@ public static class BusModelBuilder
             ("Indicator_RF", new Vector3(-x, y, z)), ("Indicator_RR", new Vector3(-x, y, -z)),
         })
         {
-            var go = new GameObject(name, parent);
+            var go = new GameObject(parent.Runtime, name, parent);
             go.Transform.LocalPosition = at;
             var lamp = go.AddComponent<MeshRenderer>();
             lamp.Primitive = PrimitiveKind.Cube;
@@ -160,19 +160,19 @@ public static class BusModelBuilder
     /// <summary>Glass, lamps and tail lights of one car, each its own renderer because each draws differently.</summary>
     static void AddSkin(Transform parent, BusBodyMesher m)
     {
-        var glass = new GameObject("Glass", parent).AddComponent<MeshRenderer>();
+        var glass = new GameObject(parent.Runtime, "Glass", parent).AddComponent<MeshRenderer>();
         glass.Mesh = m.Glass;
         glass.Transparent = true;
         if (m.Lamps.VertexCount > 0)
         {
-            var lamps = new GameObject("Lamps", parent).AddComponent<MeshRenderer>();
+            var lamps = new GameObject(parent.Runtime, "Lamps", parent).AddComponent<MeshRenderer>();
             lamps.Mesh = m.Lamps;
             lamps.Unlit = true;
             lamps.Emission = 1f;
         }
         if (m.Tail.VertexCount > 0)
         {
-            var tail = new GameObject("TailLights", parent).AddComponent<MeshRenderer>();
+            var tail = new GameObject(parent.Runtime, "TailLights", parent).AddComponent<MeshRenderer>();
             tail.Mesh = m.Tail;
             tail.Unlit = true;
             tail.Emission = 0.6f;
@@ -181,7 +181,7 @@ public static class BusModelBuilder
 
     static void Wheel(Transform parent, BusModel model, string name, Vector3 at, Mesh mesh)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(parent.Runtime, name, parent);
         go.Transform.LocalPosition = at;
         go.AddComponent<MeshRenderer>().Mesh = mesh;
         model.WheelList.Add(go.Transform);

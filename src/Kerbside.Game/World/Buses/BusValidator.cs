@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Content;
 
 namespace Kerbside.Game.World;
 
@@ -14,37 +15,43 @@ public static class BusValidator
     public const float MaxStartFromDoor = 2.0f;
     const float EndTolerance = 0.02f;
 
-    public static IReadOnlyList<BusProblem> Check(BusCatalogFile file)
+    /// <summary>Every problem of the catalog, named as the file fileName.</summary>
+    public static ContentProblems Check(BusCatalogFile file, string fileName = BusCatalog.FileName)
     {
-        var problems = new List<BusProblem>();
+        var problems = new ContentProblems(fileName);
+        Check(file, problems);
+        return problems;
+    }
+
+    public static void Check(BusCatalogFile file, ContentProblems problems)
+    {
         var buses = file.Buses;
         if (buses == null || buses.Count == 0)
         {
-            problems.Add(new("buses", "there are none"));
-            return problems;
+            problems.Add("buses", "there are none");
+            return;
         }
-        if (buses.Count != BusCount) problems.Add(new("buses", $"has {buses.Count} buses; the garage sells {BusCount}"));
+        if (buses.Count != BusCount) problems.Add("buses", $"has {buses.Count} buses; the garage sells {BusCount}");
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < buses.Count; i++)
         {
             var bus = buses[i];
             var entry = $"buses[{i}]";
-            if (bus == null) { problems.Add(new(entry, "is empty")); continue; }
+            if (bus == null) { problems.Add(entry, "is empty"); continue; }
             if (!string.IsNullOrWhiteSpace(bus.Name)) entry += $" ({bus.Name})";
             CheckBus(bus, entry, problems);
-            if (string.IsNullOrWhiteSpace(bus.Name)) problems.Add(new(entry, "has no name"));
-            else if (!names.Add(bus.Name)) problems.Add(new(entry, $"name \"{bus.Name}\" is used twice"));
-            if (i == 0 && bus.Price != 0) problems.Add(new(entry, $"price {bus.Price}: the first bus is the free one every player starts with"));
-            if (bus.Price < 0) problems.Add(new(entry, $"price {bus.Price} is negative"));
+            if (string.IsNullOrWhiteSpace(bus.Name)) problems.Add(entry, "has no name");
+            else if (!names.Add(bus.Name)) problems.Add(entry, $"name \"{bus.Name}\" is used twice");
+            if (i == 0 && bus.Price != 0) problems.Add(entry, $"price {bus.Price}: the first bus is the free one every player starts with");
+            if (bus.Price < 0) problems.Add(entry, $"price {bus.Price} is negative");
             if (i > 0 && buses[i - 1] is { } before && bus.Price < before.Price)
-                problems.Add(new(entry, $"price {bus.Price} is below the one before it ({before.Price}); the garage lists them in price order"));
+                problems.Add(entry, $"price {bus.Price} is below the one before it ({before.Price}); the garage lists them in price order");
         }
-        return problems;
     }
 
-    static void CheckBus(BusData bus, string entry, List<BusProblem> problems)
+    static void CheckBus(BusData bus, string entry, ContentProblems problems)
     {
-        void Fail(string problem) => problems.Add(new(entry, problem));
+        void Fail(string problem) => problems.Add(entry, problem);
         void Fraction(string name, float v) { if (!(v >= 0f && v <= 1f)) Fail($"{name} {v} is not within 0..1"); }
         void Positive(string name, float v) { if (!(v > 0f) || !float.IsFinite(v)) Fail($"{name} {v} must be a positive number"); }
 

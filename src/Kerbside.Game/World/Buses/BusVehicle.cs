@@ -31,11 +31,11 @@ public static class BusVehicle
     };
 
     /// <summary>Builds bus <paramref name="index"/> (clamped to the catalogue) at a pose, ready to drive.</summary>
-    public static VehicleController Spawn(BusCatalog catalog, int index, Vector3 position, float yaw, Transform? parent = null)
+    public static VehicleController Spawn(Runtime runtime, BusCatalog catalog, int index, Vector3 position, float yaw, Transform? parent = null)
     {
         int i = catalog.ClampIndex(index);
         var data = catalog[i];
-        var go = Runtime.Current.Instantiate(BusModelBuilder.Build(data, i), position, Transform.FromYaw(yaw), parent);
+        var go = runtime.Instantiate(BusModelBuilder.Build(data, i), position, Transform.FromYaw(yaw), parent);
         go.Tag = PlayerTag;
         var vehicle = go.AddComponent<VehicleController>();
         vehicle.WheelRadius = data.Wheels.Radius;

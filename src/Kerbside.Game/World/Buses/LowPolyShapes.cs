@@ -160,13 +160,13 @@ public static class LowPolyShapes
             return c + new Vector3(MathF.Sin(v) * MathF.Cos(u) * radii.X, MathF.Cos(v) * radii.Y, MathF.Sin(v) * MathF.Sin(u) * radii.Z);
         }
         for (int r = 0; r < rings; r++)
-        for (int s = 0; s < segments; s++)
-        {
-            var a = P(r, s); var b = P(r, s + 1); var d = P(r + 1, s); var e = P(r + 1, s + 1);
-            if (r == 0) Facing(mesh, a, d, e, c, color);
-            else if (r == rings - 1) Facing(mesh, a, b, d, c, color);
-            else Strip(mesh, a, b, e, d, c, color);
-        }
+            for (int s = 0; s < segments; s++)
+            {
+                var a = P(r, s); var b = P(r, s + 1); var d = P(r + 1, s); var e = P(r + 1, s + 1);
+                if (r == 0) Facing(mesh, a, d, e, c, color);
+                else if (r == rings - 1) Facing(mesh, a, b, d, c, color);
+                else Strip(mesh, a, b, e, d, c, color);
+            }
     }
 
     /// <summary>A quad turned so that its front faces the given way (glass panes, signs).</summary>

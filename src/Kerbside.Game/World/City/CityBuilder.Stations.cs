@@ -61,10 +61,10 @@ public static partial class CityBuilder
             m.Prism(pylon, 0.18f, 4.6f, 6, CityPalette.Metal);
             m.Box(pylon + Up(4.2f), 1.8f, 2.2f, 0.3f, yaw, brand, CityPalette.CanopyWhite);
 
-            var go = new GameObject($"FuelStation_{f.Id}", objects.Root.Transform);
+            var go = new GameObject(objects.Root.Runtime, $"FuelStation_{f.Id}", objects.Root.Transform);
             go.Transform.Position = fc.Center;
             go.Transform.Yaw = yaw;
-            var trigger = new GameObject("FuelTrigger", go.Transform);
+            var trigger = new GameObject(go.Runtime, "FuelTrigger", go.Transform);
             trigger.Transform.Position = f.Trigger.Center;
             trigger.Transform.Yaw = f.Trigger.YawRadians;
             objects.FuelStationObjects.Add(go);
@@ -74,7 +74,7 @@ public static partial class CityBuilder
     static void AddTrafficLights(CityMeshes meshes, CityData data, CityObjects objects)
     {
         var g = data.Grid;
-        var parent = new GameObject("TrafficLights", objects.Root.Transform);
+        var parent = new GameObject(objects.Root.Runtime, "TrafficLights", objects.Root.Transform);
         foreach (var node in data.Graph.Nodes)
         {
             if (!node.HasTrafficLight) continue;
@@ -85,7 +85,7 @@ public static partial class CityBuilder
                 var right = RoadGeometry.RightOf(dir);
                 var at = lane.PointAt(lane.StopLine) + right * (g.LaneWidth / 2 + LightPostInset) + Up(g.KerbHeight);
                 var facing = -dir;
-                var post = new GameObject($"Light_{node.Id}_{lane.Id}", parent.Transform);
+                var post = new GameObject(parent.Runtime, $"Light_{node.Id}_{lane.Id}", parent.Transform);
                 post.Transform.Position = at;
                 post.Transform.Yaw = YawOf(facing);
                 var light = post.AddComponent<TrafficLightPost>();
@@ -127,7 +127,7 @@ public static partial class CityBuilder
 
     static MeshRenderer Lamp(GameObject post, string name, int k)
     {
-        var go = new GameObject(name, post.Transform);
+        var go = new GameObject(post.Runtime, name, post.Transform);
         // Post space: +Z faces the traffic, −X leans toward the road.
         go.Transform.LocalPosition = new Vector3(-HousingOut, HousingBase + LensHeights[k], HousingDepth / 2 + 0.03f);
         var r = go.AddComponent<MeshRenderer>();

@@ -20,9 +20,9 @@ public static partial class CityBuilder
     const float PaintLift = 0.03f;
 
     /// <summary>Builds the city under parent (its scene's root when null); the data must have been validated. No merged mesh gets more than maxVertices.</summary>
-    public static CityObjects Build(CityData data, Transform? parent = null, int maxVertices = MaxVertices)
+    public static CityObjects Build(Runtime runtime, CityData data, Transform? parent = null, int maxVertices = MaxVertices)
     {
-        var root = new GameObject("City", parent);
+        var root = new GameObject(runtime, "City", parent);
         var objects = new CityObjects { Root = root, Data = data };
         var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
 
@@ -40,10 +40,10 @@ public static partial class CityBuilder
         AddFuelStations(meshes, data, objects);
         AddTrafficLights(meshes, data, objects);
 
-        var statics = new GameObject("CityMeshes", root.Transform);
+        var statics = new GameObject(root.Runtime, "CityMeshes", root.Transform);
         foreach (var (mesh, unlit) in meshes.All())
         {
-            var go = new GameObject(mesh.Name, statics.Transform);
+            var go = new GameObject(statics.Runtime, mesh.Name, statics.Transform);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Unlit = unlit;
@@ -72,10 +72,10 @@ public static partial class CityBuilder
             objects.FuelTriggers.Add(new StaticBox($"FuelTrigger_{f.Id}", new Vector3(t.X, 1.5f, t.Z), new Vector3(t.Width, 3f, t.Length), t.YawRadians));
         }
 
-        var colliders = new GameObject("Colliders", objects.Root.Transform);
+        var colliders = new GameObject(objects.Root.Runtime, "Colliders", objects.Root.Transform);
         foreach (var box in objects.BuildingBoxes)
         {
-            var go = new GameObject(box.Name, colliders.Transform);
+            var go = new GameObject(colliders.Runtime, box.Name, colliders.Transform);
             go.Transform.Position = box.Center;
             go.Transform.Yaw = box.Yaw;
             go.AddComponent<BoxCollider>().Size = box.Size;

@@ -44,7 +44,14 @@ public sealed record CityData
     /// <summary>Checks the city fits together and builds its road graph; throws ContentException naming file, entry and problem.</summary>
     public CityData Validate(string file = FileName)
     {
-        Graph = CityValidator.Validate(this, file);
+        Graph = CityValidator.Validate(this, new ContentProblems(file));
         return this;
+    }
+
+    /// <summary>The content check of the city file: adds what is wrong with the text to problems.</summary>
+    public static void Check(string json, ContentProblems problems)
+    {
+        var city = ContentFiles.Parse<CityData>(json, problems.File);
+        city.Graph = CityValidator.Validate(city, problems);
     }
 }

@@ -10,9 +10,8 @@ static class CityValidator
 {
     const float Slack = 0.02f;
 
-    public static RoadGraph Validate(CityData city, string file)
+    public static RoadGraph Validate(CityData city, ContentProblems check)
     {
-        var check = new Checker(file);
         var grid = city.Grid ?? check.Fail<CityGrid>("grid", "is missing");
         if (grid.LaneWidth <= 0 || grid.SidewalkWidth <= 0 || grid.KerbHeight <= 0 || grid.BlockPitch <= 2 * grid.HalfStreet)
             check.Fail<object>("grid", "lane width, sidewalk width and kerb height must be positive and blocks wider than two streets");
@@ -23,10 +22,10 @@ static class CityValidator
         return graph;
     }
 
-    static RoadGraph BuildGraph(CityData city, Checker check)
+    static RoadGraph BuildGraph(CityData city, ContentProblems check)
     {
         var graph = new RoadGraph();
-        var nodes = check.List(city.Nodes, "nodes");
+        var nodes = Required(city.Nodes, "nodes", check);
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i] ?? check.Fail<CityNode>($"nodes[{i}]", "is empty");
@@ -36,7 +35,7 @@ static class CityValidator
             graph.AddNode(n.Id, new Vector3(n.X, 0, n.Z), n.Light, n.Phase);
         }
 
-        var lanes = check.List(city.Lanes, "lanes");
+        var lanes = Required(city.Lanes, "lanes", check);
         var points = new List<Vector3>();
         for (int i = 0; i < lanes.Count; i++)
         {
@@ -72,9 +71,9 @@ static class CityValidator
         return graph;
     }
 
-    static void CheckBuildings(CityData city, CityGrid grid, RoadGraph graph, Checker check)
+    static void CheckBuildings(CityData city, CityGrid grid, RoadGraph graph, ContentProblems check)
     {
-        var buildings = check.List(city.Buildings, "buildings");
+        var buildings = Required(city.Buildings, "buildings", check);
         var roads = RoadSegments(graph);
         var areas = new CityArea[buildings.Count];
         for (int i = 0; i < buildings.Count; i++)
@@ -94,9 +93,9 @@ static class CityValidator
                     check.Fail<object>($"buildings[{i}] (id {buildings[i].Id})", $"overlaps buildings[{j}] (id {buildings[j].Id})");
     }
 
-    static void CheckStopSlots(CityData city, CityGrid grid, RoadGraph graph, Checker check)
+    static void CheckStopSlots(CityData city, CityGrid grid, RoadGraph graph, ContentProblems check)
     {
-        var slots = check.List(city.StopSlots, "stopSlots");
+        var slots = Required(city.StopSlots, "stopSlots", check);
         var ids = new HashSet<int>();
         for (int i = 0; i < slots.Count; i++)
         {
@@ -132,9 +131,9 @@ static class CityValidator
         }
     }
 
-    static void CheckFuelStations(CityData city, CityGrid grid, RoadGraph graph, Checker check)
+    static void CheckFuelStations(CityData city, CityGrid grid, RoadGraph graph, ContentProblems check)
     {
-        var stations = check.List(city.FuelStations, "fuelStations");
+        var stations = Required(city.FuelStations, "fuelStations", check);
         for (int i = 0; i < stations.Count; i++)
         {
             var f = stations[i] ?? check.Fail<FuelStation>($"fuelStations[{i}]", "is empty");
@@ -188,10 +187,6 @@ static class CityValidator
 
     static float Square(float x) => x * x;
 
-    sealed class Checker(string file)
-    {
-        public T Fail<T>(string entry, string problem) => throw new ContentException(file, entry, problem);
-
-        public IReadOnlyList<T> List<T>(IReadOnlyList<T>? list, string name) => list ?? Fail<IReadOnlyList<T>>(name, "is missing");
-    }
+    static IReadOnlyList<T> Required<T>(IReadOnlyList<T>? list, string name, ContentProblems check) =>
+        list ?? check.Fail<IReadOnlyList<T>>(name, "is missing");
 }

@@ -46,7 +46,21 @@ public sealed record LevelCatalog
     /// <summary>Checks the levels fit the code and the city; throws ContentException naming file, entry and problem.</summary>
     public LevelCatalog Validate(CityData city, string file = FileName)
     {
-        LevelValidator.Validate(this, city, file);
+        LevelValidator.Validate(this, city, new ContentProblems(file));
         return this;
+    }
+
+    /// <summary>The content check of the level file: adds what is wrong with the text to problems; the city is read and checked first.</summary>
+    public static void Check(string json, ContentProblems problems)
+    {
+        var levels = ContentFiles.Parse<LevelCatalog>(json, problems.File);
+        CityData city;
+        try { city = CityData.Load(); }
+        catch (ContentException)
+        {
+            problems.Add("levels", $"not checked: they are checked against {CityData.FileName}, which does not load");
+            return;
+        }
+        LevelValidator.Validate(levels, city, problems);
     }
 }

@@ -16,9 +16,8 @@ static class LevelValidator
     const float EdgeMargin = 0.1f;
     static readonly float StartHeadingCos = MathF.Cos(30f * MathF.PI / 180f);
 
-    public static void Validate(LevelCatalog catalog, CityData city, string file)
+    public static void Validate(LevelCatalog catalog, CityData city, ContentProblems check)
     {
-        var check = new Checker(file);
         var levels = catalog.Levels ?? check.Fail<IReadOnlyList<LevelData>>("levels", "is missing");
         if (levels.Count != LevelCatalog.CareerLevelCount)
             check.Fail<object>("levels", $"holds {levels.Count} levels; the career has {LevelCatalog.CareerLevelCount}");
@@ -32,7 +31,7 @@ static class LevelValidator
         }
     }
 
-    static void CheckLevel(LevelData level, string entry, CityData city, Ground ground, Checker check)
+    static void CheckLevel(LevelData level, string entry, CityData city, Ground ground, ContentProblems check)
     {
         if (string.IsNullOrWhiteSpace(level.Name)) check.Fail<object>(entry, "needs a name");
         if (!(level.Timer > 0) || !float.IsFinite(level.Timer)) check.Fail<object>(entry, $"timer {level.Timer} must be a positive number of seconds");
@@ -97,7 +96,7 @@ static class LevelValidator
                 check.Fail<object>($"{entry}.stops[{c}]", c == 0 ? "cannot be reached by road from the level's start" : $"cannot be reached by road from stop {c - 1} (\"{stops[c - 1].Id}\")");
     }
 
-    static void CheckSpawn(LevelPose? pose, string at, StopSlot? boardingSlot, Ground ground, Checker check)
+    static void CheckSpawn(LevelPose? pose, string at, StopSlot? boardingSlot, Ground ground, ContentProblems check)
     {
         if (pose == null) { check.Fail<object>(at, "is empty"); return; }
         if (!float.IsFinite(pose.X) || !float.IsFinite(pose.Z) || !float.IsFinite(pose.Heading)) check.Fail<object>(at, "needs a finite position and heading");
@@ -106,7 +105,7 @@ static class LevelValidator
             check.Fail<object>(at, $"({pose.X:0.##}, {pose.Z:0.##}) is not by the shelter of stop slot {boardingSlot.Id}, where that passenger boards");
     }
 
-    static void CheckStart(LevelPose? start, string at, CityData city, Checker check)
+    static void CheckStart(LevelPose? start, string at, CityData city, ContentProblems check)
     {
         if (start == null) { check.Fail<object>(at, "is missing"); return; }
         if (!float.IsFinite(start.X) || !float.IsFinite(start.Z) || !float.IsFinite(start.Heading)) check.Fail<object>(at, "needs a finite position and heading");
@@ -149,10 +148,5 @@ static class LevelValidator
             if (nearest > g.HalfStreet - EdgeMargin) return $"lies off the sidewalk, {nearest:0.##} m from the nearest road's centre line";
             return null;
         }
-    }
-
-    sealed class Checker(string file)
-    {
-        public T Fail<T>(string entry, string problem) => throw new ContentException(file, entry, problem);
     }
 }

@@ -118,7 +118,7 @@ public static class PassengerFigureBuilder
 
     static GameObject Part(string name, Transform parent, Vector3 at, Mesh mesh)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(parent.Runtime, name, parent);
         go.Transform.LocalPosition = at;
         go.AddComponent<MeshRenderer>().Mesh = mesh;
         return go;

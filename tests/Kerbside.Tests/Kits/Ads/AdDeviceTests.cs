@@ -1,6 +1,5 @@
 using Kerbside.Engine;
 using Kerbside.Kits.Ads;
-using Kerbside.Tests.Physics;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Kits.Ads;

@@ -1,5 +1,5 @@
 using Kerbside.Kits.Ads;
-using Kerbside.Tests.Physics;
+using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Kits.Ads;
 
@@ -155,10 +155,5 @@ public class AdProfileTests
         Assert.Equal(6, p.Advertisers.Select(a => a.Name).Distinct().Count());
     }
 
-    static string ShippedProfilePath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kerbside.slnx"))) return Path.Combine(dir.FullName, "content", "ads", "profile.json");
-        throw new InvalidOperationException("repository root not found");
-    }
+    static string ShippedProfilePath() => RepoFolder.File("content", "ads", "profile.json");
 }

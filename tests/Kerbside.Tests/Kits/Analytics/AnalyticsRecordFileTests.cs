@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Kerbside.Engine;
 using Kerbside.Kits.Analytics;
-using Kerbside.Tests.Services;
+using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Kits.Analytics;
 
@@ -127,18 +127,18 @@ public sealed class AnalyticsRecordFileTests : IDisposable
     [Fact]
     public async Task Records_logged_from_several_threads_are_all_kept_with_whole_lines_in_the_same_order()
     {
-        const int threads = 4, each = 250;
-        var tasks = Enumerable.Range(0, threads).Select(t => Task.Run(() =>
+        const int Threads = 4, Each = 250;
+        var tasks = Enumerable.Range(0, Threads).Select(t => Task.Run(() =>
         {
-            for (int i = 0; i < each; i++)
+            for (int i = 0; i < Each; i++)
                 _s.Events.LogEvent("e", [AnalyticsParameter.Integer("thread", t), AnalyticsParameter.Integer("i", i)]);
         })).ToArray();
         await Task.WhenAll(tasks);
 
         var kept = _s.Events.Events;
         var lines = File.ReadAllLines(_s.Events.FilePath);
-        Assert.Equal(threads * each, kept.Count);
-        Assert.Equal(threads * each, lines.Length);
+        Assert.Equal(Threads * Each, kept.Count);
+        Assert.Equal(Threads * Each, lines.Length);
         for (int n = 0; n < lines.Length; n++)
         {
             using var doc = JsonDocument.Parse(lines[n]);
@@ -146,8 +146,8 @@ public sealed class AnalyticsRecordFileTests : IDisposable
             Assert.Equal(kept[n].Parameters[0].IntegerValue, ps[0].GetProperty("value").GetInt64());
             Assert.Equal(kept[n].Parameters[1].IntegerValue, ps[1].GetProperty("value").GetInt64());
         }
-        for (int t = 0; t < threads; t++)
-            Assert.Equal(Enumerable.Range(0, each).Select(i => (long)i),
+        for (int t = 0; t < Threads; t++)
+            Assert.Equal(Enumerable.Range(0, Each).Select(i => (long)i),
                 kept.Where(e => e.Parameters[0].IntegerValue == t).Select(e => e.Parameters[1].IntegerValue));
     }
 

@@ -1,6 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Kits.Analytics;
-using Kerbside.Tests.Services;
+using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Kits.Analytics;
 

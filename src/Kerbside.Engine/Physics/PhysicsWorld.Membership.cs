@@ -1,0 +1,241 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Kerbside.Engine.Physics;
+
+// Colliders and rigidbodies joining and leaving the simulation.
+public sealed partial class PhysicsWorld
+{
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (_disposed || rb.Body != null) return;
+        if (_world.IsLocked) { _deferred.Add(() => { if (rb.IsActiveAndEnabled) AddRigidbody(rb); }); return; }
+        PlaneMath.PoseOf(rb.Transform, out var pos, out var angle);
+        var body = _world.CreateBody(pos, angle, Rigidbody.ToAether(rb.BodyType));
+        body.Tag = rb;
+        rb.OnBodyCreated(body, this);
+        _bodies.Add(rb);
+        // Colliders below that were static, or shapes of an outer body, become this body's shapes.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (!c.Registered || c.AttachedRigidbody == rb || FindBodyFor(c) != rb) continue;
+            _homeless.Remove(c);
+            Detach(c, updateMass: true);
+            TryAttach(c, rb, updateMass: false);
+        }
+        rb.ApplyDynamics();
+        FlushExits();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (_disposed || body == null) return;
+        if (_world.IsLocked) { _deferred.Add(() => { if (!rb.IsActiveAndEnabled) RemoveRigidbody(rb); }); return; }
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            Detach(c, updateMass: false);
+            // Found a new home before the next step or query, unless it leaves too (a whole object going away).
+            if (c.Registered) _homeless.Add(c);
+        }
+        _suppressContacts++;
+        try { _world.Remove(body); }
+        finally { _suppressContacts--; }
+        _bodies.Remove(rb);
+        rb.OnBodyRemoved();
+        FlushExits();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.Registered) return;
+        c.World = this;
+        if (_world.IsLocked) { _deferred.Add(() => { if (c.IsActiveAndEnabled) AddCollider(c); }); return; }
+        c.Registered = true;
+        Home(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (_disposed || !c.Registered) return;
+        if (_world.IsLocked) { _deferred.Add(() => { if (!c.IsActiveAndEnabled) RemoveCollider(c); }); return; }
+        c.Registered = false;
+        _homeless.Remove(c);
+        Detach(c, updateMass: true);
+        FlushExits();
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (_disposed || !c.Registered) return;
+        if (_world.IsLocked) { _deferred.Add(() => RebuildCollider(c)); return; }
+        _homeless.Remove(c);
+        Detach(c, updateMass: true);
+        Home(c);
+        FlushExits();
+    }
+
+    /// <summary>MovePosition on a non-kinematic body: the body goes there now, so queries see it at once.</summary>
+    internal void TeleportNow(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (_disposed || body == null || _world.IsLocked) return;
+        PlaneMath.PoseOf(rb.Transform, out var pos, out var angle);
+        Place(rb, body, pos, angle);
+        rb.SyncedVersion = rb.Transform.Version;
+    }
+
+    void Home(Collider c)
+    {
+        var rb = FindBodyFor(c);
+        if (rb != null) TryAttach(c, rb, updateMass: true);
+        else TryCreateStaticBody(c);
+    }
+
+    static Rigidbody? FindBodyFor(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { Body: not null, IsDestroyed: false } rb) return rb;
+        }
+        return null;
+    }
+
+    void TryAttach(Collider c, Rigidbody rb, bool updateMass)
+    {
+        try
+        {
+            var shape = ShapeFor(c, rb.Transform);
+            var fixture = rb.Body!.CreateFixture(shape);
+            SetUp(c, fixture);
+            c.AttachedRigidbody = rb;
+            rb.Colliders.Add(c);
+            if (updateMass) rb.ApplyDynamics();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Collider on {c.Name} could not join {rb.Name}'s body: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    void TryCreateStaticBody(Collider c)
+    {
+        AetherBody? body = null;
+        try
+        {
+            PlaneMath.PoseOf(c.Transform, out var pos, out var angle);
+            body = _world.CreateBody(pos, angle, AetherBodyType.Static);
+            body.Tag = c;
+            // Swept collision against static shapes only for rigidbodies that ask for it (see Rigidbody.ContinuousCollision).
+            body.IgnoreCCD = true;
+            var fixture = body.CreateFixture(ShapeFor(c, c.Transform));
+            c.OwnBody = body;
+            SetUp(c, fixture);
+            c.SyncedVersion = c.Transform.Version;
+            _statics.Add(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Collider on {c.Name} could not be created: {ex.GetType().Name}: {ex.Message}");
+            if (body != null) _world.Remove(body);
+            c.OwnBody = null;
+            c.Fixture = null;
+        }
+    }
+
+    /// <summary>The collider's shape in the frame of the transform its body follows.</summary>
+    static nkast.Aether.Physics2D.Collision.Shapes.Shape ShapeFor(Collider c, Transform frame)
+    {
+        var t = c.Transform;
+        var s = t.LossyScale;
+        c.SyncedScale = s;
+        var worldCenter = PlaneMath.ToPlane(t.TransformPoint(c.Center));
+        PlaneMath.PoseOf(frame, out var framePos, out var frameAngle);
+        var offset = PlaneMath.Rotate(worldCenter - framePos, -frameAngle);
+        float angle = PlaneMath.Wrap(PlaneMath.AngleFromYaw(t.Yaw) - frameAngle);
+        return c.CreateShape(offset, angle, new AVec2(MathF.Abs(s.X), MathF.Abs(s.Z)));
+    }
+
+    void SetUp(Collider c, Fixture fixture)
+    {
+        fixture.Tag = c;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Restitution;
+        c.Fixture = fixture;
+        ApplyFilter(c);
+        WakeAround(fixture);
+    }
+
+    /// <summary>
+    /// Wakes the dynamic bodies near a shape that appeared, moved or changed filter. Aether only updates
+    /// contacts with an awake body in them, so a sleeping bus would never notice a zone switched on under it.
+    /// </summary>
+    void WakeAround(Fixture fixture)
+    {
+        if (fixture.Body.BodyType == AetherBodyType.Dynamic) fixture.Body.Awake = true;
+        // Computed afresh: a static body's stored bounds lag behind SetTransform.
+        fixture.Body.GetTransform(out var xf);
+        fixture.Shape.ComputeAABB(out var box, ref xf, 0);
+        _world.QueryAABB(_wakeCallback, ref box);
+    }
+
+    static bool WakeCandidate(Fixture fixture)
+    {
+        if (fixture.Body.BodyType == AetherBodyType.Dynamic) fixture.Body.Awake = true;
+        return true;
+    }
+
+    /// <summary>Takes the collider out of the simulation, ending its overlaps first.</summary>
+    void Detach(Collider c, bool updateMass)
+    {
+        SendExits(c);
+        var fixture = c.Fixture;
+        _suppressContacts++;
+        try
+        {
+            if (c.AttachedRigidbody is { } rb)
+            {
+                if (fixture != null && rb.Body != null) rb.Body.Remove(fixture);
+                rb.Colliders.Remove(c);
+                c.AttachedRigidbody = null;
+                if (updateMass) rb.ApplyDynamics();
+            }
+            if (c.OwnBody != null)
+            {
+                _world.Remove(c.OwnBody);
+                _statics.Remove(c);
+                c.OwnBody = null;
+            }
+        }
+        finally { _suppressContacts--; }
+        c.Fixture = null;
+    }
+
+    void Rehome()
+    {
+        if (_homeless.Count == 0 || _world.IsLocked) return;
+        for (int i = 0; i < _homeless.Count; i++)
+        {
+            var c = _homeless[i];
+            if (c.Registered && c.Fixture == null) Home(c);
+        }
+        _homeless.Clear();
+    }
+
+    void RunDeferred()
+    {
+        if (_deferred.Count == 0) return;
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var action in batch)
+        {
+            try { action(); }
+            catch (Exception ex) { Log.Error($"Deferred physics change failed: {ex.GetType().Name}: {ex.Message}"); }
+        }
+    }
+}

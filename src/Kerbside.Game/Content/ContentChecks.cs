@@ -1,0 +1,22 @@
+using Kerbside.Game.Ads;
+using Kerbside.Game.World;
+
+namespace Kerbside.Game.Content;
+
+/// <summary>Every content file the game reads, each with its check. A new content file is one more line in <see cref="All"/>.</summary>
+public static class ContentChecks
+{
+    public static IReadOnlyList<ContentCheck> All { get; } =
+    [
+        new(CityData.FileName, CityData.Check),
+        new(LevelCatalog.FileName, LevelCatalog.Check),
+        new(BusCatalog.FileName, BusCatalog.Check),
+        new(AdsIDS.RelativePath, AdsIDS.Check),
+        new(AdSwitchesFile.RelativePath, AdSwitchesFile.Check),
+        new(AdProfileFile.RelativePath, AdProfileFile.Check),
+        new(Frontend.FrontendContent.FileName, Frontend.FrontendContent.Check),
+    ];
+
+    /// <summary>Runs every check; the problems of all files, file by file.</summary>
+    public static IReadOnlyList<ContentProblem> RunAll() => All.SelectMany(check => check.Run()).ToList();
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.World;
+using Kerbside.Kits.Roads;
+using Kerbside.Tests.Support;
+
+namespace Kerbside.Tests.Game.World.City;
+
+public class CityBuilderTests
+{
+    static readonly Lazy<CityData> City = new(CityData.Load);
+
+    static CityObjects BuildCity(TestRuntime t, int maxVertices = CityBuilder.MaxVertices, Action<long>? took = null)
+    {
+        CityObjects? built = null;
+        t.Load("City", s =>
+        {
+            var clock = Stopwatch.StartNew();
+            built = CityBuilder.Build(s.Runtime, City.Value, null, maxVertices);
+            took?.Invoke(clock.ElapsedMilliseconds);
+        });
+        return built!;
+    }
+
+    [Fact]
+    public void The_city_is_a_few_merged_meshes_each_within_16_bit_indices_built_in_well_under_a_second()
+    {
+        using var t = new TestRuntime();
+        long ms = 0;
+        var city = BuildCity(t, took: v => ms = v);
+        Assert.InRange(city.StaticMeshes.Count, 2, 79);
+        Assert.All(city.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, CityBuilder.MaxVertices - 1));
+        Assert.All(city.StaticMeshes, r => Assert.True(r.Mesh!.Indices.All(i => i < r.Mesh.VertexCount)));
+        Assert.True(ms < 1000, $"built in {ms} ms");
+        Assert.Contains(city.StaticMeshes, r => r.Unlit && r.Emission > 0);   // lamp heads glow
+    }
+
+    [Fact]
+    public void A_lower_vertex_cap_splits_meshes_and_loses_nothing()
+    {
+        using var t = new TestRuntime();
+        var whole = BuildCity(t);
+        using var t2 = new TestRuntime();
+        var split = BuildCity(t2, maxVertices: 5000);
+        Assert.All(split.StaticMeshes, r => Assert.True(r.Mesh!.VertexCount <= 5000));
+        Assert.True(split.StaticMeshes.Count > whole.StaticMeshes.Count);
+        Assert.Equal(whole.VertexCount, split.VertexCount);
+    }
+
+    [Fact]
+    public void Every_approach_of_a_lit_junction_gets_a_post_on_its_right_with_switchable_lamps()
+    {
+        using var t = new TestRuntime();
+        var city = BuildCity(t);
+        var graph = city.Graph;
+        var lit = graph.Nodes.Where(n => n.HasTrafficLight).ToList();
+        Assert.Equal(lit.Sum(n => n.Incoming.Count), city.LightPosts.Count);
+        Assert.Equal(lit.Select(n => n.Id).Order(), city.LightsByNode.Keys.Order());
+        foreach (var post in city.LightPosts)
+        {
+            var lane = graph.GetLane(post.LaneId)!;
+            Assert.Equal(lane.To.Id, post.NodeId);
+            Assert.Same(post, city.LightFor(lane.Id));
+            var at = post.Transform.Position;
+            Assert.True(lane.LateralOffset(at) > city.Data.Grid.LaneWidth / 2, $"post {post.Name} is not on the right-hand sidewalk");
+            Assert.True(Vector3.Dot(post.Transform.Forward, lane.EndDirection) < -0.99f, $"post {post.Name} does not face its traffic");
+            Assert.NotNull(post.Red);
+            Assert.NotNull(post.Yellow);
+            Assert.NotNull(post.Green);
+        }
+
+        var p = city.LightPosts[0];
+        p.Show(TrafficLamp.Yellow);
+        Assert.Equal((false, true, false), (p.Red!.Enabled, p.Yellow!.Enabled, p.Green!.Enabled));
+        Assert.True(p.Yellow.Emission > 0);
+        Assert.True(p.Yellow.Transform.Position.Y > 2, "lamps hang on the post");
+        p.Show(TrafficLamp.Off);
+        Assert.Equal((false, false, false), (p.Red.Enabled, p.Yellow.Enabled, p.Green.Enabled));
+    }
+
+    [Fact]
+    public void Buildings_and_shops_are_static_colliders_and_fuel_zones_are_triggers()
+    {
+        using var t = new TestRuntime();
+        var city = BuildCity(t);
+        var data = city.Data;
+        Assert.Equal(data.Buildings.Count + data.FuelStations.Count, city.BuildingBoxes.Count);
+        var colliders = city.Root.GetComponentsInChildren<BoxCollider>();
+        Assert.Equal(city.BuildingBoxes.Count, colliders.Count(c => !c.IsTrigger && c.AttachedRigidbody == null));
+        Assert.Equal(data.FuelStations.Count, colliders.Count(c => c.IsTrigger));
+        var b = data.Buildings[0];
+        var box = city.BuildingBoxes.Single(x => x.Name == $"Building_{b.Id}");
+        Assert.Equal(new Vector3(b.Width, b.Height, b.Length), box.Size);
+        Assert.Equal(new Vector3(b.X, data.Grid.KerbHeight + b.Height / 2, b.Z), box.Center);
+
+        // A fuel zone reports a body driving into it.
+        var f = data.FuelStations[0];
+        var bus = new GameObject("Bus");
+        bus.Transform.Position = f.Trigger.Center + f.Trigger.Forward * 30;
+        var body = bus.AddComponent<Rigidbody>();
+        bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3, 12);
+        var seen = bus.AddComponent<TriggerProbe>();
+        t.Step();
+        bus.Transform.Position = f.Trigger.Center;
+        t.Advance(0.2f);
+        Assert.Contains("FuelTrigger", seen.Entered);
+    }
+
+    [Fact]
+    public void Nothing_stands_below_the_ground_and_the_paint_sits_clear_of_the_asphalt()
+    {
+        using var t = new TestRuntime();
+        var city = BuildCity(t);
+        float lowest = city.StaticMeshes.Min(r => r.Mesh!.Positions.Min(p => p.Y));
+        Assert.True(lowest >= -1e-4f, $"geometry reaches {lowest} m below the road");
+        // Every vertex painted in the marking colour lies a couple of centimetres above the asphalt or the sidewalk.
+        var marking = new Color(0.92f, 0.92f, 0.88f);
+        var heights = city.StaticMeshes.SelectMany(r => r.Mesh!.Positions.Zip(r.Mesh.Colors)).Where(pc => pc.Second == marking).Select(pc => pc.First.Y).Distinct().ToList();
+        Assert.NotEmpty(heights);
+        Assert.All(heights, y => Assert.InRange(y, 0.02f, 0.031f));
+    }
+
+    [Fact]
+    public void The_preview_scene_has_the_city_a_sun_and_a_main_camera_with_fog()
+    {
+        using var t = new TestRuntime();
+        Log.Clear();
+        t.Load(CityPreviewScene.Name, CityPreviewScene.Build);
+        Assert.NotNull(GameObject.Find("City"));
+        var camera = Camera.Main;
+        Assert.NotNull(camera);
+        Assert.True(camera!.FogEnd > camera.FogStart);
+        Assert.True(camera.Transform.Forward.Y < -0.1f, "the camera looks down on the street");
+        var sun = GameObject.FindObjectOfType<Light>();
+        Assert.NotNull(sun);
+        Assert.True(sun!.Direction.Y < 0, "the sun shines down");
+        t.Step();
+        Assert.DoesNotContain(Log.Recent(), l => l.Level == LogLevel.Error);
+    }
+
+    sealed class TriggerProbe : Component
+    {
+        public List<string> Entered { get; } = new();
+        protected override void OnTriggerEnter(Collider other) => Entered.Add(other.GameObject.Name);
+    }
+}
