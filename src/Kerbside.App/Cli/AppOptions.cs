@@ -36,6 +36,9 @@ public sealed class AppOptions
     /// <summary>The ad profile read at start (from <see cref="AdProfilePath"/> or the content folder); null until then.</summary>
     public Kerbside.Kits.Ads.AdProfile? AdProfile { get; set; }
 
+    /// <summary>content write TARGET: which generated content file to write ("city" or "levels").</summary>
+    public string? ContentTarget { get; set; }
+
     /// <summary>True when the run draws into a window.</summary>
     public bool Windowed => Command == AppCommand.BenchRender || (Command == AppCommand.Play && !Headless);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kerbside.App.Authoring;
 
 namespace Kerbside.App.Cli;
 
@@ -170,6 +171,17 @@ public static class OptionsParser
                     if (args.Count > 1) return ParseResult.Fail($"check-content takes nothing more, not '{args[1]}' (set KERBSIDE_CONTENT to check another folder)");
                     o.Command = AppCommand.CheckContent;
                     break;
+                case "content" when i == 0:
+                {
+                    const string Form = "content write city|levels";
+                    if (args.Count < 3 || args[1] != "write") return ParseResult.Fail($"content wants {Form}");
+                    if (!ContentWrite.Targets.Contains(args[2])) return ParseResult.Fail($"content write makes {string.Join(" or ", ContentWrite.Targets)}, not '{args[2]}'");
+                    if (args.Count > 3) return ParseResult.Fail($"{Form} takes nothing more, not '{args[3]}' (set KERBSIDE_CONTENT to write another folder)");
+                    o.Command = AppCommand.ContentWrite;
+                    o.ContentTarget = args[2];
+                    i = args.Count;
+                    break;
+                }
                 default:
                     return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
             }

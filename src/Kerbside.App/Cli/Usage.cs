@@ -10,6 +10,7 @@ public static class Usage
           Kerbside.App [options]
           Kerbside.App bench headless|render [--frames N] [options]
           Kerbside.App check-content
+          Kerbside.App content write city|levels
 
         Options:
           --data-dir DIR      where prefs and reports live (else $KERBSIDE_DATA_DIR,
@@ -41,6 +42,10 @@ public static class Usage
           check-content       run every content check: a line per problem ("file: entry: problem"),
                               exit 0 when there is none, 3 otherwise; KERBSIDE_CONTENT names the
                               content folder to check (else the one beside the app)
+          content write city|levels
+                              run the city or level generator and write content/city.json or
+                              content/levels.json of the source tree (or of KERBSIDE_CONTENT), once
+                              the output passes its check (else its problems, exit 3)
 
         Controls:
           arrows / WASD       drive and steer

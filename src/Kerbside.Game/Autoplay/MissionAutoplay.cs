@@ -34,6 +34,8 @@ public sealed class MissionAutoplay : Component
             var stop = MissionDrive.CurrentStop();
             if (stop == null || stop.Released)
             {
+                MissionDrive.AnswerAd();
+                if (MissionDrive.AnswerPanels()) toldAboutAd = false;
                 if (!toldAboutAd && stop != null)
                 {
                     toldAboutAd = true;

@@ -76,7 +76,7 @@ public static class MissionCommands
                 while (manager.LevelsCompleted == completed && MissionDrive.CurrentStop() is var s && (s == null || s.Released))
                 {
                     // The grace runs from the moment no ad is on screen any more.
-                    if (MissionDrive.AnswerAd() || runtime.Suspended) grace = clock.RealtimeAsDouble + NextStopGrace;
+                    if (MissionDrive.AnswerAd() || runtime.Suspended || MissionDrive.AnswerPanels()) grace = clock.RealtimeAsDouble + NextStopGrace;
                     if (clock.RealtimeAsDouble >= until) throw Fail($"timed out after {timeout:0.##} s waiting for the next stop");
                     if (clock.RealtimeAsDouble >= grace) throw Fail(MissionDrive.WaitingOnAd());
                     yield return null;

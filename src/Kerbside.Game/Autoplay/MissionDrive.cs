@@ -49,6 +49,38 @@ public static class MissionDrive
     }
 
     /// <summary>
+    /// Plays the player's part on the mission's offer panels: the next-stop panel's ad, or "Continue" when it
+    /// offers that; the ad of a coin or fuel offer; the add-coins offer of a fine that cannot be paid.
+    /// True when it pressed something.
+    /// </summary>
+    public static bool AnswerPanels()
+    {
+        if (GameManger.Instance is not { } m) return false;
+        if (m.InGameRewardAdPanelPanel is { ActiveSelf: true })
+        {
+            if (m.NextStopContinueButton is { ActiveSelf: true }) m.ContinueToNextStop();
+            else m.SpawnNextStop();
+            return true;
+        }
+        if (m.InGamecoinRewardPanel is { ActiveSelf: true } && !m.CoinOfferPending)
+        {
+            m.HideInGamecoinRewardPanel();
+            return true;
+        }
+        if (m.InGameFuelRewardPanel is { ActiveSelf: true } && !m.FuelOfferPending)
+        {
+            m.AddFuel();
+            return true;
+        }
+        if (m.AddCoinPanel is { ActiveSelf: true } && !m.AddCoinsOfferPending)
+        {
+            m.AddReward();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Plays the player's part when a full-screen ad is up: watches it and closes it as soon as it can be
     /// closed. True while an ad is on screen.
     /// </summary>
@@ -80,6 +112,7 @@ public static class MissionDrive
         while (true)
         {
             if (AnswerAd()) { yield return null; continue; }
+            if (AnswerPanels()) { yield return null; continue; }
             if (GameManger.Instance is { } manager && manager.FuelBG is { ActiveInHierarchy: true }) AnswerFuelOffer(manager, bus);
             // Traffic that has stood in front of the bus for long has locked itself up with it: clear it.
             if (pilot.Hold == AutopilotHold.Traffic && MathF.Abs(bus.Speed) < 0.3f)

@@ -4,10 +4,13 @@ namespace Kerbside.Game.Content;
 public sealed record ContentCheck(string File, Action<string, ContentProblems> Check)
 {
     /// <summary>Reads the file and checks it; a file that cannot be read, or a check that stops, is one of the problems.</summary>
-    public ContentProblems Run()
+    public ContentProblems Run() => RunOn(null);
+
+    /// <summary>Checks the given text as this file (one about to be written, say); null reads the file.</summary>
+    public ContentProblems RunOn(string? text)
     {
         var problems = new ContentProblems(File);
-        try { Check(ContentFiles.ReadText(File), problems); }
+        try { Check(text ?? ContentFiles.ReadText(File), problems); }
         catch (ContentException ex) { problems.Add(ex); }
         catch (Exception ex)
         {

@@ -10,11 +10,22 @@ public static class ContentFolder
     static readonly string Marker = Path.Combine("fonts", "DejaVuSans.ttf");
 
     /// <summary>KERBSIDE_CONTENT when it names a folder, else the nearest content folder at or above the app's folder; null when there is none.</summary>
-    public static string? Find()
+    public static string? Find() => Named() ?? Search(AppContext.BaseDirectory);
+
+    /// <summary>The folder KERBSIDE_CONTENT names, when it names one that exists.</summary>
+    public static string? Named()
     {
         var named = Environment.GetEnvironmentVariable(Variable);
-        if (!string.IsNullOrEmpty(named) && Directory.Exists(named)) return named;
-        return Search(AppContext.BaseDirectory);
+        return !string.IsNullOrEmpty(named) && Directory.Exists(named) ? named : null;
+    }
+
+    /// <summary>The committed content folder: the one beside Kerbside.slnx at or above start; null outside the source tree.</summary>
+    public static string? SourceTree(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kerbside.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+                return Path.Combine(dir.FullName, "content");
+        return null;
     }
 
     /// <summary>The nearest "content" folder holding the fonts at or above start: beside the app (the build copies it there), else up from it (the source tree).</summary>

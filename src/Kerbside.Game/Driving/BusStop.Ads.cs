@@ -8,25 +8,27 @@ namespace Kerbside.Game.Driving;
 // The next stop behind a rewarded ad asked for at once.
 public sealed partial class BusStop
 {
+    RewardOffer? _nextStopOffer;
+
+    RewardOffer NextStopOffer => _nextStopOffer ??= new RewardOffer(this, SpawnStop, "next stop")
+    {
+        // The ad may not pay: the player is then offered the way on instead of waiting for a clock to run out.
+        Unrewarded = () => GameManger.Instance?.ShowNextStopPanel(),
+    };
+
+    /// <summary>True while this stop's rewarded ad is on its way.</summary>
+    public bool NextStopAdPending => _nextStopOffer?.IsPending == true;
+
     public void NextStopManager()
     {
-        if (MaxAdManager.Instance is { } ads)
-        {
-            ads.isShowingAd = true;
-            ads.ShowRewardedAd();
-        }
-        else Log.Warning($"Stop {Name}: no ad service; the next stop waits for a reward that cannot come");
-        MaxAdManager.Subscribe(SpawnStop);
+        if (NextStopOffer.Request() is RewardRequest.Unavailable or RewardRequest.Gone)
+            GameManger.Instance?.ShowNextStopPanel();
     }
 
     /// <summary>The reward of the next-stop ad.</summary>
     public void SpawnStop()
     {
-        if (!IsAlive)
-        {
-            MaxAdManager.Unsubscribe(SpawnStop);
-            return;
-        }
+        if (!IsAlive) return;
         StartSequence(waitForstop());
     }
 
@@ -37,7 +39,6 @@ public sealed partial class BusStop
         Runtime.Clock.TimeScale = 1;
         Runtime.Audio.Volume = Runtime.Prefs.GetFloat(PlayerKeys.Volume);
         GameObject.Destroy(GameObject);
-        MaxAdManager.Unsubscribe(SpawnStop);
         ToastManager.Instance?.ShowToast("Next Stop Spawned");
     }
 }

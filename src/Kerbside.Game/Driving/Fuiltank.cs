@@ -41,8 +41,8 @@ public sealed class Fuiltank : Component
         }
         if (fuel <= 0 && oil)
         {
-            Log.Info("Fuel end");
-            GameManger.Instance?.oil_fail();
+            // Every zone watches the one tank: the manager takes the first report of a fuel-out alone.
+            GameManger.Instance?.ReportFuelOut();
             oil = false;
         }
         if (fuel < LowFuel && F_oil)

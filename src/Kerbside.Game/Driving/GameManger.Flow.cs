@@ -23,6 +23,11 @@ public sealed partial class GameManger
         if (timeManager != null) timeManager.timerIsRunning = false;
         if (scene?.playerRCC != null) scene.playerRCC.UseFuel = false;
         StopAllSequences();
+        // A break still waiting behind its cover (a pause just before the end) is dropped with its cover,
+        // which would otherwise stay over the complete panel and take its presses.
+        Show(adLoadingPanel, false);
+        _nextStopOffer?.Cancel();
+        Show(InGameRewardAdPanelPanel, false);
         LevelsCompleted++;
         if (MenuChoice.ModeNum == MissionModes.Career)
         {
@@ -100,22 +105,17 @@ public sealed partial class GameManger
     /// <summary>The clock ran out.</summary>
     public void fail_Method()
     {
+        _addCoinsOffer?.Cancel();
         Show(AddCoinPanel, false);
+        if (FailText != null)
+            FailText.Value = MenuChoice.ModeNum == MissionModes.Free
+                ? "The route's clock, hidden in free mode, ran out before the last stop."
+                : "The clock ran out before the last stop.";
         Show(Fail_panel, true);
+        Scene?.FreezeBus();
         HideBeep();
         Runtime.Audio.Volume = 0;
         Log.Info("show ads3");
-        StartSequence(showAd());
-    }
-
-    /// <summary>The fine was declined: the mission ends.</summary>
-    public void SignalFail()
-    {
-        Show(AddCoinPanel, false);
-        Show(SignalFail_panel, true);
-        HideBeep();
-        Runtime.Audio.Volume = 0;
-        Log.Info("show ads4");
         StartSequence(showAd());
     }
 }

@@ -28,9 +28,26 @@ public sealed partial class GameManger
     {
         Runtime.Clock.TimeScale = 1;
         RestoreVolume();
-        Scene?.ResumeTime();
-        Scene?.ReleaseBus();
+        // A bus parked for boarding, or standing at the fuel pump, stays held with the clock stopped:
+        // the stop (or the pump) lets it go when it is done.
+        if (!BusHeld)
+        {
+            Scene?.ResumeTime();
+            Scene?.ReleaseBus();
+        }
         Show(pause_panel, false);
+    }
+
+    /// <summary>Something other than the pause holds the bus: boarding at a stop, or the fuel pump's panel.</summary>
+    bool BusHeld
+    {
+        get
+        {
+            var stop = Scene?.currentLevelController?._Stop;
+            if (stop is { IsAlive: true } && stop.GetComponent<BusStop>() is { } busStop && (busStop.Parked || busStop.isParking) && !busStop.Released)
+                return true;
+            return fillFuelPanel is { ActiveSelf: true };
+        }
     }
 
     public void settingpanel()
@@ -81,12 +98,21 @@ public sealed partial class GameManger
                 StartSequence(showAd());
             }
         }
-        Invoke(nameof(WaitForAd), WaitForAd, BusSelectionDelay);
+        // Real time: the button is on the pause panel too, where game time stands still.
+        if (_busSelection is { IsDone: false }) return;
+        Show(pause_panel, false);
+        Show(loading_panel, true);
+        _busSelection = StartSequence(WaitForAd());
     }
 
-    void WaitForAd()
+    Sequence? _busSelection;
+
+    IEnumerator WaitForAd()
     {
+        yield return Wait.Realtime(BusSelectionDelay);
         LoadBusSelection = true;
+        Runtime.Clock.TimeScale = 1;
+        RestoreVolume();
         Runtime.Scenes.LoadScene(MainMenuScene);
     }
 

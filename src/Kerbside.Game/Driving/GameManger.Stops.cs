@@ -1,13 +1,52 @@
 using System.Collections;
 using Kerbside.Engine;
+using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
 
 namespace Kerbside.Game.Driving;
 
-// The next stop behind the rewarded-ad offer panel.
+// The next stop behind the rewarded-ad offer panel. The panel never strands the player: while an ad can be
+// shown its button asks for one; when no network can show one at all it says so and offers "Continue".
 public sealed partial class GameManger
 {
+    public const string WatchText = "Watch a short ad to unlock the next stop.";
+    public const string NoAdText = "No ad can be shown right now, so this stop is on us: continue to the next one.";
+
+    /// <summary>The next-stop panel's line, its watch-ad button and its continue button.</summary>
+    public Text? NextStopText;
+    public GameObject? NextStopWatchButton;
+    public GameObject? NextStopContinueButton;
+
+    RewardOffer? _nextStopOffer;
+
+    RewardOffer NextStopOffer => _nextStopOffer ??= new RewardOffer(this, SpawnStop, "next stop (panel)")
+    {
+        Unrewarded = ShowNextStopPanel,
+    };
+
+    /// <summary>Shows the next-stop panel (a stop's ad could not be shown or did not pay).</summary>
+    public void ShowNextStopPanel()
+    {
+        if (Complete_panel is { ActiveSelf: true } || InGameAdPanel is { ActiveSelf: true }) return;
+        Show(InGameRewardAdPanelPanel, true);
+        RefreshNextStopPanel();
+    }
+
+    /// <summary>True when the panel offers the ad; false when it offers "Continue".</summary>
+    public bool NextStopAdAvailable => Ads is { } ads && (ads.disableallads28 || ads.IsAnyRewardedAdReady());
+
+    void RefreshNextStopPanel()
+    {
+        if (InGameRewardAdPanelPanel is not { ActiveSelf: true }) return;
+        bool ad = NextStopAdAvailable;
+        if (NextStopText != null) NextStopText.Value = ad ? WatchText : NoAdText;
+        Show(NextStopWatchButton, ad);
+        Show(NextStopContinueButton, !ad);
+    }
+
+    protected override void OnUpdate() => RefreshNextStopPanel();
+
     /// <summary>The offer panel's button: a rewarded ad, and the next stop when its reward arrives.</summary>
     public void SpawnNextStop()
     {
@@ -19,23 +58,30 @@ public sealed partial class GameManger
 
     public void NextStopManager()
     {
-        if (Ads is { } ads)
+        if (NextStopOffer.Request() == RewardRequest.Unavailable) ShowNextStopPanel();
+    }
+
+    /// <summary>"Continue" on the next-stop panel, offered only when no ad can be shown: the next stop at once.</summary>
+    public void ContinueToNextStop()
+    {
+        if (NextStopAdAvailable)
         {
-            ads.isShowingAd = true;
-            ads.ShowRewardedAd();
+            // An ad has come in since the panel was drawn: the gate holds.
+            RefreshNextStopPanel();
+            return;
         }
-        MaxAdManager.Subscribe(SpawnStop);
+        _nextStopOffer?.Cancel();
+        Show(InGameRewardAdPanelPanel, false);
+        Runtime.Clock.TimeScale = 1;
+        RestoreVolume();
+        Log.Info("No rewarded ad can be shown; the next stop is placed without one");
+        Scene?.currentLevelController?.SpawnNextStop();
     }
 
     /// <summary>The reward of the next-stop ad.</summary>
     public void SpawnStop()
     {
-        if (!IsAlive)
-        {
-            // The mission this was for has gone; its reward has nothing left to place.
-            MaxAdManager.Unsubscribe(SpawnStop);
-            return;
-        }
+        if (!IsAlive) return;
         StartSequence(waitForstop());
     }
 
@@ -46,6 +92,5 @@ public sealed partial class GameManger
         ToastManager.Instance?.ShowToast("Stop Spawned");
         Runtime.Clock.TimeScale = 1;
         RestoreVolume();
-        MaxAdManager.Unsubscribe(SpawnStop);
     }
 }

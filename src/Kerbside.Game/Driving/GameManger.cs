@@ -42,6 +42,8 @@ public sealed partial class GameManger : Component
     public GameObject? adLoadingPanel;
     public GameObject? ModeSelectionPanel;
     public GameObject? TimerBar;
+    /// <summary>The time-out panel's line, which says which clock ran out.</summary>
+    public Text? FailText;
 
     public Timer? timeManager;
     public GameObject? BusSelctionBtn;

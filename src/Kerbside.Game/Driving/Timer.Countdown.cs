@@ -8,6 +8,9 @@ public sealed partial class Timer
     /// <summary>Starts a countdown from timeRemaining, ending the one that runs.</summary>
     void StartCountdown()
     {
+        // Until its first tick the countdown stands at its start value: a resume before then goes on from
+        // there, not from the 0 of a clock that has never ticked.
+        remainingTime = timeRemaining;
         StopSequence(_countdown);
         _countdown = StartSequence(UpdateTimer());
     }

@@ -36,6 +36,7 @@ public static partial class BusPlayScene
         float kerb = city?.Grid.KerbHeight ?? 0f;
         controller.passengerSpawnPoint = level.PassengerSpawnPoints.Select((p, i) => Lifted(SpawnPoint(runtime, root.Transform, $"PassengerSpawnPoint_{i}", p), kerb)).ToArray();
         controller.NextStopPassengerSpawnPoint = level.NextStopPassengerSpawnPoints.Select((p, i) => Lifted(SpawnPoint(runtime, root.Transform, $"NextStopPassengerSpawnPoint_{i}", p), kerb)).ToArray();
+        AddPickups(runtime, root.Transform, level, city);
         root.SetActive(false);
         return root;
     }

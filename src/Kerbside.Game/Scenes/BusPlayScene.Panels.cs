@@ -33,29 +33,45 @@ public static partial class BusPlayScene
             new PanelButton("FreeHomeButton", "Home", UiPalette.Grey, m.home),
             new PanelButton("FreeNextButton", "Next Route", UiPalette.Go, m.ShowIngameAd)).Root;
 
-        m.Fail_panel = Panel(rt, root, "Fail_panel", "Time's Up!", "The clock ran out before the last stop.", UiPalette.Red,
+        bool adsOff = Kerbside.Game.Ads.MaxAdManager.Instance?.disableallads28 == true;
+        string WithAd(string label) => adsOff ? label : label + " (ad)";
+
+        var fail = Panel(rt, root, "Fail_panel", "Time's Up!", "The clock ran out before the last stop.", UiPalette.Red,
             new PanelButton("FailHomeButton", "Home", UiPalette.Grey, m.home),
-            new PanelButton("RestartButton", "Try Again", UiPalette.Blue, m.restart)).Root;
+            new PanelButton("RestartButton", "Try Again", UiPalette.Blue, m.restart),
+            new PanelButton("ExtraTimeButton", WithAd("+60 s"), UiPalette.Purple, m.AddFreeTime));
+        m.Fail_panel = fail.Root;
+        m.FailText = TextOf(fail, "Fail_panel");
 
         m.SignalFail_panel = Panel(rt, root, "SignalFail_panel", "Mission Failed", "You ran a red light and did not pay the fine.", UiPalette.Red,
             new PanelButton("SignalHomeButton", "Home", UiPalette.Grey, m.home),
             new PanelButton("SignalRestartButton", "Try Again", UiPalette.Blue, m.restart)).Root;
 
-        m.AddCoinPanel = Panel(rt, root, "AddCoinPanel", "Traffic Fine", "A red light costs 50 coins, and you are short.", UiPalette.Red,
-            new PanelButton("DeclineFineButton", "Decline", UiPalette.Grey, m.SignalFail)).Root;
+        m.AddCoinPanel = Panel(rt, root, "AddCoinPanel", "Traffic Fine", $"A red light costs {GameManger.FineCoins} coins, and you are short. Take {GameManger.AddedCoins} coins and drive on, or decline and the mission ends.", UiPalette.Red,
+            new PanelButton("DeclineFineButton", "Decline", UiPalette.Grey, m.SignalFail),
+            new PanelButton("AddCoinsButton", WithAd($"+{GameManger.AddedCoins} coins"), UiPalette.Purple, m.AddReward)).Root;
 
         m.oilFail_panel = Panel(rt, root, "oilFail_panel", "Out of Fuel", "The tank ran dry before the route was done.", UiPalette.Red,
             new PanelButton("FuelHomeButton", "Home", UiPalette.Grey, m.home),
-            new PanelButton("FuelRestartButton", "Try Again", UiPalette.Blue, m.restart)).Root;
+            new PanelButton("FuelRestartButton", "Try Again", UiPalette.Blue, m.restart),
+            new PanelButton("FreeFuelButton", "Free Fuel", UiPalette.Purple, m.ShowInGameFuelRewardPanel)).Root;
 
         BuildFuelPanels(rt, root, m);
 
         m.InGameFuelRewardPanel = Panel(rt, root, "InGameFuelRewardPanel", "Free Fuel", "Watch a short ad for a full tank.", UiPalette.Purple,
-            new PanelButton("CloseFuelOfferButton", "No Thanks", UiPalette.Grey, () => CloseOffer(m))).Root;
-        m.InGamecoinRewardPanel = Panel(rt, root, "InGamecoinRewardPanel", "Bonus Coins", "Watch a short ad for 500 coins.", UiPalette.Purple,
-            new PanelButton("CloseCoinOfferButton", "No Thanks", UiPalette.Grey, () => CloseOffer(m))).Root;
-        m.InGameRewardAdPanelPanel = Panel(rt, root, "InGameRewardAdPanelPanel", "Next Stop Locked", "Watch a short ad to unlock the next stop.", UiPalette.Purple,
-            new PanelButton("UnlockStopButton", "Watch Ad", UiPalette.Purple, m.SpawnNextStop)).Root;
+            new PanelButton("CloseFuelOfferButton", "No Thanks", UiPalette.Grey, m.HideInGamecoinRewardPanel),
+            new PanelButton("WatchFuelAdButton", "Watch Ad", UiPalette.Purple, m.AddFuel)).Root;
+        m.InGamecoinRewardPanel = Panel(rt, root, "InGamecoinRewardPanel", "Bonus Coins", $"Watch a short ad for {GameManger.PickupCoins} coins.", UiPalette.Purple,
+            new PanelButton("CloseCoinOfferButton", "No Thanks", UiPalette.Grey, m.HideInGamecoinRewardPanel),
+            new PanelButton("WatchCoinAdButton", "Watch Ad", UiPalette.Purple, m.WatchInGameRewardAd)).Root;
+        var nextStop = Panel(rt, root, "InGameRewardAdPanelPanel", "Next Stop Locked", GameManger.WatchText, UiPalette.Purple,
+            new PanelButton("UnlockStopButton", "Watch Ad", UiPalette.Purple, m.SpawnNextStop),
+            new PanelButton("ContinueStopButton", "Continue", UiPalette.Go, m.ContinueToNextStop));
+        m.InGameRewardAdPanelPanel = nextStop.Root;
+        m.NextStopText = TextOf(nextStop, "InGameRewardAdPanelPanel");
+        m.NextStopWatchButton = nextStop.Root.Transform.FindDeep("UnlockStopButton")?.GameObject;
+        m.NextStopContinueButton = nextStop.Root.Transform.FindDeep("ContinueStopButton")?.GameObject;
+        CentreButtons(nextStop);
 
         m.pause_panel = Panel(rt, root, "pause_panel", "Paused", "The bus waits with its engine running.", UiPalette.Blue,
             new PanelButton("HomeButtonPause", "Home", UiPalette.Grey, m.home),
@@ -84,7 +100,17 @@ public static partial class BusPlayScene
         m.adLoadingPanel = Panel(rt, root, "adLoadingPanel", "Advertisement", "A short break is on its way…", UiPalette.Purple).Root;
 
         m.IngamePanel = Banner(rt, root, "IngamePanel", "Stop served  +100", "Head for the next stop on the map.", UiPalette.Go, "IngameOkButton");
-        m.FineImage = Banner(rt, root, "FineImage", "Red light!", "A fine of 50 coins.", UiPalette.Red, null);
+        m.FineImage = Banner(rt, root, "FineImage", "Red light!", $"A fine of {GameManger.FineCoins} coins.", UiPalette.Red, null);
+        m.FineText = m.FineImage.Transform.FindDeep("FineImageText")?.GameObject.GetComponent<Text>();
+    }
+
+    static Text? TextOf(PanelParts panel, string name) => panel.Card.FindDeep(name + "CardText")?.GameObject.GetComponent<Text>();
+
+    /// <summary>A panel of two buttons of which only one shows at a time: both take the middle.</summary>
+    static void CentreButtons(PanelParts panel)
+    {
+        foreach (var button in panel.Card.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+            if (button.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = rect.AnchoredPosition with { X = (560 - rect.SizeDelta.X) / 2 };
     }
 
     /// <summary>A mode picked in the mission: the route-driving scene again, at once, in that mode.</summary>
@@ -93,14 +119,6 @@ public static partial class BusPlayScene
         MenuChoice.ModeNum = mode;
         rt.Clock.TimeScale = 1;
         rt.Scenes.LoadScene(Name);
-    }
-
-    static void CloseOffer(GameManger m)
-    {
-        m.InGamecoinRewardPanel?.SetActive(false);
-        m.InGameFuelRewardPanel?.SetActive(false);
-        m.ControlPanelBtns?.SetActive(true);
-        m.Runtime.Clock.TimeScale = 1;
     }
 
     /// <summary>The refuelling stop: the offer card, the filling card and the not-enough-coins card under one panel.</summary>

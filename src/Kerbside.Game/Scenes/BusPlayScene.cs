@@ -50,6 +50,7 @@ public static partial class BusPlayScene
             lights.Bind(city.Graph);
             lights.BindPosts(city.LightPosts);
             spawner.Setup(city.Graph, lights);
+            AddRedLightLines(runtime, lights, cityData!.Grid.LaneWidth);
         }
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();

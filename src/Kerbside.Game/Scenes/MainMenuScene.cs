@@ -31,7 +31,7 @@ public static partial class MainMenuScene
         // The garage's place: bus_panel stays empty until the garage is built, and Play goes on to the modes.
         menu.Mode_panel = ModePanel(rt, root, menu);
         menu.freeModeInstruction = Instruction(rt, root, menu, "freeModeInstruction", "Free Ride", MenuLook.Blue,
-            "Drive the city's routes one after another, with no clock to beat.\n\nPress Start (or E) to start the engine, follow the map to the stop, park in the yellow bay and wait while the passengers get on and off.",
+            "Drive the city's routes one after another. The clock is hidden, but it still runs.\n\nPress Start (or E) to start the engine, follow the map to the stop, park in the yellow bay and wait while the passengers get on and off.",
             "FreePlayButton", "FreeBackButton");
         menu.highwayInstruction = Instruction(rt, root, menu, "highwayInstruction", "Night Highway", MenuLook.Purple,
             "An endless drive through the night. Weave through the traffic, pick up coins on the way and see how far you get.",
@@ -112,7 +112,7 @@ public static partial class MainMenuScene
         var panel = MenuLook.Panel(rt, root, "Mode_panel", menu.mode_back);
         var p = panel.Transform;
         MenuLook.Label(rt, "ModeTitle", p, 0, 118, 1280, 56, "Choose a Mode", 44, Color.White, TextAlign.MiddleCenter, bold: true).ShadowColor = new Color(0, 0, 0, 0.4f);
-        var free = ModeCard(rt, p, "FreeModeButton", 95, "Free Ride", "No clock: drive the routes one after another at your own pace.", "Every route  ·  no clock", MenuLook.Blue, () => menu.compaign(Mainmenu.FreeMode));
+        var free = ModeCard(rt, p, "FreeModeButton", 95, "Free Ride", "Drive the routes one after another, with the clock out of sight.", "Every route  ·  clock hidden", MenuLook.Blue, () => menu.compaign(Mainmenu.FreeMode));
         ModeCard(rt, p, "CareerModeButton", 475, "Career", "Fifteen levels against the clock. Finish one to open the next.", "15 levels  ·  coins for each", MenuLook.Go, () => menu.compaign(Mainmenu.CareerMode));
         menu.HighwayModeButton = ModeCard(rt, p, "HighwayModeButton", 855, "Night Highway", "An endless night drive through heavy traffic.", "Endless  ·  pickups", MenuLook.Purple, () => menu.compaign(Mainmenu.HighwayMode));
         var soon = UiBuild.At(rt, "HighwayComingSoon", menu.HighwayModeButton.Transform, 40, 306, 250, 38);

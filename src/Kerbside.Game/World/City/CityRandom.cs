@@ -1,7 +1,7 @@
 namespace Kerbside.Game.World;
 
 /// <summary>A small seeded generator (SplitMix64) whose sequence never changes with the runtime, so the city comes out the same.</summary>
-sealed class CityRandom(ulong seed)
+public sealed class CityRandom(ulong seed)
 {
     ulong _state = seed;
 

@@ -49,6 +49,7 @@ public class OptionsParserTests
         { "bench headless", o => (o.Command, o.Headless), (AppCommand.BenchHeadless, true) },
         { "bench render --frames 300", o => (o.Command, o.Frames, o.Windowed), (AppCommand.BenchRender, (int?)300, true) },
         { "check-content", o => (o.Command, o.Windowed), (AppCommand.CheckContent, false) },
+        { "content write levels", o => (o.Command, o.ContentTarget, o.Windowed), (AppCommand.ContentWrite, "levels", false) },
         { "--frames 5 --frames 9", o => o.Frames, 9 },
         { "--bus 4", o => o.Bus, 4 },
         { "--autoplay", o => o.Autoplay, true },
@@ -93,6 +94,10 @@ public class OptionsParserTests
     [InlineData("--headless bench headless", "unexpected argument 'bench'")]
     [InlineData("check-content --headless", "check-content takes nothing more")]
     [InlineData("--headless check-content", "unexpected argument 'check-content'")]
+    [InlineData("content", "content wants content write city|levels")]
+    [InlineData("content read city", "content wants content write city|levels")]
+    [InlineData("content write roads", "content write makes city or levels, not 'roads'")]
+    [InlineData("content write city --headless", "takes nothing more, not '--headless'")]
     public void Bad_line_is_refused_with_a_message_naming_the_problem(string line, string message)
     {
         var r = OptionsParser.Parse(Split(line), Cwd);

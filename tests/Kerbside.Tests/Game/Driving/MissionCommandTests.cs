@@ -52,24 +52,17 @@ public class MissionCommandTests(ITestOutputHelper output)
         Assert.Equal(300 + 500, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
     }
 
-    [Fact]
-    public void Drive_level_says_clearly_when_the_next_stop_waits_on_a_rewarded_ad()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drive_level_completes_by_Continue_when_no_network_can_show_a_rewarded_ad(bool offerPanel)
     {
-        using var f = new MissionFixture().Ready();
+        using var f = new MissionFixture(switches: a => a.ShowInGameRewadedPanel = offerPanel).Ready();
         var runner = Run(f, "drive-level 300", 320f);
-        Assert.Equal(1, runner.ExitCode);
-        Assert.Contains("the next stop is placed only when a rewarded ad completes", runner.Failure);
-        Assert.Contains("disableallads28 or ShowAdOnPick", runner.Failure);
-        Assert.Equal(100, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
-    }
-
-    [Fact]
-    public void Drive_level_with_the_offer_panel_names_the_panel()
-    {
-        using var f = new MissionFixture(switches: a => a.ShowInGameRewadedPanel = true).Ready();
-        var runner = Run(f, "drive-level 300", 320f);
-        Assert.Equal(1, runner.ExitCode);
-        Assert.Contains("InGameRewardAdPanelPanel", runner.Failure);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.True(f.Shows(f.Manager.Complete_panel));
+        Assert.Equal(2, Log.Recent().Count(l => l.Text == "No rewarded ad can be shown; the next stop is placed without one"));
+        Assert.Equal(300 + 500, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
     }
 
     [Fact]
@@ -86,20 +79,15 @@ public class MissionCommandTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(true, 1)]   // stops follow at once: the level is served
-    [InlineData(false, 0)]  // the second stop waits on an ad that cannot come: autoplay says so and waits
-    public void Autoplay_presses_Start_and_serves_the_stops_leaving_the_ad_switches_alone(bool adsOff, int completed)
+    [InlineData(true)]   // stops follow at once
+    [InlineData(false)]  // no network has a rewarded ad: the next-stop panel's Continue
+    public void Autoplay_presses_Start_and_serves_the_stops_leaving_the_ad_switches_alone(bool adsOff)
     {
         using var f = new MissionFixture(switches: a => a.disableallads28 = adsOff, prepare: _ => LaunchOptions.Autoplay = true);
         f.Runtime.AdvanceUntil(() => f.Manager.LevelsCompleted > 0, 200f);
         Assert.True(f.Timer.EverStarted);
-        Assert.Equal(completed, f.Manager.LevelsCompleted);
+        Assert.Equal(1, f.Manager.LevelsCompleted);
         Assert.Equal(adsOff, f.Ads.disableallads28);
-        if (!adsOff)
-        {
-            Assert.Equal(100, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
-            Assert.Contains(Log.Recent(), l => l.Text.StartsWith("Autoplay: the next stop is placed only when a rewarded ad completes", StringComparison.Ordinal));
-        }
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Kerbside.Game.Core;
 using Kerbside.Game.Driving;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
+using Kerbside.Kits.Ads;
 using Kerbside.Kits.Vehicles;
 using Kerbside.Tests.Support;
 using Timer = Kerbside.Game.Driving.Timer;
@@ -27,11 +28,12 @@ public sealed class MissionFixture : IDisposable
     public LevelController Level => Scene.currentLevelController!;
 
     public MissionFixture(int mode = MissionModes.Career, int level = 0, Func<LevelCatalog>? content = null,
-        Action<MaxAdManager>? switches = null, int traffic = 0, int coins = 0, int seed = 1, Action<Runtime>? prepare = null)
+        Action<MaxAdManager>? switches = null, int traffic = 0, int coins = 0, int seed = 1, Action<Runtime>? prepare = null,
+        AdProfile? adProfile = null)
     {
         T = new TestRuntime(seed);
         GameScenes.RegisterAll(Runtime);
-        Ads = MaxAdManager.Create(Runtime);
+        Ads = MaxAdManager.Create(Runtime, adProfile != null ? AdSdks.Start(Runtime, adProfile) : null);
         ToastPanel.Create(Runtime);
         switches?.Invoke(Ads);
         MenuChoice.ModeNum = mode;
@@ -100,6 +102,51 @@ public sealed class MissionFixture : IDisposable
     }
 
     public bool Shows(GameObject? panel) => panel is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// Simulated networks that fill every request 0.1 s after it is made; a rewarded ad can be closed after
+    /// 5 s and pays when watched that long, unless the test says otherwise.
+    /// </summary>
+    public static AdProfile Filling(Action<AdProfile>? configure = null)
+    {
+        var p = AdProfile.Default();
+        p.Seed = 5;
+        foreach (var net in new[] { p.Mediation, p.Network })
+        {
+            net.SetFill(1);
+            net.SetLatency(0.1);
+            net.ClosableAfter = 5;
+            net.AutoClose = false;
+            net.WatchToEnd = true;
+        }
+        configure?.Invoke(p);
+        return p;
+    }
+
+    public AdDevice Device => AdSdks.Current!.Device;
+
+    /// <summary>Steps until a rewarded ad is ready on a network (the service loads its first some 10 s after start).</summary>
+    public MissionFixture AdsReady(float seconds = 20f)
+    {
+        Assert.True(Runtime.AdvanceUntil(() => Ads.IsAnyRewardedAdReady(), seconds), "no rewarded ad became ready");
+        return this;
+    }
+
+    /// <summary>Waits until the full-screen ad can be closed, closes it and lets its callbacks reach the game.</summary>
+    public void CloseAd()
+    {
+        Assert.True(Runtime.AdvanceUntil(() => Device.FullScreen is { } ad && ad.CanClose(Device.Now), 30f), "no closable full-screen ad");
+        Assert.True(Device.CloseFullScreen());
+        T.Step();
+        T.Step();
+    }
+
+    public Kerbside.Engine.UI.PressResult Press(string button)
+    {
+        var result = Runtime.Ui.Press(button);
+        T.Step();
+        return result;
+    }
 
     public void Dispose() => T.Dispose();
 

@@ -127,27 +127,28 @@ public class StopSequenceTests
         }).Ready().Start();
         var first = f.Stop!;
         Assert.Equal(!onPick, first.RewardedText!.ActiveSelf);
-        int subscribers = Kerbside.Game.Ads.MaxAdManager.RewardedAdDoneCallbacks.Length;
         f.Serve();
 
         bool placed = f.Stop is { } s && s != first;
         Assert.Equal(expected.EndsWith("next", StringComparison.Ordinal), placed);
         Assert.Equal(expected.StartsWith("panel", StringComparison.Ordinal), f.Shows(f.Manager.IngamePanel));
-        Assert.Equal(expected == "offer", f.Shows(f.Manager.InGameRewardAdPanelPanel));
+        // The ad asked for at once has no network to come from here: the next-stop panel takes over.
+        Assert.Equal(expected is "offer" or "ad", f.Shows(f.Manager.InGameRewardAdPanelPanel));
         Assert.Equal(expected == "ad", f.Ads.isShowingAd);
-        Assert.Equal(subscribers + (expected == "ad" ? 1 : 0), Kerbside.Game.Ads.MaxAdManager.RewardedAdDoneCallbacks.Length);
+        Assert.Empty(Kerbside.Game.Ads.MaxAdManager.RewardedAdDoneCallbacks);
         if (placed) Assert.Equal(!onPick, f.Stop!.RewardedText!.ActiveSelf);
     }
 
     [Fact]
     public void With_every_switch_off_the_next_stop_comes_two_tenths_after_the_reward()
     {
-        using var f = new MissionFixture().Ready().Start();
+        using var f = new MissionFixture(adProfile: MissionFixture.Filling()).Ready().AdsReady().Start();
         var first = f.Serve();
-        f.Runtime.Advance(5f);
+        Assert.NotNull(f.Device.FullScreen);
+        f.Runtime.Advance(2f);
         Assert.Same(first, f.Stop);
 
-        Kerbside.Game.Ads.MaxAdManager.RaiseRewardedAdDone();
+        f.CloseAd();
         f.Runtime.Advance(0.1f);
         Assert.Same(first, f.Stop);
         f.Runtime.Advance(0.15f);
@@ -160,14 +161,13 @@ public class StopSequenceTests
     [Fact]
     public void The_offer_panel_asks_for_the_ad_and_its_reward_places_the_stop_in_real_time()
     {
-        using var f = new MissionFixture(switches: a => a.ShowInGameRewadedPanel = true).Ready().Start();
+        using var f = new MissionFixture(switches: a => a.ShowInGameRewadedPanel = true, adProfile: MissionFixture.Filling()).Ready().AdsReady().Start();
         var first = f.Serve();
-        Assert.Equal(Kerbside.Engine.UI.PressResult.Pressed, f.Runtime.Ui.Press("UnlockStopButton"));
-        f.T.Step();
+        Assert.Equal(Kerbside.Engine.UI.PressResult.Pressed, f.Press("UnlockStopButton"));
         Assert.False(f.Shows(f.Manager.InGameRewardAdPanelPanel));
         Assert.True(f.Ads.isShowingAd);
-        f.Runtime.Clock.TimeScale = 0; // a full-screen ad holds the game; the real-time wait runs on
-        Kerbside.Game.Ads.MaxAdManager.RaiseRewardedAdDone();
+        f.CloseAd();
+        f.Runtime.Clock.TimeScale = 0; // the real-time wait runs on whatever the time scale
         f.Runtime.Advance(0.3f);
         Assert.Equal("Bus2(Clone)", f.Stop!.GameObject.Name);
         Assert.Equal(1f, f.Runtime.Clock.TimeScale);
@@ -183,8 +183,8 @@ public class StopSequenceTests
         for (int i = 0; i < 2; i++)
         {
             f.Serve();
-            Kerbside.Game.Ads.MaxAdManager.RaiseRewardedAdDone();
-            f.Runtime.Advance(0.3f);
+            // No network has an ad: the next-stop panel's Continue places the next stop.
+            Assert.Equal(Kerbside.Engine.UI.PressResult.Pressed, f.Press("ContinueStopButton"));
         }
         f.Ads.isShowingAd = false;
         var last = f.Stop!;

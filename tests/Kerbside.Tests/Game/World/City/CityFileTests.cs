@@ -1,22 +1,19 @@
+using Kerbside.App.Authoring;
 using Kerbside.Game.Content;
 using Kerbside.Game.World;
 
 namespace Kerbside.Tests.Game.World.City;
 
-/// <summary>
-/// The committed content/city.json. To write it again after changing the generator:
-///   KERBSIDE_WRITE_CITY=1 dotnet test tests/Kerbside.Tests --filter "FullyQualifiedName~CityFileTests"
-/// </summary>
+/// <summary>The committed content/city.json. To write it again after changing the generator: the app's "content write city".</summary>
 public class CityFileTests
 {
     [Fact]
     public void Committed_file_is_what_the_generator_makes()
     {
         var path = ContentFiles.PathOf(CityData.FileName);
-        if (Environment.GetEnvironmentVariable("KERBSIDE_WRITE_CITY") == "1") CityGenerator.WriteTo(path);
         var expected = CityGenerator.ToJson(CityGenerator.Generate());
         var committed = File.ReadAllText(path).ReplaceLineEndings("\n");
-        Assert.True(expected == committed, "content/city.json differs from CityGenerator's output: rerun the generator (see CityGenerator's summary) or revert the file");
+        Assert.True(expected == committed, "content/city.json differs from CityGenerator's output: write it again with \"content write city\" or revert the file");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.App.Authoring;
 using Kerbside.Game.World;
 using Xunit.Abstractions;
 

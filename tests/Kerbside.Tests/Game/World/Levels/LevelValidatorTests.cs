@@ -1,3 +1,4 @@
+using Kerbside.App.Authoring;
 using Kerbside.Game.Content;
 using Kerbside.Game.World;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kerbside.Game.World;
 
-namespace Kerbside.Game.World;
+namespace Kerbside.App.Authoring;
 
 sealed partial class CityLayout
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kerbside.Game.World;
 using Kerbside.Kits.Roads;
 
-namespace Kerbside.Game.World;
+namespace Kerbside.App.Authoring;
 
 /// <summary>The working state of one run of the city generator: roads first, then kerbs, stops, stations, blocks and parks.</summary>
 sealed partial class CityLayout

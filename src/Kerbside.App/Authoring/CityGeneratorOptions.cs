@@ -1,4 +1,6 @@
-namespace Kerbside.Game.World;
+using Kerbside.Game.World;
+
+namespace Kerbside.App.Authoring;
 
 /// <summary>What the city generator lays out: the grid, the seed, which blocks are parks and where the fuel stations go.</summary>
 public sealed record CityGeneratorOptions
