@@ -33,6 +33,10 @@ public sealed class AppOptions
     public int? Level { get; set; }
     /// <summary>--ad-profile FILE as given (made absolute); null means the content folder's profile.</summary>
     public string? AdProfilePath { get; set; }
+    /// <summary>--remote-config: a template file (made absolute) or an http(s) address; null means the content folder's.</summary>
+    public string? RemoteConfig { get; set; }
+    /// <summary>--promo-url: the address of the more-apps descriptor; null means the built-in setting.</summary>
+    public string? PromoUrl { get; set; }
     /// <summary>The ad profile read at start (from <see cref="AdProfilePath"/> or the content folder); null until then.</summary>
     public Kerbside.Kits.Ads.AdProfile? AdProfile { get; set; }
 

@@ -157,6 +157,20 @@ public static class OptionsParser
                     if (error == null) o.AdProfilePath = Path.GetFullPath(v, cwd);
                     break;
                 }
+                case "--remote-config":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--remote-config needs a template file or an http(s) address";
+                    if (error == null) o.RemoteConfig = IsWebAddress(v) ? v : Path.GetFullPath(v, cwd);
+                    break;
+                }
+                case "--promo-url":
+                {
+                    var v = Value();
+                    if (error == null && !IsWebAddress(v)) error = $"--promo-url wants an http(s) address, not '{v}'";
+                    if (error == null) o.PromoUrl = v;
+                    break;
+                }
                 case "bench" when !benchSeen && i == 0:
                 {
                     benchSeen = true;
@@ -194,6 +208,9 @@ public static class OptionsParser
         if (o.Command == AppCommand.BenchRender && o.Headless) return ParseResult.Fail("bench render draws in a window: drop --headless");
         return ParseResult.Success(o);
     }
+
+    static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     static bool TryParseSize(string text, out int width, out int height)
     {

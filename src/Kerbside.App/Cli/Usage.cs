@@ -31,6 +31,10 @@ public static class Usage
           --autoplay          the autopilot drives (a demo); full-screen ads close themselves
           --ad-profile FILE   how the simulated ad networks behave (fill, latency, errors,
                               close delay, revenue); default content/ads/profile.json
+          --remote-config FILE|URL
+                              the remote configuration template (a JSON file or an http(s)
+                              address); default content/remote/template.json
+          --promo-url URL     where the more-apps pages download their descriptor (http(s))
           --msaa              4x multisampling (off by default: it doubles the cost of software GL)
           --help, -h          this text
 

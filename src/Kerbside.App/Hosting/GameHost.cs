@@ -65,6 +65,8 @@ public sealed class GameHost : IDisposable
         Kerbside.Game.Core.LaunchOptions.Autoplay = options.Autoplay;
         Kerbside.Game.Core.LaunchOptions.Mode = options.Mode;
         Kerbside.Game.Core.LaunchOptions.Level = options.Level;
+        Kerbside.Game.Core.LaunchOptions.RemoteConfig = options.RemoteConfig;
+        Kerbside.Game.Core.LaunchOptions.PromoUrl = options.PromoUrl;
     }
 
     /// <summary>Loads the start-up scene (it moves on to --scene or the usual next one) and starts the script.</summary>

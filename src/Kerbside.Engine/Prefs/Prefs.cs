@@ -126,16 +126,9 @@ public sealed class Prefs
 
     bool TryWrite(KeyValuePair<string, PrefValue>[] snapshot)
     {
-        string temp = Path + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                PrefsFile.Write(stream, snapshot);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            AtomicFile.Write(Path, stream => PrefsFile.Write(stream, snapshot));
         }
         catch (Exception ex)
         {
@@ -143,7 +136,6 @@ public sealed class Prefs
             string message = $"{ex.GetType().Name}: {ex.Message}";
             if (message != _lastWriteError) Log.Error($"Prefs: could not write {Path} ({message}); keeping the values and trying again");
             _lastWriteError = message;
-            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
         if (_lastWriteError != null) Log.Info($"Prefs: written to {Path} again");

@@ -1,4 +1,5 @@
 using Kerbside.Game.Ads;
+using Kerbside.Game.Remote;
 using Kerbside.Game.World;
 
 namespace Kerbside.Game.Content;
@@ -15,6 +16,7 @@ public static class ContentChecks
         new(AdSwitchesFile.RelativePath, AdSwitchesFile.Check),
         new(AdProfileFile.RelativePath, AdProfileFile.Check),
         new(Frontend.FrontendContent.FileName, Frontend.FrontendContent.Check),
+        new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
     ];
 
     /// <summary>Runs every check; the problems of all files, file by file.</summary>

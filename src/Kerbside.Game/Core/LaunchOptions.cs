@@ -16,6 +16,10 @@ public static class LaunchOptions
     public static int? Level { get; set; }
     /// <summary>--ad-profile FILE (or the content default): how the simulated ad networks behave.</summary>
     public static Kerbside.Kits.Ads.AdProfile? AdProfile { get; set; }
+    /// <summary>--remote-config FILE|URL: the template the remote configuration fetches; null for the content folder's.</summary>
+    public static string? RemoteConfig { get; set; }
+    /// <summary>--promo-url URL: where the promotion pages download their descriptor; null for the built-in setting.</summary>
+    public static string? PromoUrl { get; set; }
 
     [Kerbside.Engine.ResetOnBoot]
     public static void Clear()
@@ -25,5 +29,7 @@ public static class LaunchOptions
         Mode = null;
         Level = null;
         AdProfile = null;
+        RemoteConfig = null;
+        PromoUrl = null;
     }
 }

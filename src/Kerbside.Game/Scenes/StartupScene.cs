@@ -10,9 +10,10 @@ namespace Kerbside.Game.Scenes;
 
 /// <summary>
 /// Build position 0: creates the objects that live for the whole launch (the attribution set-up, the ad
-/// service with the second network's manager, and the toast manager) and shows a title card while the ad
-/// service starts; its starter moves on to the splash two seconds later, and the splash hands over to the
-/// main menu, to the scene the --scene flag names, or straight to a gameplay scene when the ad switches say so.
+/// service with the second network's manager, the remote configuration, and the toast manager) and shows a
+/// title card while the ad service starts; its starter moves on to the splash two seconds later, and the
+/// splash hands over to the main menu, to the scene the --scene flag names, or straight to a gameplay scene
+/// when the ad switches say so.
 /// </summary>
 public static class StartupScene
 {
@@ -61,6 +62,8 @@ public static class StartupScene
         // The attribution set-up comes first: the ad callbacks report through it.
         SolarConfig.Create(runtime);
         MaxAdManager.Create(runtime);
+        // With the ad service, whose switches and ids its one pass sets.
+        RemoteConfig_Script.Create(runtime);
         ToastPanel.Create(runtime);
 
         var canvas = UiBuild.Canvas(runtime, "StartupCanvas");

@@ -160,7 +160,10 @@ public sealed class AppProcessTests : IDisposable
         var content = Path.Combine(_temp, "content");
         Directory.CreateDirectory(Path.Combine(content, "ads"));
         foreach (var file in Kerbside.Game.Content.ContentChecks.All.Select(c => c.File))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(content, file))!);
             File.Copy(Path.Combine(Kerbside.Game.Content.ContentFiles.Root, file), Path.Combine(content, file));
+        }
         File.WriteAllText(Path.Combine(content, "ads", "switches.json"), """{ "disableallads28": 1, "width": 320 }""");
 
         var r = RunApp(psi => psi.Environment[Kerbside.Game.Content.ContentFolder.Variable] = content, "check-content");

@@ -56,6 +56,9 @@ public class OptionsParserTests
         { "--scene BusPlay --mode 1 --level 14", o => (o.Scene, o.Mode, o.Level), ("BusPlay", (int?)1, (int?)14) },
         { "--ad-profile ads/slow.json", o => o.AdProfilePath, "/home/player/games/ads/slow.json" },
         { "--ad-profile=/etc/kerbside/ads.json --headless", o => (o.AdProfilePath, o.Headless), ("/etc/kerbside/ads.json", true) },
+        { "--remote-config remote/test.json", o => o.RemoteConfig, "/home/player/games/remote/test.json" },
+        { "--remote-config http://127.0.0.1:8000/remote.json", o => o.RemoteConfig, "http://127.0.0.1:8000/remote.json" },
+        { "--promo-url https://example.org/apps.json", o => o.PromoUrl, "https://example.org/apps.json" },
         { "", o => o.AdProfilePath, null },
     };
 
@@ -92,6 +95,9 @@ public class OptionsParserTests
     [InlineData("--ad-profile --headless", "--ad-profile needs a value")]
     [InlineData("--ad-profile=", "--ad-profile needs a file")]
     [InlineData("--headless bench headless", "unexpected argument 'bench'")]
+    [InlineData("--remote-config=", "--remote-config needs a template file")]
+    [InlineData("--promo-url apps.json", "--promo-url wants an http(s) address")]
+    [InlineData("--promo-url file:///etc/passwd", "--promo-url wants an http(s) address")]
     [InlineData("check-content --headless", "check-content takes nothing more")]
     [InlineData("--headless check-content", "unexpected argument 'check-content'")]
     [InlineData("content", "content wants content write city|levels")]

@@ -3,6 +3,7 @@ using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
 using Kerbside.Game.Frontend;
 using Kerbside.Game.Scenes;
+using Kerbside.Tests.Game.Remote;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Game.Frontend;
@@ -49,7 +50,7 @@ public sealed class StartupHandOverTests : IDisposable
         bool corrected = level > 14 || mode > 2 || (directGamePlay && !busPlayBuilt && scene == null);
         Assert.Equal(corrected, log.Warnings.Any(w => w.StartsWith("Start-up:")));
         // (the ad service writes its progress lines at error level)
-        Assert.DoesNotContain(log.Errors, e => e.StartsWith("Start-up") || e.StartsWith("Loading screen"));
+        Assert.DoesNotContain(log.Errors, e => !RemoteConfigRig.IsProgressLine(e) && (e.StartsWith("Start-up") || e.StartsWith("Loading screen")));
     }
 
     [Theory]

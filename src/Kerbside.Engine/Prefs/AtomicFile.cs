@@ -1,0 +1,48 @@
+using System.Text;
+
+namespace Kerbside.Engine;
+
+/// <summary>
+/// Whole-file writes that a crash cannot tear: the content goes to a temp file beside the target, is flushed
+/// to disk and then renamed over it, so a reader finds the old file or the new one, never half of one.
+/// Errors are thrown to the caller (IOException, UnauthorizedAccessException); the temp file is removed.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>The temp file a write of that path goes through.</summary>
+    public static string TempPathOf(string path) => path + ".tmp";
+
+    public static void Write(string path, Action<Stream> write)
+    {
+        string temp = TempPathOf(path);
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        // a span cannot be captured by the callback: copy once
+        var copy = bytes.ToArray();
+        Write(path, s => s.Write(copy));
+    }
+
+    /// <summary>Writes the text as UTF-8 without a byte-order mark.</summary>
+    public static void WriteAllText(string path, string text)
+    {
+        var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text ?? "");
+        Write(path, s => s.Write(bytes));
+    }
+}
