@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Fails unless a PNG exists and is a drawn scene: not blank, not one colour."""
+"""Fails unless each PNG given exists and is a drawn scene: not blank, not one colour."""
 import struct
 import sys
 import zlib
@@ -67,4 +67,8 @@ def main(path):
 
 
 if __name__ == "__main__":
-    sys.exit(main(sys.argv[1]))
+    if len(sys.argv) < 2:
+        print("usage: check_screenshot.py FILE.png [FILE.png ...]")
+        sys.exit(2)
+    # every file is checked and reported, then any failure fails the run
+    sys.exit(max(main(path) for path in sys.argv[1:]))

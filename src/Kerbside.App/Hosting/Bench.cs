@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Kerbside.App.Cli;
 using Kerbside.Engine;
-using Kerbside.Game.Scenes;
+using Kerbside.Game.FreeDrive;
 
 namespace Kerbside.App.Hosting;
 

@@ -7,6 +7,8 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    static readonly Logger Log = Logger.For("Audio");
+
     readonly List<AudioVoice> _oneShots = new();
     AudioVoice? _main;
     AudioClip? _clip;
@@ -83,7 +85,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (!CanPlay("Play")) return;
-        if (_clip == null) { Log.Warning($"Audio: {Name} was asked to play with no clip"); return; }
+        if (_clip == null) { Log.Warning($"{Name} was asked to play with no clip"); return; }
         if (_main != null) StopVoice(ref _main);
         if (_paused) Unpause();
         _main = StartVoice(_clip, Loop, 1f);
@@ -94,7 +96,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!CanPlay("PlayOneShot")) return;
-        if (clip == null) { Log.Warning($"Audio: {Name} was asked for a one-shot with no clip"); return; }
+        if (clip == null) { Log.Warning($"{Name} was asked for a one-shot with no clip"); return; }
         if (float.IsNaN(volumeScale)) volumeScale = 1f;
         _oneShots.Add(StartVoice(clip, false, Math.Max(0f, volumeScale)));
         Audio.Register(this);
@@ -226,7 +228,7 @@ public sealed class AudioSource : Component
     bool CanPlay(string what)
     {
         if (IsActiveAndEnabled) return true;
-        Log.Warning($"Audio: {what} on {Name}, which is not active; nothing played");
+        Log.Warning($"{what} on {Name}, which is not active; nothing played");
         return false;
     }
 }

@@ -7,6 +7,8 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
+    static readonly Logger AudioLog = Logger.For("Audio");
+
     readonly List<AudioSource> _playing = new();
     float _volume = 1f;
     bool _paused;
@@ -28,7 +30,7 @@ public sealed class AudioSystem : IDisposable
         get => _volume;
         set
         {
-            if (float.IsNaN(value)) { Log.Warning("Audio: volume NaN ignored"); return; }
+            if (float.IsNaN(value)) { AudioLog.Warning("volume NaN ignored"); return; }
             float v = Math.Clamp(value, 0f, 1f);
             if (v == _volume) return;
             _volume = v;

@@ -1,7 +1,7 @@
 namespace Kerbside.Engine;
 
-/// <summary>Small building blocks for the clips made in code: tones with smooth envelopes, filtered noise, fades.</summary>
-static class Synth
+/// <summary>The synthesiser: small building blocks for clips made in code (tones with smooth envelopes, filtered noise, fades).</summary>
+public static class Synth
 {
     public const int Rate = 44100;
 

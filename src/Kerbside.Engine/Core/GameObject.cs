@@ -140,6 +140,25 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>
+    /// Hands a named message to every enabled component of this active object and of the active objects
+    /// below it that listens for messages (<see cref="IMessageReceiver"/>); returns how many took it.
+    /// </summary>
+    public int BroadcastMessage(string message)
+    {
+        if (!ActiveInHierarchy) return 0;
+        int taken = 0;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is not IMessageReceiver receiver || !_components[i].IsActiveAndEnabled) continue;
+            try { receiver.OnMessage(message); taken++; }
+            catch (Exception ex) { Log.Error($"{Name}: message \"{message}\" failed in {_components[i].GetType().Name}: {ex.Message}"); }
+        }
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) taken += children[i].GameObject.BroadcastMessage(message);
+        return taken;
+    }
+
     public override string ToString() => Name;
 
     // Unity-style helpers the game code reads naturally.

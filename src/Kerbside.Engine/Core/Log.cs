@@ -2,9 +2,10 @@ namespace Kerbside.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogLine(LogLevel Level, string Text, int Frame);
+/// <summary>A written line: its text as the console shows it (category first, when it has one) and the frame it came in.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text, int Frame, string? Category = null);
 
-/// <summary>Console log with levels and a ring buffer of recent lines. Safe to call from any thread.</summary>
+/// <summary>Console log with levels and a ring buffer of recent lines. Safe to call from any thread; systems write through their own <see cref="Logger"/>.</summary>
 public static class Log
 {
     const int Capacity = 2000;
@@ -26,9 +27,10 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    public static void Write(LogLevel level, string text)
+    public static void Write(LogLevel level, string text, string? category = null)
     {
-        var line = new LogLine(level, text, Runtime.CurrentOrNull?.Clock.FrameCount ?? 0);
+        if (category != null) text = $"{category}: {text}";
+        var line = new LogLine(level, text, Runtime.CurrentOrNull?.Clock.FrameCount ?? 0, category);
         Action<LogLine>? listeners;
         lock (Gate)
         {

@@ -2,7 +2,10 @@ using System.Collections.Concurrent;
 
 namespace Kerbside.Engine;
 
-/// <summary>The one door from worker threads into game state: actions posted here run on the main thread at the start of the next frame.</summary>
+/// <summary>
+/// The one door from worker threads into game state: actions posted here run on the main thread at the start
+/// of the next frame. Threads.md beside this file tells which work runs off the main thread and how it comes back.
+/// </summary>
 public sealed class MainThreadQueue
 {
     readonly ConcurrentQueue<Action> _queue = new();
@@ -23,7 +26,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < n && _queue.TryDequeue(out var action); i++)
         {
             try { action(); }
-            catch (Exception ex) { Log.Error($"Main-thread callback failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { ExceptionReport.Log("a main-thread callback", ex); }
         }
     }
 }

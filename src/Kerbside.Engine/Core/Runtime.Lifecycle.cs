@@ -178,8 +178,7 @@ public sealed partial class Runtime
 
     internal static void ReportException(Component c, string where, Exception ex)
     {
-        var site = ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
-        Log.Error($"{ex.GetType().Name} in {c.Name} ({c.GetType().Name}.{where}): {ex.Message} {site}");
+        ExceptionReport.Log($"{c.Name} ({c.GetType().Name}.{where})", ex);
     }
 
     /// <summary>Delivers a trigger call, guarded like every other lifecycle call (no closure: contacts are per step).</summary>

@@ -10,6 +10,8 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
+    static readonly Logger Log = Logger.For("Platform");
+
     public const string DefaultPackageId = "io.kerbside.citybus";
 
     readonly List<string> _opened = new();
@@ -24,7 +26,7 @@ public sealed class DesktopPlatform : IPlatform
         DataFolder = ResolveDataFolder(dataFolder, Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         try { Directory.CreateDirectory(DataFolder); }
-        catch (Exception ex) { Log.Error($"Platform: could not create the data folder {DataFolder} ({ex.Message}); settings will not be kept"); }
+        catch (Exception ex) { Log.Error($"could not create the data folder {DataFolder} ({ex.Message}); settings will not be kept"); }
         (Language, LanguageCode) = LanguageOf(CultureInfo.CurrentUICulture);
     }
 
@@ -57,12 +59,12 @@ public sealed class DesktopPlatform : IPlatform
         _opened.Add(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
-            Log.Warning($"Platform: \"{url}\" is not an address; not opened");
+            Log.Warning($"\"{url}\" is not an address; not opened");
             return false;
         }
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
         {
-            Log.Warning($"Platform: nothing on this desktop opens {uri.Scheme}: addresses ({url})");
+            Log.Warning($"nothing on this desktop opens {uri.Scheme}: addresses ({url})");
             return false;
         }
         // An argument list, never a shell: the address cannot smuggle in a command.
@@ -70,12 +72,12 @@ public sealed class DesktopPlatform : IPlatform
         start.ArgumentList.Add(uri.AbsoluteUri);
         try
         {
-            if (_launcher(start)) { Log.Info($"Platform: opened {uri.AbsoluteUri}"); return true; }
-            Log.Warning($"Platform: could not open {url}");
+            if (_launcher(start)) { Log.Info($"opened {uri.AbsoluteUri}"); return true; }
+            Log.Warning($"could not open {url}");
         }
         catch (Exception ex)
         {
-            Log.Warning($"Platform: could not open {url} ({ex.GetType().Name}: {ex.Message})");
+            Log.Warning($"could not open {url} ({ex.GetType().Name}: {ex.Message})");
         }
         return false;
     }
@@ -90,7 +92,7 @@ public sealed class DesktopPlatform : IPlatform
         {
             // One bad listener must not keep the others from hearing of the pause.
             try { handler(paused); }
-            catch (Exception ex) { Log.Error($"Platform: a pause listener failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { Log.Error($"a pause listener failed: {ex.GetType().Name}: {ex.Message}"); }
         }
     }
 
@@ -118,7 +120,7 @@ public sealed class DesktopPlatform : IPlatform
         try { return NetworkInterface.GetIsNetworkAvailable(); }
         catch (Exception ex)
         {
-            if (!_reachabilityProbeFailed) Log.Warning($"Platform: cannot read the network interfaces ({ex.Message}); counting as offline");
+            if (!_reachabilityProbeFailed) Log.Warning($"cannot read the network interfaces ({ex.Message}); counting as offline");
             _reachabilityProbeFailed = true;
             return false;
         }
@@ -134,7 +136,7 @@ public sealed class DesktopPlatform : IPlatform
         {
             try
             {
-                if (process.ExitCode != 0) Log.Warning($"Platform: xdg-open ended with code {process.ExitCode}");
+                if (process.ExitCode != 0) Log.Warning($"xdg-open ended with code {process.ExitCode}");
             }
             finally { process.Dispose(); }
         };

@@ -13,6 +13,8 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class Prefs
 {
+    static readonly Logger Log = Logger.For("Prefs");
+
     public const string FileName = "prefs.json";
 
     readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
@@ -56,7 +58,7 @@ public sealed class Prefs
     /// <summary>Stores a string; null is stored as "".</summary>
     public void SetString(string key, string value)
     {
-        if (!IsWellFormed(value)) { Log.Warning($"Prefs: the string for \"{key}\" is not valid text (a lone surrogate); not stored"); return; }
+        if (!IsWellFormed(value)) { Log.Warning($"the string for \"{key}\" is not valid text (a lone surrogate); not stored"); return; }
         Set(key, PrefValue.Of(value ?? ""));
     }
 
@@ -114,8 +116,8 @@ public sealed class Prefs
 
     void Set(string key, PrefValue value)
     {
-        if (key == null) { Log.Warning("Prefs: a value was set with no key; ignored"); return; }
-        if (!IsWellFormed(key)) { Log.Warning("Prefs: a key is not valid text (a lone surrogate); ignored"); return; }
+        if (key == null) { Log.Warning("a value was set with no key; ignored"); return; }
+        if (!IsWellFormed(key)) { Log.Warning("a key is not valid text (a lone surrogate); ignored"); return; }
         lock (_gate)
         {
             if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
@@ -134,11 +136,11 @@ public sealed class Prefs
         {
             // Log once per run of failures (a full disk would otherwise log every frame); retry next frame.
             string message = $"{ex.GetType().Name}: {ex.Message}";
-            if (message != _lastWriteError) Log.Error($"Prefs: could not write {Path} ({message}); keeping the values and trying again");
+            if (message != _lastWriteError) Log.Error($"could not write {Path} ({message}); keeping the values and trying again");
             _lastWriteError = message;
             return false;
         }
-        if (_lastWriteError != null) Log.Info($"Prefs: written to {Path} again");
+        if (_lastWriteError != null) Log.Info($"written to {Path} again");
         _lastWriteError = null;
         return true;
     }
@@ -177,17 +179,17 @@ public sealed class Prefs
             try
             {
                 File.Move(Path, target, overwrite: false);
-                Log.Error($"Prefs: {Path} is damaged: {why}; kept it as {System.IO.Path.GetFileName(target)} and starting with defaults");
+                Log.Error($"{Path} is damaged: {why}; kept it as {System.IO.Path.GetFileName(target)} and starting with defaults");
                 return;
             }
             catch (IOException) when (File.Exists(target)) { /* taken meanwhile: try the next name */ }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Prefs: {Path} is damaged: {why}; it could not be moved aside ({ex.Message}); starting with defaults");
+                Log.Error($"{Path} is damaged: {why}; it could not be moved aside ({ex.Message}); starting with defaults");
                 return;
             }
         }
-        Log.Error($"Prefs: {Path} is damaged: {why}; no free name to keep it under; starting with defaults");
+        Log.Error($"{Path} is damaged: {why}; no free name to keep it under; starting with defaults");
     }
 
     static bool IsWellFormed(string? s)

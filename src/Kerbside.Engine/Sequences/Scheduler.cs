@@ -62,7 +62,7 @@ public sealed class Scheduler
             if (e.Cancelled || !e.Owner.IsAlive) { e.Cancelled = true; continue; }
             if (e.Repeat > 0) e.Due += e.Repeat; else e.Cancelled = true;
             try { e.Action(); }
-            catch (Exception ex) { Log.Error($"{ex.GetType().Name} in {e.Owner.Name} ({e.Owner.GetType().Name}.{e.Name}): {ex.Message}"); }
+            catch (Exception ex) { ExceptionReport.Log($"{e.Owner.Name} ({e.Owner.GetType().Name}.{e.Name})", ex); }
         }
         _entries.RemoveAll(static e => e.Cancelled || !e.Owner.IsAlive);
     }

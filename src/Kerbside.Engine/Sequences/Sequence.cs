@@ -55,7 +55,7 @@ public sealed class Sequence
             try { moved = routine.MoveNext(); }
             catch (Exception ex)
             {
-                Log.Error($"{ex.GetType().Name} in sequence of {Owner?.Name ?? "?"} ({Owner?.GetType().Name}): {ex.Message}");
+                ExceptionReport.Log($"sequence of {Owner?.Name ?? "?"} ({Owner?.GetType().Name})", ex);
                 Stop();
                 return;
             }

@@ -15,7 +15,7 @@ public sealed class UiEvent
         foreach (var l in _listeners.ToArray())
         {
             try { l(); }
-            catch (Exception ex) { Log.Error($"{ex.GetType().Name} in click handler of {owner}: {ex.Message} {ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}"); }
+            catch (Exception ex) { ExceptionReport.Log($"click handler of {owner}", ex); }
         }
     }
 }
@@ -33,7 +33,7 @@ public sealed class UiEvent<T>
         foreach (var l in _listeners.ToArray())
         {
             try { l(value); }
-            catch (Exception ex) { Log.Error($"{ex.GetType().Name} in value handler of {owner}: {ex.Message}"); }
+            catch (Exception ex) { ExceptionReport.Log($"value handler of {owner}", ex); }
         }
     }
 }

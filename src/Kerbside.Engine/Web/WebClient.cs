@@ -12,6 +12,8 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class WebClient : IDisposable
 {
+    static readonly Logger Log = Logger.For("Web");
+
     public const float DefaultTimeoutSeconds = 10f;
     public const long DefaultMaxBytes = 4_000_000;
     const string Closed = "cancelled: the web client is closed";
@@ -57,12 +59,12 @@ public sealed class WebClient : IDisposable
         url ??= "";
         if (!float.IsFinite(timeoutSeconds) || timeoutSeconds <= 0)
         {
-            Log.Warning($"Web: time-out {timeoutSeconds} for {url} is not a positive number; using {DefaultTimeoutSeconds} s");
+            Log.Warning($"time-out {timeoutSeconds} for {url} is not a positive number; using {DefaultTimeoutSeconds} s");
             timeoutSeconds = DefaultTimeoutSeconds;
         }
         if (maxBytes <= 0)
         {
-            Log.Warning($"Web: size cap {maxBytes} for {url} is not positive; using {DefaultMaxBytes} bytes");
+            Log.Warning($"size cap {maxBytes} for {url} is not positive; using {DefaultMaxBytes} bytes");
             maxBytes = DefaultMaxBytes;
         }
         maxBytes = Math.Min(maxBytes, Array.MaxLength);
@@ -151,7 +153,7 @@ public sealed class WebClient : IDisposable
         if (!string.IsNullOrWhiteSpace(charset))
         {
             try { encoding = Encoding.GetEncoding(charset.Trim('"', ' ')); }
-            catch (ArgumentException) { Log.Warning($"Web: unknown charset \"{charset}\"; reading the body as UTF-8"); }
+            catch (ArgumentException) { Log.Warning($"unknown charset \"{charset}\"; reading the body as UTF-8"); }
         }
         // The reader drops a byte-order mark and honours it over the header, as browsers do.
         using var reader = new StreamReader(new MemoryStream(body), encoding, detectEncodingFromByteOrderMarks: true);
@@ -167,7 +169,7 @@ public sealed class WebClient : IDisposable
 
     void Fail(WebRequest request, int status, string error, bool quiet = false)
     {
-        if (!quiet) Log.Warning($"Web: GET {request.Url} failed: {error}");
+        if (!quiet) Log.Warning($"GET {request.Url} failed: {error}");
         Deliver(request, status, error, null, null);
     }
 

@@ -7,6 +7,8 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class WebRequest
 {
+    static readonly Logger Log = Logger.For("Web");
+
     readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Action<WebRequest>? _onDone;
     readonly CancellationTokenSource _cancel = new();
@@ -66,7 +68,7 @@ public sealed class WebRequest
         }
         catch (Exception ex)
         {
-            Log.Error($"Web: the completion handler of {Url} failed: {ex.GetType().Name}: {ex.Message}");
+            Log.Error($"the completion handler of {Url} failed: {ex.GetType().Name}: {ex.Message}");
         }
         finally
         {

@@ -7,11 +7,13 @@ namespace Kerbside.Game.Ads;
 /// <summary>What the ad managers share: guarded SDK calls, the hand-over of callbacks to the main thread, and the second network's reports.</summary>
 static class AdCalls
 {
+    static readonly Logger AdsLog = Logger.For("Ads");
+
     /// <summary>Runs an SDK call; one that throws is logged, the game goes on, and the answer is false.</summary>
     public static bool Guarded(string what, Action call)
     {
         try { call(); return true; }
-        catch (Exception ex) { Log.Error($"Ads: {what} failed: {ex.GetType().Name}: {ex.Message}"); return false; }
+        catch (Exception ex) { AdsLog.Error($"{what} failed: {ex.GetType().Name}: {ex.Message}"); return false; }
     }
 
     /// <summary>Hands an SDK callback (worker thread) to the main thread; it is dropped if the component is gone by then.</summary>

@@ -12,6 +12,8 @@ namespace Kerbside.Game.Ads;
 /// </summary>
 public static class AdSwitchesFile
 {
+    static readonly Logger Log = Logger.For("Ad switches");
+
     public const string RelativePath = "ads/switches.json";
 
     static readonly JsonDocumentOptions DocumentOptions = new()
@@ -88,7 +90,7 @@ public static class AdSwitchesFile
         }
         if (problems.Count > 0)
         {
-            Log.Error($"Ad switches: {problems.Summary}; the built-in values are used");
+            Log.Error($"{problems.Summary}; the built-in values are used");
             return false;
         }
         foreach (var (field, value) in values) field.SetValue(service, value);

@@ -11,6 +11,8 @@ namespace Kerbside.Game.Ads;
 /// </summary>
 public sealed partial class AdmobManager : Component
 {
+    static readonly Logger AdsLog = Logger.For("Ads");
+
     public const string ObjectName = "AdmobManager";
     /// <summary>The sample keyword the rewarded request carries.</summary>
     public const string RewardedKeyword = "city-bus";
@@ -73,6 +75,6 @@ public sealed partial class AdmobManager : Component
     static void ForService(Action<MaxAdManager> action)
     {
         if (MaxAdManager.Instance is { } service) action(service);
-        else Log.Warning("Ads: no ad service is running; a second-network event changed nothing");
+        else AdsLog.Warning("no ad service is running; a second-network event changed nothing");
     }
 }

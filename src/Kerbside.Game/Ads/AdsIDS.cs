@@ -11,6 +11,8 @@ namespace Kerbside.Game.Ads;
 /// </summary>
 public static class AdsIDS
 {
+    static readonly Logger Log = Logger.For("Ad ids");
+
     public const string RelativePath = "ads/ids.json";
 
     static readonly object Gate = new();
@@ -50,7 +52,7 @@ public static class AdsIDS
         lock (Gate)
         {
             _values ??= Load();
-            if (!_values.ContainsKey(name)) { Log.Warning($"Ad ids: {name} is not an ad id; not set"); return; }
+            if (!_values.ContainsKey(name)) { Log.Warning($"{name} is not an ad id; not set"); return; }
             _values[name] = value ?? "";
         }
     }
@@ -114,7 +116,7 @@ public static class AdsIDS
             problems.Add(ex);
             values = Names.ToDictionary(n => n, _ => "", StringComparer.Ordinal);
         }
-        foreach (var p in problems) Log.Error($"Ad ids: {p}");
+        foreach (var p in problems) Log.Error($"{p}");
         return values;
     }
 }

@@ -9,6 +9,8 @@ namespace Kerbside.Game.Ads;
 /// </summary>
 public sealed class AppOpenAdManager
 {
+    static readonly Logger AdsLog = Logger.For("Ads");
+
 #pragma warning disable IDE1006 // the name the design gives the single manager
     static AppOpenAdManager? instance;
 #pragma warning restore IDE1006
@@ -35,14 +37,14 @@ public sealed class AppOpenAdManager
     {
         DestroyAd();
         Log.Info("Loading app open ad.");
-        if (AdSdks.Current is not { } sdks) { Log.Warning("Ads: no ad SDKs are running; no app-open ad loaded"); return; }
+        if (AdSdks.Current is not { } sdks) { AdsLog.Warning("no ad SDKs are running; no app-open ad loaded"); return; }
         var runtime = Runtime.Current;
         try
         {
             sdks.Network.LoadAppOpen(AdsIDS.adMobAppOpenID, new NetworkAdRequest(),
                 (ad, error) => runtime.MainThread.Post(() => OnLoaded(ad, error)));
         }
-        catch (Exception ex) { Log.Error($"Ads: loading the app-open ad failed: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { AdsLog.Error($"loading the app-open ad failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     void OnLoaded(NetworkAppOpenAd? ad, NetworkError? error)

@@ -170,12 +170,12 @@ public sealed partial class MaxAdManager
     {
         AnalyticsRevenueAds.OnRevenueMaxPaidEvent(info);
         if (SolarConfig.Instance is { } solar) solar.TrackAdPaid_Max(info);
-        else Log.Warning("Ads: no attribution set-up object; a paid impression went unreported to it");
+        else AdsLog.Warning("no attribution set-up object; a paid impression went unreported to it");
     }
 
     static void ReportClick(MediationAdInfo info)
     {
         if (SolarConfig.Instance is { } solar) solar.TrackAdClick_MAX(info);
-        else Log.Warning("Ads: no attribution set-up object; an ad click went unreported to it");
+        else AdsLog.Warning("no attribution set-up object; an ad click went unreported to it");
     }
 }

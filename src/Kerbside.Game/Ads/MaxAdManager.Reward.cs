@@ -25,7 +25,7 @@ public sealed partial class MaxAdManager
 
     public static void Subscribe(Action callback)
     {
-        if (callback == null) { Log.Warning("Ads: a missing reward callback was not subscribed"); return; }
+        if (callback == null) { AdsLog.Warning("a missing reward callback was not subscribed"); return; }
         ImmutableInterlocked.Update(ref _rewardedAdDone, list => list.Add(callback));
     }
 
@@ -49,7 +49,7 @@ public sealed partial class MaxAdManager
         var runtime = Runtime.CurrentOrNull;
         if (runtime != null && !runtime.MainThread.IsMainThread)
         {
-            Log.Error("Ads: the reward notification was raised off the main thread; handed to the main thread");
+            AdsLog.Error("the reward notification was raised off the main thread; handed to the main thread");
             runtime.MainThread.Post(RaiseRewardedAdDone);
             return;
         }
@@ -59,7 +59,7 @@ public sealed partial class MaxAdManager
             try { callback(); }
             catch (Exception ex)
             {
-                Log.Error($"Ads: reward callback {callback.Method.DeclaringType?.Name}.{callback.Method.Name} failed: {ex.GetType().Name}: {ex.Message}");
+                AdsLog.Error($"reward callback {callback.Method.DeclaringType?.Name}.{callback.Method.Name} failed: {ex.GetType().Name}: {ex.Message}");
             }
         }
     }

@@ -11,6 +11,8 @@ namespace Kerbside.Game.Ads;
 /// </summary>
 public sealed partial class MaxAdManager : Component
 {
+    static readonly Logger AdsLog = Logger.For("Ads");
+
     public const string ObjectName = "MaxAdManager";
     /// <summary>Game seconds from the service's first run to the start of the networks.</summary>
     public const float NetworkStartDelay = 1.5f;
@@ -68,7 +70,7 @@ public sealed partial class MaxAdManager : Component
     AdmobManager? Admob(string forWhat)
     {
         if (admobManager != null && !admobManager.IsDestroyed) return admobManager;
-        Log.Warning($"Ads: no second network manager is linked; {forWhat} skipped");
+        AdsLog.Warning($"no second network manager is linked; {forWhat} skipped");
         return null;
     }
 }

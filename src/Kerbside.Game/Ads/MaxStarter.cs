@@ -6,6 +6,8 @@ namespace Kerbside.Game.Ads;
 /// <summary>The first scene's starter: two seconds of game time after the scene starts it loads the scene that follows, behind the loading screen.</summary>
 public sealed class MaxStarter : Component
 {
+    static readonly Logger StartLog = Logger.For("Start-up");
+
     public const float Delay = 2f;
 
     /// <summary>The scene after the first one; the scene sets it.</summary>
@@ -17,6 +19,6 @@ public sealed class MaxStarter : Component
     {
         // The title card has been on screen already, so the loading screen only covers the change itself.
         if (LoadingScreen.Load(nextSceneName, minimumSeconds: 0f) == null)
-            Log.Error($"Start-up: cannot move on to \"{nextSceneName}\"; the first scene stays");
+            StartLog.Error($"cannot move on to \"{nextSceneName}\"; the first scene stays");
     }
 }

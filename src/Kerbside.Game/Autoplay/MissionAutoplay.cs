@@ -13,6 +13,8 @@ namespace Kerbside.Game.Autoplay;
 /// </summary>
 public sealed class MissionAutoplay : Component
 {
+    static readonly Logger Log = Logger.For("Autoplay");
+
     public bool Running { get; private set; }
 
     protected override void OnStart()
@@ -30,7 +32,7 @@ public sealed class MissionAutoplay : Component
         bool toldAboutAd = false;
         while (manager.IsAlive && manager.LevelsCompleted == completed)
         {
-            if (MissionDrive.Ended() is { } ended) { Log.Info($"Autoplay: stopped, {ended}"); break; }
+            if (MissionDrive.Ended() is { } ended) { Log.Info($"stopped, {ended}"); break; }
             var stop = MissionDrive.CurrentStop();
             if (stop == null || stop.Released)
             {
@@ -39,7 +41,7 @@ public sealed class MissionAutoplay : Component
                 if (!toldAboutAd && stop != null)
                 {
                     toldAboutAd = true;
-                    Log.Info("Autoplay: " + MissionDrive.WaitingOnAd() + "; waiting for it");
+                    Log.Info("" + MissionDrive.WaitingOnAd() + "; waiting for it");
                 }
                 yield return Wait.Seconds(0.5f);
                 continue;
@@ -55,13 +57,13 @@ public sealed class MissionAutoplay : Component
             }
             if (failure != null)
             {
-                Log.Warning($"Autoplay: {failure.Message}; trying again");
+                Log.Warning($"{failure.Message}; trying again");
                 yield return Wait.Seconds(1f);
                 continue;
             }
             yield return Wait.Until(() => !stop.IsAlive || stop.Released || (!stop.Parked && !stop.isParking));
         }
-        Log.Info("Autoplay: level served");
+        Log.Info("level served");
         Running = false;
     }
 }

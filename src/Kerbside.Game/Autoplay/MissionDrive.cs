@@ -15,6 +15,8 @@ namespace Kerbside.Game.Autoplay;
 /// </summary>
 public static class MissionDrive
 {
+    static readonly Logger Log = Logger.For("Autopilot");
+
     /// <summary>The stop placed now, if it is still to be served.</summary>
     public static BusStop? CurrentStop()
     {
@@ -157,7 +159,7 @@ public static class MissionDrive
         bool affordable = bus.Runtime.Prefs.GetInt(Kerbside.Game.Core.PlayerKeys.Coins) >= GameManger.RefuelPrice;
         if (wanted && affordable) manager.fillFuel();
         else manager.CloseFuelPanel();
-        Log.Info($"Autopilot: {(wanted && affordable ? "filled up" : "drove on")} at the fuel station");
+        Log.Info($"{(wanted && affordable ? "filled up" : "drove on")} at the fuel station");
     }
 
     /// <summary>Takes the traffic cars standing in the bus's way off the road; the spawner puts its own back elsewhere.</summary>
@@ -176,7 +178,7 @@ public static class MissionDrive
             car.GameObject.SetActive(false);
             cleared++;
         }
-        Log.Info($"Autopilot: the bus stood behind traffic for {JamSeconds:0} s; {cleared} car(s) ahead taken off the road");
+        Log.Info($"the bus stood behind traffic for {JamSeconds:0} s; {cleared} car(s) ahead taken off the road");
     }
 
     static string Flat(Vector3 p) => $"at ({p.X:0}, {p.Z:0})";

@@ -17,6 +17,7 @@ public static class ContentChecks
         new(AdProfileFile.RelativePath, AdProfileFile.Check),
         new(Frontend.FrontendContent.FileName, Frontend.FrontendContent.Check),
         new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
+        new(Modes.HighwayContent.FileName, Modes.HighwayContent.Check),
     ];
 
     /// <summary>Runs every check; the problems of all files, file by file.</summary>

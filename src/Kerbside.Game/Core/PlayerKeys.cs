@@ -9,6 +9,8 @@ namespace Kerbside.Game.Core;
 /// </summary>
 public static class PlayerKeys
 {
+    static readonly Logger CoinsLog = Logger.For("Coins");
+
     public const string Coins = "coins";
     /// <summary>Master volume, 0..1. The stored spelling is kept so existing players keep their setting.</summary>
     public const string Volume = "Vloume";
@@ -39,14 +41,14 @@ public static class PlayerKeys
         int balance = prefs.GetInt(Coins);
         if (amount < 0)
         {
-            Log.Warning($"Coins: a grant of {amount} is not a grant; balance left at {balance}");
+            CoinsLog.Warning($"a grant of {amount} is not a grant; balance left at {balance}");
             return balance;
         }
         long sum = (long)balance + amount;
         if (sum > int.MaxValue)
         {
             // Wrapping round would turn a rich player into a debtor.
-            Log.Warning($"Coins: {balance} + {amount} does not fit; balance held at {int.MaxValue}");
+            CoinsLog.Warning($"{balance} + {amount} does not fit; balance held at {int.MaxValue}");
             sum = int.MaxValue;
         }
         prefs.SetInt(Coins, (int)sum);
@@ -62,7 +64,7 @@ public static class PlayerKeys
         int balance = prefs.GetInt(Coins);
         if (price < 0)
         {
-            Log.Warning($"Coins: a price of {price} is not a price; balance left at {balance}");
+            CoinsLog.Warning($"a price of {price} is not a price; balance left at {balance}");
             return false;
         }
         if (balance < price) return false;

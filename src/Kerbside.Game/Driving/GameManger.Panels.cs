@@ -69,7 +69,7 @@ public sealed partial class GameManger
         if (LoadingScreen.Load(MainMenuScene) == null)
         {
             // The menu is not there to go to: stay in the mission rather than freeze behind the panel.
-            Log.Warning($"GameManger: cannot load {MainMenuScene}; staying in the mission");
+            GameMangerLog.Warning($"cannot load {MainMenuScene}; staying in the mission");
             Show(loading_panel, false);
             Runtime.Clock.TimeScale = 1;
         }

@@ -12,6 +12,8 @@ namespace Kerbside.Game.Driving;
 /// </summary>
 public sealed partial class GameManger : Component
 {
+    static readonly Logger GameMangerLog = Logger.For("GameManger");
+
     public static GameManger? Instance { get; private set; }
 
     /// <summary>The player left for the bus garage and comes back to driving from there.</summary>
@@ -99,7 +101,7 @@ public sealed partial class GameManger : Component
         get
         {
             var ads = MaxAdManager.Instance;
-            if (ads == null) Log.Warning("GameManger: no ad service in this run");
+            if (ads == null) GameMangerLog.Warning("no ad service in this run");
             return ads;
         }
     }
@@ -131,7 +133,7 @@ public sealed partial class GameManger : Component
     public float TimerFor(int level)
     {
         if ((uint)level < (uint)TimerArray.Length) return TimerArray[level];
-        Log.Warning($"GameManger: no timer entry for level {level}; {Timer.StartSeconds} s used");
+        GameMangerLog.Warning($"no timer entry for level {level}; {Timer.StartSeconds} s used");
         return Timer.StartSeconds;
     }
 }

@@ -11,6 +11,8 @@ namespace Kerbside.Game.Driving;
 /// </summary>
 public sealed class Levellock : Component
 {
+    static readonly Logger Log = Logger.For("Levellock");
+
     /// <summary>The furthest level "Levels" can name.</summary>
     public const int LastLevel = 14;
 
@@ -88,7 +90,7 @@ public sealed class Levellock : Component
     int ValueFor(int level)
     {
         if ((uint)level < (uint)coinsvalue.Length) return coinsvalue[level];
-        Log.Warning($"Levellock: no reward for level {level}");
+        Log.Warning($"no reward for level {level}");
         return 0;
     }
 

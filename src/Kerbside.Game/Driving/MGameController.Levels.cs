@@ -14,7 +14,7 @@ public sealed partial class MGameController
         int index = MenuChoice.levelnum;
         if ((uint)index >= (uint)levels.Length)
         {
-            Log.Error($"MGameController: level {index} is not in the level list (0..{levels.Length - 1}); nothing activated");
+            MGameControllerLog.Error($"level {index} is not in the level list (0..{levels.Length - 1}); nothing activated");
             return;
         }
         levels[index].SetActive(true);

@@ -26,11 +26,11 @@ public sealed partial class MGameController
 
     void SpawnPlayer()
     {
-        if (buses is not { Count: > 0 } catalog) { Log.Error("MGameController: no buses to drive"); return; }
+        if (buses is not { Count: > 0 } catalog) { MGameControllerLog.Error("no buses to drive"); return; }
         int stored = BusOverride ?? Runtime.Prefs.GetInt(PlayerKeys.SelectedBus);
         BusIndex = PlayerKeys.ClampIndex(PlayerKeys.SelectedBus, stored, catalog.Count);
         var start = LevelIndex < spawnpoints.Length ? spawnpoints[LevelIndex] : null;
-        if (start == null) Log.Warning($"MGameController: no start point for level {MenuChoice.levelnum}; the bus starts at the origin");
+        if (start == null) MGameControllerLog.Warning($"no start point for level {MenuChoice.levelnum}; the bus starts at the origin");
         var bus = BusVehicle.Spawn(Runtime, catalog, BusIndex, start?.Position ?? default, start?.Yaw ?? 0f);
         player = bus.GameObject;
         playerRCC = bus;

@@ -17,6 +17,8 @@ namespace Kerbside.Game.Driving;
 /// </summary>
 public sealed partial class MGameController : Component
 {
+    static readonly Logger MGameControllerLog = Logger.For("MGameController");
+
     public static MGameController? Instance { get; private set; }
 
     public Timer? Timemanager;
@@ -59,7 +61,7 @@ public sealed partial class MGameController : Component
     protected override void OnStart()
     {
         if (MaxAdManager.Instance is { } ads) ads.GPInvokeBanner();
-        else Log.Warning("MGameController: no ad service; no gameplay banner");
+        else MGameControllerLog.Warning("no ad service; no gameplay banner");
     }
 
     /// <summary>The level number, kept inside the level list so that nothing indexes past it.</summary>

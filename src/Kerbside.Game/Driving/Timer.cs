@@ -11,6 +11,8 @@ namespace Kerbside.Game.Driving;
 /// </summary>
 public sealed partial class Timer : Component
 {
+    static readonly Logger TimerLog = Logger.For("Timer");
+
     public static readonly Color Red = new(1, 0, 0, 1);
     public static readonly Color Green = new(0, 1, 0, 1);
     /// <summary>Seconds a countdown started by Start runs for.</summary>
@@ -64,7 +66,7 @@ public sealed partial class Timer : Component
         if (!_everStarted)
         {
             // remainingTime is still 0: a countdown from it would end the mission at once.
-            Log.Info("Timer: resume before the engine was started; no countdown");
+            TimerLog.Info("resume before the engine was started; no countdown");
             return;
         }
         timerIsRunning = true;
@@ -109,6 +111,6 @@ public sealed partial class Timer : Component
     public void GameFailed()
     {
         if (GameManger.Instance is { } manager) manager.fail_Method();
-        else Log.Warning("Timer: the time ran out with no mission manager to fail");
+        else TimerLog.Warning("the time ran out with no mission manager to fail");
     }
 }

@@ -34,7 +34,7 @@ public sealed record FrontendContent
         try { return ContentFiles.Load<FrontendContent>(FileName); }
         catch (ContentException ex)
         {
-            Log.Error($"Front end settings not loaded: {ex.Message}");
+            Logger.For("Main menu").Error($"settings not loaded: {ex.Message}");
             return new FrontendContent();
         }
     }

@@ -11,6 +11,8 @@ namespace Kerbside.Game.Frontend;
 /// </summary>
 public sealed class LoadNextScene : Component
 {
+    static readonly Logger StartLog = Logger.For("Start-up");
+
     public const float Delay = 1f;
 
     /// <summary>Picks the scene in place of <see cref="Pick"/> (the command line's choice); the scene sets it.</summary>
@@ -21,7 +23,7 @@ public sealed class LoadNextScene : Component
     public void loadNextScene()
     {
         var next = HandOver?.Invoke() ?? Pick(Runtime, MaxAdManager.Instance);
-        Log.Info($"Start-up: on to {next}");
+        StartLog.Info($"on to {next}");
         if (LoadingScreen.Load(next, minimumSeconds: 0f) == null && next != Mainmenu.MainMenuScene)
             LoadingScreen.Load(Mainmenu.MainMenuScene, minimumSeconds: 0f);
     }
@@ -36,7 +38,7 @@ public sealed class LoadNextScene : Component
         if (ads is { DirectGamePlayMode: true })
         {
             if (runtime.Scenes.IsRegistered(Mainmenu.BusPlayScene)) return Mainmenu.BusPlayScene;
-            Log.Warning($"Start-up: DirectGamePlayMode is on but \"{Mainmenu.BusPlayScene}\" is not in the build list");
+            StartLog.Warning($"DirectGamePlayMode is on but \"{Mainmenu.BusPlayScene}\" is not in the build list");
         }
         if (ads is { DirectHighwayMode: true })
         {
@@ -45,7 +47,7 @@ public sealed class LoadNextScene : Component
                 Mainmenu.ModeNum = Mainmenu.HighwayMode;
                 return Mainmenu.HighwayScene;
             }
-            Log.Warning($"Start-up: DirectHighwayMode is on but \"{Mainmenu.HighwayScene}\" is not in the build list");
+            StartLog.Warning($"DirectHighwayMode is on but \"{Mainmenu.HighwayScene}\" is not in the build list");
         }
         return Mainmenu.MainMenuScene;
     }

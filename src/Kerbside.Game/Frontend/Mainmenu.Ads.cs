@@ -63,7 +63,7 @@ public sealed partial class Mainmenu
         MaxAdManager.Subscribe(grant);
         if (Ads is not { } ads)
         {
-            Log.Warning("Main menu: no ad service; the offer waits for an ad that cannot come");
+            MenuLog.Warning("no ad service; the offer waits for an ad that cannot come");
             return;
         }
         ads.isShowingAd = true;

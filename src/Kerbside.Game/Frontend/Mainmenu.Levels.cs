@@ -24,7 +24,7 @@ public sealed partial class Mainmenu
         int stored = StoredLevels;
         if (levelno < 0 || levelno >= ButtonHighliter.Length && ButtonHighliter.Length > 0 || levelno > stored + 1)
         {
-            Log.Warning($"Main menu: level {levelno} is not open (furthest open {stored}); not selected");
+            MenuLog.Warning($"level {levelno} is not open (furthest open {stored}); not selected");
             return;
         }
         levelnum = levelno;
@@ -63,7 +63,7 @@ public sealed partial class Mainmenu
         int stored = prefs.GetInt(PlayerKeys.Levels);
         if (asked < 1 || asked != stored + 1)
         {
-            Log.Warning($"Main menu: the unlock of level {asked} no longer fits (furthest open {stored}); nothing opened");
+            MenuLog.Warning($"the unlock of level {asked} no longer fits (furthest open {stored}); nothing opened");
             return;
         }
         if (stored >= Levellock.LastLevel) prefs.SetInt(PlayerKeys.Levels, Levellock.LastLevel);
@@ -84,11 +84,11 @@ public sealed partial class Mainmenu
         string scene = ModeNum == HighwayMode ? HighwayScene : BusPlayScene;
         if (!Runtime.Scenes.IsRegistered(scene))
         {
-            Log.Error($"Main menu: \"{scene}\" is not in the build list; staying in the menu");
+            MenuLog.Error($"\"{scene}\" is not in the build list; staying in the menu");
             return;
         }
         if (LoadingScreen.Active is { IsAlive: true }) return; // already on its way
-        Log.Info($"Main menu: mode {ModeNum}, level {levelnum}");
+        MenuLog.Info($"mode {ModeNum}, level {levelnum}");
         LoadingScreen.Load(scene);
     }
 

@@ -16,6 +16,8 @@ namespace Kerbside.Game.Frontend;
 /// </summary>
 public sealed partial class Mainmenu : Component
 {
+    static readonly Logger MenuLog = Logger.For("Main menu");
+
     public const int FreeMode = 0;
     public const int CareerMode = 1;
     public const int HighwayMode = 2;

@@ -8,6 +8,8 @@ namespace Kerbside.Game.Remote;
 /// <summary>Turns each paid impression of the two ad networks into an "ad_impression" event and an ad revenue record.</summary>
 public static class AnalyticsRevenueAds
 {
+    static readonly Logger RevenueAnalyticsLog = Logger.For("Revenue analytics");
+
 #pragma warning disable IDE1006 // the two names the design fixes for these values; kept as they stand
     /// <summary>The attribution service's mediation-network value for the mediation SDK.</summary>
     public const string mediationNetwork = "max";
@@ -30,7 +32,7 @@ public static class AnalyticsRevenueAds
         get => _countryCodeSource;
         set
         {
-            if (value == null) { Log.Warning("Revenue analytics: no country code source given; keeping the one set"); return; }
+            if (value == null) { RevenueAnalyticsLog.Warning("no country code source given; keeping the one set"); return; }
             _countryCodeSource = value;
         }
     }
@@ -41,7 +43,7 @@ public static class AnalyticsRevenueAds
     public static void OnRevenueMaxPaidEvent(MediationAdInfo info)
     {
         Log.Error("OnRevenue Max Paid Event ");
-        if (info == null) { Log.Warning("Revenue analytics: a paid event without ad information was ignored"); return; }
+        if (info == null) { RevenueAnalyticsLog.Warning("a paid event without ad information was ignored"); return; }
         var data = FromMediation(info);
         SendEvent(data);
         AnalyticsServices.Current.Attribution.LogAdRevenue(info.NetworkName, mediationNetwork, Currency, info.Revenue,
@@ -56,7 +58,7 @@ public static class AnalyticsRevenueAds
     public static void OnRevenueAdmobPaidEvent(NetworkAdValue value)
     {
         Log.Error("OnRevenue Admob Paid Event ");
-        if (value == null) { Log.Warning("Revenue analytics: a paid event without a value was ignored"); return; }
+        if (value == null) { RevenueAnalyticsLog.Warning("a paid event without a value was ignored"); return; }
         // The paid value names no ad unit, format or placement; the player's country is the same whichever network served.
         var data = FromSecondNetwork(value, adUnitId: "", adFormat: "");
         AnalyticsServices.Current.Attribution.LogAdRevenue(SecondNetworkSource, mediationNetwork_admob, Currency, data.Revenue,
@@ -68,7 +70,7 @@ public static class AnalyticsRevenueAds
 
     public static void SendEventRealtime(ImpressionData data)
     {
-        if (data == null) { Log.Warning("Revenue analytics: an impression without data was ignored"); return; }
+        if (data == null) { RevenueAnalyticsLog.Warning("an impression without data was ignored"); return; }
         AnalyticsServices.Current.Events.LogEvent(EventName,
         [
             AnalyticsParameter.Text("ad_platform", "applovin"),
@@ -109,7 +111,7 @@ public static class AnalyticsRevenueAds
         try { return _countryCodeSource() ?? ""; }
         catch (Exception ex)
         {
-            Log.Warning($"Revenue analytics: the country code could not be read ({ex.GetType().Name}: {ex.Message}); sending none");
+            RevenueAnalyticsLog.Warning($"the country code could not be read ({ex.GetType().Name}: {ex.Message}); sending none");
             return "";
         }
     }

@@ -8,6 +8,8 @@ namespace Kerbside.Game.Remote;
 /// <summary>Sets up the second analytics and attribution SDK and reports paid impressions and clicks of both networks to it.</summary>
 public sealed class SolarConfig : Component
 {
+    static readonly Logger SolarConfigLog = Logger.For("SolarConfig");
+
     public const string ObjectName = "SolarConfig";
     public const string MediationPlatformMax = "MAX";
     public const string SecondNetworkName = "Admob";
@@ -47,9 +49,9 @@ public sealed class SolarConfig : Component
     /// <summary>Sets the SDK up with the app key of the ad ids; each object does this once, when it first runs.</summary>
     public void InitSDK()
     {
-        if (_setUp) { Log.Warning("SolarConfig: the SDK is already set up by this object; not again"); return; }
+        if (_setUp) { SolarConfigLog.Warning("the SDK is already set up by this object; not again"); return; }
         _setUp = true;
-        Log.Info("SolarConfig: setting up the analytics and attribution SDK");
+        SolarConfigLog.Info("setting up the analytics and attribution SDK");
         AppKey = AdsIDS._appKey;
         Action<int, IReadOnlyDictionary<string, string>> attribution = attSuccessCallback;
         Action<int> setUpDone = initSuccessCallback;
@@ -75,17 +77,17 @@ public sealed class SolarConfig : Component
 
     void attSuccessCallback(int code, IReadOnlyDictionary<string, string> data)
     {
-        if (code != 0) Log.Info($"SolarConfig: attribution failed with error code {code}");
-        else Log.Info($"SolarConfig: attribution data: {{{string.Join(", ", (data ?? new Dictionary<string, string>()).Select(kv => $"{kv.Key}: {kv.Value}"))}}}");
+        if (code != 0) SolarConfigLog.Info($"attribution failed with error code {code}");
+        else SolarConfigLog.Info($"attribution data: {{{string.Join(", ", (data ?? new Dictionary<string, string>()).Select(kv => $"{kv.Key}: {kv.Value}"))}}}");
     }
 
-    void initSuccessCallback(int code) => Log.Info($"SolarConfig: SDK set-up finished with code {code}");
+    void initSuccessCallback(int code) => SolarConfigLog.Info($"SDK set-up finished with code {code}");
 
     public void TrackAdPaid_Max(MediationAdInfo info)
     {
-        Log.Info("SolarConfig: reporting a mediation ad impression");
+        SolarConfigLog.Info("reporting a mediation ad impression");
         Log.Error("OnRevenue TrackAdImpression_MAx ");
-        if (info == null) { Log.Warning("SolarConfig: an impression without ad information was ignored"); return; }
+        if (info == null) { SolarConfigLog.Warning("an impression without ad information was ignored"); return; }
         AnalyticsServices.Current.Insight.TrackAdImpression(new InsightImpression(
             AdNetwork: info.NetworkName,
             MediationPlatform: MediationPlatformMax,
@@ -103,7 +105,7 @@ public sealed class SolarConfig : Component
     public void TrackAdClick_MAX(MediationAdInfo info)
     {
         Log.Info(ClickLogLine);
-        if (info == null) { Log.Warning("SolarConfig: a click without ad information was ignored"); return; }
+        if (info == null) { SolarConfigLog.Warning("a click without ad information was ignored"); return; }
         AnalyticsServices.Current.Insight.TrackAdClick(new InsightClick(
             AdNetwork: info.NetworkName,
             AdType: Adtype_Max(info.AdFormat),
@@ -116,7 +118,7 @@ public sealed class SolarConfig : Component
     /// <param name="adType">"Interstitial", "Rewarded", "Banner", "Big_Banner" or "App_Open".</param>
     public void TrackAdPaid_Admob(string adType, NetworkAdValue value)
     {
-        if (value == null) { Log.Warning($"SolarConfig: a {adType} impression without a paid value was ignored"); return; }
+        if (value == null) { SolarConfigLog.Warning($"a {adType} impression without a paid value was ignored"); return; }
         var adUnitId = AdmobAdUnitId(adType);
         AnalyticsServices.Current.Insight.TrackAdImpression(new InsightImpression(
             AdNetwork: SecondNetworkName,
@@ -182,7 +184,7 @@ public sealed class SolarConfig : Component
             case "Big_Banner": return AdsIDS.admboBigBannerID;
             case "App_Open": return AdsIDS.adMobAppOpenID;
             default:
-                Log.Warning($"SolarConfig: \"{adType}\" is not an ad type of the second network; reported without an ad unit");
+                SolarConfigLog.Warning($"\"{adType}\" is not an ad type of the second network; reported without an ad unit");
                 return "";
         }
     }

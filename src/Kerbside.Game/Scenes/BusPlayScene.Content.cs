@@ -14,7 +14,7 @@ public static partial class BusPlayScene
         if (ContentOverride != null)
         {
             try { return ContentOverride(); }
-            catch (Exception ex) { Log.Error($"BusPlay: the levels given could not be made: {ex.Message}"); }
+            catch (Exception ex) { Log.Error($"the levels given could not be made: {ex.Message}"); }
         }
         // A broken file is logged by the catalogue; the scene then has no level to play, but still runs.
         return LevelCatalog.TryLoad() ?? new LevelCatalog();

@@ -23,7 +23,7 @@ public static partial class BusPlayScene
             var stop = level.Stops[i];
             var slot = SlotOf(city, stop.Slot);
             var pose = slot != null ? new LevelPose { X = slot.Zone.X, Z = slot.Zone.Z, Heading = slot.Heading } : new LevelPose();
-            if (slot == null) Log.Error($"BusPlay: level {index} stop {stop.Id} names stop slot {stop.Slot}, which the city does not have");
+            if (slot == null) Log.Error($"level {index} stop {stop.Id} names stop slot {stop.Slot}, which the city does not have");
             controller.busStopSpawnPoint[i] = SpawnPoint(runtime, root.Transform, $"BusStopSpawnPoint_{i}", pose);
             controller.busStop[i] = StopTemplate(stop, slot, last: i == stops - 1);
         }

@@ -18,6 +18,8 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public static partial class BusPlayScene
 {
+    static readonly Logger Log = Logger.For("BusPlay");
+
     public const string Name = "BusPlay";
     public const int BuildIndex = 2;
 
@@ -95,7 +97,7 @@ public static partial class BusPlayScene
         try { return WorldContent.City; }
         catch (Kerbside.Game.Content.ContentException ex)
         {
-            Log.Error($"BusPlay: the city could not be loaded; the mission has no roads: {ex.Message}");
+            Log.Error($"the city could not be loaded; the mission has no roads: {ex.Message}");
             return null;
         }
     }

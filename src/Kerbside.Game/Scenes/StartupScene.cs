@@ -17,6 +17,8 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public static class StartupScene
 {
+    static readonly Logger StartLog = Logger.For("Start-up");
+
     public const string Name = "Startup";
     public const int BuildIndex = 0;
     public const string DefaultNextScene = MainMenuScene.Name;
@@ -43,13 +45,13 @@ public static class StartupScene
         if (LaunchOptions.Mode is { } mode)
         {
             int chosen = Math.Clamp(mode, Mainmenu.FreeMode, Mainmenu.HighwayMode);
-            if (chosen != mode) Log.Warning($"Start-up: mode {mode} is none of 0 (free), 1 (career), 2 (highway); using {chosen}");
+            if (chosen != mode) StartLog.Warning($"mode {mode} is none of 0 (free), 1 (career), 2 (highway); using {chosen}");
             Mainmenu.ModeNum = chosen;
         }
         if (LaunchOptions.Level is { } level)
         {
             int chosen = Math.Clamp(level, 0, LevelCatalog.CareerLevelCount - 1);
-            if (chosen != level) Log.Warning($"Start-up: level {level} is outside 0..{LevelCatalog.CareerLevelCount - 1}; using {chosen}");
+            if (chosen != level) StartLog.Warning($"level {level} is outside 0..{LevelCatalog.CareerLevelCount - 1}; using {chosen}");
             Mainmenu.levelnum = chosen;
         }
         return RequestedScene ?? LoadNextScene.Pick(runtime, MaxAdManager.Instance);

@@ -14,6 +14,8 @@ namespace Kerbside.Kits.Ads;
 /// </summary>
 public sealed class AdDevice
 {
+    static readonly Logger Log = Logger.For("Ad device");
+
     readonly record struct Scheduled(double Due, Action Action);
 
     static readonly Advertiser FallbackAdvertiser = new("Your brand here", "Advertise on the city's buses", "#607080");
@@ -101,7 +103,7 @@ public sealed class AdDevice
     {
         if (AdCallbackWorker.IsCurrentThread)
         {
-            Log.Warning("Ad device: Tick called from an ad callback; ignored (it runs on the main thread)");
+            Log.Warning("Tick called from an ad callback; ignored (it runs on the main thread)");
             return;
         }
         if (_ticking) return;
@@ -249,7 +251,7 @@ public sealed class AdDevice
             ShownAt = now, ClosableAt = now, IsDebugger = true, DebugLines = lines,
         };
         _session = new FullScreenSession(view, null);
-        Log.Info($"Ad device: {network} debugger opened");
+        Log.Info($"{network} debugger opened");
         RaiseAppPaused(true);
         return true;
     }
@@ -277,7 +279,7 @@ public sealed class AdDevice
         while (_fromCallbacks.TryDequeue(out var call))
         {
             try { call(); }
-            catch (Exception ex) { Log.Error($"Ad device: a call from an ad callback failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { Log.Error($"a call from an ad callback failed: {ex.GetType().Name}: {ex.Message}"); }
         }
     }
 
@@ -289,7 +291,7 @@ public sealed class AdDevice
             var item = _scheduled[0];
             _scheduled.RemoveAt(0);
             try { item.Action(); }
-            catch (Exception ex) { Log.Error($"Ad device: a network answer failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { Log.Error($"a network answer failed: {ex.GetType().Name}: {ex.Message}"); }
         }
     }
 
@@ -317,7 +319,7 @@ public sealed class AdDevice
         if (_session != session) return;
         _session = null;
         var view = session.View;
-        if (view.IsDebugger) Log.Info($"Ad device: {view.Network} debugger closed");
+        if (view.IsDebugger) Log.Info($"{view.Network} debugger closed");
         else AddEntry(view.Network, "close", view.Kind, view.AdUnitId, "");
         session.OnClose?.Invoke();
         RaiseAppPaused(false);
@@ -334,6 +336,6 @@ public sealed class AdDevice
     void RaiseAppPaused(bool paused)
     {
         try { AppPaused?.Invoke(paused); }
-        catch (Exception ex) { Log.Error($"Ad device: an app-pause listener failed: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { Log.Error($"an app-pause listener failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 }

@@ -6,6 +6,8 @@ namespace Kerbside.Kits.Ads;
 /// <summary>Reads an ad profile from JSON, naming the key path of anything it cannot use.</summary>
 internal static class AdProfileReader
 {
+    static readonly Logger Log = Logger.For("ad profile");
+
     static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     static readonly Dictionary<string, AdKind> FillKeys = new()
@@ -43,7 +45,7 @@ internal static class AdProfileReader
                     default: unknown.Add(p.Name); break;
                 }
             }
-            if (unknown.Count > 0) Log.Warning($"ad profile: unknown keys ignored: {string.Join(", ", unknown)}");
+            if (unknown.Count > 0) Log.Warning($"unknown keys ignored: {string.Join(", ", unknown)}");
             return profile;
         }
     }

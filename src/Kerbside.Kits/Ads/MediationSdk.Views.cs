@@ -38,7 +38,7 @@ public sealed partial class MediationSdk
     {
         if (Device.OnMainLater(ShowMediationDebugger)) return;
         if (!Device.ShowDebugger(NetworkLabel, DebuggerCard, DebugLines()))
-            Log.Warning("Mediation SDK: the debugger cannot open while a full-screen ad is on screen");
+            Log.Warning("the debugger cannot open while a full-screen ad is on screen");
     }
 
     List<string> DebugLines()
@@ -76,7 +76,7 @@ public sealed partial class MediationSdk
         if (Device.OnMainLater(() => SetViewShown(kind, unit, shown))) return;
         if (unit == null || !_views.TryGetValue((kind, unit), out var view))
         {
-            Log.Warning($"Mediation SDK: no {kind} view {unit} to {(shown ? "show" : "hide")}; create it first");
+            Log.Warning($"no {kind} view {unit} to {(shown ? "show" : "hide")}; create it first");
             return;
         }
         view.Slot.SetShown(shown);

@@ -9,6 +9,8 @@ namespace Kerbside.Kits.Ads;
 /// </summary>
 public sealed partial class MediationSdk
 {
+    static readonly Logger Log = Logger.For("Mediation SDK");
+
     public const string NetworkLabel = "mediation";
     const string NotInitialized = "SDK_NOT_INITIALIZED";
     static readonly MediationReward Reward = new("Reward", 1);
@@ -51,18 +53,18 @@ public sealed partial class MediationSdk
         if (Device.OnMainLater(Initialize)) return;
         if (string.IsNullOrWhiteSpace(_sdkKey))
         {
-            Log.Error("Mediation SDK: no SDK key set; it will not initialise");
+            Log.Error("no SDK key set; it will not initialise");
             return;
         }
         if (_initStarted) return;
         _initStarted = true;
-        Log.Info("Mediation SDK: initialising");
+        Log.Info("initialising");
         Device.Schedule(Device.DrawLatency(Behaviour), () =>
         {
             var configuration = new MediationConfiguration(Behaviour.CountryCode);
             _configuration = configuration;
             _initialized = true;
-            Log.Info($"Mediation SDK: initialised (country {configuration.CountryCode})");
+            Log.Info($"initialised (country {configuration.CountryCode})");
             Device.Post(() => Initialized?.Invoke(configuration));
         });
     }
@@ -110,7 +112,7 @@ public sealed partial class MediationSdk
     static bool HasUnit(string adUnitId, string call)
     {
         if (!string.IsNullOrEmpty(adUnitId)) return true;
-        Log.Warning($"Mediation SDK: {call} with no ad unit id ignored");
+        Log.Warning($"{call} with no ad unit id ignored");
         return false;
     }
 

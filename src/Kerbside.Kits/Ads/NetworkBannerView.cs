@@ -5,6 +5,8 @@ namespace Kerbside.Kits.Ads;
 /// <summary>A banner view of the second network (top banner or medium rectangle); events on the worker thread.</summary>
 public sealed class NetworkBannerView
 {
+    static readonly Logger Log = Logger.For("Network SDK");
+
     readonly NetworkSdk _sdk;
     readonly BannerSlot _slot;
     volatile NetworkResponseInfo? _responseInfo;
@@ -48,7 +50,7 @@ public sealed class NetworkBannerView
         if (Device.OnMainLater(() => Load(request))) return;
         if (View.Destroyed)
         {
-            Log.Warning($"Network SDK: load into destroyed view {AdUnitId} ignored");
+            Log.Warning($"load into destroyed view {AdUnitId} ignored");
             return;
         }
         if (_slot.Loading)

@@ -8,6 +8,8 @@ namespace Kerbside.Kits.Ads;
 /// </summary>
 public sealed class NetworkBehaviour
 {
+    static readonly Logger Log = Logger.For("Ad network behaviour");
+
     readonly Dictionary<AdKind, Queue<bool>> _queued = new();
 
     public NetworkBehaviour()
@@ -56,7 +58,7 @@ public sealed class NetworkBehaviour
     {
         if (!double.IsFinite(seconds) || seconds < 0)
         {
-            Log.Warning($"Ad network behaviour: SetLatency({seconds}) ignored; latency must be 0 or more seconds");
+            Log.Warning($"SetLatency({seconds}) ignored; latency must be 0 or more seconds");
             return this;
         }
         LatencyMin = LatencyMax = seconds;
@@ -84,7 +86,7 @@ public sealed class NetworkBehaviour
     static bool IsChance(double fill, string call)
     {
         if (double.IsFinite(fill) && fill >= 0 && fill <= 1) return true;
-        Log.Warning($"Ad network behaviour: {call} with {fill} ignored; fill must be between 0 and 1");
+        Log.Warning($"{call} with {fill} ignored; fill must be between 0 and 1");
         return false;
     }
 }

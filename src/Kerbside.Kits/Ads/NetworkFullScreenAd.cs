@@ -8,6 +8,8 @@ namespace Kerbside.Kits.Ads;
 /// </summary>
 public abstract class NetworkFullScreenAd
 {
+    static readonly Logger Log = Logger.For("Network SDK");
+
     static readonly NetworkReward Reward = new("Reward", 1);
 
     NetworkSdk? _sdk;
@@ -53,7 +55,7 @@ public abstract class NetworkFullScreenAd
         var sdk = _sdk;
         if (sdk == null)
         {
-            Log.Warning("Network SDK: an ad object it did not load cannot be shown");
+            Log.Warning("an ad object it did not load cannot be shown");
             return;
         }
         var device = sdk.Device;

@@ -8,6 +8,8 @@ namespace Kerbside.Kits.Ads;
 /// </summary>
 public sealed class NetworkSdk
 {
+    static readonly Logger Log = Logger.For("Network SDK");
+
     public const string NetworkLabel = "network";
     const string InvalidRequest = "INVALID_REQUEST";
     static readonly NetworkInitStatus ReadyStatus = new(true, "Ready: every ad source answered");
@@ -38,7 +40,7 @@ public sealed class NetworkSdk
         Device.Schedule(Device.DrawLatency(Behaviour), () =>
         {
             _initialized = true;
-            Log.Info("Network SDK: initialised");
+            Log.Info("initialised");
             foreach (var callback in _waiting) Device.Post(() => callback(ReadyStatus));
             _waiting.Clear();
         });
@@ -82,7 +84,7 @@ public sealed class NetworkSdk
         if (Device.OnMainLater(() => Load(kind, adUnitId, make, done))) return;
         if (done == null)
         {
-            Log.Warning($"Network SDK: a {kind} load with no callback ignored");
+            Log.Warning($"a {kind} load with no callback ignored");
             return;
         }
         var unit = adUnitId ?? "";

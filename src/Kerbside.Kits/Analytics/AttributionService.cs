@@ -10,6 +10,8 @@ namespace Kerbside.Kits.Analytics;
 /// </summary>
 public sealed class AttributionService
 {
+    static readonly Logger Log = Logger.For("Attribution");
+
     public const string InAppEventsFileName = "attribution-events.jsonl";
     public const string RevenueFileName = "attribution-revenue.jsonl";
 
@@ -46,7 +48,7 @@ public sealed class AttributionService
     /// <summary>Logs an in-app event with its text values in order. An empty name is warned about and still kept.</summary>
     public void LogInAppEvent(string name, IReadOnlyList<TextParameter> values)
     {
-        if (string.IsNullOrEmpty(name)) Log.Warning("Attribution: an in-app event without a name was logged");
+        if (string.IsNullOrEmpty(name)) Log.Warning("an in-app event without a name was logged");
         _events.Add(new AttributionEvent(name ?? "", AnalyticsJson.Copy(values)));
     }
 

@@ -9,6 +9,8 @@ namespace Kerbside.Kits.Analytics;
 /// </summary>
 public sealed class EventAnalytics
 {
+    static readonly Logger Log = Logger.For("Analytics");
+
     public const string FileName = "analytics-events.jsonl";
 
     readonly RecordStore<AnalyticsEvent> _events;
@@ -34,7 +36,7 @@ public sealed class EventAnalytics
     /// <summary>Logs one event. An empty name is logged as a warning and the event is still kept.</summary>
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
-        if (string.IsNullOrEmpty(name)) Log.Warning("Analytics: an event without a name was logged");
+        if (string.IsNullOrEmpty(name)) Log.Warning("an event without a name was logged");
         _events.Add(new AnalyticsEvent(name ?? "", AnalyticsJson.Copy(parameters)));
     }
 

@@ -14,6 +14,8 @@ namespace Kerbside.Kits.Analytics;
 /// </summary>
 public sealed class InsightSdk
 {
+    static readonly Logger Log = Logger.For("Insight SDK");
+
     public const string ImpressionsFileName = "insight-impressions.jsonl";
     public const string ClicksFileName = "insight-clicks.jsonl";
     /// <summary>The result code of a successful set-up or attribution.</summary>
@@ -76,7 +78,7 @@ public sealed class InsightSdk
 
     public void PreInit(string appKey)
     {
-        if (string.IsNullOrWhiteSpace(appKey)) Log.Warning("Insight SDK: pre-initialised without an app key");
+        if (string.IsNullOrWhiteSpace(appKey)) Log.Warning("pre-initialised without an app key");
         lock (_gate) _preInits.Add(appKey ?? "");
     }
 
@@ -88,8 +90,8 @@ public sealed class InsightSdk
     public void Init(string appKey, InsightConfig config, InsightRemoteConfig remoteConfig)
     {
         appKey ??= "";
-        if (config == null) { Log.Warning("Insight SDK: set-up without a configuration; using the defaults, with no callbacks"); config = new InsightConfig(); }
-        if (remoteConfig == null) { Log.Warning("Insight SDK: set-up without remote settings; remote settings off"); remoteConfig = new InsightRemoteConfig(); }
+        if (config == null) { Log.Warning("set-up without a configuration; using the defaults, with no callbacks"); config = new InsightConfig(); }
+        if (remoteConfig == null) { Log.Warning("set-up without remote settings; remote settings off"); remoteConfig = new InsightRemoteConfig(); }
 
         bool accepted = !string.IsNullOrWhiteSpace(appKey);
         bool preInitialised;
@@ -99,8 +101,8 @@ public sealed class InsightSdk
             _setups.Add(new InsightSetup(appKey, config, remoteConfig, preInitialised, accepted));
             if (accepted) _initialised = true;
         }
-        if (!preInitialised) Log.Warning("Insight SDK: set up without being pre-initialised with that app key");
-        if (!accepted) Log.Warning("Insight SDK: set-up refused: the app key is empty");
+        if (!preInitialised) Log.Warning("set up without being pre-initialised with that app key");
+        if (!accepted) Log.Warning("set-up refused: the app key is empty");
 
         int code = accepted ? Success : InvalidAppKey;
         var attribution = accepted ? MadeUpAttribution() : new Dictionary<string, string>();
@@ -111,7 +113,7 @@ public sealed class InsightSdk
     /// <summary>Reports an ad impression; one reported before set-up is still recorded, with a warning.</summary>
     public void TrackAdImpression(InsightImpression report)
     {
-        if (report == null) { Log.Warning("Insight SDK: an empty impression report was ignored"); return; }
+        if (report == null) { Log.Warning("an empty impression report was ignored"); return; }
         WarnIfNotSetUp("impression");
         _impressions.Add(report with { CustomProperties = AnalyticsJson.Copy(report.CustomProperties) });
     }
@@ -119,14 +121,14 @@ public sealed class InsightSdk
     /// <summary>Reports an ad click; one reported before set-up is still recorded, with a warning.</summary>
     public void TrackAdClick(InsightClick report)
     {
-        if (report == null) { Log.Warning("Insight SDK: an empty click report was ignored"); return; }
+        if (report == null) { Log.Warning("an empty click report was ignored"); return; }
         WarnIfNotSetUp("click");
         _clicks.Add(report with { CustomProperties = AnalyticsJson.Copy(report.CustomProperties) });
     }
 
     void WarnIfNotSetUp(string what)
     {
-        if (!IsInitialized) Log.Warning($"Insight SDK: {what} reported before the SDK was set up");
+        if (!IsInitialized) Log.Warning($"{what} reported before the SDK was set up");
     }
 
     void Deliver(string what, Action callback)
@@ -134,7 +136,7 @@ public sealed class InsightSdk
         void Run()
         {
             try { callback(); }
-            catch (Exception ex) { Log.Error($"Insight SDK: the {what} callback failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { Log.Error($"the {what} callback failed: {ex.GetType().Name}: {ex.Message}"); }
         }
         if (_post != null) _post(Run);
         else Run();

@@ -10,6 +10,8 @@ namespace Kerbside.Kits.Analytics;
 /// </summary>
 sealed class RecordStore<T>
 {
+    static readonly Logger Log = Logger.For("Analytics");
+
     static readonly byte[] NewLine = [(byte)'\n'];
 
     readonly object _gate = new();
@@ -43,7 +45,7 @@ sealed class RecordStore<T>
             Append(record);
         }
         try { Added?.Invoke(record); }
-        catch (Exception ex) { Log.Error($"Analytics: a listener of {Path.GetFileName(FilePath)} failed: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { Log.Error($"a listener of {Path.GetFileName(FilePath)} failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     void Append(T record)
@@ -60,7 +62,7 @@ sealed class RecordStore<T>
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException
                                        or NotSupportedException or InvalidOperationException)
         {
-            Log.Warning($"Analytics: could not write to {FilePath} ({ex.GetType().Name}: {ex.Message}); the record is kept in memory only");
+            Log.Warning($"could not write to {FilePath} ({ex.GetType().Name}: {ex.Message}); the record is kept in memory only");
         }
     }
 }

@@ -13,6 +13,8 @@ namespace Kerbside.Kits.Loading;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
+    static readonly Logger Log = Logger.For("Loading screen");
+
     public const string ObjectName = "LoadingScreen";
     public const int DefaultSortOrder = 1000;
     /// <summary>The bar stands here until the scene has been built.</summary>
@@ -102,12 +104,12 @@ public sealed class LoadingScreen : Component
         var runtime = Runtime.Current;
         if (string.IsNullOrEmpty(sceneName) || !runtime.Scenes.IsRegistered(sceneName))
         {
-            Log.Error($"Loading screen: scene \"{sceneName}\" is not in the build list; nothing loaded");
+            Log.Error($"scene \"{sceneName}\" is not in the build list; nothing loaded");
             return null;
         }
         if (Active is { IsAlive: true } busy)
         {
-            Log.Warning($"Loading screen: already loading {busy.SceneName}; {sceneName} not loaded");
+            Log.Warning($"already loading {busy.SceneName}; {sceneName} not loaded");
             return null;
         }
         if (!float.IsFinite(minimumSeconds) || minimumSeconds < 0) minimumSeconds = 0;
@@ -144,7 +146,7 @@ public sealed class LoadingScreen : Component
         {
             if (clock.RealtimeAsDouble - askedAt > LoadTimeout)
             {
-                Log.Error($"Loading screen: {sceneName} did not load within {LoadTimeout} s; the screen is taken down");
+                Log.Error($"{sceneName} did not load within {LoadTimeout} s; the screen is taken down");
                 Close();
                 yield break;
             }

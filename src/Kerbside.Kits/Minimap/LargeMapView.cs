@@ -12,6 +12,8 @@ namespace Kerbside.Kits.Minimap;
 /// </summary>
 public sealed class LargeMapView : Component
 {
+    static readonly Logger LargeMapLog = Logger.For("Large map");
+
     public const int DefaultTextureSize = 640;
     const float Padding = 30f;
     const float ArrowScale = 0.085f;
@@ -77,7 +79,7 @@ public sealed class LargeMapView : Component
     {
         if (!(max.X > min.X) || !(max.Z > min.Z) || !float.IsFinite(min.X + min.Z + max.X + max.Z))
         {
-            Log.Warning($"Large map: bounds {min}..{max} ignored");
+            LargeMapLog.Warning($"bounds {min}..{max} ignored");
             return;
         }
         _boundsMin = min;

@@ -21,7 +21,7 @@ public sealed partial class MinimapController
     public static MinimapHud BuildHud(Transform canvas, MinimapController minimap, MinimapCorner corner = MinimapCorner.BottomLeft, float size = 220f, float margin = 24f, float? edgeMargin = null)
     {
         var runtime = canvas.GameObject.Runtime;
-        if (!float.IsFinite(size) || size < 64f) { Log.Warning($"Minimap HUD: size {size} too small; 220 used"); size = 220f; }
+        if (!float.IsFinite(size) || size < 64f) { MinimapHudLog.Warning($"size {size} too small; 220 used"); size = 220f; }
         if (!float.IsFinite(margin) || margin < 0f) margin = 24f;
         float edge = edgeMargin is { } e && float.IsFinite(e) && e >= 0f ? e : margin;
         var (anchor, offset) = corner switch

@@ -11,6 +11,8 @@ namespace Kerbside.Kits.Minimap;
 /// </summary>
 public sealed partial class MinimapController : Component
 {
+    static readonly Logger MinimapHudLog = Logger.For("Minimap HUD");
+
     public const int DefaultTextureSize = 256;
     /// <summary>The arrow's length and the pin's width, as fractions of Zoom.</summary>
     const float ArrowScale = 0.2f;

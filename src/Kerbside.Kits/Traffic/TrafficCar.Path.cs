@@ -76,7 +76,7 @@ public sealed partial class TrafficCar
         // The way through is held until the rear is out on the lane beyond.
         if (_claimJunction != null && !_inJunction && _lane != _claimFrom && _s - _halfLength > 0.5f) ReleaseJunction();
 
-        if (_lateral > LostDistance) { GetLost(); return; }
+        if (_lateral > _profile.LostDistance) { GetLost(); return; }
         var along = _inJunction ? TurnDirectionAt(_s) : _lane!.DirectionAt(_s);
         _offHeadingTime = along.X * fwd.X + along.Z * fwd.Z < HeadingLostCos ? _offHeadingTime + dt : 0;
         if (_offHeadingTime > HeadingLostSeconds) GetLost();

@@ -43,7 +43,7 @@ public sealed partial class TrafficCar
             {
                 // Too close to stop: drive through rather than stop in the junction.
                 float need = v * v / (2 * MathF.Max(toLine, 0.05f));
-                if (v > 1f && need > (lamp == LampColor.Yellow ? ComfortBraking * 1.25f : MaxBraking))
+                if (v > 1f && need > (lamp == LampColor.Yellow ? _profile.ComfortBraking * 1.25f : _profile.MaxBraking))
                 {
                     _committed = true;
                     return float.PositiveInfinity;
@@ -54,8 +54,8 @@ public sealed partial class TrafficCar
         }
 
         // The rest is decided on the way in, once the line is near.
-        if (toLine > v * v / (2 * ComfortBraking) + 5f) return float.PositiveInfinity;
-        if (v > 1f && v * v / (2 * MathF.Max(toLine, 0.05f)) > MaxBraking)
+        if (toLine > v * v / (2 * _profile.ComfortBraking) + 5f) return float.PositiveInfinity;
+        if (v > 1f && v * v / (2 * MathF.Max(toLine, 0.05f)) > _profile.MaxBraking)
         {
             _committed = true;
             return float.PositiveInfinity;

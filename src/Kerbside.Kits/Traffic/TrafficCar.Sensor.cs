@@ -60,11 +60,11 @@ public sealed partial class TrafficCar
             && GameObject.Id < _blocker.GameObject.Id)
             return 1.5f;
 
-        float gap = _obstacleKind == TrafficHold.Player ? PlayerGap : StandstillGap;
+        float gap = _obstacleKind == TrafficHold.Player ? _profile.PlayerGap : _profile.StandstillGap;
         float lead = MathF.Max(0, _obstacleSpeed);
         if (_obstacle < gap * 0.6f) return 0;
-        float free = _obstacle - gap - TimeGap * lead;
-        return free >= 0 ? MathF.Sqrt(lead * lead + 2 * ComfortBraking * free) : MathF.Max(0, lead + free);
+        float free = _obstacle - gap - _profile.TimeGap * lead;
+        return free >= 0 ? MathF.Sqrt(lead * lead + 2 * _profile.ComfortBraking * free) : MathF.Max(0, lead + free);
     }
 
     /// <summary>Casts along the path from just inside the front bumper, at the centre and both edges, in a few straight pieces.</summary>
@@ -76,7 +76,7 @@ public sealed partial class TrafficCar
         _blocker = null;
         var physics = Runtime.Physics;
         float speed = MathF.Max(v, 0);
-        float range = Math.Clamp(speed * speed / (2 * ComfortBraking) + PlayerGap + TimeGap * speed + 6f, 12f, 50f);
+        float range = Math.Clamp(speed * speed / (2 * _profile.ComfortBraking) + _profile.PlayerGap + _profile.TimeGap * speed + 6f, 12f, 50f);
         // Short pieces where the path bends through a junction, so the chords stay on the road; long ones on the lane.
         float turnFrom = _inJunction ? -1f : _lane!.Length - _s - _halfLength - 1f;
         float turnTo = _inJunction ? _turnLength - _s - _halfLength + 1f : turnFrom + _turnLength + 2f;

@@ -52,28 +52,23 @@ public sealed partial class TrafficCar : Component
     float _cruiseFactor = 1f;
     float _offHeadingTime;
 
-    float _acceleration = 2.5f, _comfortBraking = 3.5f, _maxBraking = 8f;
-    float _standstillGap = 2.5f, _playerGap = 3.5f, _timeGap = 1f, _lostDistance = 6f;
-    float _leftTurnSpeed = 7f, _rightTurnSpeed = 5.5f;
+    TrafficDriverProfile _profile = TrafficDriverProfile.Town;
 
-    /// <summary>m/s² when speeding up.</summary>
-    public float Acceleration { get => _acceleration; set => Set(ref _acceleration, value, nameof(Acceleration)); }
-    /// <summary>m/s² it plans its stops with.</summary>
-    public float ComfortBraking { get => _comfortBraking; set => Set(ref _comfortBraking, value, nameof(ComfortBraking)); }
-    /// <summary>m/s² it can brake at most; a light it cannot stop for at this is driven through.</summary>
-    public float MaxBraking { get => _maxBraking; set => Set(ref _maxBraking, value, nameof(MaxBraking)); }
-    /// <summary>Metres kept to a stopped car or obstacle ahead.</summary>
-    public float StandstillGap { get => _standstillGap; set => Set(ref _standstillGap, value, nameof(StandstillGap)); }
-    /// <summary>Metres kept to the player's vehicle ahead.</summary>
-    public float PlayerGap { get => _playerGap; set => Set(ref _playerGap, value, nameof(PlayerGap)); }
-    /// <summary>Seconds of following distance at speed, on top of the standstill gap.</summary>
-    public float TimeGap { get => _timeGap; set => Set(ref _timeGap, value, nameof(TimeGap), zeroAllowed: true); }
-    /// <summary>Metres off its lane's centre beyond which the car counts as knocked off the road.</summary>
-    public float LostDistance { get => _lostDistance; set => Set(ref _lostDistance, value, nameof(LostDistance)); }
-    /// <summary>Speed through a left turn, m/s.</summary>
-    public float LeftTurnSpeed { get => _leftTurnSpeed; set => Set(ref _leftTurnSpeed, value, nameof(LeftTurnSpeed)); }
-    /// <summary>Speed through a right turn, m/s.</summary>
-    public float RightTurnSpeed { get => _rightTurnSpeed; set => Set(ref _rightTurnSpeed, value, nameof(RightTurnSpeed)); }
+    /// <summary>How it drives. Figures that cannot be driven by are refused and logged, and the car keeps the ones it has.</summary>
+    public TrafficDriverProfile Profile
+    {
+        get => _profile;
+        set
+        {
+            var problem = value == null ? "no figures given" : value.Problem();
+            if (problem != null)
+            {
+                Log.Warning($"TrafficCar {Name}: {problem}; keeping the figures it has");
+                return;
+            }
+            _profile = value!;
+        }
+    }
 
     /// <summary>Share of the lane's speed limit it cruises at (each car picks 0.88–1 when made).</summary>
     public float CruiseFactor
@@ -232,7 +227,7 @@ public sealed partial class TrafficCar : Component
         Holding = hold;
 
         // Speed: toward the target within what the engine and brakes give.
-        float vNew = target > v ? v + MathF.Min(target - v, (v < 0 ? MaxBraking : Acceleration) * dt) : v - MathF.Min(v - target, MaxBraking * dt);
+        float vNew = target > v ? v + MathF.Min(target - v, (v < 0 ? _profile.MaxBraking : _profile.Acceleration) * dt) : v - MathF.Min(v - target, _profile.MaxBraking * dt);
         var right = new Vector3(-fwd.Z, 0, fwd.X);
         float lat = vel.X * right.X + vel.Z * right.Z;
         float latNew = lat * MathF.Max(0, 1 - Grip * dt);
@@ -269,36 +264,26 @@ public sealed partial class TrafficCar : Component
             // Slow down in time for the turn at the lane's end.
             float toTurn = MathF.Max(0, _lane!.Length - _s - _halfLength);
             float turn = TurnSpeed(_turnKind);
-            limit = MathF.Min(limit, MathF.Sqrt(turn * turn + 2 * ComfortBraking * toTurn));
+            limit = MathF.Min(limit, MathF.Sqrt(turn * turn + 2 * _profile.ComfortBraking * toTurn));
         }
         return limit;
     }
 
     float TurnSpeed(TurnKind kind) => kind switch
     {
-        TurnKind.Left => LeftTurnSpeed,
-        TurnKind.Right => RightTurnSpeed,
+        TurnKind.Left => _profile.LeftTurnSpeed,
+        TurnKind.Right => _profile.RightTurnSpeed,
         TurnKind.UTurn => 3.5f,
         _ => float.PositiveInfinity,
     };
 
     /// <summary>The highest speed from which it still stops within distance at comfortable braking; gentle at the end.</summary>
-    float StopProfile(float distance) => distance <= 0 ? 0 : MathF.Min(MathF.Sqrt(2 * ComfortBraking * distance), 1.5f * distance);
+    float StopProfile(float distance) => distance <= 0 ? 0 : MathF.Min(MathF.Sqrt(2 * _profile.ComfortBraking * distance), 1.5f * distance);
 
     void GetLost()
     {
         IsLost = true;
         Park();
-    }
-
-    void Set(ref float field, float value, string what, bool zeroAllowed = false)
-    {
-        if (!float.IsFinite(value) || value < 0 || (value == 0 && !zeroAllowed))
-        {
-            Log.Warning($"TrafficCar {Name}: {what} {value} refused, must be {(zeroAllowed ? "0 or more" : "above 0")}");
-            return;
-        }
-        field = value;
     }
 
     static Vector3 Flat(Vector3 v)

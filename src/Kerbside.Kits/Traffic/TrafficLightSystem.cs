@@ -11,6 +11,8 @@ namespace Kerbside.Kits.Traffic;
 /// </summary>
 public sealed class TrafficLightSystem : Component, ITrafficSignals
 {
+    static readonly Logger TrafficLightSystemLog = Logger.For("TrafficLightSystem");
+
     readonly List<TrafficLight> _lights = new();
     readonly Dictionary<Lane, TrafficLight> _byLane = new();
     readonly Dictionary<RoadNode, List<TrafficLight>> _byNode = new();
@@ -26,7 +28,7 @@ public sealed class TrafficLightSystem : Component, ITrafficSignals
         get => _cycle;
         set
         {
-            if (!value.IsValid) { Log.Warning($"TrafficLightSystem: cycle {value} refused; green must be above 0, yellow and all-red 0 or more"); return; }
+            if (!value.IsValid) { TrafficLightSystemLog.Warning($"cycle {value} refused; green must be above 0, yellow and all-red 0 or more"); return; }
             _cycle = value;
             foreach (var light in _lights) light.RedrawAt = double.NegativeInfinity;
         }
@@ -93,7 +95,7 @@ public sealed class TrafficLightSystem : Component, ITrafficSignals
             bound++;
         }
         if (unknown > 0)
-            Log.Warning($"TrafficLightSystem: {unknown} light post(s) stand at no lit approach of the graph{(_graph == null ? " (no graph bound yet)" : "")}; left dark");
+            TrafficLightSystemLog.Warning($"{unknown} light post(s) stand at no lit approach of the graph{(_graph == null ? " (no graph bound yet)" : "")}; left dark");
         if (bound > 0 && IsAlive) DrawPosts();
         return bound;
     }

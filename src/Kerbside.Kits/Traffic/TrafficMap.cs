@@ -12,6 +12,8 @@ namespace Kerbside.Kits.Traffic;
 /// </summary>
 public sealed class TrafficMap
 {
+    static readonly Logger Log = Logger.For("TrafficMap");
+
     /// <summary>Metres per second used on a lane whose speed limit is not a positive number.</summary>
     public const float FallbackSpeed = 13.9f;
 
@@ -39,7 +41,7 @@ public sealed class TrafficMap
         }
         int badSpeeds = 0;
         for (int i = 0; i < n; i++) if (_speed[i] != graph.Lanes[i].SpeedLimit) badSpeeds++;
-        if (badSpeeds > 0) Log.Warning($"TrafficMap: {badSpeeds} lane(s) have no usable speed limit; traffic drives {FallbackSpeed} m/s there");
+        if (badSpeeds > 0) Log.Warning($"{badSpeeds} lane(s) have no usable speed limit; traffic drives {FallbackSpeed} m/s there");
         // Turn paths are built on first use; build them all now so no car pays for one while driving.
         for (int i = 0; i < n; i++)
         {

@@ -12,6 +12,8 @@ namespace Kerbside.Kits.Traffic;
 /// </summary>
 public sealed class TrafficSpawner : Component
 {
+    static readonly Logger Log = Logger.For("TrafficSpawner");
+
     const float SampleSpacing = 8f;
     // Spawn points keep off the junctions at both ends of a lane.
     const float LaneEndMargin = 6f;
@@ -47,7 +49,7 @@ public sealed class TrafficSpawner : Component
         get => MathF.Acos(_viewCos) * 180f / MathF.PI;
         set
         {
-            if (!float.IsFinite(value) || value < 0 || value > 180) { Log.Warning($"TrafficSpawner: view half-angle {value} refused, must be 0..180"); return; }
+            if (!float.IsFinite(value) || value < 0 || value > 180) { Log.Warning($"view half-angle {value} refused, must be 0..180"); return; }
             _viewCos = MathF.Cos(value * MathF.PI / 180f);
         }
     }
@@ -58,8 +60,8 @@ public sealed class TrafficSpawner : Component
         get => _poolSize;
         set
         {
-            if (_poolMade) { Log.Warning($"TrafficSpawner: pool size stays {_poolSize}; it is made already"); return; }
-            if (value < 0 || value > 500) { Log.Warning($"TrafficSpawner: pool size {value} refused, must be 0..500"); return; }
+            if (_poolMade) { Log.Warning($"pool size stays {_poolSize}; it is made already"); return; }
+            if (value < 0 || value > 500) { Log.Warning($"pool size {value} refused, must be 0..500"); return; }
             _poolSize = value;
         }
     }
@@ -70,7 +72,7 @@ public sealed class TrafficSpawner : Component
         get => _radius;
         set
         {
-            if (!float.IsFinite(value) || value <= _minDistance) { Log.Warning($"TrafficSpawner: radius {value} refused, must be above the minimum spawn distance {_minDistance}"); return; }
+            if (!float.IsFinite(value) || value <= _minDistance) { Log.Warning($"radius {value} refused, must be above the minimum spawn distance {_minDistance}"); return; }
             _radius = value;
         }
     }
@@ -81,7 +83,7 @@ public sealed class TrafficSpawner : Component
         get => _minDistance;
         set
         {
-            if (!float.IsFinite(value) || value < 0 || value >= _radius) { Log.Warning($"TrafficSpawner: minimum spawn distance {value} refused, must be 0 or more and below the radius {_radius}"); return; }
+            if (!float.IsFinite(value) || value < 0 || value >= _radius) { Log.Warning($"minimum spawn distance {value} refused, must be 0 or more and below the radius {_radius}"); return; }
             _minDistance = value;
         }
     }
@@ -92,7 +94,7 @@ public sealed class TrafficSpawner : Component
         get => _hysteresis;
         set
         {
-            if (!float.IsFinite(value) || value < 0) { Log.Warning($"TrafficSpawner: hysteresis {value} refused"); return; }
+            if (!float.IsFinite(value) || value < 0) { Log.Warning($"hysteresis {value} refused"); return; }
             _hysteresis = value;
         }
     }
@@ -129,7 +131,7 @@ public sealed class TrafficSpawner : Component
     public void Setup(TrafficMap map, ITrafficSignals? signals = null)
     {
         ArgumentNullException.ThrowIfNull(map);
-        if (_poolMade && map != _map) { Log.Warning("TrafficSpawner: already driving a map; set up ignored"); return; }
+        if (_poolMade && map != _map) { Log.Warning("already driving a map; set up ignored"); return; }
         _map = map;
         _signals = signals;
         _signalsGiven = signals != null;
@@ -140,7 +142,7 @@ public sealed class TrafficSpawner : Component
             for (float s = LaneEndMargin; s <= lane.Length - LaneEndMargin; s += SampleSpacing)
                 _points.Add(new SpawnPoint(lane, s, lane.PointAt(s)));
         }
-        if (_points.Count == 0) Log.Warning("TrafficSpawner: the road graph has no lanes; no traffic");
+        if (_points.Count == 0) Log.Warning("the road graph has no lanes; no traffic");
         if (_started) MakePool();
     }
 

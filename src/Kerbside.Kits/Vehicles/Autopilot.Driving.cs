@@ -81,11 +81,11 @@ public sealed partial class Autopilot
     {
         var path = _path!;
         float speed = v.Speed;
-        float b = ComfortDeceleration;
+        float b = _driving.ComfortDeceleration;
         RemainingDistance = MathF.Max(0f, path.EndArc - _centreArc);
 
         // The slowest of: cruising, bends ahead, and each reason to stop.
-        float wanted = MathF.Min(CruiseSpeed, LaneLimit());
+        float wanted = MathF.Min(_driving.CruiseSpeed, LaneLimit());
         wanted = MathF.Min(wanted, path.CurveLimit(_rearArc, 70f + _frontArc - _rearArc, b));
         var hold = AutopilotHold.None;
         float stopIn = float.MaxValue;
@@ -95,10 +95,10 @@ public sealed partial class Autopilot
 
         if (LightAhead(speed) is { } line) Consider(MathF.Sqrt(2 * b * MathF.Max(0f, line)), AutopilotHold.Light, line);
 
-        float reach = Math.Clamp(speed * speed / (2 * b) + SafeGap + 10f, 14f, 70f);
+        float reach = Math.Clamp(speed * speed / (2 * b) + _driving.SafeGap + 10f, 14f, 70f);
         if (ObstacleAhead(v, reach, out float obstacle, out float obstacleSpeed))
         {
-            float gap = obstacle - SafeGap;
+            float gap = obstacle - _driving.SafeGap;
             Consider(MathF.Sqrt(obstacleSpeed * obstacleSpeed + 2 * b * MathF.Max(0f, gap)), AutopilotHold.Traffic, gap);
         }
 
@@ -129,7 +129,7 @@ public sealed partial class Autopilot
         if (stopIn < float.MaxValue && speed > 0.3f)
         {
             float needed = speed * speed / (2f * MathF.Max(stopIn, 0.05f));
-            if (needed > 0.8f * ComfortDeceleration) accel = MathF.Min(accel, -needed);
+            if (needed > 0.8f * _driving.ComfortDeceleration) accel = MathF.Min(accel, -needed);
         }
 
         if (wanted < 0.3f && speed < 0.6f)
@@ -157,7 +157,7 @@ public sealed partial class Autopilot
     {
         if (toEnd > EndSlack + 0.5f) return false;
         HoldStill(v);
-        bool inside = _insideZone != null ? SafeZone() : Distance2D(v.Transform.Position, Target) <= ArrivalTolerance;
+        bool inside = _insideZone != null ? SafeZone() : Distance2D(v.Transform.Position, Target) <= _driving.ArrivalTolerance;
         if (!inside)
         {
             Fail($"stopped at the end of its route {Distance2D(v.Transform.Position, Target):0.0} m from {Flat(Target)} but not inside the zone");

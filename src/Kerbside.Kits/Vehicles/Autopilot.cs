@@ -22,6 +22,7 @@ public sealed partial class Autopilot : Component
     int _hint;
     int _nextLight;
     int _committedLight = -1;
+    AutopilotProfile _driving = AutopilotProfile.Steady;
 
     public AutopilotState State { get; private set; }
 
@@ -37,23 +38,21 @@ public sealed partial class Autopilot : Component
     /// <summary>Which lamps the lights show; null drives as if every light were green.</summary>
     public ITrafficSignals? Signals { get; set; }
 
-    /// <summary>Speed on a clear straight road, m/s (the lanes' limits cap it too).</summary>
-    public float CruiseSpeed { get; set; } = 12.5f;
-
-    /// <summary>Sideways acceleration allowed in bends, m/s²: the lower, the slower it takes them.</summary>
-    public float CorneringAcceleration { get; set; } = 1.5f;
-
-    /// <summary>Deceleration it plans its stops with, m/s².</summary>
-    public float ComfortDeceleration { get; set; } = 1.3f;
-
-    /// <summary>Gap kept between the bus's front and what stands ahead, metres.</summary>
-    public float SafeGap { get; set; } = 3f;
-
-    /// <summary>Without a zone to stop in, how close to the point it must stop, metres.</summary>
-    public float ArrivalTolerance { get; set; } = 1.5f;
-
-    /// <summary>Seconds Roam waits at each destination before it sets off again.</summary>
-    public float RoamPause { get; set; } = 2f;
+    /// <summary>How it drives. Figures that cannot be driven by are refused and logged, and it keeps the ones it has.</summary>
+    public AutopilotProfile Profile
+    {
+        get => _driving;
+        set
+        {
+            var problem = value == null ? "no figures given" : value.Problem();
+            if (problem != null)
+            {
+                Log.Warning($"Autopilot on {Name}: {problem}; keeping the figures it has");
+                return;
+            }
+            _driving = value!;
+        }
+    }
 
     /// <summary>Metres of road left to the destination.</summary>
     public float RemainingDistance { get; private set; }
@@ -66,7 +65,7 @@ public sealed partial class Autopilot : Component
 
     /// <summary>
     /// Plans a route from where the bus stands to the target and drives it. insideZone says when the bus
-    /// is inside the destination zone; without one, stopping within ArrivalTolerance of the target counts.
+    /// is inside the destination zone; without one, stopping within the profile's ArrivalTolerance of the target counts.
     /// No route (or no vehicle) is logged and leaves it Failed, with control handed back; false.
     /// </summary>
     public bool DriveTo(Vector3 target, RoadGraph graph, Func<bool>? insideZone = null)
@@ -110,7 +109,7 @@ public sealed partial class Autopilot : Component
         if (State == AutopilotState.Arrived)
         {
             HoldStill(vehicle);
-            if (_roamGraph != null && (_roamPause += dt) >= RoamPause && !PlanRoam()) Fail("found nowhere to roam to");
+            if (_roamGraph != null && (_roamPause += dt) >= _driving.RoamPause && !PlanRoam()) Fail("found nowhere to roam to");
             return;
         }
         if (!vehicle.CanControl || vehicle.IsLocked)
@@ -139,7 +138,7 @@ public sealed partial class Autopilot : Component
         var start = graph.NearestLane(t.Position, t.Forward, out float startAlong);
         var goal = graph.NearestLane(target, out float goalAlong);
         var route = start == null || goal == null ? RoadRoute.Empty : graph.FindRoute(start, startAlong, goal, goalAlong);
-        var path = route.IsEmpty ? null : DrivePath.Build(route, target, CorneringAcceleration, MinCurveSpeed);
+        var path = route.IsEmpty ? null : DrivePath.Build(route, target, _driving.CorneringAcceleration, MinCurveSpeed);
         if (path == null) { Fail($"found no way by road from {Flat(t.Position)} to {Flat(target)}"); return false; }
 
         _path = path;

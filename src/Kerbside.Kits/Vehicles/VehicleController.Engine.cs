@@ -16,6 +16,21 @@ public sealed partial class VehicleController
     float _fuelCapacity = VehicleProfile.CityBus.FuelCapacity;
     float _fuelConsumption = VehicleProfile.CityBus.FuelPerKm;
     bool _outOfFuelArmed = true;
+    AudioClip? _engineClip;
+
+    /// <summary>The engine's running sound, looped with its pitch following the load; none, no sound.</summary>
+    public AudioClip? EngineClip
+    {
+        get => _engineClip;
+        set
+        {
+            _engineClip = value;
+            if (_engineAudio is { IsAlive: true }) _engineAudio.Clip = value;
+        }
+    }
+
+    /// <summary>The horn's blast; none, a silent horn.</summary>
+    public AudioClip? HornClip { get; set; }
 
     /// <summary>True from StartEngine until StopEngine or an empty tank.</summary>
     public bool EngineRunning { get; private set; }
@@ -102,9 +117,9 @@ public sealed partial class VehicleController
     public void SoundHorn()
     {
         float now = Runtime.Clock.RealtimeSinceStartup;
-        if (now < _hornUntil || !EnsureAudio()) return;
-        _fxAudio!.PlayOneShot(AudioClips.Horn);
-        _hornUntil = now + AudioClips.Horn.Length * 0.9f;
+        if (HornClip is not { } horn || now < _hornUntil || !EnsureAudio()) return;
+        _fxAudio!.PlayOneShot(horn);
+        _hornUntil = now + horn.Length * 0.9f;
     }
 
     void BurnFuel(Rigidbody body, float dt)
@@ -124,7 +139,7 @@ public sealed partial class VehicleController
 
     void UpdateEngineSound()
     {
-        if (!EngineRunning || _engineAudio == null) return;
+        if (!EngineRunning || _engineAudio?.Clip == null) return;
         if (_crankLeft > 0)
         {
             _crankLeft -= Runtime.Clock.UnscaledDeltaTime;
@@ -151,7 +166,7 @@ public sealed partial class VehicleController
         if (!IsActiveAndEnabled) return false;
         if (_engineAudio is { IsAlive: true } && _fxAudio is { IsAlive: true }) return true;
         _engineAudio = new GameObject(Runtime, "EngineAudio", Transform).AddComponent<AudioSource>();
-        _engineAudio.Clip = AudioClips.Engine;
+        _engineAudio.Clip = EngineClip;
         _engineAudio.Loop = true;
         _fxAudio = new GameObject(Runtime, "VehicleAudio", Transform).AddComponent<AudioSource>();
         return true;

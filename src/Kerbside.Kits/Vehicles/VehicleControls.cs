@@ -8,6 +8,8 @@ namespace Kerbside.Kits.Vehicles;
 /// </summary>
 public static class VehicleControls
 {
+    static readonly Logger Log = Logger.For("VehicleControls");
+
     static readonly List<OnScreenControls> Live = new();
 
     /// <summary>The scheme chosen last (Keyboard until something chooses).</summary>
@@ -35,7 +37,7 @@ public static class VehicleControls
     {
         if (!Enum.IsDefined(scheme))
         {
-            Log.Warning($"VehicleControls: unknown control scheme {(int)scheme}; staying on {CurrentScheme}");
+            Log.Warning($"unknown control scheme {(int)scheme}; staying on {CurrentScheme}");
             return;
         }
         CurrentScheme = scheme;

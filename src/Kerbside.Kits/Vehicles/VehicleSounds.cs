@@ -2,7 +2,7 @@ using Kerbside.Engine;
 
 namespace Kerbside.Kits.Vehicles;
 
-/// <summary>Vehicle sounds the engine's clip set does not have, made in code the first time they are asked for.</summary>
+/// <summary>The vehicle kit's own sounds (the starter, the indicator), made in code the first time they are asked for; the engine loop and the horn are given to each vehicle.</summary>
 public static class VehicleSounds
 {
     const int Rate = 44100;

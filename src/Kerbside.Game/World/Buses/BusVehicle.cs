@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Core;
 using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.World;
@@ -41,6 +42,8 @@ public static class BusVehicle
         vehicle.WheelRadius = data.Wheels.Radius;
         if (data.Trailer is { } trailer) vehicle.TrailerAxleDistance = trailer.HingeZ - trailer.AxleZ;
         vehicle.Setup(ToProfile(data));
+        vehicle.EngineClip = AudioClips.Engine;
+        vehicle.HornClip = AudioClips.Horn;
         return vehicle;
     }
 }

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Game.Core;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Engine.Audio;

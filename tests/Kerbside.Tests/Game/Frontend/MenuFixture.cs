@@ -19,7 +19,8 @@ sealed class MenuFixture : IDisposable
         T = new TestRuntime();
         GameScenes.RegisterAll(R);
         R.Scenes.Register(Mainmenu.BusPlayScene, 2, _ => new GameObject(R, "BusPlayMarker"));
-        if (highway) RegisterHighway();
+        // A stand-in highway, or none, so each test says which build it is.
+        if (highway) RegisterHighway(); else R.Scenes.Unregister(Mainmenu.HighwayScene);
         T.Load("First", _ =>
         {
             Ads = MaxAdManager.Create(R);

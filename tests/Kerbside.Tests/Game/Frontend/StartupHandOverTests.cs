@@ -63,6 +63,7 @@ public sealed class StartupHandOverTests : IDisposable
     {
         _t.Runtime.Scenes.Register(Mainmenu.BusPlayScene, 2, _ => new GameObject(_t.Runtime, "BusPlayMarker"));
         if (highwayBuilt) _t.Runtime.Scenes.Register(Mainmenu.HighwayScene, 3, _ => new GameObject(_t.Runtime, "HighwayMarker"));
+        else _t.Runtime.Scenes.Unregister(Mainmenu.HighwayScene);
         _t.Runtime.LoadSceneNow(StartupScene.Name);
         MaxAdManager.Instance!.DirectGamePlayMode = directGamePlay;
         MaxAdManager.Instance.DirectHighwayMode = directHighway;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Dev;
+using Kerbside.Game.FreeDrive;
 using Kerbside.Game.Scenes;
 using Kerbside.Tests.Support;
 

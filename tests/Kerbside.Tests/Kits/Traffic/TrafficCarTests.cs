@@ -124,6 +124,31 @@ public class TrafficCarTests
         Assert.True(car.Speed > 3f);
     }
 
+    [Theory]
+    [InlineData(3.5f)]
+    [InlineData(9f)]
+    public void A_car_stops_the_player_gap_of_its_profile_short_of_the_player(float playerGap)
+    {
+        using var t = new TestRuntime();
+        var cross = new Cross(armLength: 300f, lit: false);
+        var lane = cross.In(Arm.South);
+        TrafficCar car = null!;
+        var busCentre = lane.PointAt(90f);
+        t.Load("S", _ =>
+        {
+            Block("Bus", busCentre, new Vector3(2.5f, 3f, 12f), tag: "Player", frozen: true);
+            car = Car();
+        });
+        car.Profile = car.Profile with { PlayerGap = playerGap };
+        car.Drive(new TrafficMap(cross.Graph), lane, 10f);
+
+        t.Advance(20f);
+
+        float gap = Along(lane, Front(car), busCentre) - 6f;
+        Assert.InRange(gap, playerGap - 2f, playerGap + 2.5f);
+        Assert.Equal(TrafficHold.Player, car.Holding);
+    }
+
     [Fact]
     public void A_faster_car_closes_up_behind_a_slower_one_and_follows_at_a_gap()
     {
@@ -390,12 +415,11 @@ public class TrafficCarTests
         Assert.False(car.IsDriving);
         Assert.True(car.Drive(new TrafficMap(mine.Graph), mine.In(Arm.North), 10f));
         Assert.False(car.SetNextLane(mine.Out(Arm.North))); // a U-turn is no connection of a four-way
-        car.Acceleration = float.NaN;
-        car.TimeGap = -1f;
+        car.Profile = car.Profile with { Acceleration = float.NaN };
+        car.Profile = car.Profile with { TimeGap = -1f };
         car.CruiseFactor = 0f;
 
-        Assert.Equal(2.5f, car.Acceleration);
-        Assert.Equal(1f, car.TimeGap);
+        Assert.Same(TrafficDriverProfile.Town, car.Profile);
         Assert.InRange(car.CruiseFactor, 0.88f, 1f);
         Assert.Equal(5, log.Warnings.Count());
         t.Advance(2f);

@@ -90,7 +90,7 @@ public class AutopilotCityTests(ITestOutputHelper output)
     {
         var graph = City.Value.Graph;
         using var run = new CityRun(graph.Lanes[40], 20);
-        run.Pilot.RoamPause = 0.5f;
+        run.Pilot.Profile = run.Pilot.Profile with { RoamPause = 0.5f };
         run.Pilot.Roam(graph, new GameRandom(7));
 
         var took = run.Bed.Until(() => run.Pilot.ArrivalCount >= 4 || run.Pilot.State == AutopilotState.Failed, 600);

@@ -82,7 +82,7 @@ public class AutopilotRoadTests
         Assert.NotNull(run.UntilDone(40));
         Assert.Equal(AutopilotState.Arrived, run.Pilot.State);
         Assert.Equal(1, arrived);
-        Assert.True(Vector3.Distance(run.Bed.Bus.Transform.Position, target) <= run.Pilot.ArrivalTolerance);
+        Assert.True(Vector3.Distance(run.Bed.Bus.Transform.Position, target) <= run.Pilot.Profile.ArrivalTolerance);
         Assert.Empty(run.Contacts.Hits);
     }
 
@@ -93,7 +93,7 @@ public class AutopilotRoadTests
     public void A_light_changing_ahead_is_stopped_for_only_with_room_to_stop(LampColor lamp, float frontToLine, bool stops)
     {
         using var run = new Run(startX: -60f);
-        run.Pilot.CruiseSpeed = 12f;
+        run.Pilot.Profile = run.Pilot.Profile with { CruiseSpeed = 12f };
         Assert.True(run.Pilot.DriveTo(new Vector3(170, 0, 2.25f), run.Graph));
         Assert.NotNull(run.Bed.Until(() => run.Front >= StopLineX - frontToLine, 40));
         Assert.True(run.Bed.Bus.Speed > 10f, $"only {run.Bed.Bus.Speed} m/s when the light changed");
@@ -119,6 +119,18 @@ public class AutopilotRoadTests
     }
 
     [Fact]
+    public void A_wider_safe_gap_in_its_profile_stops_it_further_back()
+    {
+        using var run = new Run(extra: _ => VehicleTestBed.Wall("ParkedCar", new Vector3(130, 0.75f, 2.25f), new Vector3(1.8f, 1.5f, 4.2f), MathF.PI / 2));
+        run.Pilot.Profile = run.Pilot.Profile with { SafeGap = 8f };
+        run.Pilot.DriveTo(new Vector3(170, 0, 2.25f), run.Graph);
+
+        run.Bed.T.Advance(30);
+        Assert.Equal(AutopilotHold.Traffic, run.Pilot.Hold);
+        Assert.InRange(130 - 2.1f - run.Front, 8f - 0.8f, 8f + 0.8f);
+    }
+
+    [Fact]
     public void It_stops_a_safe_gap_behind_something_standing_in_its_lane_and_goes_on_once_it_is_gone()
     {
         GameObject? car = null;
@@ -129,7 +141,7 @@ public class AutopilotRoadTests
         run.Bed.T.Advance(30);
         Assert.Equal(AutopilotState.Waiting, run.Pilot.State);
         Assert.Equal(AutopilotHold.Traffic, run.Pilot.Hold);
-        Assert.InRange(carBack - run.Front, run.Pilot.SafeGap - 0.8f, run.Pilot.SafeGap + 0.8f);
+        Assert.InRange(carBack - run.Front, run.Pilot.Profile.SafeGap - 0.8f, run.Pilot.Profile.SafeGap + 0.8f);
 
         GameObject.Destroy(car);
         Assert.NotNull(run.UntilDone(40));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Core;
 using Kerbside.Kits.Vehicles;
 using Kerbside.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
+using Kerbside.Game.Core;
 using Kerbside.Kits.Vehicles;
 using Kerbside.Tests.Support;
 
@@ -24,6 +25,8 @@ internal sealed class VehicleTestBed : IDisposable
             parts?.Invoke(go);
             Bus = go.AddComponent<VehicleController>();
             Bus.Setup(profile ?? VehicleProfile.CityBus);
+            Bus.EngineClip = AudioClips.Engine;
+            Bus.HornClip = AudioClips.Horn;
             extra?.Invoke(scene);
         });
         T.Step();

@@ -1,5 +1,5 @@
 using Kerbside.Engine;
-using Kerbside.Game.Scenes;
+using Kerbside.Game.Dev;
 using Kerbside.Game.World;
 using Kerbside.Tests.Support;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
-using Kerbside.Game.Scenes;
+using Kerbside.Game.Dev;
 using Kerbside.Game.World;
 using Kerbside.Kits.Roads;
 using Kerbside.Tests.Support;

@@ -1,0 +1,202 @@
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Core;
+
+/// <summary>
+/// The game's sounds, made with the engine's synthesiser the first time each is asked for and kept. One-shots start and end at
+/// silence; Engine and MusicLoop are built round a circle so their loop point cannot be heard.
+/// </summary>
+public static class AudioClips
+{
+    static readonly Lazy<AudioClip> BeepClip = new(MakeBeep);
+    static readonly Lazy<AudioClip> DoorClip = new(MakeDoor);
+    static readonly Lazy<AudioClip> EngineClip = new(MakeEngine);
+    static readonly Lazy<AudioClip> CoinClip = new(MakeCoin);
+    static readonly Lazy<AudioClip> ChimeClip = new(MakeChime);
+    static readonly Lazy<AudioClip> HornClip = new(MakeHorn);
+    static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
+    static readonly Lazy<AudioClip> FailClip = new(MakeFail);
+    static readonly Lazy<AudioClip> SuccessClip = new(MakeSuccess);
+    static readonly Lazy<AudioClip> MusicLoopClip = new(MakeMusicLoop);
+
+    /// <summary>A short 880 Hz warning beep.</summary>
+    public static AudioClip Beep => BeepClip.Value;
+    /// <summary>A bus door: pneumatic hiss, then the thunk of it closing.</summary>
+    public static AudioClip Door => DoorClip.Value;
+    /// <summary>A diesel idle of one second, to loop.</summary>
+    public static AudioClip Engine => EngineClip.Value;
+    /// <summary>Two bright notes.</summary>
+    public static AudioClip Coin => CoinClip.Value;
+    /// <summary>The bus-stop bell: ding-dong.</summary>
+    public static AudioClip Chime => ChimeClip.Value;
+    /// <summary>A two-tone bus horn.</summary>
+    public static AudioClip Horn => HornClip.Value;
+    /// <summary>A UI tap.</summary>
+    public static AudioClip Click => ClickClip.Value;
+    /// <summary>Descending tones.</summary>
+    public static AudioClip Fail => FailClip.Value;
+    /// <summary>A rising arpeggio.</summary>
+    public static AudioClip Success => SuccessClip.Value;
+    /// <summary>A gentle 16 s background tune, to loop.</summary>
+    public static AudioClip MusicLoop => MusicLoopClip.Value;
+
+    /// <summary>Every clip, one-shots first (the App's back end may load them all up front).</summary>
+    public static IReadOnlyList<AudioClip> All => [Beep, Door, Coin, Chime, Horn, Click, Fail, Success, Engine, MusicLoop];
+
+    static AudioClip OneShot(string name, float[] buf, float peak)
+    {
+        Synth.FadeEnds(buf);
+        Synth.Normalize(buf, peak);
+        return new AudioClip(name, buf, Synth.Rate);
+    }
+
+    static AudioClip MakeBeep()
+    {
+        var buf = Synth.Buffer(0.16);
+        // A little odd-harmonic edge so it cuts through the engine.
+        Synth.Note(buf, 0, 0.16, 880, 1, attack: 0.004, release: 0.03, ratios: [1, 3, 5], amps: [1, 0.22, 0.08]);
+        return OneShot("Beep", buf, 0.6f);
+    }
+
+    static AudioClip MakeDoor()
+    {
+        var buf = Synth.Buffer(0.95);
+        // Air: a bright hiss that swells quickly and dies away as the pressure drops.
+        Synth.Noise(buf, 0, 0.6, 900, 6000,
+            t => Synth.Envelope(t, 0.6, 0.03, 0.2) * (0.7 + 1.2 * Math.Exp(-3.5 * t)), seed: 11);
+        // The leaf closing: a low knock whose pitch sags, with a dull rattle over it.
+        Synth.Note(buf, 0.55, 0.38, 95, 1.6, attack: 0.002, release: 0.05, decay: 14, glideTo: 55,
+            ratios: [1, 2.1, 3.3], amps: [1, 0.35, 0.12]);
+        Synth.Noise(buf, 0.55, 0.06, 80, 900, t => Synth.Envelope(t, 0.06, 0.001, 0.05) * Math.Exp(-60 * t) * 3, seed: 12);
+        return OneShot("Door", buf, 0.75f);
+    }
+
+    static AudioClip MakeEngine()
+    {
+        // One second holds a whole number of every period in it, and the firing pulses wrap round, so the loop is seamless.
+        var buf = Synth.Buffer(1.0);
+        const int Firings = 42; // six cylinders at about 840 rpm
+        double[] cylinder = [1.0, 0.84, 0.95, 0.78, 0.91, 0.86];
+        for (int k = 0; k < Firings; k++)
+        {
+            double at = (k + 0.5) / Firings;
+            double amp = cylinder[k % cylinder.Length];
+            Synth.Note(buf, at, 0.05, 105, amp, attack: 0.0015, release: 0.01, decay: 70, glideTo: 80,
+                ratios: [1, 2, 3.1], amps: [1, 0.5, 0.2], wrap: true);
+            Synth.Noise(buf, at, 0.03, 150, 1400, t => Synth.Envelope(t, 0.03, 0.001, 0.02) * Math.Exp(-90 * t) * amp * 0.9,
+                seed: (uint)(100 + k), wrap: true);
+        }
+        // The steady drone under the knocks: firing order, half order (uneven cylinders) and the crank.
+        Synth.Note(buf, 0, 1.0, 42, 0.35, attack: 0, release: 0);
+        Synth.Note(buf, 0, 1.0, 21, 0.18, attack: 0, release: 0);
+        Synth.Note(buf, 0, 1.0, 84, 0.15, attack: 0, release: 0);
+        Synth.LowPassCircular(buf, 1800);
+        Synth.RemoveDc(buf);
+        Synth.Normalize(buf, 0.6f);
+        return new AudioClip("Engine", buf, Synth.Rate);
+    }
+
+    static AudioClip MakeCoin()
+    {
+        var buf = Synth.Buffer(0.5);
+        double[] ratios = [1, 2, 3], amps = [1, 0.3, 0.12];
+        Synth.Note(buf, 0, 0.09, Synth.Midi(83), 0.8, attack: 0.002, release: 0.02, ratios: ratios, amps: amps); // B5
+        Synth.Note(buf, 0.075, 0.42, Synth.Midi(88), 1, attack: 0.002, release: 0.08, decay: 7, ratios: ratios, amps: amps); // E6
+        return OneShot("Coin", buf, 0.6f);
+    }
+
+    static AudioClip MakeChime()
+    {
+        var buf = Synth.Buffer(1.9);
+        // Bar-like partials, the high ones dying first.
+        double[] ratios = [1, 2, 2.76, 5.4], amps = [1, 0.3, 0.4, 0.12], decays = [2.2, 3.5, 5, 9];
+        Synth.Note(buf, 0, 1.4, Synth.Midi(76), 1, attack: 0.002, release: 0.25, ratios: ratios, amps: amps, partialDecays: decays); // E5
+        Synth.Note(buf, 0.5, 1.4, Synth.Midi(72), 1, attack: 0.002, release: 0.25, ratios: ratios, amps: amps, partialDecays: decays); // C5
+        return OneShot("Chime", buf, 0.6f);
+    }
+
+    static AudioClip MakeHorn()
+    {
+        var buf = Synth.Buffer(0.8);
+        // Two reed-like tones a major third apart, each a band-limited sawtooth with a slight waver.
+        double[] ratios = [1, 2, 3, 4, 5, 6, 7, 8], amps = [1, 0.5, 0.33, 0.25, 0.2, 0.16, 0.14, 0.12];
+        Synth.Note(buf, 0, 0.8, 311.1, 1, attack: 0.025, release: 0.08, ratios: ratios, amps: amps, vibratoHz: 5.5, vibratoDepth: 0.003);
+        Synth.Note(buf, 0, 0.8, 392.0, 0.9, attack: 0.03, release: 0.08, ratios: ratios, amps: amps, vibratoHz: 6.1, vibratoDepth: 0.003);
+        return OneShot("Horn", buf, 0.7f);
+    }
+
+    static AudioClip MakeClick()
+    {
+        var buf = Synth.Buffer(0.04);
+        Synth.Note(buf, 0, 0.04, 1800, 1, attack: 0.001, release: 0.01, decay: 140, ratios: [1, 1.93], amps: [1, 0.4]);
+        return OneShot("Click", buf, 0.5f);
+    }
+
+    static AudioClip MakeFail()
+    {
+        var buf = Synth.Buffer(1.25);
+        // Soft triangle-like tones stepping down, the last one sagging.
+        double[] ratios = [1, 3, 5], amps = [1, 0.11, 0.04];
+        int[] notes = [67, 66, 65];
+        for (int i = 0; i < notes.Length; i++)
+            Synth.Note(buf, i * 0.22, 0.24, Synth.Midi(notes[i]), 1, attack: 0.01, release: 0.06, decay: 2, ratios: ratios, amps: amps);
+        Synth.Note(buf, 0.66, 0.58, Synth.Midi(64), 1, attack: 0.01, release: 0.2, glideTo: Synth.Midi(62),
+            decay: 1.5, ratios: ratios, amps: amps, vibratoHz: 5, vibratoDepth: 0.01);
+        return OneShot("Fail", buf, 0.5f);
+    }
+
+    static AudioClip MakeSuccess()
+    {
+        var buf = Synth.Buffer(1.05);
+        double[] ratios = [1, 2, 3], amps = [1, 0.35, 0.12];
+        int[] notes = [72, 76, 79, 84]; // C E G C
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            Synth.Note(buf, i * 0.09, last ? 0.78 : 0.5, Synth.Midi(notes[i]), last ? 1 : 0.8,
+                attack: 0.003, release: last ? 0.2 : 0.1, decay: last ? 3.5 : 6, ratios: ratios, amps: amps);
+        }
+        return OneShot("Success", buf, 0.6f);
+    }
+
+    static AudioClip MakeMusicLoop()
+    {
+        // 120 bpm, eight bars of C – Am – F – G, twice with a different tune. Every note is written round the
+        // circle, so tails of the last bar ring into the first and the loop has no seam.
+        const double Beat = 0.5, Bar = 4 * Beat;
+        var buf = Synth.Buffer(8 * Bar);
+        int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
+        // The tune, one entry a beat: a MIDI note, 0 to rest, −1 to hold the one before.
+        int[] tune =
+        [
+            76, 79, 81, 79,   76, 0, 72, 74,   72, 74, 76, 72,   74, -1, -1, 71,
+            76, 79, 84, 83,   81, 79, 76, 0,   77, 76, 74, 72,   74, -1, -1, 0,
+        ];
+        for (int b = 0; b < 8; b++)
+        {
+            var chord = chords[b % 4];
+            double at = b * Bar;
+            foreach (var n in chord)
+                Synth.Note(buf, at, Bar + 0.4, Synth.Midi(n), 0.07, attack: 0.35, release: 0.6,
+                    ratios: [1, 2], amps: [1, 0.15], wrap: true);
+            for (int half = 0; half < 2; half++)
+                Synth.Note(buf, at + half * 2 * Beat, 0.95, Synth.Midi(chord[0] - 24), 0.22, attack: 0.01, release: 0.15, decay: 2.2,
+                    ratios: [1, 2, 3], amps: [1, 0.45, 0.15], wrap: true);
+            int[] arp = [0, 1, 2, 1, 0, 1, 2, 1];
+            for (int e = 0; e < 8; e++)
+                Synth.Note(buf, at + e * Beat / 2, 0.45, Synth.Midi(chord[arp[e]] + 12), e % 4 == 0 ? 0.07 : 0.05,
+                    attack: 0.004, release: 0.1, decay: 6, ratios: [1, 2, 3], amps: [1, 0.25, 0.08], wrap: true);
+        }
+        for (int i = 0; i < tune.Length; i++)
+        {
+            if (tune[i] <= 0) continue;
+            int beats = 1;
+            while (i + beats < tune.Length && tune[i + beats] == -1) beats++;
+            Synth.Note(buf, i * Beat, beats * Beat + 0.15, Synth.Midi(tune[i]), 0.12, attack: 0.03, release: 0.18, decay: 1.2,
+                ratios: [1, 2, 3], amps: [1, 0.12, 0.04], wrap: true);
+        }
+        Synth.RemoveDc(buf);
+        Synth.Normalize(buf, 0.5f);
+        return new AudioClip("MusicLoop", buf, Synth.Rate);
+    }
+}

@@ -1,0 +1,42 @@
+using Kerbside.Engine;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.World;
+using Kerbside.Kits.Minimap;
+using Kerbside.Kits.Traffic;
+
+namespace Kerbside.Game.FreeDrive;
+
+/// <summary>The city to drive in freely: any of the six buses, traffic and lights, the map and the HUD.</summary>
+public static class FreeDriveScene
+{
+    public const string Name = "FreeDrive";
+    public const int BuildIndex = 8;
+
+    public static void Build(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data) : null;
+
+        DaylightScene.AddSun(runtime);
+        var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
+
+        var controller = new GameObject(runtime, "FreeDrive").AddComponent<FreeDriveController>();
+        controller.City = city;
+        controller.Chase = chase;
+        controller.MainCamera = camera;
+        if (city == null) return;
+
+        var traffic = new GameObject(runtime, "Traffic");
+        var lights = traffic.AddComponent<TrafficLightSystem>();
+        lights.Bind(city.Graph);
+        lights.BindPosts(city.LightPosts);
+        var spawner = traffic.AddComponent<TrafficSpawner>();
+        spawner.Setup(city.Graph, lights);
+        controller.Lights = lights;
+        controller.Traffic = spawner;
+
+        var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
+        minimap.Graph = city.Graph;
+        controller.Minimap = minimap;
+    }
+}

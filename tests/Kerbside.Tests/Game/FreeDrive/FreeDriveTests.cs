@@ -1,0 +1,61 @@
+using Kerbside.Engine;
+using Kerbside.Game.Core;
+using Kerbside.Game.FreeDrive;
+using Kerbside.Game.Scenes;
+using Kerbside.Tests.Support;
+
+namespace Kerbside.Tests.Game.FreeDrive;
+
+public class FreeDriveTests
+{
+    static FreeDriveController Boot(TestRuntime t, int? bus = null, bool autoplay = false)
+    {
+        GameScenes.RegisterAll(t.Runtime);
+        LaunchOptions.Bus = bus;
+        LaunchOptions.Autoplay = autoplay;
+        t.Runtime.LoadSceneNow(FreeDriveScene.Name);
+        t.Step();
+        return GameObject.FindObjectOfType<FreeDriveController>()!;
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(4, 4)]
+    [InlineData(99, 5)] // a number past the list drives the last bus
+    public void The_chosen_bus_is_on_the_road_tagged_as_the_player(int? bus, int expected)
+    {
+        using var t = new TestRuntime();
+        var drive = Boot(t, bus);
+        Assert.Equal(expected, drive.BusIndex);
+        Assert.Equal("Player", drive.Bus!.GameObject.Tag);
+        Assert.True(drive.Bus.EngineRunning);
+        Assert.Equal(expected == 4, drive.Bus.Transform.Find("BusTrailer") != null);
+    }
+
+    [Fact]
+    public void Keys_one_to_six_swap_the_bus_where_it_stands()
+    {
+        using var t = new TestRuntime();
+        var drive = Boot(t);
+        var first = drive.Bus!;
+        var where = first.Transform.Position;
+        t.Runtime.Input.SetKey(Key.D3, true);
+        t.Step();
+        t.Runtime.Input.SetKey(Key.D3, false);
+        t.Step();
+        Assert.Equal(2, drive.BusIndex);
+        Assert.False(first.IsAlive);
+        Assert.True(System.Numerics.Vector3.Distance(where, drive.Bus!.Transform.Position) < 1f);
+        Assert.Single(t.Runtime.FindAllActiveWithTag("Player"));
+    }
+
+    [Fact]
+    public void The_autopilot_roams_the_city_and_covers_distance()
+    {
+        using var t = new TestRuntime();
+        var drive = Boot(t, autoplay: true);
+        t.Runtime.Advance(60f);
+        Assert.True(drive.DistanceDriven > 150f, $"drove {drive.DistanceDriven:0} m");
+        Assert.DoesNotContain(Log.Recent(), l => l.Level == LogLevel.Error);
+    }
+}
