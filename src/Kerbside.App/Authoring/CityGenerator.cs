@@ -10,7 +10,7 @@ namespace Kerbside.App.Authoring;
 /// reads only that file. After changing the generator, write the file again with the app's
 /// "content write city" (a test fails whenever the file and the generator disagree).
 /// </summary>
-public static class CityGenerator
+internal static class CityGenerator
 {
     static readonly JsonSerializerOptions Compact = new(ContentFiles.Json) { WriteIndented = false };
 

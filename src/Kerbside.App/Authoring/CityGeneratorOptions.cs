@@ -3,7 +3,7 @@ using Kerbside.Game.World;
 namespace Kerbside.App.Authoring;
 
 /// <summary>What the city generator lays out: the grid, the seed, which blocks are parks and where the fuel stations go.</summary>
-public sealed record CityGeneratorOptions
+internal sealed record CityGeneratorOptions
 {
     public CityGrid Grid { get; init; } = new();
     public ulong Seed { get; init; } = 20240611;

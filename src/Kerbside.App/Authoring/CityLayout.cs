@@ -142,7 +142,7 @@ sealed partial class CityLayout
             var kerb = new Kerb(lane, right, block, SideOf(-right));
             _kerbs.Add(kerb);
             if (block != null) block.Kerbs[kerb.Side] = kerb;
-            if (lane.To.HasTrafficLight) kerb.Items.Add(new KerbItem(lane.StopLine, CityBuilder.LightPostInset, 0.3f));
+            if (lane.To.HasTrafficLight) kerb.Items.Add(new KerbItem(lane.StopLine, CityGrid.LightPostInset, 0.3f));
         }
     }
 

@@ -14,7 +14,7 @@ namespace Kerbside.App.Authoring;
 /// reads only that file. After changing the generator (or the city), write the file again with the app's
 /// "content write levels" (a test fails whenever the file and the generator disagree).
 /// </summary>
-public static class LevelGenerator
+internal static class LevelGenerator
 {
     /// <summary>The pace the countdown is set for: an unhurried city bus, lights and turns included.</summary>
     public const float PlannedSpeed = 25f / 3.6f;

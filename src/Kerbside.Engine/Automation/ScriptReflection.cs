@@ -206,4 +206,27 @@ static class ScriptReflection
     {
         for (var t = type; t != null; t = t.BaseType) yield return t;
     }
+
+    // Checks without a running game, for the lint.
+
+    /// <summary>Loads every Kerbside assembly the app refers to, so that the type index sees them all.</summary>
+    public static void LoadGameAssemblies()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsOurs));
+        if (Assembly.GetEntryAssembly() is { } entry) queue.Enqueue(entry);
+        while (queue.Count > 0)
+        {
+            var asm = queue.Dequeue();
+            if (!seen.Add(asm.GetName().Name ?? "")) continue;
+            foreach (var name in asm.GetReferencedAssemblies())
+            {
+                if (!(name.Name ?? "").StartsWith("Kerbside", StringComparison.Ordinal) || seen.Contains(name.Name!)) continue;
+                try { queue.Enqueue(Assembly.Load(name)); }
+                catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+        }
+
+        static bool IsOurs(Assembly a) => !a.IsDynamic && (a.GetName().Name ?? "").StartsWith("Kerbside", StringComparison.Ordinal);
+    }
 }

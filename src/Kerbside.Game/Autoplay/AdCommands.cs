@@ -22,16 +22,13 @@ public static class AdCommands
     public const string Hidden = "hidden";
     const string WaitUsage = "ad-wait Interstitial|Rewarded|AppOpen|Debugger|any|Banner|MRec [TIMEOUT_S]";
 
-    static bool _registered;
-
-    public static void Register()
-    {
-        if (_registered) return;
-        _registered = true;
-        ScriptRunner.Register("ad-close", Close);
-        ScriptRunner.Register("ad-click", Click);
-        ScriptRunner.Register("ad-wait", WaitFor);
-    }
+    /// <summary>Their rows of the script commands' table; GameScenes registers them.</summary>
+    public static readonly ScriptCommandInfo[] Commands =
+    [
+        new("ad-close", "ad-close [TIMEOUT_S]", 0, 1, "wait until the full-screen ad can be closed and close it", Close),
+        new("ad-click", "ad-click [Banner|MRec]", 0, 1, "click the full-screen ad, else the first visible banner view (or the first of that kind)", Click),
+        new("ad-wait", WaitUsage, 1, 2, "wait until an ad of that kind is on screen", WaitFor),
+    ];
 
     /// <summary>What takes the screen: "none", the ad's kind, or "Debugger".</summary>
     public static string FullScreen => Describe(Device?.FullScreen);
@@ -84,7 +81,6 @@ public static class AdCommands
 
     static IEnumerator Close(ScriptRunner runner, ScriptLine line)
     {
-        ScriptRunner.NeedArgs(line, 0, 1, "ad-close [TIMEOUT_S]");
         float timeout = Timeout(line, 0);
         var device = NeedDevice();
         var ad = device.FullScreen ?? throw new ScriptException("no full-screen ad is on screen");
@@ -102,7 +98,6 @@ public static class AdCommands
 
     static IEnumerator Click(ScriptRunner runner, ScriptLine line)
     {
-        ScriptRunner.NeedArgs(line, 0, 1, "ad-click [Banner|MRec]");
         AdKind? kind = null;
         if (line.Args.Count == 1)
         {
@@ -120,7 +115,6 @@ public static class AdCommands
 
     static IEnumerator WaitFor(ScriptRunner runner, ScriptLine line)
     {
-        ScriptRunner.NeedArgs(line, 1, 2, WaitUsage);
         var want = line.Args[0];
         Func<bool> arrived = want.ToLowerInvariant() switch
         {

@@ -17,27 +17,22 @@ public static class MissionCommands
     /// <summary>Real seconds a released stop may take to be followed by the next before an ad is blamed.</summary>
     const float NextStopGrace = 1f;
 
-    static bool _registered;
+    /// <summary>Their rows of the script commands' table; GameScenes registers them.</summary>
+    public static readonly ScriptCommandInfo[] Commands =
+    [
+        new("drive-to-stop", "drive-to-stop [TIMEOUT_S]", 0, 1,
+            "the autopilot drives into the current stop's bay and returns once parking has begun", DriveToStop),
+        new("drive-level", "drive-level [TIMEOUT_S]", 0, 1,
+            "it serves every remaining stop, boarding included, until the level completes; a full-screen ad is watched and closed as soon as it can be", DriveLevel),
+    ];
 
-    public static void Register()
-    {
-        if (_registered) return;
-        _registered = true;
-        ScriptRunner.Register("drive-to-stop", DriveToStop);
-        ScriptRunner.Register("drive-level", DriveLevel);
-    }
-
-    static float Timeout(ScriptLine line, string usage)
-    {
-        ScriptRunner.NeedArgs(line, 0, 1, usage);
-        return line.Args.Count == 1 ? ScriptRunner.Seconds(line.Args[0]) : DefaultTimeout;
-    }
+    static float Timeout(ScriptLine line) => line.Args.Count == 1 ? ScriptRunner.Seconds(line.Args[0]) : DefaultTimeout;
 
     static Exception Fail(string message) => new ScriptException(message);
 
     static IEnumerator DriveToStop(ScriptRunner runner, ScriptLine line)
     {
-        float timeout = Timeout(line, "drive-to-stop [TIMEOUT_S]");
+        float timeout = Timeout(line);
         if (MGameController.Instance == null) throw Fail("no mission is running (load the BusPlay scene first)");
         var stop = MissionDrive.CurrentStop() ?? throw Fail("no stop is placed to drive to");
         if (stop.Released) throw Fail(MissionDrive.WaitingOnAd());
@@ -47,7 +42,7 @@ public static class MissionCommands
 
     static IEnumerator DriveLevel(ScriptRunner runner, ScriptLine line)
     {
-        float timeout = Timeout(line, "drive-level [TIMEOUT_S]");
+        float timeout = Timeout(line);
         var runtime = runner.Runtime;
         var manager = GameManger.Instance ?? throw Fail("no mission is running (load the BusPlay scene first)");
         var clock = runtime.Clock;

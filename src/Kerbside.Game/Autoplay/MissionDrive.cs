@@ -102,7 +102,12 @@ public static class MissionDrive
         var scene = MGameController.Instance ?? throw fail("no mission is running");
         if (stop.Parked || stop.isParking) yield break;
         var bus = scene.playerRCC ?? throw fail("the mission has no bus");
-        var pilot = bus.GetComponent<Autopilot>() ?? bus.GameObject.AddComponent<Autopilot>();
+        var pilot = bus.GetComponent<Autopilot>();
+        if (pilot == null)
+        {
+            pilot = bus.GameObject.AddComponent<Autopilot>();
+            pilot.Profile = DriverProfiles.Current.Autopilot;
+        }
         pilot.Signals ??= scene.Signals;
         if (scene.Graph == null) throw fail("the city has no roads to drive");
         var zone = stop.Zone;

@@ -1,4 +1,5 @@
 using Kerbside.Game.Ads;
+using Kerbside.Game.Driving;
 using Kerbside.Game.Remote;
 using Kerbside.Game.World;
 
@@ -16,6 +17,7 @@ public static class ContentChecks
         new(AdSwitchesFile.RelativePath, AdSwitchesFile.Check),
         new(AdProfileFile.RelativePath, AdProfileFile.Check),
         new(Frontend.FrontendContent.FileName, Frontend.FrontendContent.Check),
+        new(DriverProfiles.FileName, DriverProfiles.Check),
         new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
         new(Modes.HighwayContent.FileName, Modes.HighwayContent.Check),
     ];

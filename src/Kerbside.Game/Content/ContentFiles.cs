@@ -45,11 +45,12 @@ public static class ContentFiles
         }
     }
 
-    public static T Parse<T>(string text, string name) where T : class
+    /// <summary>Parses one file's text; malformed JSON is a ContentException naming the file and the place. Options default to <see cref="Json"/>.</summary>
+    public static T Parse<T>(string text, string name, JsonSerializerOptions? options = null) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Json) ?? throw new ContentException(name, "document", "is empty");
+            return JsonSerializer.Deserialize<T>(text, options ?? Json) ?? throw new ContentException(name, "document", "is empty");
         }
         catch (JsonException ex)
         {

@@ -4,7 +4,7 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Dev;
 
 /// <summary>The sandbox's procedural geometry: a ring road and a few buildings merged into one mesh.</summary>
-public static class SandboxMeshes
+internal static class SandboxMeshes
 {
     public const float RoadInner = 13f;
     public const float RoadOuter = 18f;

@@ -45,6 +45,7 @@ public sealed partial class MGameController
         doors.doorCloseClip = AudioClips.Door;
         seats.DoorSound = doors;
         var pilot = player.AddComponent<Autopilot>();
+        pilot.Profile = DriverProfiles.Current.Autopilot;
         pilot.Signals = Signals;
         if (rccCamera != null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Core;
+using Kerbside.Game.Driving;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
@@ -91,6 +92,7 @@ public sealed class FreeDriveController : Component
         Bus = BusVehicle.Spawn(Runtime, catalog, BusIndex, position, yaw);
         Bus.StartEngine();
         Autopilot = Bus.GameObject.AddComponent<Autopilot>();
+        Autopilot.Profile = DriverProfiles.Current.Autopilot;
         Autopilot.Signals = Lights;
         Autopilot.Arrived += OnArrived;
         if (Traffic != null) Traffic.Position = position;

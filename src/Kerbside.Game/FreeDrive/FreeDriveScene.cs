@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Game.Driving;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
 using Kerbside.Kits.Minimap;
@@ -31,6 +32,7 @@ public static class FreeDriveScene
         lights.Bind(city.Graph);
         lights.BindPosts(city.LightPosts);
         var spawner = traffic.AddComponent<TrafficSpawner>();
+        spawner.Driver = DriverProfiles.Current.Traffic;
         spawner.Setup(city.Graph, lights);
         controller.Lights = lights;
         controller.Traffic = spawner;

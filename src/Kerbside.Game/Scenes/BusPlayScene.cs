@@ -47,6 +47,7 @@ public static partial class BusPlayScene
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
         var spawner = new GameObject(runtime, "TrafficSpawner").AddComponent<TrafficSpawner>();
         spawner.PoolSize = Math.Clamp(TrafficCars, 0, 500);
+        spawner.Driver = DriverProfiles.Current.Traffic;
         if (city != null)
         {
             lights.Bind(city.Graph);

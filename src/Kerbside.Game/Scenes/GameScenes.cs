@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Automation;
 using Kerbside.Game.Dev;
 using Kerbside.Game.FreeDrive;
 
@@ -9,8 +10,7 @@ public static class GameScenes
 {
     public static void RegisterAll(Runtime runtime)
     {
-        Autoplay.MissionCommands.Register();
-        Autoplay.AdCommands.Register();
+        RegisterScriptCommands();
         runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, StartupScene.Build);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
@@ -22,5 +22,14 @@ public static class GameScenes
         runtime.Scenes.Register(MapPreviewScene.Name, MapPreviewScene.BuildIndex, MapPreviewScene.Build);
         runtime.Scenes.Register(CityPreviewScene.Name, CityPreviewScene.BuildIndex, CityPreviewScene.Build);
         runtime.Scenes.Register(BusPreviewScene.Name, BusPreviewScene.BuildIndex, BusPreviewScene.For(-1));
+    }
+
+    /// <summary>The game's rows of the script commands' table: the mission's and the ads' commands.</summary>
+    public static IEnumerable<ScriptCommandInfo> ScriptCommandRows =>
+        Autoplay.MissionCommands.Commands.Concat(Autoplay.AdCommands.Commands);
+
+    public static void RegisterScriptCommands()
+    {
+        foreach (var row in ScriptCommandRows) ScriptCommands.Register(row);
     }
 }

@@ -34,6 +34,7 @@ public sealed class TrafficSpawner : Component
     float _minDistance = 60f;
     float _hysteresis = 20f;
     float _viewCos = MathF.Cos(55f * MathF.PI / 180f);
+    TrafficDriverProfile _driver = TrafficDriverProfile.Town;
 
     readonly record struct SpawnPoint(Lane Lane, float Distance, Vector3 Position);
 
@@ -51,6 +52,19 @@ public sealed class TrafficSpawner : Component
         {
             if (!float.IsFinite(value) || value < 0 || value > 180) { Log.Warning($"view half-angle {value} refused, must be 0..180"); return; }
             _viewCos = MathF.Cos(value * MathF.PI / 180f);
+        }
+    }
+
+    /// <summary>How its cars drive: every car it has and makes drives so. Unusable figures are refused and logged, and the old ones kept.</summary>
+    public TrafficDriverProfile Driver
+    {
+        get => _driver;
+        set
+        {
+            var problem = value == null ? "no figures given" : value.Problem();
+            if (problem != null) { Log.Warning($"TrafficSpawner: {problem}; keeping the figures it has"); return; }
+            _driver = value!;
+            foreach (var car in _cars) car.Profile = _driver;
         }
     }
 
@@ -204,6 +218,7 @@ public sealed class TrafficSpawner : Component
             var car = go.GetComponent<TrafficCar>()!;
             TrafficCarModels.Repaint(car, random.Range(0, TrafficCarModels.Paints.Count));
             car.Signals = _signals;
+            car.Profile = _driver;
             _cars.Add(car);
             if (found) Start(car, spot);
             else go.SetActive(false);

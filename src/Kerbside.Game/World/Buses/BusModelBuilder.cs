@@ -9,7 +9,7 @@ namespace Kerbside.Game.World;
 /// Turns a bus's content into a template: merged body meshes, glass, lamps, wheels on named axle objects,
 /// animated doors, seat and path objects, the cockpit camera anchor. Physics is added by the vehicle kit.
 /// </summary>
-public static class BusModelBuilder
+internal static class BusModelBuilder
 {
     public const string OpenDoorParameter = "OpenDoor";
     public const string TrailerName = "BusTrailer";

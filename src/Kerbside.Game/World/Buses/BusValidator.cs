@@ -5,7 +5,7 @@ using Kerbside.Game.Content;
 namespace Kerbside.Game.World;
 
 /// <summary>Checks that the bus content fits the game: six buses in price order, sound figures, 30 seats with a walk to each.</summary>
-public static class BusValidator
+internal static class BusValidator
 {
     public const int BusCount = 6;
     public const int SeatCount = 30;

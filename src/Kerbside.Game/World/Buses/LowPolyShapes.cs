@@ -4,7 +4,7 @@ using Kerbside.Engine;
 namespace Kerbside.Game.World;
 
 /// <summary>Flat-shaded shapes appended to a Mesh: boxes, chamfered boxes, prisms, cylinders, spheres.</summary>
-public static class LowPolyShapes
+internal static class LowPolyShapes
 {
     /// <summary>An axis-aligned box between two corners.</summary>
     public static void Box(this Mesh mesh, Vector3 min, Vector3 max, Color color) =>

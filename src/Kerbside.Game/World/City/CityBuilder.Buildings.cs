@@ -3,7 +3,7 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game.World;
 
-public static partial class CityBuilder
+internal static partial class CityBuilder
 {
     const float GroundFloorHeight = 4.2f;
     const float WindowOutset = 0.05f;

@@ -3,7 +3,7 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game.World;
 
-public static partial class CityBuilder
+internal static partial class CityBuilder
 {
     const float TreeReferenceHeight = 7f;
     const float TreeReferenceCrown = 2.2f;

@@ -4,7 +4,7 @@ using Kerbside.Kits.Roads;
 
 namespace Kerbside.Game.World;
 
-public static partial class CityBuilder
+internal static partial class CityBuilder
 {
     const float LineWidth = 0.15f;
     const float EdgeLineInset = 0.35f;

@@ -4,7 +4,7 @@ using Kerbside.Kits.Roads;
 
 namespace Kerbside.Game.World;
 
-public static partial class CityBuilder
+internal static partial class CityBuilder
 {
     static void AddFuelStations(CityMeshes meshes, CityData data, CityObjects objects)
     {
@@ -83,7 +83,7 @@ public static partial class CityBuilder
             {
                 var dir = lane.DirectionAt(lane.StopLine);
                 var right = RoadGeometry.RightOf(dir);
-                var at = lane.PointAt(lane.StopLine) + right * (g.LaneWidth / 2 + LightPostInset) + Up(g.KerbHeight);
+                var at = lane.PointAt(lane.StopLine) + right * (g.LaneWidth / 2 + CityGrid.LightPostInset) + Up(g.KerbHeight);
                 var facing = -dir;
                 var post = new GameObject(parent.Runtime, $"Light_{node.Id}_{lane.Id}", parent.Transform);
                 post.Transform.Position = at;

@@ -9,10 +9,8 @@ namespace Kerbside.Game.World;
 /// Turns city data into scene objects: merged static meshes for roads, sidewalks, buildings, trees and street
 /// furniture, traffic light posts whose lamps can be switched, fuel station objects, and the collider boxes.
 /// </summary>
-public static partial class CityBuilder
+internal static partial class CityBuilder
 {
-    /// <summary>How far behind the kerb a traffic light's post stands, at its lane's stop line.</summary>
-    public const float LightPostInset = 0.7f;
     /// <summary>Raylib draws meshes with 16-bit indices.</summary>
     public const int MaxVertices = 65000;
     public const int BlocksPerChunk = 2;

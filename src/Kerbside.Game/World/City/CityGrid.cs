@@ -5,6 +5,9 @@ namespace Kerbside.Game.World;
 /// <summary>The street grid's measures, in metres. Road line i runs at OriginX + i * BlockPitch (and likewise in z).</summary>
 public sealed record CityGrid
 {
+    /// <summary>How far behind the kerb a traffic light's post stands, at its lane's stop line (the city's layout keeps that spot clear).</summary>
+    public const float LightPostInset = 0.7f;
+
     public int BlocksX { get; init; } = 8;
     public int BlocksZ { get; init; } = 8;
     /// <summary>Distance between neighbouring road centre lines.</summary>

@@ -9,7 +9,7 @@ namespace Kerbside.Game.World;
 /// Low-poly passengers made of a few parts (legs with knees, hips, torso, arms, head, hair or hat), each on
 /// its own object so the sit and walk animations can move them. Templates differ in build and colours.
 /// </summary>
-public static class PassengerFigureBuilder
+internal static class PassengerFigureBuilder
 {
     public const string SitParameter = "Sit";
     /// <summary>Seat top above the floor that a seated figure's hips come down to.</summary>

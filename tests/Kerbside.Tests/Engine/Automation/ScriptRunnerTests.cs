@@ -112,6 +112,8 @@ public class ScriptRunnerTests
     [InlineData("expect ScriptTarget.Clicks > 3", "expect failed at line 1: ScriptTarget.Clicks: expected > 3, saw 0")]
     [InlineData("expect scene Main_Menu", "expect failed at line 1: scene: expected Main_Menu, saw Sandbox")]
     [InlineData("fly 10", "unknown command 'fly'")]
+    [InlineData("wait", "wait failed at line 1: usage: wait SECONDS")]
+    [InlineData("expect scene = Sandbox extra", "usage: expect QUERY [OP] VALUE")]
     [InlineData("expect ScriptTarget.Nope 1", "has no member 'Nope'")]
     [InlineData("expect Nobody.Value 1", "no class named 'Nobody'")]
     [InlineData("press Missing", "no button named 'Missing'")]
@@ -167,7 +169,7 @@ public class ScriptRunnerTests
     public void Game_code_can_add_commands()
     {
         using var f = new Fixture();
-        ScriptRunner.Register("double-clicks", static (runner, line) => DoubleClicks(runner));
+        ScriptCommands.Register(new("double-clicks", "double-clicks", 0, 0, "doubles the clicks", static (runner, line) => DoubleClicks(runner)));
         var r = f.Run("call ScriptTarget.Add 2\ndouble-clicks\nexpect ScriptTarget.Clicks 4");
         Assert.Equal(0, r.ExitCode);
 

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Automation;
 using Kerbside.Game.Autoplay;
+using Kerbside.Game.Scenes;
 using Kerbside.Kits.Ads;
 
 namespace Kerbside.Tests.Game.Autoplay;
@@ -8,7 +9,7 @@ public class AdCommandsTests
 {
     static ScriptRunner Run(AdStage stage, string script, float maxSeconds = 30)
     {
-        AdCommands.Register();
+        GameScenes.RegisterScriptCommands();
         var runner = ScriptRunner.FromText(stage.Runtime, script);
         var output = new List<string>();
         runner.Output = output.Add;

@@ -34,6 +34,7 @@ public sealed class MissionFixture : IDisposable
         T = new TestRuntime(seed);
         GameScenes.RegisterAll(Runtime);
         Ads = MaxAdManager.Create(Runtime, adProfile != null ? AdSdks.Start(Runtime, adProfile) : null);
+        _adProfile = adProfile;
         ToastPanel.Create(Runtime);
         switches?.Invoke(Ads);
         MenuChoice.ModeNum = mode;
@@ -125,6 +126,11 @@ public sealed class MissionFixture : IDisposable
 
     public AdDevice Device => AdSdks.Current!.Device;
 
+    readonly AdProfile? _adProfile;
+
+    /// <summary>Changes how the simulated networks behave from now on (a fixture made with an ad profile).</summary>
+    public void Profile(Action<AdProfile> change) => change(_adProfile ?? throw new InvalidOperationException("the fixture was made without an ad profile"));
+
     /// <summary>Steps until a rewarded ad is ready on a network (the service loads its first some 10 s after start).</summary>
     public MissionFixture AdsReady(float seconds = 20f)
     {
@@ -139,6 +145,14 @@ public sealed class MissionFixture : IDisposable
         Assert.True(Device.CloseFullScreen());
         T.Step();
         T.Step();
+    }
+
+    /// <summary>Lets the gameplay ad break of a fail panel run: its cover, then its interstitial, closed.</summary>
+    public void SitOutAdBreak()
+    {
+        Runtime.Advance(GameManger.AdCoverSeconds + 0.1f);
+        T.Step();
+        if (Device.FullScreen != null) CloseAd();
     }
 
     public Kerbside.Engine.UI.PressResult Press(string button)
