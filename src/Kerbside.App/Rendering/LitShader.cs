@@ -9,7 +9,13 @@ namespace Kerbside.App.Rendering;
 /// <summary>The scene's one shader and material: Lambert plus ambient, emission and fog; unlit objects skip the light.</summary>
 public sealed unsafe class LitShader : IDisposable
 {
+    public const int MaxLocalLights = 8;
     readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _unlit, _uvTransform;
+    readonly int _localCount, _localPos, _localColor, _localSpot, _localRange;
+    readonly Vector3[] _pos = new Vector3[MaxLocalLights];
+    readonly Vector3[] _color = new Vector3[MaxLocalLights];
+    readonly Vector4[] _spot = new Vector4[MaxLocalLights];
+    readonly float[] _range = new float[MaxLocalLights];
     Material _material;
     int _lastUnlit = -1;
     float _lastEmission = float.NaN;
@@ -28,6 +34,11 @@ public sealed unsafe class LitShader : IDisposable
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        _localCount = Raylib.GetShaderLocation(Shader, "localCount");
+        _localPos = Raylib.GetShaderLocation(Shader, "localPos");
+        _localColor = Raylib.GetShaderLocation(Shader, "localColor");
+        _localSpot = Raylib.GetShaderLocation(Shader, "localSpot");
+        _localRange = Raylib.GetShaderLocation(Shader, "localRange");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
         WhiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -55,6 +66,35 @@ public sealed unsafe class LitShader : IDisposable
         Set(_lightDir, lightDir, ShaderUniformDataType.Vec3);
         Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
         Set(_ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The local lights of this view (at most <see cref="MaxLocalLights"/>); none clears them.</summary>
+    public void SetLocalLights(ReadOnlySpan<PointLight> lights)
+    {
+        int n = Math.Min(lights.Length, MaxLocalLights);
+        for (int i = 0; i < n; i++)
+        {
+            var l = lights[i];
+            var c = l.Color;
+            _pos[i] = l.Transform.Position;
+            _color[i] = new Vector3(c.R, c.G, c.B) * l.Intensity;
+            var dir = l.Direction;
+            float cos = l.SpotAngle > 0 ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f) : -2f;
+            _spot[i] = new Vector4(dir, cos);
+            _range[i] = l.Range;
+        }
+        Set(_localCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        SetArray(_localPos, _pos, ShaderUniformDataType.Vec3, n);
+        SetArray(_localColor, _color, ShaderUniformDataType.Vec3, n);
+        SetArray(_localSpot, _spot, ShaderUniformDataType.Vec4, n);
+        SetArray(_localRange, _range, ShaderUniformDataType.Float, n);
+    }
+
+    void SetArray<T>(int loc, T[] values, ShaderUniformDataType type, int count) where T : unmanaged
+    {
+        if (loc < 0) return;
+        fixed (T* p = values) Raylib.SetShaderValueV(Shader, loc, p, type, count);
     }
 
     /// <summary>Per-object values; uniforms are only sent when they change.</summary>

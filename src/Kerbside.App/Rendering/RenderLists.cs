@@ -9,6 +9,7 @@ public sealed class RenderLists
     public List<LineRenderer> Lines { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
     public List<Camera> TextureCameras { get; } = new();
+    public List<PointLight> PointLights { get; } = new();
     public Camera? MainCamera { get; private set; }
     public Light? Light { get; private set; }
 
@@ -18,6 +19,7 @@ public sealed class RenderLists
         Lines.Clear();
         Particles.Clear();
         TextureCameras.Clear();
+        PointLights.Clear();
         MainCamera = null;
         Light = null;
         var objects = runtime.Objects;
@@ -40,6 +42,7 @@ public sealed class RenderLists
                         else if (MainCamera == null && go.Tag == "MainCamera") MainCamera = cam;
                         break;
                     case Light light: Light ??= light; break;
+                    case PointLight point: if (point.Intensity > 0 && point.Range > 0) PointLights.Add(point); break;
                 }
             }
         }

@@ -31,6 +31,8 @@ public sealed class SceneRenderer : IDisposable
     readonly LineRibbons _lines;
     readonly ParticleBursts _particles;
     readonly List<Transparent> _transparent = new();
+    readonly PointLight[] _local = new PointLight[LitShader.MaxLocalLights];
+    readonly float[] _localScore = new float[LitShader.MaxLocalLights];
     int _frame;
 
     public SceneRenderer(LitShader shader, GpuMeshCache meshes, GpuTextureCache textures, DrawGuard guard, RTexture softDisc)
@@ -55,6 +57,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera3D);
         _shader.SetView(view.Position, cam.FogColor, cam.FogStart, cam.FogEnd, view.LightDir, view.LightColor, view.Ambient);
+        _shader.SetLocalLights(PickLocalLights(lists.PointLights, view));
 
         DrawnObjects = 0;
         _transparent.Clear();
@@ -93,6 +96,39 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The local lights that matter most to this view: those whose reach touches the view, nearest to a point
+    /// a little ahead of the camera first (the shader takes only a few).
+    /// </summary>
+    ReadOnlySpan<PointLight> PickLocalLights(List<PointLight> lights, in ViewInfo view)
+    {
+        int n = 0;
+        var focus = view.Position + view.Forward * 20f;
+        foreach (var l in lights)
+        {
+            if (!Visible(l.GameObject, view)) continue;
+            var p = l.Transform.Position;
+            if (!view.Frustum.Intersects(p, l.Range)) continue;
+            float score = Vector3.DistanceSquared(p, focus) / Math.Max(1f, l.Intensity);
+            int at = n < _local.Length ? n++ : _local.Length;
+            if (at == _local.Length)
+            {
+                if (score >= _localScore[^1]) continue;
+                at = _local.Length - 1;
+            }
+            // insertion into the short sorted list
+            while (at > 0 && _localScore[at - 1] > score)
+            {
+                _local[at] = _local[at - 1];
+                _localScore[at] = _localScore[at - 1];
+                at--;
+            }
+            _local[at] = l;
+            _localScore[at] = score;
+        }
+        return _local.AsSpan(0, n);
     }
 
     static bool Visible(GameObject go, in ViewInfo view) => (view.CullingMask & (1u << (go.Layer & 31))) != 0;

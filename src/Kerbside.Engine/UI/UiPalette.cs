@@ -14,6 +14,8 @@ public static class UiPalette
     public static readonly Color Ink = new(0.12f, 0.15f, 0.21f);
     /// <summary>Body text and notes on light cards.</summary>
     public static readonly Color InkMuted = new(0.36f, 0.4f, 0.48f);
+    /// <summary>Tracks, wells and frames sunk into a light card.</summary>
+    public static readonly Color PaperTrack = new(0.86f, 0.88f, 0.92f);
 
     // Dark cards: the HUD, the toast, the menu and the loading screens.
     /// <summary>The translucent card under HUD readings; strips and pills use it with their own alpha.</summary>

@@ -16,12 +16,6 @@ public static class AdSwitchesFile
 
     public const string RelativePath = "ads/switches.json";
 
-    static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Every switch field of the ad service, by its exact name.</summary>
     public static IReadOnlyDictionary<string, FieldInfo> Fields { get; } = typeof(MaxAdManager)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -35,28 +29,15 @@ public static class AdSwitchesFile
     public static IReadOnlyList<(FieldInfo Field, object Value)> Parse(string text, ContentProblems problems)
     {
         var values = new List<(FieldInfo, object)>();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, DocumentOptions); }
-        catch (JsonException ex)
+        using var doc = ContentFiles.ParseObject(text, problems, "switch names and values");
+        if (doc == null) return values;
+        foreach (var entry in doc.RootElement.EnumerateObject())
         {
-            problems.Add("document", $"malformed JSON (line {ex.LineNumber + 1})");
-            return values;
+            if (!Fields.TryGetValue(entry.Name, out var field)) problems.Add(entry.Name, "is not a switch of the ad service");
+            else if (ValueOf(field, entry.Value) is { } value) values.Add((field, value));
+            else problems.Add(entry.Name, field.FieldType == typeof(bool) ? "must be true or false" : "must be a text");
         }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add("document", "is not an object of switch names and values");
-                return values;
-            }
-            foreach (var entry in doc.RootElement.EnumerateObject())
-            {
-                if (!Fields.TryGetValue(entry.Name, out var field)) problems.Add(entry.Name, "is not a switch of the ad service");
-                else if (ValueOf(field, entry.Value) is { } value) values.Add((field, value));
-                else problems.Add(entry.Name, field.FieldType == typeof(bool) ? "must be true or false" : "must be a text");
-            }
-            return values;
-        }
+        return values;
     }
 
     /// <summary>The content check of the switch file.</summary>

@@ -71,35 +71,21 @@ public static class AdsIDS
     public static Dictionary<string, string> Parse(string text, ContentProblems problems)
     {
         var values = Names.ToDictionary(n => n, _ => "", StringComparer.Ordinal);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex)
+        using var doc = ContentFiles.ParseObject(text, problems, "id names and values");
+        if (doc == null) return values;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in doc.RootElement.EnumerateObject())
         {
-            // The parser's own message can quote the text it choked on; only the line is reported.
-            problems.Add("document", $"malformed JSON (line {ex.LineNumber + 1})");
-            return values;
+            if (!values.ContainsKey(entry.Name)) { problems.Add(entry.Name, "is not an ad id"); continue; }
+            seen.Add(entry.Name);
+            if (entry.Value.ValueKind != JsonValueKind.String) { problems.Add(entry.Name, "must be a text"); continue; }
+            var value = entry.Value.GetString()!;
+            var problem = AdIdForms.Problem(entry.Name, value);
+            if (problem != null) { problems.Add(entry.Name, $"{problem}; left empty"); continue; }
+            values[entry.Name] = value;
         }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add("document", "is not an object of id names and values");
-                return values;
-            }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var entry in doc.RootElement.EnumerateObject())
-            {
-                if (!values.ContainsKey(entry.Name)) { problems.Add(entry.Name, "is not an ad id"); continue; }
-                seen.Add(entry.Name);
-                if (entry.Value.ValueKind != JsonValueKind.String) { problems.Add(entry.Name, "must be a text"); continue; }
-                var value = entry.Value.GetString()!;
-                var problem = AdIdForms.Problem(entry.Name, value);
-                if (problem != null) { problems.Add(entry.Name, $"{problem}; left empty"); continue; }
-                values[entry.Name] = value;
-            }
-            foreach (var name in Names)
-                if (!seen.Contains(name)) problems.Add(name, "is missing; left empty");
-        }
+        foreach (var name in Names)
+            if (!seen.Contains(name)) problems.Add(name, "is missing; left empty");
         return values;
     }
 

@@ -30,6 +30,8 @@ public static class ContentFiles
     /// <summary>The content folder, or null when there is none.</summary>
     public static string? TryRoot => _root ??= ContentFolder.Find();
 
+    static readonly JsonDocumentOptions ObjectOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 
     /// <summary>Reads and parses one file; any failure is a ContentException naming the file.</summary>
@@ -43,6 +45,25 @@ public static class ContentFiles
         {
             throw new ContentException(relative, "file", ex.Message);
         }
+    }
+
+    /// <summary>
+    /// Parses text that must be one JSON object (names and their values, say); null, with the problem added, when it
+    /// is not. The parser's own message is left out, since it can quote the text and such files may hold keys.
+    /// </summary>
+    public static JsonDocument? ParseObject(string text, ContentProblems problems, string holds)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, ObjectOptions); }
+        catch (JsonException ex)
+        {
+            problems.Add("document", $"malformed JSON (line {ex.LineNumber + 1})");
+            return null;
+        }
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        doc.Dispose();
+        problems.Add("document", $"is not an object of {holds}");
+        return null;
     }
 
     /// <summary>Parses one file's text; malformed JSON is a ContentException naming the file and the place. Options default to <see cref="Json"/>.</summary>

@@ -170,7 +170,7 @@ public static class SandboxScene
         var root = canvas.Transform;
 
         var card = UiBuild.At(runtime, "SandboxCard", root, 24, 24, 400, 356);
-        var cardImage = UiBuild.Image(card, new Color(1f, 1f, 1f, 0.95f), 18);
+        var cardImage = UiBuild.Image(card, UiPalette.Frosted, 18);
         cardImage.Shadow = true;
         var c = card.Transform;
 
@@ -191,13 +191,13 @@ public static class SandboxScene
         var sliderRt = UiBuild.At(runtime, "SandboxSlider", c, 24, 230, 352, 30);
         UiBuild.HitArea(sliderRt);
         var slider = sliderRt.GameObject.AddComponent<Slider>();
-        slider.TrackColor = new Color(0.86f, 0.88f, 0.92f);
+        slider.TrackColor = UiPalette.PaperTrack;
         slider.FillColor = UiPalette.Blue;
         slider.SetValueWithoutNotify(0.4f);
 
         var barTrack = UiBuild.At(runtime, "SandboxBarTrack", c, 24, 274, 352, 12);
-        UiBuild.Image(barTrack, new Color(0.9f, 0.91f, 0.94f), 6).RaycastTarget = false;
-        var fill = UiBuild.Image(UiBuild.At(runtime, "SandboxBarFill", c, 24, 274, 352, 12), new Color(0.26f, 0.75f, 0.45f), 6);
+        UiBuild.Image(barTrack, UiPalette.PaperTrack, 6, raycastTarget: false);
+        var fill = UiBuild.Image(UiBuild.At(runtime, "SandboxBarFill", c, 24, 274, 352, 12), UiPalette.GaugeGood, 6);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
 
@@ -211,7 +211,7 @@ public static class SandboxScene
 
         // a round lap gauge, top right
         var gauge = UiBuild.Node(runtime, "SandboxLap", root, UiBuild.TopRight, new Vector2(112, 112), new Vector2(-24, 24), UiBuild.TopRight);
-        var gaugeBack = UiBuild.Image(gauge, new Color(1, 1, 1, 0.95f), 56);
+        var gaugeBack = UiBuild.Image(gauge, UiPalette.Frosted, 56);
         gaugeBack.Shadow = true;
         gaugeBack.RaycastTarget = false;
         var lapFill = UiBuild.Image(UiBuild.Node(runtime, "SandboxLapFill", gauge.Transform, UiBuild.Middle, new Vector2(96, 96)), UiPalette.Blue, 48);
@@ -224,14 +224,14 @@ public static class SandboxScene
         var frameImage = UiBuild.Image(mapFrame, Color.White, 16);
         frameImage.Shadow = true;
         frameImage.RaycastTarget = false;
-        var mapImage = new GameObject(runtime, "SandboxMapImage", mapFrame.Transform).AddComponent<RectTransform>().Stretch(8).GameObject.AddComponent<RawImage>();
+        var mapImage = UiBuild.Stretch(runtime, "SandboxMapImage", mapFrame.Transform, 8).GameObject.AddComponent<RawImage>();
         mapImage.Source = controller.MapCamera;
         mapImage.RaycastTarget = false;
 
         var hint = UiBuild.Node(runtime, "SandboxHint", root, UiBuild.BottomRight, new Vector2(300, 40), new Vector2(-24, -24), UiBuild.BottomRight);
-        UiBuild.Image(hint, new Color(0.08f, 0.1f, 0.16f, 0.7f), 20).RaycastTarget = false;
-        UiBuild.Text(new GameObject(runtime, "SandboxHintText", hint.Transform).AddComponent<RectTransform>().Stretch(12),
-            "Esc quits  •  drag the slider  →", 15, new Color(0.92f, 0.94f, 0.98f), TextAlign.MiddleCenter);
+        UiBuild.Image(hint, UiPalette.HudCard with { A = 0.7f }, 20, raycastTarget: false);
+        UiBuild.Text(UiBuild.Stretch(runtime, "SandboxHintText", hint.Transform, 12),
+            "Esc quits  •  drag the slider  →", 15, UiPalette.HintText, TextAlign.MiddleCenter);
 
         controller.ColourButton = button;
         controller.SpeedSlider = slider;

@@ -45,20 +45,21 @@ public sealed class HR_GameOverPanel : Component
     public int totalOverspeedMoneyMP => Run?.Settings.OverspeedMoney ?? 0;
     public int totalOppositeDirectionMP => Run?.Settings.OppositeDirectionMoney ?? 0;
 
-    protected override void OnCreated() => Instance = this;
+    RewardOffer? _bullets;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _bullets = new RewardOffer(this, AddBullets, "bullets");
+    }
 
     protected override void OnEnabled() => HighwayRun.PlayerDied += OnPlayerDied;
 
-    protected override void OnDisabled()
-    {
-        HighwayRun.PlayerDied -= OnPlayerDied;
-        MaxAdManager.RewardedAdDoneEvent -= AddBullets;
-    }
+    protected override void OnDisabled() => HighwayRun.PlayerDied -= OnPlayerDied;
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        MaxAdManager.RewardedAdDoneEvent -= AddBullets;
     }
 
     void OnPlayerDied(RunRecord record)
@@ -146,6 +147,7 @@ public sealed class HR_GameOverPanel : Component
     /// <summary>Closes the offer: the run goes on, and every launcher is emptied so it reloads to its maximum.</summary>
     public void ClosePanel()
     {
+        _bullets?.Cancel();
         // the stored volume, not full volume
         Runtime.Audio.Volume = Runtime.Prefs.GetFloat(PlayerKeys.Volume);
         Runtime.Clock.TimeScale = 1;
@@ -163,24 +165,14 @@ public sealed class HR_GameOverPanel : Component
         AskBulletAd();
     }
 
-    /// <summary>The one place the bullet offer asks for its ad.</summary>
+    /// <summary>The one place the bullet offer asks for its ad: it pays once, for its own ad only.</summary>
     void AskBulletAd()
     {
-        var ads = MaxAdManager.Instance;
-        if (ads == null || ads.disableallads28)
-        {
-            AddBullets();
-            return;
-        }
-        ads.isShowingAd = true;
-        ads.ShowRewardedAd();
-        MaxAdManager.RewardedAdDoneEvent -= AddBullets;
-        MaxAdManager.RewardedAdDoneEvent += AddBullets;
+        if (_bullets?.Request() == RewardRequest.Unavailable) ToastManager.Instance?.ShowToast("No ad available right now");
     }
 
     public void AddBullets()
     {
-        MaxAdManager.RewardedAdDoneEvent -= AddBullets;
         var launchers = Launchers();
         foreach (var l in launchers)
         {

@@ -23,8 +23,52 @@ public sealed class HighwayController : Component
     public GameObject? Hud;
     /// <summary>The bus index driven, after clamping the stored choice to this build's buses.</summary>
     public int BusIndex;
+    /// <summary>The run is under way (the garage before it has been left).</summary>
+    public bool OnTheRoad { get; private set; }
 
-    [ResetOnBoot] static void ResetStatics() => Instance = null;
+    /// <summary>"Again" goes straight onto the road; any other way in opens the garage first.</summary>
+    static bool _skipGarage;
+
+    [ResetOnBoot]
+    static void ResetStatics()
+    {
+        Instance = null;
+        _skipGarage = false;
+    }
+
+    /// <summary>Opens the garage before the run, or starts at once (again, and the demo driver).</summary>
+    public void Begin(bool autoplay)
+    {
+        bool garage = !autoplay && !_skipGarage;
+        _skipGarage = false;
+        if (garage)
+        {
+            if (Run != null) Run.Enabled = false;
+            GaragePanel?.SetActive(true);
+            Hud?.SetActive(false);
+        }
+        else Drive();
+    }
+
+    /// <summary>The garage's Drive: the run starts.</summary>
+    public void Drive()
+    {
+        GaragePanel?.SetActive(false);
+        Hud?.SetActive(true);
+        if (Run != null)
+        {
+            Upgrades.Apply(Runtime.Prefs, Run);
+            Run.Enabled = true;
+        }
+        OnTheRoad = true;
+    }
+
+    /// <summary>The garage's Back: to the bus garage of the main menu.</summary>
+    public void Back()
+    {
+        Kerbside.Game.Driving.GameManger.LoadBusSelection = true;
+        Leave(MenuScene);
+    }
 
     protected override void OnCreated()
     {
@@ -44,7 +88,7 @@ public sealed class HighwayController : Component
         if (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetPadButtonDown(PadButton.Select))
         {
             if (PausePanel is { ActiveSelf: true }) Resume();
-            else if (Run is { IsDead: false } && Runtime.Clock.TimeScale > 0) Pause();
+            else if (OnTheRoad && Run is { IsDead: false } && Runtime.Clock.TimeScale > 0) Pause();
         }
     }
 
@@ -65,15 +109,17 @@ public sealed class HighwayController : Component
     public void FireLeft() => Keys.PressLeft = true;
     public void FireRight() => Keys.PressRight = true;
 
-    /// <summary>Another run on a fresh road.</summary>
-    public void Again() => Leave(SceneName);
+    /// <summary>Another run on a fresh road, straight away.</summary>
+    public void Again()
+    {
+        _skipGarage = true;
+        Leave(SceneName);
+    }
 
     public void Home() => Leave(MenuScene);
 
-    public void OpenGarage()
-    {
-        GaragePanel?.SetActive(true);
-    }
+    /// <summary>A fresh road with the garage open before it.</summary>
+    public void OpenGarage() => Leave(SceneName);
 
     void Leave(string scene)
     {

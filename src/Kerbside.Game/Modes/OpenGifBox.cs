@@ -17,8 +17,11 @@ public sealed class OpenGifBox : Component
     public int MaximumReward = 1000;
     public int CurrentReward;
     bool _doubled;
+    RewardOffer? _double;
 
     [ResetOnBoot] static void ResetStatics() => RewardedAdWatched = false;
+
+    protected override void OnCreated() => _double = new RewardOffer(this, DoubleReward, "gift box doubling");
 
     protected override void OnStart()
     {
@@ -29,24 +32,15 @@ public sealed class OpenGifBox : Component
         PoolBox.IsCollected = false;
     }
 
+    /// <summary>The doubling button: through the shared offer, so it pays once and only for its own ad.</summary>
     public void GetDoubleReward()
     {
         if (_doubled) return;
-        var ads = MaxAdManager.Instance;
-        if (ads == null || ads.disableallads28)
-        {
-            DoubleReward();
-            return;
-        }
-        ads.isShowingAd = true;
-        ads.ShowRewardedAd();
-        MaxAdManager.RewardedAdDoneEvent -= DoubleReward;
-        MaxAdManager.RewardedAdDoneEvent += DoubleReward;
+        if (_double?.Request() == RewardRequest.Unavailable) ToastManager.Instance?.ShowToast("No ad available right now");
     }
 
     public void DoubleReward()
     {
-        MaxAdManager.RewardedAdDoneEvent -= DoubleReward;
         if (_doubled) return;
         _doubled = true;
         Show(CurrentReward * 2);
@@ -54,8 +48,6 @@ public sealed class OpenGifBox : Component
         RewardedAdWatched = true;
         ToastManager.Instance?.ShowToast("Reward Doubled");
     }
-
-    protected override void OnDestroyed() => MaxAdManager.RewardedAdDoneEvent -= DoubleReward;
 
     void Show(int amount)
     {

@@ -70,9 +70,16 @@ public static class Upgrades
 
     public static float DamageScale(Prefs prefs) => 1f - 0.1f * LevelOf(prefs, Upgrade.Armour);
 
+    /// <summary>Gives a run, before it starts, what the garage has sold: speed, armour, full launchers, the magnet's time.</summary>
     public static void Apply(Prefs prefs, HighwayRun run)
     {
         run.TopSpeed = TopSpeedKmh(prefs, run.Settings) / 3.6f;
         run.DamageScale = DamageScale(prefs);
+        foreach (var l in run.Launchers)
+        {
+            l.AmmoMax = run.Settings.AmmoMax + ExtraAmmo(prefs);
+            l.Ammo = l.AmmoMax;
+        }
+        if (CollectCoin.Instance is { } collector) collector.MagnetTime = MagnetSeconds(prefs);
     }
 }

@@ -138,7 +138,7 @@ public static partial class HighwayNightScene
         var node = UiBuild.Node(rt, name, root, anchor, new Vector2(170, 36), offset, anchor);
         UiBuild.Image(node, new Color(0.2f, 0.62f, 0.32f, 0.92f), 16);
         node.GameObject.AddComponent<Button>().OnClick.AddListener(panel.WatchAd);
-        UiBuild.Text(new GameObject(rt, name + "Text", node.Transform).AddComponent<RectTransform>().Stretch(4), "▶ watch ad  +30", 17, Color.White, TextAlign.MiddleCenter, bold: true);
+        UiBuild.Text(new GameObject(rt, name + "Text", node.Transform).AddComponent<RectTransform>().Stretch(4), "watch ad  +30", 17, Color.White, TextAlign.MiddleCenter, bold: true);
         return node.GameObject;
     }
 

@@ -51,7 +51,6 @@ public static partial class HighwayNightScene
         var run = runObject.AddComponent<HighwayRun>();
         var bus = SpawnBus(runtime, data, controller.BusIndex, buses != null);
         run.Setup(settings, bus.Transform, Math.Max(4f, data.Size.Length), Math.Max(1.8f, data.Size.Width), runtime.Random.Range(1, int.MaxValue));
-        Upgrades.Apply(runtime.Prefs, run);
         controller.Run = run;
         run.Driver = LaunchOptions.Autoplay ? new HighwayAutoplay() : controller.Keys;
 
@@ -77,6 +76,9 @@ public static partial class HighwayNightScene
         var hud = BuildHud(runtime, controller, run, collector);
         controller.Hud = hud;
         BuildPanels(runtime, controller, run);
+        BuildGarage(runtime, controller);
+        Upgrades.Apply(runtime.Prefs, run);
+        controller.Begin(LaunchOptions.Autoplay);
     }
 
     static Camera AddNight(Runtime runtime)
@@ -121,6 +123,15 @@ public static partial class HighwayNightScene
         var box = bus.AddComponent<BoxCollider>();
         box.Size = new Vector3(Math.Max(1.8f, data.Size.Width), 3f, Math.Max(4f, data.Size.Length));
         box.IsTrigger = true;
+        // the headlight beam on the asphalt ahead
+        var beam = new GameObject(runtime, "Headlights", bus.Transform);
+        beam.Transform.LocalPosition = new Vector3(0, 1.3f, Math.Max(4f, data.Size.Length) / 2 + 0.4f);
+        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.09f);
+        var spot = beam.AddComponent<PointLight>();
+        spot.Color = new Color(1f, 0.95f, 0.82f);
+        spot.Intensity = 2.4f;
+        spot.Range = 55f;
+        spot.SpotAngle = 48f;
         return bus;
     }
 

@@ -6,6 +6,8 @@ namespace Kerbside.Kits.Ads;
 /// <summary>Every request, load, failure, show, close, reward, click and revenue of both networks, in order; also written to the log.</summary>
 public sealed class AdTimeline
 {
+    static readonly Logger AdTimelineLog = Logger.For("Ad timeline");
+
     readonly List<AdTimelineEntry> _entries = new();
     readonly object _gate = new();
 
@@ -22,8 +24,8 @@ public sealed class AdTimeline
     {
         lock (_gate) _entries.Add(entry);
         var detail = entry.Detail.Length > 0 ? $" ({entry.Detail})" : "";
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Ad timeline: {entry.Time:0.00} s {entry.Network} {entry.Kind} {entry.Format} {entry.AdUnitId}{detail}"));
+        AdTimelineLog.Info(string.Create(CultureInfo.InvariantCulture,
+            $"{entry.Time:0.00} s {entry.Network} {entry.Kind} {entry.Format} {entry.AdUnitId}{detail}"));
         try { Added?.Invoke(entry); }
         catch (Exception ex) { Log.Error($"Ad timeline listener failed: {ex.GetType().Name}: {ex.Message}"); }
     }

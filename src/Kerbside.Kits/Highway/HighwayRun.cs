@@ -5,7 +5,7 @@ using Kerbside.Kits.Weapons;
 namespace Kerbside.Kits.Highway;
 
 /// <summary>
-/// The endless night drive: steps the bus, the road, the traffic and the rockets each frame in that order,
+/// The endless night drive: steps the bus, the road and the traffic each frame in that order (the rockets fly by themselves),
 /// keeps the run's record and health, and raises <see cref="PlayerDied"/> once when health runs out.
 /// </summary>
 public sealed partial class HighwayRun : Component, IRocketTargets, IRocketMount
@@ -99,7 +99,6 @@ public sealed partial class HighwayRun : Component, IRocketTargets, IRocketMount
         Traffic.Step(Road, S, RunTime, dt);
         if (!IsDead) Meet(dt);
         if (!IsDead) Fire(input);
-        Rockets?.Step(dt);
         if (!IsDead) Count(dt);
         PlaceBus();
         Scenery?.Follow(S);

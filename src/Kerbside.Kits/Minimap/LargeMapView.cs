@@ -198,7 +198,7 @@ public sealed class LargeMapView : Component
         var p = panel.Transform;
 
         var mapFrame = UiBuild.At(runtime, "LargeMapFrame", p, 16, 16, 628, 628);
-        UiBuild.Image(mapFrame, new Color(0.86f, 0.88f, 0.92f), 20, raycastTarget: false);
+        UiBuild.Image(mapFrame, UiPalette.PaperTrack, 20, raycastTarget: false);
         var viewRect = UiBuild.Stretch(runtime, "LargeMapView", mapFrame.Transform, 4);
         View = viewRect.GameObject.AddComponent<RawImage>();
         View.Source = Camera;

@@ -59,6 +59,12 @@ public sealed class RocketPool : Component
         return false;
     }
 
+    protected override void OnUpdate()
+    {
+        float dt = Runtime.Clock.DeltaTime;
+        if (dt > 0 && InFlight > 0) Step(dt);
+    }
+
     /// <summary>Flies every rocket for dt; each one that meets a target bursts it and is spent.</summary>
     public void Step(float dt)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.App;
 
@@ -6,14 +7,11 @@ namespace Kerbside.Tests.App;
 public sealed class AppProcessTests : IDisposable
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-    readonly string _temp = Path.Combine(Path.GetTempPath(), "kerbside-app-test-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new();
 
-    public AppProcessTests() => Directory.CreateDirectory(_temp);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    string Temp => _folder.Path;
 
     sealed record Result(int ExitCode, string Out, string Err);
 
@@ -21,7 +19,7 @@ public sealed class AppProcessTests : IDisposable
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Kerbside.App.dll");
         Assert.True(File.Exists(dll), $"the app is not built beside the tests: {dll}");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _temp };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Temp };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("KERBSIDE_DATA_DIR");
@@ -40,7 +38,7 @@ public sealed class AppProcessTests : IDisposable
 
     Result RunApp(params string[] args) => RunApp(null, args);
 
-    string Data => Path.Combine(_temp, "data");
+    string Data => Path.Combine(Temp, "data");
 
     [Theory]
     [InlineData("Main_Menu")]
@@ -60,7 +58,7 @@ public sealed class AppProcessTests : IDisposable
         var r = RunApp("--headless", "--screenshot", "x.png", "--data-dir", Data);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("--screenshot needs a window", r.Err);
-        Assert.False(File.Exists(Path.Combine(_temp, "x.png")));
+        Assert.False(File.Exists(Path.Combine(Temp, "x.png")));
     }
 
     [Theory]
@@ -81,7 +79,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData(null, "ad profile: cannot read")]
     public void Unusable_ad_profile_exits_two_before_any_window_opens(string? json, string message)
     {
-        var profile = Path.Combine(_temp, "ads.json");
+        var profile = Path.Combine(Temp, "ads.json");
         if (json != null) File.WriteAllText(profile, json);
         // windowed and without a display: the profile is what it complains of, so it is read before the window
         var r = RunApp(psi => { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }, "--frames", "1", "--data-dir", Data, "--ad-profile", profile);
@@ -94,9 +92,9 @@ public sealed class AppProcessTests : IDisposable
     [Fact]
     public void AdProfile_reaches_the_game_in_a_headless_run()
     {
-        var profile = Path.Combine(_temp, "ads.json");
+        var profile = Path.Combine(Temp, "ads.json");
         File.WriteAllText(profile, "{ \"seed\": 4242, \"mediation\": { \"closableAfter\": 1.5 } }");
-        var script = Path.Combine(_temp, "check.txt");
+        var script = Path.Combine(Temp, "check.txt");
         File.WriteAllText(script, "expect LaunchOptions.AdProfile.Seed 4242\nexpect LaunchOptions.AdProfile.Mediation.ClosableAfter 1.5\n");
         var r = RunApp("--headless", "--data-dir", Data, "--ad-profile", profile, "--script", script);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
@@ -117,7 +115,7 @@ public sealed class AppProcessTests : IDisposable
     public void Script_DecidesTheExitCode(string body, int expected)
     {
         // the start-up card shows for a second of real time before the sandbox is there
-        var script = Path.Combine(_temp, "check.txt");
+        var script = Path.Combine(Temp, "check.txt");
         File.WriteAllText(script, "wait-until scene Sandbox 5\n" + body);
         var r = RunApp("--headless", "--data-dir", Data, "--scene", "Sandbox", "--script", script);
         Assert.True(r.ExitCode == expected, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
@@ -157,7 +155,7 @@ public sealed class AppProcessTests : IDisposable
     [Fact]
     public void Check_content_checks_the_folder_the_variable_names_a_line_per_problem()
     {
-        var content = Path.Combine(_temp, "content");
+        var content = Path.Combine(Temp, "content");
         Directory.CreateDirectory(Path.Combine(content, "ads"));
         foreach (var file in Kerbside.Game.Content.ContentChecks.All.Select(c => c.File))
         {

@@ -7,7 +7,7 @@ public sealed class TempFolder : IDisposable
     {
         Kerbside.Engine.Log.ConsoleEnabled = false;
         Kerbside.Engine.Log.Clear();
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kerbside-svc-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kerbside-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 

@@ -1,6 +1,7 @@
 using Kerbside.App.Hosting;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
+using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.App.Hosting;
 
@@ -31,19 +32,16 @@ public class HostingTests
     [Fact]
     public void ScreenshotQueue_makes_the_folder_and_reports_a_failed_write()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kerbside-shots-" + Guid.NewGuid().ToString("N"), "deep");
-        try
-        {
-            var q = new ScreenshotQueue();
-            Assert.Null(q.Request(Path.Combine(dir, "a.png")));
-            Assert.True(Directory.Exists(dir));
-            var written = new List<string>();
-            q.WritePending(p => { written.Add(p); return p.EndsWith("a.png") ? "disk full" : null; });
-            Assert.Equal([Path.Combine(dir, "a.png")], written);
-            Assert.False(q.HasPending);
-            Assert.Contains("disk full", Assert.Single(q.Failures));
-        }
-        finally { Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true); }
+        using var folder = new TempFolder();
+        var dir = folder.File("deep");
+        var q = new ScreenshotQueue();
+        Assert.Null(q.Request(Path.Combine(dir, "a.png")));
+        Assert.True(Directory.Exists(dir));
+        var written = new List<string>();
+        q.WritePending(p => { written.Add(p); return p.EndsWith("a.png") ? "disk full" : null; });
+        Assert.Equal([Path.Combine(dir, "a.png")], written);
+        Assert.False(q.HasPending);
+        Assert.Contains("disk full", Assert.Single(q.Failures));
     }
 
     [Fact]

@@ -1,30 +1,28 @@
 using Kerbside.App.Hosting;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
+using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.App.Hosting;
 
 public sealed class LaunchAdProfileTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "kerbside-adprofile-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new();
 
     public LaunchAdProfileTests()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "content", "ads"));
-        Log.ConsoleEnabled = false;
-        Log.Clear();
+        Directory.CreateDirectory(Path.Combine(Dir, "content", "ads"));
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
-    string Content => Path.Combine(_dir, "content");
+    string Dir => _folder.Path;
+
+    string Content => Path.Combine(Dir, "content");
 
     string Write(string name, string json)
     {
-        var path = Path.Combine(_dir, name);
+        var path = Path.Combine(Dir, name);
         File.WriteAllText(path, json);
         return path;
     }
@@ -46,7 +44,7 @@ public sealed class LaunchAdProfileTests : IDisposable
     [InlineData(null, "cannot read")]
     public void A_given_profile_that_cannot_be_used_is_refused_with_the_reason_and_the_file(string? json, string reason)
     {
-        var path = json == null ? Path.Combine(_dir, "absent.json") : Write("bad.json", json);
+        var path = json == null ? Path.Combine(Dir, "absent.json") : Write("bad.json", json);
         var p = LaunchAdProfile.Resolve(path, Content, out var error);
         Assert.Null(p);
         Assert.Contains(reason, error);

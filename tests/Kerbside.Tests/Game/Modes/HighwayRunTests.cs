@@ -21,7 +21,7 @@ public class HighwayRunTests
         Assert.Equal(1f, t.Runtime.Clock.TimeScale);
         Assert.Equal(0.4f, t.Runtime.Audio.Volume, 3);
         Assert.Equal(5, HighwayController.Instance!.BusIndex); // clamped to the last bus
-        Assert.Equal("Player", GameObject.FindObjectOfType<HighwayRun>()!.Bus!.GameObject.Tag);
+        Assert.Equal("Player", HighwayController.Instance!.Run!.Bus!.GameObject.Tag);
     }
 
     [Fact]

@@ -119,20 +119,15 @@ public class AdProfileTests
     [Fact]
     public void Load_names_the_file_it_could_not_read_or_use()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kerbside-adprofile-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var missing = Path.Combine(dir, "none.json");
-            var ex = Assert.Throws<AdProfileException>(() => AdProfile.Load(missing));
-            Assert.StartsWith($"ad profile: cannot read {missing}", ex.Message);
+        using var dir = new TempFolder();
+        var missing = dir.File("none.json");
+        var ex = Assert.Throws<AdProfileException>(() => AdProfile.Load(missing));
+        Assert.StartsWith($"ad profile: cannot read {missing}", ex.Message);
 
-            var bad = Path.Combine(dir, "bad.json");
-            File.WriteAllText(bad, """{"network":{"latency":[3, 1]}}""");
-            ex = Assert.Throws<AdProfileException>(() => AdProfile.Load(bad));
-            Assert.Equal($"ad profile: network.latency is [3, 1]; its min must not be above its max (in {bad})", ex.Message);
-        }
-        finally { Directory.Delete(dir, recursive: true); }
+        var bad = dir.File("bad.json");
+        File.WriteAllText(bad, """{"network":{"latency":[3, 1]}}""");
+        ex = Assert.Throws<AdProfileException>(() => AdProfile.Load(bad));
+        Assert.Equal($"ad profile: network.latency is [3, 1]; its min must not be above its max (in {bad})", ex.Message);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Kerbside.App.Authoring;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
 using Kerbside.Game.World;
+using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Game.World.City;
 
@@ -116,21 +117,16 @@ public class CityValidatorTests
     [Fact]
     public void A_bad_file_is_logged_and_gives_no_city()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kerbside-city-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var folder = new TempFolder();
         var saved = ContentFiles.Root;
         try
         {
-            File.WriteAllText(Path.Combine(folder, CityData.FileName), CityGenerator.ToJson(SquareCity.Make() with { Lamps = [new CityLamp { X = 40, Z = 6.5f }] }));
-            ContentFiles.Root = folder;
+            File.WriteAllText(folder.File(CityData.FileName), CityGenerator.ToJson(SquareCity.Make() with { Lamps = [new CityLamp { X = 40, Z = 6.5f }] }));
+            ContentFiles.Root = folder.Path;
             Log.Clear();
             Assert.Null(CityData.TryLoad());
             Assert.True(Log.Contains("city.json: stopSlots[0] (id 0): a lamp"), "no log line naming the fault");
         }
-        finally
-        {
-            ContentFiles.Root = saved;
-            Directory.Delete(folder, true);
-        }
+        finally { ContentFiles.Root = saved; }
     }
 }
