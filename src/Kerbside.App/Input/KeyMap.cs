@@ -29,6 +29,10 @@ public static class KeyMap
         Key.Equal => KeyboardKey.Equal,
         Key.Comma => KeyboardKey.Comma,
         Key.Period => KeyboardKey.Period,
+        Key.PageUp => KeyboardKey.PageUp,
+        Key.PageDown => KeyboardKey.PageDown,
+        Key.Home => KeyboardKey.Home,
+        Key.End => KeyboardKey.End,
         _ => KeyboardKey.Null,
     };
 

@@ -83,7 +83,9 @@ public sealed class UiRenderer : IDisposable
             }
         }
         var children = go.Transform.Children;
+        bool clipped = go.GetComponent<RectMask>() is { Enabled: true } mask && mask.ClipRect is { } clip && PushClip(Px(clip, k));
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, k);
+        if (clipped) PopClip();
     }
 
     static readonly Color FocusRing = new(1f, 0.84f, 0.2f);
@@ -100,6 +102,32 @@ public sealed class UiRenderer : IDisposable
         float radius = (focused.Target?.CornerRadius ?? 0) * k + w + 2 * k;
         Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, w, FocusRing.ToRaylib());
     }
+
+    // Raylib's scissor does not nest: the stack holds each mask's overlap with the ones around it.
+    readonly Stack<Rectangle> _clips = new();
+
+    bool PushClip(Rectangle r)
+    {
+        if (_clips.TryPeek(out var outer))
+        {
+            float x0 = Math.Max(r.X, outer.X), y0 = Math.Max(r.Y, outer.Y);
+            float x1 = Math.Min(r.X + r.Width, outer.X + outer.Width), y1 = Math.Min(r.Y + r.Height, outer.Y + outer.Height);
+            r = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        _clips.Push(r);
+        Scissor(r);
+        return true;
+    }
+
+    void PopClip()
+    {
+        _clips.Pop();
+        if (_clips.TryPeek(out var outer)) Scissor(outer);
+        else Raylib.EndScissorMode();
+    }
+
+    static void Scissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     static Rectangle Px(Rect r, float k) => new(r.X * k, r.Y * k, r.Width * k, r.Height * k);
 

@@ -140,6 +140,8 @@ public sealed class UiSystem
                 if (rt != null && rt.WorldRect.Contains(p)) into.Add(g);
             }
         }
+        // a masked subtree is not there outside its mask
+        if (go.GetComponent<RectMask>() is { Enabled: true } mask && mask.ClipRect is { } clip && !clip.Contains(p)) return;
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, p, into);
     }

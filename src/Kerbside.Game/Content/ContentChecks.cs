@@ -1,5 +1,6 @@
 using Kerbside.Game.Ads;
 using Kerbside.Game.Driving;
+using Kerbside.Game.Promo;
 using Kerbside.Game.Remote;
 using Kerbside.Game.World;
 
@@ -19,6 +20,8 @@ public static class ContentChecks
         new(Frontend.FrontendContent.FileName, Frontend.FrontendContent.Check),
         new(DriverProfiles.FileName, DriverProfiles.Check),
         new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
+        new(DemoDescriptorFile.RelativePath, DemoDescriptorFile.Check),
+        new(DemoDescriptorFile.RemoteTemplatePath, RemoteTemplateFile.Check),
         new(Modes.HighwayContent.FileName, Modes.HighwayContent.Check),
     ];
 

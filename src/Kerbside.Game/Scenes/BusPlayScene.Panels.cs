@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
+using Kerbside.Game.Promo;
 using Kerbside.Game.World;
 using Kerbside.Kits.Vehicles;
 
@@ -80,6 +81,8 @@ public static partial class BusPlayScene
             new PanelButton("ResumeButton", "Resume", UiPalette.Go, m.Resume)).Root;
         var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
+        // The promotion slots beside and under the card; they cycle while the game is paused.
+        PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 210), new Vector2(420, 540));
 
         m.setting_panel = Panel(rt, root, "setting_panel", "Settings", "Driving controls on screen:", UiPalette.Blue,
             new PanelButton("ControlsButtonsButton", "Buttons", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.TouchButtons)),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Frontend;
+using Kerbside.Game.Promo;
 using Kerbside.Game.World;
 
 namespace Kerbside.Game.Scenes;
@@ -88,7 +89,7 @@ public static partial class MainMenuScene
 
     static GameObject MainPanel(Runtime rt, Transform root, Mainmenu menu)
     {
-        var panel = new GameObject(rt, "mainmenu_panel", root).AddComponent<RectTransform>().Stretch();
+        var panel = UiBuild.Stretch(rt, "mainmenu_panel", root);
         panel.GameObject.AddComponent<FocusScope>().OnCancel = menu.quit;
         var card = UiBuild.At(rt, "MainCard", panel.Transform, 40, 150, 400, 500);
         MenuLook.Flat(card, MenuLook.CardColor, 28).Shadow = true;
@@ -104,6 +105,13 @@ public static partial class MainMenuScene
         MenuLook.Button(rt, "PrivacyButton", c, 30, 372, 164, 56, "Privacy", MenuLook.Steel, menu.OpenPrivacyPolicy);
         MenuLook.Button(rt, "QuitButton", c, 206, 372, 164, 56, "Quit", MenuLook.Red, menu.quit);
         MenuLook.Label(rt, "MainHint", c, 30, 440, 340, 40, "Play: choose a mode and a level, then drive.", 16, MenuLook.Muted, TextAlign.MiddleCenter);
+
+        // Cross-promotion: the page behind its button (hidden until there is an app to show) and the two slots,
+        // on the main panel so they go with it.
+        var moreApps = MenuLook.Button(rt, "MoreAppsButton", panel.Transform, 390, 34, 200, 60, "More Apps", MenuLook.Purple, () => { });
+        moreApps.OnClick.RemoveAllListeners();
+        MoreAppsPage.Attach(rt, moreApps);
+        PromoSlots.AddTo(rt, panel.Transform, new Vector2(950, 110), new Vector2(816, 560));
         return panel.GameObject;
     }
 
