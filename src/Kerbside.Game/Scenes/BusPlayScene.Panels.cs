@@ -65,11 +65,12 @@ public static partial class BusPlayScene
         m.InGamecoinRewardPanel = Panel(rt, root, "InGamecoinRewardPanel", "Bonus Coins", $"Watch a short ad for {GameManger.PickupCoins} coins.", UiPalette.Purple,
             new PanelButton("CloseCoinOfferButton", "No Thanks", UiPalette.Grey, m.HideInGamecoinRewardPanel),
             new PanelButton("WatchCoinAdButton", "Watch Ad", UiPalette.Purple, m.WatchInGameRewardAd)).Root;
-        var nextStop = Panel(rt, root, "InGameRewardAdPanelPanel", "Next Stop Locked", GameManger.WatchText, UiPalette.Purple,
+        var nextStop = Panel(rt, root, "InGameRewardAdPanelPanel", GameManger.WatchTitle, GameManger.WatchText, UiPalette.Purple,
             new PanelButton("UnlockStopButton", "Watch Ad", UiPalette.Purple, m.SpawnNextStop),
             new PanelButton("ContinueStopButton", "Continue", UiPalette.Go, m.ContinueToNextStop));
         m.InGameRewardAdPanelPanel = nextStop.Root;
         m.NextStopText = TextOf(nextStop, "InGameRewardAdPanelPanel");
+        m.NextStopTitle = nextStop.Card.FindDeep("InGameRewardAdPanelPanelCardTitle")?.GameObject.GetComponent<Text>();
         m.NextStopWatchButton = nextStop.Root.Transform.FindDeep("UnlockStopButton")?.GameObject;
         m.NextStopContinueButton = nextStop.Root.Transform.FindDeep("ContinueStopButton")?.GameObject;
         CentreButtons(nextStop);
