@@ -84,6 +84,11 @@ public static class MainMenuScene
         moreApps.GetComponent<Image>()!.Shadow = true;
         MoreAppsPage.Attach(runtime, moreApps);
         PromoSlots.AddTo(runtime, root, new Vector2(950, 196), new Vector2(816, 610));
+
+        // The lucky wheel opens on top of the menu.
+        var wheel = UiBuild.Button(runtime, "LuckyWheelButton", root, 24, 96, 220, 56, "Lucky Wheel", UiPalette.Gold);
+        wheel.GetComponent<Image>()!.Shadow = true;
+        wheel.OnClick.AddListener(() => Kerbside.Game.Ads.MaxAdManager.Instance?.ShowAdWithGame());
     }
 
     // Sky, sun, two rows of town and a street with a bus on it; drawn once, nothing in it moves or takes a press.
