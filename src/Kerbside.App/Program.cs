@@ -15,11 +15,12 @@ public static class Program
         if (!parsed.Ok) return Fail(parsed.Error! + " (see --help)");
         var options = parsed.Options!;
         // a profile that cannot be used stops the run before any window opens
-        if (options.Command is not (AppCommand.Help or AppCommand.CheckContent or AppCommand.ContentWrite) && GameHost.ResolveAdProfile(options) is { } profileError) return Fail(profileError);
+        if (options.Command is not (AppCommand.Help or AppCommand.CheckContent or AppCommand.ContentWrite or AppCommand.CheckScript) && GameHost.ResolveAdProfile(options) is { } profileError) return Fail(profileError);
         return options.Command switch
         {
             AppCommand.Help => Help(),
             AppCommand.CheckContent => CheckContent.Run(Console.Out, Console.Error),
+            AppCommand.CheckScript => CheckScript.Run(options.CheckScript!, Console.Out),
             AppCommand.ContentWrite => ContentWrite.Run(options.ContentTarget!, Console.Out, Console.Error),
             AppCommand.BenchHeadless => Bench.Headless(options),
             AppCommand.BenchRender => Bench.Render(options),

@@ -22,6 +22,8 @@ public sealed class AppOptions
     /// <summary>The scene loaded after the start-up scene, in place of the usual one.</summary>
     public string? Scene { get; set; }
     public string? Script { get; set; }
+    /// <summary>--check-script FILE (made absolute): the script to check without running it.</summary>
+    public string? CheckScript { get; set; }
     public bool Msaa { get; set; }
     /// <summary>--bus N: the bus to drive (0-based), in place of the stored choice.</summary>
     public int? Bus { get; set; }

@@ -48,6 +48,7 @@ public sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             _tints.Clear();
             DrawNode(canvas.GameObject, canvas.Scale);
+            DrawFocusRing(runtime.Ui.Navigation.Focused, canvas);
         }
         if (frame % 600 == 0) ForgetDeadLayouts();
     }
@@ -101,6 +102,21 @@ public sealed class UiRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
+    }
+
+    static readonly Color FocusRing = new(1f, 0.84f, 0.2f);
+
+    // The keyboard's and gamepad's place: a bright ring just outside the focused control.
+    void DrawFocusRing(Selectable? focused, Canvas canvas)
+    {
+        if (focused == null || !focused.IsActiveAndEnabled || focused.GameObject.GetComponentInParent<Canvas>() != canvas) return;
+        var rt = focused.GameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        float k = canvas.Scale;
+        float w = Math.Max(2, 3 * k);
+        var r = Inset(Px(rt.WorldRect, k), -w - 2 * k);
+        float radius = (focused.Target?.CornerRadius ?? 0) * k + w + 2 * k;
+        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, w, FocusRing.ToRaylib());
     }
 
     // Raylib's scissor does not nest: the stack holds each mask's overlap with the ones around it.

@@ -14,11 +14,13 @@ public abstract class Selectable : Component
     public bool IsHovered { get; internal set; }
     /// <summary>True while the pointer pressed on this control is held.</summary>
     public bool IsPressed { get; internal set; }
+    /// <summary>True while the keyboard and gamepad act on this control (see <see cref="UiNavigation"/>).</summary>
+    public bool IsFocused { get; internal set; }
 
     public event Action? PointerDown;
     public event Action? PointerUp;
 
-    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered || IsFocused ? HoverTint : NormalTint;
 
     public Image? Target => TargetGraphic ?? GameObject.GetComponent<Image>();
 

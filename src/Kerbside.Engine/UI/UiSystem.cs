@@ -13,7 +13,14 @@ public sealed class UiSystem
     Selectable? _pressed;
     Selectable? _hovered;
 
-    internal UiSystem(Runtime runtime) { _runtime = runtime; }
+    internal UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Navigation = new UiNavigation(runtime);
+    }
+
+    /// <summary>Keyboard and gamepad focus over the newest focus scope's controls.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>Canvases in draw order: lowest sort order first, then by the order they became active.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -75,6 +82,8 @@ public sealed class UiSystem
             bool over = hoverTarget == _pressed;
             Release(click: over && _pressed.Interactable && _pressed.IsActiveAndEnabled);
         }
+
+        Navigation.Process(hoverTarget, input.PointerDelta != Vector2.Zero || input.GetPointerDown(0));
     }
 
     void Release(bool click)

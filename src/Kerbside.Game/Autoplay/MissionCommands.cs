@@ -23,7 +23,7 @@ public static class MissionCommands
         new("drive-to-stop", "drive-to-stop [TIMEOUT_S]", 0, 1,
             "the autopilot drives into the current stop's bay and returns once parking has begun", DriveToStop),
         new("drive-level", "drive-level [TIMEOUT_S]", 0, 1,
-            "it serves every remaining stop, boarding included, until the level completes; a full-screen ad is watched and closed as soon as it can be", DriveLevel),
+            "the autopilot serves every remaining stop, boarding included, until the level completes; a full-screen ad is watched and closed as soon as it can be", DriveLevel),
     ];
 
     static float Timeout(ScriptLine line) => line.Args.Count == 1 ? ScriptRunner.Seconds(line.Args[0]) : DefaultTimeout;

@@ -17,6 +17,7 @@ public static class ContentChecks
         new(AdsIDS.RelativePath, AdsIDS.Check),
         new(AdSwitchesFile.RelativePath, AdSwitchesFile.Check),
         new(AdProfileFile.RelativePath, AdProfileFile.Check),
+        new(Frontend.FrontendContent.FileName, Frontend.FrontendContent.Check),
         new(DriverProfiles.FileName, DriverProfiles.Check),
         new(RemoteTemplateFile.RelativePath, RemoteTemplateFile.Check),
         new(DemoDescriptorFile.RelativePath, DemoDescriptorFile.Check),

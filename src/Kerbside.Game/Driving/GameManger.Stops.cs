@@ -13,7 +13,11 @@ public sealed partial class GameManger
     public const string WatchText = "Watch a short ad to unlock the next stop.";
     public const string NoAdText = "No ad can be shown right now, so this stop is on us: continue to the next one.";
 
-    /// <summary>The next-stop panel's line, its watch-ad button and its continue button.</summary>
+    public const string WatchTitle = "Next Stop Locked";
+    public const string NoAdTitle = "No Ad Right Now";
+
+    /// <summary>The next-stop panel's title and line, its watch-ad button and its continue button.</summary>
+    public Text? NextStopTitle;
     public Text? NextStopText;
     public GameObject? NextStopWatchButton;
     public GameObject? NextStopContinueButton;
@@ -40,6 +44,7 @@ public sealed partial class GameManger
     {
         if (InGameRewardAdPanelPanel is not { ActiveSelf: true }) return;
         bool ad = NextStopAdAvailable;
+        if (NextStopTitle != null) NextStopTitle.Value = ad ? WatchTitle : NoAdTitle;
         if (NextStopText != null) NextStopText.Value = ad ? WatchText : NoAdText;
         Show(NextStopWatchButton, ad);
         Show(NextStopContinueButton, !ad);

@@ -35,8 +35,17 @@ public sealed class Levellock : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        MaxAdManager.Unsubscribe(AddCoins);
     }
+
+    RewardOffer? _double;
+    RewardOffer Double => _double ??= new RewardOffer(this, AddCoins, "double reward")
+    {
+        // Its ad closed early: the button comes back for another try.
+        Unrewarded = () => DoubleRewardBtn?.SetActive(true),
+    };
+
+    /// <summary>True while the doubling's ad is on its way.</summary>
+    public bool DoublePending => _double?.IsPending == true;
 
     protected override void OnEnabled()
     {
@@ -46,7 +55,12 @@ public sealed class Levellock : Component
         coins();
     }
 
-    protected override void OnDisabled() => DoubleRewardBtn?.SetActive(true);
+    protected override void OnDisabled()
+    {
+        // The panel closed (Next, Home): a doubling still on its way pays nothing, here or at a later ad.
+        _double?.Cancel();
+        DoubleRewardBtn?.SetActive(true);
+    }
 
     public void coins()
     {
@@ -61,23 +75,13 @@ public sealed class Levellock : Component
 
     public void DoubleCoin()
     {
-        var ads = MaxAdManager.Instance;
-        if (ads?.disableallads28 == true) AddCoins();
-        else
-        {
-            MaxAdManager.Subscribe(AddCoins);
-            if (ads != null)
-            {
-                ads.isShowingAd = true;
-                ads.ShowRewardedAd();
-            }
-        }
-        DoubleRewardBtn?.SetActive(false);
+        var asked = Double.Request();
+        if (asked == RewardRequest.Unavailable) ToastManager.Instance?.ShowToast(GameManger.NoAdToast);
+        else DoubleRewardBtn?.SetActive(false);
     }
 
     public void AddCoins()
     {
-        MaxAdManager.Unsubscribe(AddCoins);
         // The level number has moved on to the next level by the time the ad pays, so the doubling pays
         // again what the panel paid when it opened, not the next level's reward.
         coinscount = _paidOnShow;

@@ -1,144 +1,333 @@
 using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
+using Kerbside.Game.Driving;
 using Kerbside.Game.World;
-using Kerbside.Kits.Loading;
 
 namespace Kerbside.Game.Frontend;
 
 /// <summary>
-/// The main menu's controller, and the holder of the chosen mode and level that the gameplay scenes read.
-/// For now it drives a single card: the coin balance, free or career mode, a level among those opened, and Play.
+/// The main menu's controller: moves the player through its panels (main panel → garage → modes → levels
+/// or a mode's instructions → the gameplay scene), shows the coin bar, keeps the volume, opens the store
+/// and privacy links, asks for the menu's ads, and holds the chosen mode and level that the gameplay
+/// scenes read.
 /// </summary>
-public sealed class Mainmenu : Component
+public sealed partial class Mainmenu : Component
 {
-    static readonly Logger Log = Logger.For("Main menu");
+    static readonly Logger MenuLog = Logger.For("Main menu");
 
     public const int FreeMode = 0;
     public const int CareerMode = 1;
     public const int HighwayMode = 2;
+    public const string MainMenuScene = "Main_Menu";
     public const string BusPlayScene = "BusPlay";
+    public const string HighwayScene = "HighwayNight";
+    public const string ComingSoonToast = "Night Highway is coming soon";
 
     /// <summary>The chosen mode: 0 free, 1 career, 2 highway. Lives for the whole run, across scene loads.</summary>
     public static int ModeNum;
     /// <summary>The 0-based level to drive; the gameplay scene advances it when a level is completed.</summary>
     public static int levelnum;
+    /// <summary>Set to 0 at every menu start; nothing reads it.</summary>
+    public static int BusNumber;
 
     /// <summary>The newest menu controller, null when no menu is loaded.</summary>
     public static Mainmenu? Instance { get; private set; }
-
-    int _shownCoins = int.MinValue;
-    LevelCatalog? _levels;
 
     [ResetOnBoot]
     static void ResetStatics()
     {
         ModeNum = FreeMode;
         levelnum = 0;
+        BusNumber = 0;
         Instance = null;
     }
 
-    /// <summary>Shows the stored "coins".</summary>
-    public Text? Coinsbar { get; set; }
-    public Text? LevelText { get; set; }
-    public Text? LevelNameText { get; set; }
-    public Text? ModeHintText { get; set; }
-    public Button? FreeButton { get; set; }
-    public Button? CareerButton { get; set; }
-    public Button? PreviousButton { get; set; }
-    public Button? NextButton { get; set; }
-    /// <summary>Paint of the mode button that is chosen and of the one that is not.</summary>
-    public Color ChosenColor { get; set; } = Color.Orange;
-    public Color UnchosenColor { get; set; } = new(0.26f, 0.3f, 0.4f);
+    public GameObject? mainmenu_panel;
+    /// <summary>The garage; none until it is built, and then play leads straight on with the stored bus.</summary>
+    public GameObject? bus_panel;
+    public GameObject? Mode_panel;
+    public GameObject? level_panel;
+    public GameObject? setting_panel;
+    public GameObject? quit_panel;
+    public GameObject? freeModeInstruction;
+    public GameObject? highwayInstruction;
+    /// <summary>The cover shown while a menu interstitial is on its way.</summary>
+    public GameObject? loading_panel;
+    public Text? Coinsbar;
+    public Slider? volumeSlider;
+    /// <summary>The rewarded-ad offer buttons; all hidden when ads are switched off.</summary>
+    public List<GameObject> RewadedBtns = new();
+    /// <summary>1 once the mode panel's interstitial was offered during this visit of the mode panel.</summary>
+    public int Adcheck;
+    /// <summary>The garage's current bus; until there is a garage, the stored choice.</summary>
+    public int busCounter;
+    /// <summary>The garage's first bus, always owned; set by the garage.</summary>
+    public GameObject? FirstGarageBus;
+    /// <summary>The highway's button on the mode panel and its "coming soon" tag, live with the build list.</summary>
+    public Button? HighwayModeButton;
+    public GameObject? HighwayComingSoon;
 
-    /// <summary>The mode Play starts: free or career.</summary>
-    public int SelectedMode { get; private set; }
-    /// <summary>The level Play starts, within the opened ones.</summary>
-    public int SelectedLevel { get; private set; }
-    /// <summary>The furthest level opened, from the stored "Levels" kept inside the career.</summary>
-    public int FurthestLevel => PlayerKeys.GetLevels(Runtime.Prefs, LevelCatalog.CareerLevelCount);
+    int _shownCoins = int.MinValue;
+    float _timeScaleBeforeSettings = 1f;
+    float _timeScaleBeforeQuit = 1f;
+
+    MaxAdManager? Ads => MaxAdManager.Instance;
 
     protected override void OnCreated() => Instance = this;
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        DropOffers();
     }
 
     protected override void OnStart()
     {
-        // The menu picks up where the player has got to, unless the command line asked for a level.
-        if (LaunchOptions.Level == null) levelnum = FurthestLevel;
-        _levels = LevelCatalog.TryLoad();
-        SelectedMode = ModeNum == FreeMode ? FreeMode : CareerMode;
-        SelectedLevel = Math.Clamp(levelnum, 0, FurthestLevel);
-        Refresh();
+        var prefs = Runtime.Prefs;
+        var ads = Ads;
+        if (ads?.disableallads28 == true)
+        {
+            if (prefs.GetInt(PlayerKeys.CoinCheck) == 0)
+            {
+                PlayerKeys.AddCoins(prefs, 50000);
+                ShowCoins();
+                prefs.SetInt(PlayerKeys.CoinCheck, 1);
+            }
+            foreach (var b in RewadedBtns) b.SetActive(false);
+        }
+        if (ads?.busselectiontogameplay == true) play();
+        if (ads != null)
+        {
+            Log.Info("appopen max " + Flag(ads.maxAppOpenPriorty));
+            Log.Info("bigbanner max" + Flag(ads.maxBigBannerPriorty));
+            Log.Info("gameplay max" + Flag(ads.gamePlayMaxPriorty));
+            Log.Info("mainmenu admob" + Flag(ads.mainMenuAdmobPriorty));
+            Log.Info("rewarded admob" + Flag(ads.admobRewardedPriorty));
+        }
+        busCounter = PlayerKeys.GetSelectedBus(prefs, int.MaxValue);
+        // Without a garage the player picks nothing there: the menu opens, and Play drives on.
+        if (GameManger.LoadBusSelection && bus_panel != null) OpenGarage();
+        if (FirstGarageBus != null) PlayerKeys.SetBusOwned(prefs, FirstGarageBus);
+        Runtime.Clock.TimeScale = 1;
+        BusNumber = 0;
+        ShowCoins();
+        ads?.ShowBanner();
+        // The command line's --level stands in for the stored progress.
+        int furthest = PlayerKeys.GetLevels(prefs, LevelCatalog.CareerLevelCount);
+        if (LaunchOptions.Level == null) levelnum = furthest;
+        Highlight(levelnum);
+        float volume = prefs.GetFloat(PlayerKeys.Volume);
+        Runtime.Audio.Volume = volume;
+        volumeSlider?.SetValueWithoutNotify(volume);
+        Runtime.Audio.Paused = false;
+        checkVolume();
+        RefreshModes();
     }
+
+    static string Flag(bool on) => on ? "True" : "False";
 
     protected override void OnUpdate()
     {
-        var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) PreviousLevel();
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) NextLevel();
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Tab))
-        {
-            if (SelectedMode == FreeMode) SelectCareerMode(); else SelectFreeMode();
-        }
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) PlaySelected();
-
         // Only when the balance changed, so an idle menu allocates nothing.
-        int coins = PlayerKeys.GetCoins(Runtime.Prefs);
-        if (coins == _shownCoins || Coinsbar == null) return;
-        _shownCoins = coins;
-        Coinsbar.Value = coins.ToString("N0", CultureInfo.InvariantCulture);
+        if (PlayerKeys.GetCoins(Runtime.Prefs) != _shownCoins) ShowCoins();
     }
 
-    public void SelectFreeMode() { SelectedMode = FreeMode; Refresh(); }
-
-    public void SelectCareerMode() { SelectedMode = CareerMode; Refresh(); }
-
-    public void NextLevel() { SelectedLevel = Math.Min(SelectedLevel + 1, FurthestLevel); Refresh(); }
-
-    public void PreviousLevel() { SelectedLevel = Math.Max(SelectedLevel - 1, 0); Refresh(); }
-
-    /// <summary>The Play button: hands the chosen mode and level over and loads the route-driving scene behind the loading screen.</summary>
-    public void PlaySelected()
+    void ShowCoins()
     {
-        if (!Runtime.Scenes.IsRegistered(BusPlayScene))
+        _shownCoins = PlayerKeys.GetCoins(Runtime.Prefs);
+        if (Coinsbar != null) Coinsbar.Value = _shownCoins.ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>True when this build has the night highway's scene.</summary>
+    public bool HighwayBuilt => Runtime.Scenes.IsRegistered(HighwayScene);
+
+    /// <summary>Greys the highway's mode button with "coming soon" while the build has no such scene.</summary>
+    public void RefreshModes()
+    {
+        bool built = HighwayBuilt;
+        if (HighwayModeButton != null) HighwayModeButton.Interactable = built;
+        HighwayComingSoon?.SetActive(!built);
+    }
+
+    // The panel flow.
+
+    /// <summary>The main panel's Play: to the garage, or with no garage yet straight on with the stored bus.</summary>
+    public void play()
+    {
+        OpenGarage();
+        if (Ads?.firstad == true)
         {
-            Log.Error($"\"{BusPlayScene}\" is not in the build list; staying in the menu");
+            Log.Info("show ads10");
+            StartSequence(showAd());
+        }
+    }
+
+    void OpenGarage()
+    {
+        Show(mainmenu_panel, false);
+        if (bus_panel != null) Show(bus_panel, true);
+        else bus_play();
+    }
+
+    public void bus_play()
+    {
+        Runtime.Prefs.SetInt(PlayerKeys.SelectedBus, busCounter);
+        if (GameManger.LoadBusSelection)
+        {
+            // Back to the mode the player left for the garage, as the garage's back button does.
+            Log.Info("bus_back button pressed3");
+            Return();
             return;
         }
-        if (LoadingScreen.Active is { IsAlive: true }) return; // already on its way
-        ModeNum = SelectedMode;
-        levelnum = SelectedLevel;
-        Log.Info($"mode {ModeNum}, level {levelnum}");
-        LoadingScreen.Load(BusPlayScene);
-    }
-
-    void Refresh()
-    {
-        int furthest = FurthestLevel;
-        SelectedLevel = Math.Clamp(SelectedLevel, 0, furthest);
-        if (LevelText != null) LevelText.Value = $"Level {SelectedLevel + 1}";
-        if (LevelNameText != null)
+        if (Ads?.busselectiontogameplay == true)
         {
-            string name = _levels != null && SelectedLevel < _levels.Count ? _levels[SelectedLevel].Name : "";
-            LevelNameText.Value = furthest == 0 ? name : $"{name}  ·  {furthest + 1} of {LevelCatalog.CareerLevelCount} open";
+            Log.Info("bus_back button pressed3");
+            Runtime.Scenes.LoadScene(BusPlayScene);
+            return;
         }
-        if (ModeHintText != null)
-            ModeHintText.Value = SelectedMode == CareerMode
-                ? "Finish before the clock runs out to open the next level"
-                : "Drive on from level to level; the clock is hidden but still runs";
-        Paint(FreeButton, SelectedMode == FreeMode);
-        Paint(CareerButton, SelectedMode == CareerMode);
-        if (PreviousButton != null) PreviousButton.Interactable = SelectedLevel > 0;
-        if (NextButton != null) NextButton.Interactable = SelectedLevel < furthest;
+        Log.Info("bus_back button pressed4");
+        Show(bus_panel, false);
+        OpenModes();
     }
 
-    void Paint(Button? button, bool chosen)
+    public void bus_back()
     {
-        if (button?.Target is { } image) image.Color = chosen ? ChosenColor : UnchosenColor;
+        if (GameManger.LoadBusSelection)
+        {
+            Return();
+            return;
+        }
+        Log.Info("bus_back button pressed3");
+        Show(bus_panel, false);
+        Show(mainmenu_panel, true);
     }
+
+    // Leaving the garage for the mission it was opened from: only mode 2 is the highway.
+    void Return()
+    {
+        if (ModeNum == HighwayMode && HighwayBuilt)
+        {
+            Log.Info("bus_back button pressed2");
+            Runtime.Scenes.LoadScene(HighwayScene);
+        }
+        else
+        {
+            Log.Info("bus_back button pressed1");
+            Runtime.Scenes.LoadScene(BusPlayScene);
+        }
+    }
+
+    void OpenModes()
+    {
+        RefreshModes();
+        Show(Mode_panel, true);
+    }
+
+    /// <summary>Chooses a mode on the mode panel: free and highway show their instructions, career the levels.</summary>
+    public void compaign(int no)
+    {
+        Log.Info(new string('<', 28) + no.ToString(CultureInfo.InvariantCulture) + new string('>', 36));
+        if (no == HighwayMode && !HighwayBuilt)
+        {
+            ToastManager.Instance?.ShowToast(ComingSoonToast);
+            return;
+        }
+        ModeNum = no;
+        Show(level_panel, no != FreeMode && no != HighwayMode);
+        Show(freeModeInstruction, no == FreeMode);
+        Show(highwayInstruction, no == HighwayMode);
+        if (no != FreeMode && no != HighwayMode) levelunlock.Instance?.SetLevel();
+        if (Adcheck == 0)
+        {
+            if (Ads?.secondad == true)
+            {
+                Log.Info("show ads9");
+                StartSequence(showAd());
+            }
+            Adcheck = 1;
+        }
+    }
+
+    public void mode_back()
+    {
+        Log.Info("doubt");
+        Adcheck = 0;
+        Show(Mode_panel, false);
+        if (bus_panel != null) Show(bus_panel, true);
+        else Show(mainmenu_panel, true);
+    }
+
+    /// <summary>Closes a mode's instruction panel, back to the modes.</summary>
+    public void instruction_back()
+    {
+        Show(freeModeInstruction, false);
+        Show(highwayInstruction, false);
+    }
+
+    public void Setting()
+    {
+        _timeScaleBeforeSettings = Runtime.Clock.TimeScale;
+        Show(setting_panel, true);
+    }
+
+    /// <summary>Closes the settings and gives back the time scale they found.</summary>
+    public void setting_back()
+    {
+        Show(setting_panel, false);
+        Runtime.Clock.TimeScale = _timeScaleBeforeSettings;
+    }
+
+    public void quit()
+    {
+        _timeScaleBeforeQuit = Runtime.Clock.TimeScale;
+        Runtime.Clock.TimeScale = 0;
+        Show(quit_panel, true);
+    }
+
+    public void no_quit()
+    {
+        Runtime.Clock.TimeScale = _timeScaleBeforeQuit > 0 ? _timeScaleBeforeQuit : 1;
+        Show(quit_panel, false);
+        Show(mainmenu_panel, true);
+    }
+
+    public void yes_quit() => Runtime.Platform.Quit();
+
+    public void rateus() => StoreLink.OpenStorePage(Runtime, Runtime.Platform.PackageId);
+
+    public void moregames() => OpenPage(FrontendContent.Current.DeveloperPage);
+
+    public void OpenPrivacyPolicy() => OpenPage(FrontendContent.Current.PrivacyPolicy);
+
+    void OpenPage(string address)
+    {
+        if (!Runtime.Platform.OpenUrl(address)) ToastManager.Instance?.ShowToast("The page could not be opened");
+    }
+
+    /// <summary>The volume slider's change: stored, and the sound set from the stored value.</summary>
+    public void Setvolume()
+    {
+        if (volumeSlider == null) return;
+        Runtime.Prefs.SetFloat(PlayerKeys.Volume, volumeSlider.Value);
+        Runtime.Audio.Volume = Runtime.Prefs.GetFloat(PlayerKeys.Volume);
+    }
+
+    /// <summary>
+    /// The first launch's volume: full. Stored here, not left to the slider's change notice, which a slider
+    /// already at 1 would never raise (and the sound would stay off for good).
+    /// </summary>
+    public void checkVolume()
+    {
+        var prefs = Runtime.Prefs;
+        if (prefs.GetInt(PlayerKeys.Soundcheck) != 0) return;
+        volumeSlider?.SetValueWithoutNotify(1f);
+        prefs.SetFloat(PlayerKeys.Volume, 1f);
+        Runtime.Audio.Volume = 1f;
+        prefs.SetInt(PlayerKeys.Soundcheck, 1);
+    }
+
+    static void Show(GameObject? panel, bool on) => panel?.SetActive(on);
 }

@@ -14,6 +14,7 @@ public sealed class MoreAppsHandler : Component
     public const string SettingsFileName = "MoreAppsPage.json";
     public const string IconPrefix = "OldMoreAppIcon_";
     public const float RemoveHolderDelay = 0.1f;
+    static readonly Logger PromoLog = Logger.For("MoreAppsPage");
 
     public bool logOn;
     /// <summary>The button that leads to the page; hidden until the list holds an entry.</summary>
@@ -46,7 +47,7 @@ public sealed class MoreAppsHandler : Component
         }
         else
         {
-            if (Cache.SettingsExist) Log.Warning("MoreAppsPage: the cached descriptor cannot be read; downloading a fresh one");
+            if (Cache.SettingsExist) PromoLog.Warning("the cached descriptor cannot be read; downloading a fresh one");
             checkForUpdates();
         }
         if (logOn) Log.Info("MoreAppsPage: data path: " + Cache.SettingsPath);
@@ -80,7 +81,7 @@ public sealed class MoreAppsHandler : Component
     {
         if (string.IsNullOrWhiteSpace(configFileUrl))
         {
-            Log.Warning("MoreAppsPage: no descriptor address is set; nothing to download");
+            PromoLog.Info("no descriptor address is set; nothing to download");
             yield break;
         }
         var request = Runtime.Web.GetText(configFileUrl, TimeoutSeconds, MoreAppsJson.MaxDescriptorBytes);
@@ -165,7 +166,7 @@ public sealed class MoreAppsHandler : Component
                 cleared = true;
             }
             var action = StoreActions.getBtnAction(Runtime, app.Id);
-            if (action == null) Log.Warning($"MoreAppsPage: app {i} has no package id; it gets no store link");
+            if (action == null) PromoLog.Warning($"app {i} has no package id; it gets no store link");
             List.Add(new ItemContainer { sprite = sprite, appName = app.AppTitle ?? "", appID = app.Id, btnAction = action });
         }
         if (List is { Count: > 0 }) _moreAppsBtn?.SetActive(true);

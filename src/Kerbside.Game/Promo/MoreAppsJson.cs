@@ -20,6 +20,8 @@ public static class MoreAppsJson
     public const int MaxUrlLength = 2048;
     public const int MaxDescriptorBytes = 256 * 1024;
 
+    static readonly Logger PromoLog = Logger.For("MoreAppsPage");
+
     /// <summary>The descriptor, or null after logging errorLine at error level.</summary>
     public static MoreAppsDescriptor? Parse(string? text, string errorLine)
     {
@@ -38,7 +40,7 @@ public static class MoreAppsJson
                 {
                     if (items.Count == MaxApps)
                     {
-                        Log.Warning($"MoreAppsPage: the descriptor lists more than {MaxApps} apps; the rest are left out");
+                        PromoLog.Warning($"the descriptor lists more than {MaxApps} apps; the rest are left out");
                         break;
                     }
                     items.Add(ParseItem(element));

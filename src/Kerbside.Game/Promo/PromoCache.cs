@@ -14,6 +14,7 @@ public sealed class PromoCache(string dataFolder, string settingsFile, string ic
 {
     public const float DefaultTimeoutSeconds = 10f;
     const string AddressNote = ".url";
+    static readonly Logger PromoLog = Logger.For("MoreAppsPage");
 
     public string DataFolder { get; } = dataFolder;
     public string SettingsPath => ListFiles.SettingsPath(DataFolder, settingsFile);
@@ -35,7 +36,7 @@ public sealed class PromoCache(string dataFolder, string settingsFile, string ic
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"MoreAppsPage: could not read {SettingsPath} ({ex.Message})");
+            PromoLog.Error($"could not read {SettingsPath} ({ex.Message})");
             return null;
         }
         return MoreAppsJson.Parse(text, ParseErrorLine);
@@ -62,7 +63,7 @@ public sealed class PromoCache(string dataFolder, string settingsFile, string ic
         foreach (var file in new[] { path, path + AddressNote })
         {
             try { if (File.Exists(file)) File.Delete(file); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"MoreAppsPage: could not delete {file} ({ex.Message})"); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { PromoLog.Warning($"could not delete {file} ({ex.Message})"); }
         }
     }
 
@@ -88,7 +89,7 @@ public sealed class PromoCache(string dataFolder, string settingsFile, string ic
         var bytes = request.Bytes!;
         if (!IconDecoder.TryDecode(bytes, "icon", out _, out var problem))
         {
-            Log.Error($"MoreAppsPage: the icon of app {position} cannot be used: {problem}; not cached");
+            PromoLog.Error($"the icon of app {position} cannot be used: {problem}; not cached");
             yield return Wait.Produce(false);
             yield break;
         }
@@ -111,7 +112,7 @@ public sealed class PromoCache(string dataFolder, string settingsFile, string ic
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"MoreAppsPage: could not write {path} ({ex.Message})");
+            PromoLog.Error($"could not write {path} ({ex.Message})");
             return false;
         }
     }

@@ -11,6 +11,8 @@ namespace Kerbside.Game.Promo;
 /// </summary>
 public abstract class PromoSlotHandler : Component
 {
+    static readonly Logger SlotLog = Logger.For("MoreAppsPageRectangle");
+
     public bool logOn;
     /// <summary>This handler's descriptor address; none means nothing is downloaded.</summary>
     public string? configFileUrl;
@@ -61,7 +63,7 @@ public abstract class PromoSlotHandler : Component
         Log.Info("URL =    " + configFileUrl);
         if (string.IsNullOrWhiteSpace(configFileUrl))
         {
-            Log.Warning("MoreAppsPageRectangle: no descriptor address is set; nothing to download");
+            SlotLog.Info("no descriptor address is set; nothing to download");
             yield break;
         }
         var request = Runtime.Web.GetText(configFileUrl, TimeoutSeconds, MoreAppsJson.MaxDescriptorBytes);

@@ -18,7 +18,7 @@ public sealed partial class RemoteConfig_Script
         var ads = MaxAdManager.Instance;
         if (ads == null)
         {
-            Log.Error("RemoteConfig_Script: there is no ad service to configure; the remote values are not applied");
+            RemoteLog.Error("there is no ad service to configure; the remote values are not applied");
             return;
         }
         var readings = RemoteRows.All.Select(Read).ToList();
@@ -68,7 +68,7 @@ public sealed partial class RemoteConfig_Script
         var row = reading.Row;
         if (reading.Skip != null)
         {
-            Log.Warning("RemoteConfig_Script: " + reading.Skip);
+            RemoteLog.Warning(reading.Skip);
             return;
         }
         if (row.OnController)
@@ -79,7 +79,7 @@ public sealed partial class RemoteConfig_Script
         }
         if (!AdSwitchesFile.Fields.TryGetValue(row.Key, out FieldInfo? field))
         {
-            Log.Warning($"RemoteConfig_Script: the ad service has no switch \"{row.Key}\"; skipped");
+            RemoteLog.Warning($"the ad service has no switch \"{row.Key}\"; skipped");
             return;
         }
         field.SetValue(ads, reading.Value);

@@ -15,6 +15,8 @@ namespace Kerbside.Game.Remote;
 public sealed partial class RemoteConfig_Script : Component
 {
     public const string ObjectName = "RemoteConfig_Script";
+    // The controller's own lines; the lines it is known by go out word for word through Log.
+    static readonly Logger RemoteLog = Logger.For(ObjectName);
     /// <summary>The template a launch fetches unless --remote-config names another.</summary>
     public const string DefaultTemplate = "remote/template.json";
 
@@ -62,7 +64,7 @@ public sealed partial class RemoteConfig_Script : Component
         try { return ContentFiles.PathOf(DefaultTemplate); }
         catch (ContentException ex)
         {
-            Log.Warning($"Remote config: {ex.Message}; no template to fetch");
+            RemoteLog.Warning($"{ex.Message}; no template to fetch");
             return Path.Combine(AppContext.BaseDirectory, "content", DefaultTemplate);
         }
     }
@@ -85,7 +87,7 @@ public sealed partial class RemoteConfig_Script : Component
         try { check = Service.CheckAndFixDependenciesAsync(); }
         catch (Exception ex)
         {
-            Log.Warning($"RemoteConfig_Script: the dependency check could not start ({ex.GetType().Name}); going on with the built-in values");
+            RemoteLog.Warning($"the dependency check could not start ({ex.GetType().Name}); going on with the built-in values");
             return;
         }
         _ = AwaitDependenciesAsync(check);
@@ -97,7 +99,7 @@ public sealed partial class RemoteConfig_Script : Component
         try { status = await check.ConfigureAwait(false); }
         catch (Exception ex)
         {
-            Log.Warning($"RemoteConfig_Script: the dependency check failed ({ex.GetType().Name}: {ex.Message})");
+            RemoteLog.Warning($"the dependency check failed ({ex.GetType().Name}: {ex.Message})");
             status = DependencyStatus.UnavailableOther;
         }
         ToMain(() => OnDependencies(status));
@@ -144,7 +146,7 @@ public sealed partial class RemoteConfig_Script : Component
         {
             case LastFetchStatus.Success:
                 var activation = Service.FetchAndActivateAsync();
-                _ = activation.ContinueWith(t => Log.Warning($"RemoteConfig_Script: activating the fetched values failed ({t.Exception?.InnerException?.Message})"),
+                _ = activation.ContinueWith(t => RemoteLog.Warning($"activating the fetched values failed ({t.Exception?.InnerException?.Message})"),
                     CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
                 Log.Error($"Remote data loaded and ready (last fetch time {DateText(info.FetchTime)}).");
                 DisplayData();
@@ -186,7 +188,7 @@ public sealed partial class RemoteConfig_Script : Component
     {
         if (IsDestroyed) return;
         try { handler(); }
-        catch (Exception ex) { Log.Error($"RemoteConfig_Script: a service answer could not be handled: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { RemoteLog.Error($"a service answer could not be handled: {ex.GetType().Name}: {ex.Message}"); }
     });
 
     static string Shown(bool value) => value ? "True" : "False";

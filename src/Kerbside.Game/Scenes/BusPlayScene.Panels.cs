@@ -65,11 +65,12 @@ public static partial class BusPlayScene
         m.InGamecoinRewardPanel = Panel(rt, root, "InGamecoinRewardPanel", "Bonus Coins", $"Watch a short ad for {GameManger.PickupCoins} coins.", UiPalette.Purple,
             new PanelButton("CloseCoinOfferButton", "No Thanks", UiPalette.Grey, m.HideInGamecoinRewardPanel),
             new PanelButton("WatchCoinAdButton", "Watch Ad", UiPalette.Purple, m.WatchInGameRewardAd)).Root;
-        var nextStop = Panel(rt, root, "InGameRewardAdPanelPanel", "Next Stop Locked", GameManger.WatchText, UiPalette.Purple,
+        var nextStop = Panel(rt, root, "InGameRewardAdPanelPanel", GameManger.WatchTitle, GameManger.WatchText, UiPalette.Purple,
             new PanelButton("UnlockStopButton", "Watch Ad", UiPalette.Purple, m.SpawnNextStop),
             new PanelButton("ContinueStopButton", "Continue", UiPalette.Go, m.ContinueToNextStop));
         m.InGameRewardAdPanelPanel = nextStop.Root;
         m.NextStopText = TextOf(nextStop, "InGameRewardAdPanelPanel");
+        m.NextStopTitle = nextStop.Card.FindDeep("InGameRewardAdPanelPanelCardTitle")?.GameObject.GetComponent<Text>();
         m.NextStopWatchButton = nextStop.Root.Transform.FindDeep("UnlockStopButton")?.GameObject;
         m.NextStopContinueButton = nextStop.Root.Transform.FindDeep("ContinueStopButton")?.GameObject;
         CentreButtons(nextStop);
@@ -87,7 +88,7 @@ public static partial class BusPlayScene
         UiBuild.Label(rt, pauseWheel, "Lucky Wheel", 22, UiPalette.Ink);
         UiBuild.Clickable(pauseWheel).OnClick.AddListener(() => Kerbside.Game.Ads.MaxAdManager.Instance?.ShowAdWithGame());
         // The promotion slots beside and under the card; they cycle while the game is paused.
-        PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 210), new Vector2(420, 540));
+        PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 262), new Vector2(420, 540));
 
         m.setting_panel = Panel(rt, root, "setting_panel", "Settings", "Driving controls on screen:", UiPalette.Blue,
             new PanelButton("ControlsButtonsButton", "Buttons", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.TouchButtons)),

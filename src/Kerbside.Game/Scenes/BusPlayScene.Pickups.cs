@@ -55,33 +55,33 @@ public static partial class BusPlayScene
         root.Transform.Position = new Vector3(where.At.X, 0, where.At.Z);
         root.Transform.Rotation = Transform.FromYaw(MathF.Atan2(where.Forward.X, where.Forward.Z));
         var figure = new GameObject(rt, "Figure", root.Transform);
-        figure.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        figure.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
         if (fuel)
         {
-            var can = Box(rt, figure.Transform, "Can", Vector3.Zero, new Vector3(1.0f, 1.3f, 0.55f), FuelRed, shadow: true);
+            var can = Box(rt, figure.Transform, "Can", Vector3.Zero, new Vector3(1.2f, 1.6f, 0.7f), FuelRed, shadow: true);
             can.Emission = 0.35f;
-            Box(rt, figure.Transform, "Handle", new Vector3(0, 0.78f, 0), new Vector3(0.6f, 0.16f, 0.2f), FuelRed);
-            Cylinder(rt, figure.Transform, "Spout", new Vector3(0.36f, 0.8f, 0), new Vector3(0.16f, 0.34f, 0.16f), Color.Yellow).Unlit = true;
-            Box(rt, figure.Transform, "Mark", new Vector3(0, 0, 0.29f), new Vector3(0.5f, 0.5f, 0.02f), Color.White).Unlit = true;
+            Box(rt, figure.Transform, "Handle", new Vector3(0, 0.95f, 0), new Vector3(0.7f, 0.2f, 0.25f), FuelRed);
+            Cylinder(rt, figure.Transform, "Spout", new Vector3(0.42f, 0.95f, 0), new Vector3(0.18f, 0.4f, 0.18f), Color.Yellow).Unlit = true;
+            Box(rt, figure.Transform, "Mark", new Vector3(0, 0, 0.36f), new Vector3(0.6f, 0.6f, 0.02f), Color.White).Unlit = true;
         }
         else
         {
             // A coin standing on its rim: a short cylinder turned onto its side.
-            var coin = Cylinder(rt, figure.Transform, "Coin", Vector3.Zero, new Vector3(1.5f, 0.22f, 1.5f), CoinGold);
+            var coin = Cylinder(rt, figure.Transform, "Coin", Vector3.Zero, new Vector3(1.9f, 0.25f, 1.9f), CoinGold);
             coin.Emission = 0.45f;
             coin.CastsBlobShadow = true;
             coin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-            var inner = Cylinder(rt, figure.Transform, "CoinFace", Vector3.Zero, new Vector3(0.95f, 0.26f, 0.95f), new Color(0.93f, 0.6f, 0.08f));
+            var inner = Cylinder(rt, figure.Transform, "CoinFace", Vector3.Zero, new Vector3(1.2f, 0.29f, 1.2f), new Color(0.93f, 0.6f, 0.08f));
             inner.Transform.LocalRotation = coin.Transform.LocalRotation;
             inner.Unlit = true;
         }
-        var beam = Cylinder(rt, root.Transform, "Beam", new Vector3(0, 9f, 0), new Vector3(0.7f, 14f, 0.7f), (fuel ? FuelRed : CoinGold) with { A = 0.3f });
+        var beam = Cylinder(rt, root.Transform, "Beam", new Vector3(0, 11f, 0), new Vector3(1.1f, 18f, 1.1f), (fuel ? FuelRed : CoinGold) with { A = 0.45f });
         beam.Transparent = true;
         beam.Unlit = true;
 
         var trigger = root.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(3.2f, 3f, 2.5f);
-        trigger.Center = new Vector3(0, 1.5f, 0);
+        trigger.Size = new Vector3(3.2f, 3.4f, 2.5f);
+        trigger.Center = new Vector3(0, 1.7f, 0);
         trigger.IsTrigger = true;
         var pickup = root.AddComponent<RewadedCoinParticle>();
         pickup.isFuel = fuel;

@@ -12,6 +12,7 @@ public static class GameScenes
     {
         RegisterScriptCommands();
         runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, StartupScene.Build);
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
         runtime.Scenes.Register(HighwayNightScene.Name, HighwayNightScene.BuildIndex, HighwayNightScene.Build);

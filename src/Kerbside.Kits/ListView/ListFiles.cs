@@ -9,6 +9,8 @@ public static class ListFiles
     /// <summary>Icon files are read only up to this size; the downloads are capped the same.</summary>
     public const long MaxIconBytes = 1_000_000;
 
+    static readonly Logger ListLog = Logger.For("List view");
+
     public static string SettingsPath(string dataFolder, string fileName) => Path.Combine(dataFolder, fileName);
 
     public static bool SettingsExist(string dataFolder, string fileName) => File.Exists(SettingsPath(dataFolder, fileName));
@@ -25,16 +27,16 @@ public static class ListFiles
         {
             var info = new FileInfo(path);
             if (!info.Exists) return null;
-            if (info.Length > MaxIconBytes) { Log.Warning($"List view: {path} is larger than {MaxIconBytes} bytes; not shown"); return null; }
+            if (info.Length > MaxIconBytes) { ListLog.Warning($"{path} is larger than {MaxIconBytes} bytes; not shown"); return null; }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"List view: could not read {path} ({ex.Message})");
+            ListLog.Warning($"could not read {path} ({ex.Message})");
             return null;
         }
         if (IconDecoder.TryDecode(bytes, Path.GetFileName(path), out var texture, out var error)) return texture;
-        Log.Warning($"List view: {path} cannot be shown: {error}");
+        ListLog.Warning($"{path} cannot be shown: {error}");
         return null;
     }
 }

@@ -10,6 +10,8 @@ namespace Kerbside.Kits.ListView;
 /// </summary>
 public sealed partial class ListView : Component
 {
+    static readonly Logger ListLog = Logger.For("List view");
+
     readonly List<ItemContainer> _items = new();
     readonly List<GameObject> _views = new();
 
@@ -126,7 +128,7 @@ public sealed partial class ListView : Component
     {
         if (WasDragged()) return;
         try { action(); }
-        catch (Exception ex) { Log.Error($"List view {GameObject.Name}: an entry's action failed: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { ListLog.Error($"{GameObject.Name}: an entry's action failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     void ResizeContent()

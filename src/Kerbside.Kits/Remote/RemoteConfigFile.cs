@@ -13,6 +13,8 @@ public sealed class RemoteConfigFile
 {
     public const string FileName = "remote_config.json";
 
+    static readonly Logger RemoteLog = Logger.For("Remote config");
+
     public Dictionary<string, string> Active { get; set; } = new(StringComparer.Ordinal);
     public Dictionary<string, string>? Fetched { get; set; }
     public DateTime? LastSuccessfulFetch { get; set; }
@@ -30,7 +32,7 @@ public sealed class RemoteConfigFile
         {
             string aside = path + ".corrupt";
             try { File.Move(path, aside, overwrite: true); } catch (Exception move) when (move is IOException or UnauthorizedAccessException) { aside = "(could not be moved aside)"; }
-            Log.Error($"Remote config: {path} cannot be used ({ex.Message}); starting as on a first launch; kept it as {Path.GetFileName(aside)}");
+            RemoteLog.Error($"{path} cannot be used ({ex.Message}); starting as on a first launch; kept it as {Path.GetFileName(aside)}");
             return new RemoteConfigFile();
         }
     }
@@ -45,7 +47,7 @@ public sealed class RemoteConfigFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Remote config: could not write {path} ({ex.Message}); the values of this launch are kept in memory only");
+            RemoteLog.Error($"could not write {path} ({ex.Message}); the values of this launch are kept in memory only");
             return false;
         }
     }

@@ -11,6 +11,8 @@ namespace Kerbside.Kits.Remote;
 /// </summary>
 public sealed class RemoteConfigService : IRemoteConfigService
 {
+    static readonly Logger RemoteLog = Logger.For("Remote config");
+
     readonly object _gate = new();
     readonly IRemoteConfigSource _source;
     readonly Func<DateTime> _now;
@@ -140,7 +142,7 @@ public sealed class RemoteConfigService : IRemoteConfigService
             string why = ex.Message;
             _post(() =>
             {
-                Log.Warning($"Remote config: the template at {_source.Description} could not be fetched: {why}");
+                RemoteLog.Warning($"the template at {_source.Description} could not be fetched: {why}");
                 lock (_gate) Finish(_info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error });
                 done.TrySetException(new FetchFailedException(FetchFailureReason.Error, why));
             });

@@ -129,6 +129,24 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--headless", "--frames", "--screenshot", "--scene", "--script", "--msaa", "--ad-profile", "--help", "bench headless", "bench render", "Controls" })
             Assert.Contains(flag, r.Out);
+        foreach (var row in Kerbside.App.Cli.CliFlags.All)
+            Assert.Contains(row.Usage, r.Out);
+    }
+
+    [Fact]
+    public void Check_script_prints_a_line_per_problem_and_exits_one_and_a_sound_script_exits_zero()
+    {
+        var bad = Path.Combine(Temp, "bad.txt");
+        File.WriteAllText(bad, "# a demo\nfly 3\ndrive-level\nexpect GameManger.Nope 1\n");
+        var r = RunApp("--check-script", bad);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal([$"{bad}:2: unknown command 'fly'", $"{bad}:4: GameManger has no member 'Nope' (GameManger.Nope)"], r.Out.Trim().Split('\n'));
+
+        var good = Path.Combine(Temp, "good.txt");
+        File.WriteAllText(good, "wait-until scene BusPlay 30\ndrive-level 900\nexpect GameManger.LevelsCompleted >= 1\n");
+        r = RunApp("--check-script", good);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Equal("", r.Out.Trim());
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Errors => Lines(LogLevel.Error);
     public IEnumerable<string> Warnings => Lines(LogLevel.Warning);
+    public IEnumerable<string> Infos => Lines(LogLevel.Info);
 
     public void Dispose() => Log.LineWritten -= OnLine;
 

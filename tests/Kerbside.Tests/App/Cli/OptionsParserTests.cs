@@ -49,6 +49,7 @@ public class OptionsParserTests
         { "bench headless", o => (o.Command, o.Headless), (AppCommand.BenchHeadless, true) },
         { "bench render --frames 300", o => (o.Command, o.Frames, o.Windowed), (AppCommand.BenchRender, (int?)300, true) },
         { "check-content", o => (o.Command, o.Windowed), (AppCommand.CheckContent, false) },
+        { "--check-script demo.txt", o => (o.Command, o.CheckScript, o.Script, o.Windowed), (AppCommand.CheckScript, "/home/player/games/demo.txt", (string?)null, false) },
         { "content write levels", o => (o.Command, o.ContentTarget, o.Windowed), (AppCommand.ContentWrite, "levels", false) },
         { "--frames 5 --frames 9", o => o.Frames, 9 },
         { "--bus 4", o => o.Bus, 4 },
@@ -99,6 +100,8 @@ public class OptionsParserTests
     [InlineData("--promo-url apps.json", "--promo-url wants an http(s) address")]
     [InlineData("--promo-url file:///etc/passwd", "--promo-url wants an http(s) address")]
     [InlineData("check-content --headless", "check-content takes nothing more")]
+    [InlineData("--check-script", "--check-script needs a value")]
+    [InlineData("--check-script=", "--check-script needs a file")]
     [InlineData("--headless check-content", "unexpected argument 'check-content'")]
     [InlineData("content", "content wants content write city|levels")]
     [InlineData("content read city", "content wants content write city|levels")]

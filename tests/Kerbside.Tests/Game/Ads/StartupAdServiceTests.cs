@@ -28,7 +28,7 @@ public sealed class StartupAdServiceTests : IDisposable
         Assert.NotNull(ads);
         Assert.NotNull(toasts);
 
-        _t.Advance(1.1f);
+        _t.Advance(3.6f);
         Assert.Equal("Later", _t.Runtime.Scenes.ActiveScene!.Name);
         Assert.Same(ads, MaxAdManager.Instance);
         Assert.Same(toasts, ToastManager.Instance);

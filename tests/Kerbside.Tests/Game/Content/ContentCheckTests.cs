@@ -28,6 +28,7 @@ public class ContentCheckTests
         { "ads/ids.json", "\"MaxSdkKey\"", "\"MaxSdkKee\"", ["ads/ids.json: MaxSdkKee: is not an ad id", "ads/ids.json: MaxSdkKey: is missing; left empty"] },
         { "ads/switches.json", "\"disableallbanners\": false", "\"disableallbanners\": 0", ["ads/switches.json: disableallbanners: must be true or false"] },
         { "ads/profile.json", "\"seed\": 20240611", "\"seed\": 1.5", ["ads/profile.json: document: seed is 1.5; it must be a whole number"] },
+        { "frontend.json", "\"https://kerbside.example.org/privacy\"", "\"javascript:alert(1)\"", ["frontend.json: privacyPolicy: \"javascript:alert(1)\" is not a web address"] },
         { "buses.json", "\"buses\"", "\"buses\" ]", ["buses.json: $: malformed JSON ("] },
     };
 

@@ -70,4 +70,43 @@ public class MissionRewardTests
         Assert.Equal(PressResult.Inactive, f.Runtime.Ui.Press("DoubleRewardButton"));
         Assert.Equal("Coins Granted", ToastManager.Instance!.ToastText!.Value);
     }
+
+    [Fact]
+    public void A_doubling_whose_ad_closed_early_pays_nothing_and_offers_itself_again()
+    {
+        using var f = new MissionFixture(switches: a => a.ShowAdOnPick = true,
+            adProfile: MissionFixture.Filling(p => p.Mediation.WatchToEnd = p.Network.WatchToEnd = false)).Ready().AdsReady().Start();
+        for (int i = 0; i < 3; i++) f.Serve();
+        Assert.True(f.Shows(f.Manager.Complete_panel));
+        f.SitOutAdBreak();
+        int coins = f.Runtime.Prefs.GetInt(PlayerKeys.Coins);
+        Assert.Equal(PressResult.Pressed, f.Press("DoubleRewardButton"));
+        f.CloseAd();
+        Assert.Equal(coins, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+        Assert.NotNull(f.Runtime.FindActive("DoubleRewardButton"));
+
+        // Taken again and watched, it pays once; the panel's close leaves nothing behind for later ads.
+        f.Profile(p => p.Mediation.WatchToEnd = p.Network.WatchToEnd = true);
+        f.AdsReady();
+        f.Press("DoubleRewardButton");
+        f.CloseAd();
+        Assert.Equal(coins + 500, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+        Assert.Empty(Kerbside.Game.Ads.MaxAdManager.RewardedAdDoneCallbacks);
+    }
+
+    [Fact]
+    public void A_doubling_still_on_its_way_when_the_panel_closes_pays_nothing()
+    {
+        using var f = new MissionFixture(switches: a => a.ShowAdOnPick = true, adProfile: MissionFixture.Filling()).Ready().AdsReady().Start();
+        for (int i = 0; i < 3; i++) f.Serve();
+        f.SitOutAdBreak();
+        var panel = Levellock.Instance!;
+        int coins = f.Runtime.Prefs.GetInt(PlayerKeys.Coins);
+        panel.DoubleCoin();
+        Assert.True(panel.DoublePending);
+        f.Manager.Complete_panel!.SetActive(false);
+        Assert.False(panel.DoublePending);
+        f.CloseAd();
+        Assert.Equal(coins, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+    }
 }

@@ -18,6 +18,7 @@ public sealed class NextStopPanelTests
         Assert.True(f.Shows(f.Manager.InGameRewardAdPanelPanel));
         Assert.Equal("continue", Shown(f));
         Assert.Equal(GameManger.NoAdText, f.Manager.NextStopText!.Value);
+        Assert.Equal(GameManger.NoAdTitle, f.Manager.NextStopTitle!.Value);
         Assert.Equal(PressResult.Pressed, f.Press("ContinueStopButton"));
         Assert.False(f.Shows(f.Manager.InGameRewardAdPanelPanel));
         Assert.Equal("Bus2(Clone)", f.Stop!.GameObject.Name);

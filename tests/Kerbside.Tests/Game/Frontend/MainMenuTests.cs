@@ -1,154 +1,254 @@
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
+using Kerbside.Game.Driving;
 using Kerbside.Game.Frontend;
-using Kerbside.Game.Scenes;
 using Kerbside.Kits.Loading;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Game.Frontend;
 
-public sealed class MainMenuTests : IDisposable
+public sealed class MainMenuTests
 {
-    readonly TestRuntime _t = new();
-
-    public MainMenuTests() => GameScenes.RegisterAll(_t.Runtime);
-
-    public void Dispose() => _t.Dispose();
-
-    Runtime R => _t.Runtime;
-
-    Mainmenu Open(int storedLevels = 0, int coins = 0)
-    {
-        R.Prefs.SetInt(PlayerKeys.Levels, storedLevels);
-        R.Prefs.SetInt(PlayerKeys.Coins, coins);
-        R.LoadSceneNow(MainMenuScene.Name);
-        _t.Step();
-        return Mainmenu.Instance!;
-    }
-
-    string TextOf(string name) => R.FindActive(name)!.GetComponent<Text>()!.Value;
-
-    void Press(string name, int times = 1)
-    {
-        for (int i = 0; i < times; i++) Assert.Equal(PressResult.Pressed, R.Ui.Press(name));
-    }
-
     [Fact]
-    public void Play_hands_over_the_chosen_mode_and_level_and_loads_route_driving_behind_the_loading_screen()
+    public void A_first_launch_turns_the_sound_full_on_and_stores_it_and_later_launches_keep_the_players_volume()
     {
-        R.Scenes.Register(Mainmenu.BusPlayScene, 2, _ => new GameObject(R, "BusPlayMarker"));
-        var menu = Open(storedLevels: 4);
-        Assert.Equal(4, menu.SelectedLevel); // the menu opens at the furthest level reached
-        Assert.Equal("Level 5", TextOf("LevelText"));
-        Press("CareerModeButton");
-        Press("LevelPrevButton", 2);
-        Assert.Equal("Level 3", TextOf("LevelText"));
-
-        Press("PlayButton");
-        Assert.Equal((Mainmenu.CareerMode, 2), (Mainmenu.ModeNum, Mainmenu.levelnum));
-        Assert.Equal(Mainmenu.BusPlayScene, LoadingScreen.Active?.SceneName);
-        _t.Advance(2.5f);
-        Assert.Equal(Mainmenu.BusPlayScene, R.Scenes.ActiveScene!.Name);
-        Assert.Null(Mainmenu.Instance);
-        Assert.Equal((Mainmenu.CareerMode, 2), (Mainmenu.ModeNum, Mainmenu.levelnum));
-    }
-
-    [Fact]
-    public void Free_mode_is_what_the_statics_start_with_and_what_play_hands_over_when_chosen()
-    {
-        R.Scenes.Register(Mainmenu.BusPlayScene, 2, _ => new GameObject(R, "BusPlayMarker"));
-        Mainmenu.ModeNum = Mainmenu.CareerMode;
-        var menu = Open(storedLevels: 1);
-        Assert.Equal(Mainmenu.CareerMode, menu.SelectedMode);
-        Press("FreeModeButton");
-        Press("PlayButton");
-        Assert.Equal((Mainmenu.FreeMode, 1), (Mainmenu.ModeNum, Mainmenu.levelnum));
-    }
-
-    [Fact]
-    public void The_keyboard_picks_and_plays_too()
-    {
-        R.Scenes.Register(Mainmenu.BusPlayScene, 2, _ => new GameObject(R, "BusPlayMarker"));
-        var menu = Open(storedLevels: 6);
-        foreach (var key in new[] { Key.Left, Key.Left, Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Enter })
+        using (var f = new MenuFixture())
         {
-            R.Input.SetKey(key, true);
-            _t.Step();
-            R.Input.SetKey(key, false);
-            _t.Step();
+            Assert.Equal(1f, f.R.Prefs.GetFloat(PlayerKeys.Volume));
+            Assert.Equal(1, f.R.Prefs.GetInt(PlayerKeys.Soundcheck));
+            Assert.Equal(1f, f.R.Audio.Volume);
+            Assert.Equal(1f, f.Menu.volumeSlider!.Value);
         }
-        Assert.Equal((Mainmenu.CareerMode, 4), (Mainmenu.ModeNum, Mainmenu.levelnum));
-        Assert.Equal(Mainmenu.BusPlayScene, LoadingScreen.Active?.SceneName); // the second Enter starts no second load
-        Assert.Equal(menu, Mainmenu.Instance);
+        using (var f = new MenuFixture(p => { p.SetInt(PlayerKeys.Soundcheck, 1); p.SetFloat(PlayerKeys.Volume, 0.3f); }))
+        {
+            Assert.Equal(0.3f, f.R.Audio.Volume);
+            Assert.Equal(0.3f, f.Menu.volumeSlider!.Value);
+            f.Menu.volumeSlider.Value = 0.6f; // the slider stores what it is set to
+            Assert.Equal(0.6f, f.R.Prefs.GetFloat(PlayerKeys.Volume));
+            Assert.Equal(0.6f, f.R.Audio.Volume);
+        }
+    }
+
+    [Fact]
+    public void With_all_ads_off_the_grant_is_paid_once_and_the_ad_offers_are_hidden()
+    {
+        using var f = new MenuFixture(p => p.SetInt(PlayerKeys.Coins, 7), ads => ads.disableallads28 = true);
+        Assert.Equal(50007, f.R.Prefs.GetInt(PlayerKeys.Coins));
+        Assert.Equal(1, f.R.Prefs.GetInt(PlayerKeys.CoinCheck));
+        Assert.Equal("50,007", f.R.FindActive("CoinsText")!.GetComponent<Text>()!.Value);
+        Assert.False(f.Shown("RewardButton"));
+
+        f.R.LoadSceneNow(Kerbside.Game.Scenes.MainMenuScene.Name); // a later visit of the menu
+        f.T.Step();
+        Assert.Equal(50007, f.R.Prefs.GetInt(PlayerKeys.Coins));
+
+        f.Menu.AddReward(); // and the cash offer pays at once
+        f.T.Step();
+        Assert.Equal(51007, f.R.Prefs.GetInt(PlayerKeys.Coins));
+    }
+
+    [Fact]
+    public void The_cash_offer_pays_once_for_its_own_ad_however_often_it_is_pressed()
+    {
+        using var f = new MenuFixture(p => p.SetInt(PlayerKeys.Coins, 5));
+        f.Press("RewardButton");
+        f.Press("RewardButton");
+        f.T.Advance(0.3f);
+        Assert.Single(MaxAdManager.RewardedAdDoneCallbacks);
+        MaxAdManager.RaiseRewardedAdDone();
+        MaxAdManager.RaiseRewardedAdDone();
+        Assert.Equal(1005, f.R.Prefs.GetInt(PlayerKeys.Coins));
+        Assert.Empty(MaxAdManager.RewardedAdDoneCallbacks);
+    }
+
+    [Fact]
+    public void A_pending_offer_is_dropped_when_the_menu_goes()
+    {
+        using var f = new MenuFixture();
+        f.Press("RewardButton");
+        f.T.Advance(0.3f);
+        Assert.Single(MaxAdManager.RewardedAdDoneCallbacks);
+        f.R.LoadSceneNow(Mainmenu.BusPlayScene);
+        f.T.Step();
+        Assert.Empty(MaxAdManager.RewardedAdDoneCallbacks);
+    }
+
+    [Fact]
+    public void Play_leads_to_the_modes_with_the_stored_bus_and_back_leads_home()
+    {
+        using var f = new MenuFixture(p => p.SetInt(PlayerKeys.SelectedBus, 3));
+        f.Press("PlayButton");
+        Assert.True(f.Shown("Mode_panel"));
+        Assert.False(f.Shown("mainmenu_panel"));
+        Assert.Equal(3, f.R.Prefs.GetInt(PlayerKeys.SelectedBus));
+        f.Press("ModeBackButton");
+        Assert.True(f.Shown("mainmenu_panel"));
+        Assert.False(f.Shown("Mode_panel"));
+    }
+
+    [Fact]
+    public void The_mode_panel_asks_for_one_interstitial_per_visit()
+    {
+        using var f = new MenuFixture(switches: ads => ads.secondad = true);
+        using var log = new LogCapture();
+        f.Press("PlayButton");
+        f.Press("CareerModeButton");
+        f.Press("LevelBackButton");
+        f.Press("FreeModeButton");
+        f.Press("FreeBackButton");
+        f.Press("CareerModeButton");
+        Assert.Single(log.Infos, l => l == "show ads9");
+        Assert.True(f.Shown("loading_panel"));
+        f.T.Advance(1.6f);
+        Assert.False(f.Shown("loading_panel"));
+        Assert.True(f.Ads.isShowingAd);
+
+        f.Press("LevelBackButton");
+        f.Press("ModeBackButton");
+        f.Press("PlayButton");
+        f.Press("FreeModeButton");
+        Assert.Equal(2, log.Infos.Count(l => l == "show ads9"));
+    }
+
+    [Fact]
+    public void The_cover_counts_real_time_so_a_frozen_menu_still_gets_its_interstitial()
+    {
+        using var f = new MenuFixture(switches: ads => ads.firstad = true);
+        f.Press("PlayButton");
+        Assert.True(f.Shown("loading_panel"));
+        f.R.Clock.TimeScale = 0;
+        f.T.Advance(1.6f);
+        Assert.False(f.Shown("loading_panel"));
     }
 
     [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(2, 0, 2)]
-    [InlineData(14, 12, 14)]
-    [InlineData(99, 12, 14)] // a store from a longer build: kept inside this career
-    public void The_level_picker_stays_within_the_levels_opened(int stored, int lowestAfterBack, int highestAfterOn)
+    [InlineData(0, false, "BusPlay")]
+    [InlineData(1, false, "BusPlay")]
+    [InlineData(2, true, "HighwayNight")]
+    [InlineData(2, false, "BusPlay")]   // a build without the highway drives on in route driving
+    [InlineData(-1, true, "BusPlay")]  // only mode 2 is the highway
+    [InlineData(7, true, "BusPlay")]
+    public void Back_from_the_garage_returns_to_the_mode_the_player_left(int mode, bool highway, string expected)
     {
-        var menu = Open(storedLevels: stored);
-        for (int i = 0; i < 20; i++) R.Ui.Press("LevelNextButton");
-        Assert.Equal(highestAfterOn, menu.SelectedLevel);
-        Assert.False(R.FindActive("LevelNextButton")!.GetComponent<Button>()!.Interactable);
-        Assert.Equal($"Level {highestAfterOn + 1}", TextOf("LevelText"));
-        for (int i = 0; i < 2; i++) R.Ui.Press("LevelPrevButton");
-        Assert.Equal(lowestAfterBack, menu.SelectedLevel);
-        Assert.Equal(lowestAfterBack > 0, R.FindActive("LevelPrevButton")!.GetComponent<Button>()!.Interactable);
+        foreach (bool viaPlay in new[] { false, true })
+        {
+            using var f = new MenuFixture(highway: highway);
+            GameManger.LoadBusSelection = true;
+            Mainmenu.ModeNum = mode;
+            if (viaPlay) f.Menu.bus_play(); else f.Menu.bus_back();
+            f.T.Step();
+            Assert.Equal(expected, f.Scene);
+        }
     }
 
     [Fact]
-    public void Without_the_route_driving_scene_play_says_so_and_stays()
+    public void The_highway_is_greyed_as_coming_soon_until_its_scene_is_in_the_build()
     {
-        using var log = new LogCapture();
-        R.Scenes.Unregister(Mainmenu.BusPlayScene);
-        Open(storedLevels: 3);
-        Press("CareerModeButton");
-        Press("PlayButton");
-        Assert.Contains(log.Errors, e => e.Contains("\"BusPlay\" is not in the build list"));
-        Assert.Null(LoadingScreen.Active);
-        _t.Advance(1f);
-        Assert.Equal(MainMenuScene.Name, R.Scenes.ActiveScene!.Name);
-        Assert.Equal((Mainmenu.FreeMode, 3), (Mainmenu.ModeNum, Mainmenu.levelnum)); // the choice was not handed over
+        using var f = new MenuFixture();
+        f.Press("PlayButton");
+        Assert.False(f.R.FindActive("HighwayModeButton")!.GetComponent<Button>()!.Interactable);
+        Assert.True(f.Shown("HighwayComingSoon"));
+        f.Menu.compaign(Mainmenu.HighwayMode);
+        Assert.Equal(Mainmenu.FreeMode, Mainmenu.ModeNum);
+        Assert.False(f.Shown("highwayInstruction"));
+
+        f.RegisterHighway();
+        f.Press("ModeBackButton");
+        f.Press("PlayButton");
+        Assert.True(f.R.FindActive("HighwayModeButton")!.GetComponent<Button>()!.Interactable);
+        Assert.False(f.Shown("HighwayComingSoon"));
+        f.Press("HighwayModeButton");
+        Assert.True(f.Shown("highwayInstruction"));
+        f.Press("HighwayPlayButton");
+        f.T.Advance(2.5f);
+        Assert.Equal(Mainmenu.HighwayScene, f.Scene);
+        Assert.Equal(Mainmenu.HighwayMode, Mainmenu.ModeNum);
     }
 
     [Fact]
-    public void The_coin_balance_follows_the_stored_coins()
+    public void Free_mode_starts_route_driving_behind_the_loading_screen_at_the_furthest_level()
     {
-        Open(coins: 12500);
-        Assert.Equal("12,500", TextOf("CoinsText"));
-        PlayerKeys.AddCoins(R.Prefs, 100);
-        _t.Step();
-        Assert.Equal("12,600", TextOf("CoinsText"));
+        using var f = new MenuFixture(p => p.SetInt(PlayerKeys.Levels, 4));
+        f.Press("PlayButton");
+        f.Press("FreeModeButton");
+        f.Press("FreePlayButton");
+        Assert.Equal(Mainmenu.BusPlayScene, LoadingScreen.Active?.SceneName);
+        f.T.Advance(2.5f);
+        Assert.Equal(Mainmenu.BusPlayScene, f.Scene);
+        Assert.Equal((Mainmenu.FreeMode, 4), (Mainmenu.ModeNum, Mainmenu.levelnum));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // opened over a frozen screen, it leaves the screen frozen
+    public void Settings_give_back_the_time_scale_they_found(float found)
+    {
+        using var f = new MenuFixture();
+        f.R.Clock.TimeScale = found;
+        f.Menu.Setting();
+        f.Menu.setting_back();
+        Assert.Equal(found, f.R.Clock.TimeScale);
     }
 
     [Fact]
-    public void A_level_given_on_the_command_line_survives_the_menu_opening()
+    public void The_quit_dialog_freezes_the_menu_and_stay_lets_it_run_again()
     {
-        LaunchOptions.Level = 2;
-        Mainmenu.levelnum = 2;
-        var menu = Open(storedLevels: 5);
-        Assert.Equal((2, 2), (Mainmenu.levelnum, menu.SelectedLevel));
-        Assert.Equal("Level 3", TextOf("LevelText"));
-        Assert.Contains("Old Quarter", TextOf("LevelNameText"));
+        using var f = new MenuFixture();
+        f.Press("QuitButton");
+        Assert.Equal(0f, f.R.Clock.TimeScale);
+        Assert.True(f.Shown("quit_panel"));
+        f.Press("NoQuitButton");
+        Assert.Equal(1f, f.R.Clock.TimeScale);
+        Assert.False(f.Shown("quit_panel"));
+        f.Press("QuitButton");
+        f.Press("YesQuitButton");
+        Assert.True(f.R.Platform.QuitRequested);
     }
 
     [Fact]
-    public void The_statics_start_at_zero_in_every_run_and_the_newest_menu_is_the_instance()
+    public void The_menu_runs_when_it_arrives_from_a_frozen_mission()
     {
-        var first = Open();
-        var second = new GameObject(R, "AnotherMenu").AddComponent<Mainmenu>();
-        Assert.Same(second, Mainmenu.Instance);
-        GameObject.Destroy(first.GameObject);
-        _t.Step();
-        Assert.Same(second, Mainmenu.Instance);
+        using var f = new MenuFixture();
+        f.R.Clock.TimeScale = 0; // home() leaves the mission frozen behind the loading screen
+        f.R.LoadSceneNow(Kerbside.Game.Scenes.MainMenuScene.Name);
+        f.T.Step();
+        Assert.Equal(1f, f.R.Clock.TimeScale);
+    }
 
-        Mainmenu.ModeNum = 2;
-        Mainmenu.levelnum = 9;
-        using var fresh = new TestRuntime();
-        Assert.Equal((0, 0, (Mainmenu?)null), (Mainmenu.ModeNum, Mainmenu.levelnum, Mainmenu.Instance));
+    [Theory]
+    [InlineData("RateUsButton", "market://details?id=")]
+    [InlineData("MoreGamesButton", "https://")]
+    [InlineData("PrivacyButton", "https://")]
+    public void The_link_buttons_open_their_pages(string button, string prefix)
+    {
+        using var f = new MenuFixture();
+        f.Press(button);
+        Assert.StartsWith(prefix, f.R.Platform.LastOpenedUrl);
+    }
+
+    [Fact]
+    public void The_keyboard_walks_from_the_main_panel_to_a_level_and_back()
+    {
+        using var f = new MenuFixture();
+        Assert.Equal("PlayButton", f.Focused);
+        f.Key(Key.Enter);
+        Assert.True(f.Shown("Mode_panel"));
+        Assert.Equal("FreeModeButton", f.Focused);
+        f.Key(Key.Right);
+        Assert.Equal("CareerModeButton", f.Focused);
+        f.Key(Key.Right); // the highway is greyed: nothing more that way
+        Assert.Equal("CareerModeButton", f.Focused);
+        f.Key(Key.Enter);
+        Assert.True(f.Shown("level_panel"));
+        Assert.Equal("LevelButton1", f.Focused);
+        f.Key(Key.Escape);
+        Assert.False(f.Shown("level_panel"));
+        Assert.Equal("CareerModeButton", f.Focused); // back where it was
+        f.Key(Key.Escape);
+        f.Key(Key.Escape);
+        Assert.True(f.Shown("quit_panel"));
+        Assert.Equal("NoQuitButton", f.Focused);
     }
 }

@@ -159,4 +159,60 @@ public sealed class MoreAppsPageTests : IDisposable
         _rig.R.Input.SetKey(Key.Escape, false);
         Assert.False(page.IsOpen);
     }
+
+    MoreAppsPage PageWithBuiltIns(string scene)
+    {
+        MoreAppsPage? page = null;
+        _rig.T.Load(scene, _ =>
+        {
+            page = MoreAppsPage.Build(_rig.R, _rig.DescriptorUrl);
+            var holder = page.GameObject.AddComponent<Kerbside.Kits.ListView.StaticItemsHolder>();
+            holder.Items.Add(new(null, "Built-in A", "io.example.builtina"));
+            holder.Items.Add(new(null, "Built-in B", "io.example.builtinb"));
+        });
+        _rig.T.Step();
+        return page!;
+    }
+
+    [Fact]
+    public void Built_in_items_show_first_and_go_in_one_drawing_when_the_cached_apps_arrive()
+    {
+        _rig.ServeDescriptor(_rig.Descriptor(1, "night-bus", "tram-town"));
+        var first = _rig.Page();
+        Assert.True(_rig.StepUntil(() => first.List.Count == 2));
+
+        var page = PageWithBuiltIns("WithBuiltIns");
+        int changes = 0;
+        var seen = new List<string[]>();
+        page.List.Changed += () => { changes++; seen.Add(Titles(page)); };
+        Assert.True(_rig.StepUntil(() => page.List.Count == 2 && page.List.Items[0].appName == "App 0"));
+        Assert.DoesNotContain(seen, titles => titles.Contains("Built-in A") && titles.Contains("App 0"));
+        Assert.Equal(["App 0", "App 1"], Titles(page));
+        _rig.T.Advance(0.2f);
+        Assert.Null(page.GetComponent<Kerbside.Kits.ListView.StaticItemsHolder>());
+    }
+
+    [Fact]
+    public void When_every_icon_fails_the_built_in_items_stay()
+    {
+        _rig.ServeDescriptor(_rig.Descriptor(1, "/icons/gone-a.png", "/icons/gone-b.png"));
+        var page = PageWithBuiltIns("WithBuiltIns");
+        Assert.Equal(["Built-in A", "Built-in B"], Titles(page));
+        Assert.True(_rig.StepUntil(() => PromoRig.Count("MoreAppsPage: Failded to load image") == 2));
+        Assert.Equal(["Built-in A", "Built-in B"], Titles(page));
+    }
+
+    [Fact]
+    public void A_second_page_in_the_same_run_draws_from_the_cache_and_downloads_no_descriptor()
+    {
+        _rig.ServeDescriptor(_rig.Descriptor(1, "night-bus"));
+        var first = _rig.Page();
+        Assert.True(_rig.StepUntil(() => first.List.Count == 1 && MoreAppsHandler._updatesChecked));
+        _rig.T.Advance(0.5f);
+        int hits = _rig.Server.Hits;
+        var second = _rig.Page("PromoScene2");
+        Assert.True(_rig.StepUntil(() => second.List.Count == 1));
+        _rig.T.Advance(0.5f);
+        Assert.Equal(hits, _rig.Server.Hits);
+    }
 }

@@ -58,6 +58,9 @@ public sealed class PromoRig : IDisposable
 
     public bool StepUntil(Func<bool> condition, double seconds = 10) => WallClock.StepUntil(R, condition, seconds);
 
+    /// <summary>Steps frames for that long in real time, so work on other threads goes on meanwhile.</summary>
+    public void StepFor(double seconds) => WallClock.StepUntil(R, () => false, seconds);
+
     public static bool Logged(string text) => Log.Recent().Any(l => l.Text == text);
     public static int Count(string text) => Log.Recent().Count(l => l.Text == text);
 

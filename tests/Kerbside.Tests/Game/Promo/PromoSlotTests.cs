@@ -185,4 +185,31 @@ public sealed class PromoSlotTests : IDisposable
         Assert.Equal(2, PromoRig.Count("Native ad Request"));
         Assert.Null(native.adNative);
     }
+
+    [Fact]
+    public void A_first_start_with_a_connection_stores_the_descriptor_and_fetches_icons_at_random_positions_each_once()
+    {
+        _rig.ServeDescriptor(_rig.Descriptor(1, PromoRig.IconNames[..4]));
+        Scene();
+        var handler = _slots.RectangleHandler;
+        Assert.True(_rig.StepUntil(() => handler._currentDesc != null && handler.CPDownloadedCopy.Count > 0));
+        // the picks go on one download at a time; four of them end well within a second on the loopback
+        _rig.StepFor(1);
+        Assert.True(File.Exists(_rig.DataFile(MoreAppsHandlerRectangle.FileName)));
+        Assert.InRange(handler.CPDownloadedCopy.Count, 1, 4);
+        Assert.Equal(handler.CPDownloadedCopy.Count, handler.CPDownloadedCopy.Distinct().Count());
+        Assert.All(handler.CPDownloadedCopy, p => Assert.True(File.Exists(_rig.DataFile(MoreAppsHandlerRectangle.Prefix + p + ".png"))));
+        // the two handlers keep apart caches
+        Assert.False(File.Exists(_rig.DataFile(MoreAppsHandler.IconPrefix + "0.png")));
+    }
+
+    [Fact]
+    public void A_lower_version_still_replaces_a_slot_handlers_cache()
+    {
+        File.WriteAllText(_rig.DataFile(MoreAppsHandlerNativeAds.FileName), _rig.Descriptor(9, "night-bus"));
+        _rig.ServeDescriptor(_rig.Descriptor(2, "tram-town", "taxi-rush"));
+        Scene();
+        Assert.True(_rig.StepUntil(() => _slots.NativeHandler._currentDesc?.Version == 2));
+        Assert.Contains("\"Version\":2", File.ReadAllText(_rig.DataFile(MoreAppsHandlerNativeAds.FileName)));
+    }
 }

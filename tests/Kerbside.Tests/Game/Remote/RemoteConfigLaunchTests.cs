@@ -56,7 +56,7 @@ public sealed class RemoteConfigLaunchTests : IDisposable
             t.Runtime.LoadSceneNow(Kerbside.Game.Scenes.StartupScene.Name);
             var controller = RemoteConfig_Script.Instance;
             Assert.NotNull(controller);
-            t.Advance(1.2f);
+            t.Advance(3.6f); // the first scene, then the splash
             Assert.Equal("Later", t.Runtime.Scenes.ActiveScene!.Name);
             Assert.Same(controller, RemoteConfig_Script.Instance);
             Assert.True(controller!.IsAlive);

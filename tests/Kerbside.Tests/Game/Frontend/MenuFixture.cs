@@ -1,0 +1,62 @@
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Core;
+using Kerbside.Game.Frontend;
+using Kerbside.Game.Scenes;
+using Kerbside.Tests.Support;
+
+namespace Kerbside.Tests.Game.Frontend;
+
+/// <summary>
+/// The main menu on a headless runtime, with the ad service and the toasts of the first scene and stand-in
+/// gameplay scenes, so a test sees where the menu goes without building a mission.
+/// </summary>
+sealed class MenuFixture : IDisposable
+{
+    public MenuFixture(Action<Prefs>? prefs = null, Action<MaxAdManager>? switches = null, bool highway = false)
+    {
+        T = new TestRuntime();
+        GameScenes.RegisterAll(R);
+        R.Scenes.Register(Mainmenu.BusPlayScene, 2, _ => new GameObject(R, "BusPlayMarker"));
+        // A stand-in highway, or none, so each test says which build it is.
+        if (highway) RegisterHighway(); else R.Scenes.Unregister(Mainmenu.HighwayScene);
+        T.Load("First", _ =>
+        {
+            Ads = MaxAdManager.Create(R);
+            ToastPanel.Create(R);
+        });
+        // No ad network is asked in these tests unless a test says so.
+        Ads.firstad = false;
+        Ads.secondad = false;
+        switches?.Invoke(Ads);
+        prefs?.Invoke(R.Prefs);
+        R.LoadSceneNow(MainMenuScene.Name);
+        T.Step();
+    }
+
+    public TestRuntime T { get; }
+    public Runtime R => T.Runtime;
+    public MaxAdManager Ads { get; private set; } = null!;
+    public Mainmenu Menu => Mainmenu.Instance!;
+    public string Scene => R.Scenes.ActiveScene?.Name ?? "";
+
+    public void RegisterHighway() => R.Scenes.Register(Mainmenu.HighwayScene, 3, _ => new GameObject(R, "HighwayMarker"));
+
+    public bool Shown(string name) => R.FindActive(name) != null;
+
+    public void Press(string name) => Assert.Equal(PressResult.Pressed, R.Ui.Press(name));
+
+    /// <summary>A key pressed and let go over two frames.</summary>
+    public void Key(Key key)
+    {
+        R.Input.SetKey(key, true);
+        T.Step();
+        R.Input.SetKey(key, false);
+        T.Step();
+    }
+
+    public string? Focused => R.Ui.Navigation.Focused?.Name;
+
+    public void Dispose() => T.Dispose();
+}
