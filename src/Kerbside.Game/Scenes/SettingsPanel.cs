@@ -43,15 +43,18 @@ public static class SettingsPanel
         int i = 0;
         foreach (var action in DriveKeys.Actions)
         {
-            float ky = 114 + i * 34;
+            float ky = 112 + i * 30;
             UiBuild.Text(UiBuild.At(rt, "KeyLabel" + action, c, 530, ky, 220, 30), SettingsScreen.ActionName(action), 18, Color.White);
-            var button = Button(rt, c, "KeyButton" + action, 760, ky, 200, 30, "", UiPalette.Steel, () => screen.Capture(action));
-            screen.KeyTexts[(int)action] = button.Transform.Children[0].GameObject.GetComponent<Text>();
+            var button = Button(rt, c, "KeyButton" + action, 760, ky, 200, 27, "", UiPalette.Steel, () => screen.Capture(action));
+            var keyText = button.Transform.Children[0].GameObject.GetComponent<Text>()!;
+            keyText.FontSize = 17;
+            screen.KeyTexts[(int)action] = keyText;
             i++;
         }
-        Button(rt, c, "ResetKeysButton", 760, 114 + i * 34 + 6, 200, 40, "Reset keys", UiPalette.Red, screen.ResetKeys);
+        Button(rt, c, "ResetKeysButton", 760, 112 + i * 30 + 8, 200, 40, "Reset keys", UiPalette.Red, screen.ResetKeys);
 
-        screen.StatusText = UiBuild.Text(UiBuild.At(rt, "SettingsStatus", c, 40, H - 108, W - 80, 30), "", 18, UiPalette.Gold, TextAlign.MiddleCenter);
+        screen.StatusText = UiBuild.Text(UiBuild.At(rt, "SettingsStatus", c, 40, y + 58, 440, 50), "", 17, UiPalette.Gold, TextAlign.MiddleCenter);
+        screen.StatusText.Wrap = true;
         Button(rt, c, name == "setting_panel" ? "SettingsBackButton" : name + "BackButton", (W - 240) / 2, H - 70, 240, 54, "Back", UiPalette.Go, back);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, screen);
