@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Core;
 using Kerbside.Game.World;
@@ -47,6 +48,10 @@ public sealed partial class MGameController
         var pilot = player.AddComponent<Autopilot>();
         pilot.Profile = DriverProfiles.Current.Autopilot;
         pilot.Signals = Signals;
+        var recover = player.AddComponent<BusRecover>();
+        recover.Graph = Graph;
+        recover.Goal = CurrentStopPosition;
+        player.AddComponent<KerbBump>().Grid = Grid;
         if (rccCamera != null)
         {
             var look = catalog[BusIndex].Camera;
@@ -57,6 +62,10 @@ public sealed partial class MGameController
             rccCamera.Snap();
         }
     }
+
+    /// <summary>Where the current stop's bay is; null before the level has placed one.</summary>
+    public Vector3? CurrentStopPosition() =>
+        currentLevelController?._Stop is { IsAlive: true } stop ? stop.Transform.Position : null;
 
     IEnumerator UpdateTrafficSpawner()
     {

@@ -95,6 +95,9 @@ public sealed class FreeDriveController : Component
         Autopilot.Profile = DriverProfiles.Current.Autopilot;
         Autopilot.Signals = Lights;
         Autopilot.Arrived += OnArrived;
+        var recover = Bus.GameObject.AddComponent<BusRecover>();
+        recover.Graph = City?.Graph;
+        Bus.GameObject.AddComponent<KerbBump>().Grid = City?.Data.Grid;
         if (Traffic != null) Traffic.Position = position;
         Minimap?.SetTarget(Bus.Transform);
         Minimap?.SetStart(Bus.Transform);

@@ -17,13 +17,14 @@ public static class PromoSlots
 
     public sealed record Slots(RandomActivationNative Native, RandomActivationRectangle Rectangle, MoreAppsHandlerNativeAds NativeHandler, MoreAppsHandlerRectangle RectangleHandler);
 
-    /// <summary>Places the slots at the given top-left corners of the parent and creates their handlers beside them.</summary>
+    /// <summary>Places the slots at the given top-left corners of the parent and creates their handlers in the scene.</summary>
     public static Slots AddTo(Runtime runtime, Transform parent, Vector2 nativeAt, Vector2 rectangleAt, string? descriptorUrl = null)
     {
         descriptorUrl ??= PromoSettings.DescriptorUrl;
-        var nativeHandler = new GameObject(runtime, "MoreAppsHandlerNativeAds", parent).AddComponent<MoreAppsHandlerNativeAds>();
+        // The handlers stand apart from the slots: a slot on a hidden panel must not hold up their downloads.
+        var nativeHandler = new GameObject(runtime, "MoreAppsHandlerNativeAds").AddComponent<MoreAppsHandlerNativeAds>();
         nativeHandler.configFileUrl = descriptorUrl;
-        var rectangleHandler = new GameObject(runtime, "MoreAppsHandlerRectangle", parent).AddComponent<MoreAppsHandlerRectangle>();
+        var rectangleHandler = new GameObject(runtime, "MoreAppsHandlerRectangle").AddComponent<MoreAppsHandlerRectangle>();
         rectangleHandler.configFileUrl = descriptorUrl;
 
         var nativeList = ListView.Create(runtime, "NativePromoSlot", parent, nativeAt.X, nativeAt.Y, NativeSize.X, NativeSize.Y, new ListViewStyle

@@ -76,6 +76,7 @@ public static partial class BusPlayScene
         controller.BusOverride = LaunchOptions.Bus;
         controller.Minimap = minimap;
         controller.Graph = city?.Graph;
+        controller.Grid = city?.Data.Grid;
         controller.Signals = lights;
         controller.BGmusic = Music(sceneObject);
 

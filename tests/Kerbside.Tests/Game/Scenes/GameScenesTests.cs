@@ -49,22 +49,21 @@ public sealed class GameScenesTests : IDisposable
         Assert.Null(StartupScene.RequestedScene);
     }
 
-    [Theory]
-    [InlineData(StartupScene.Name)]
-    [InlineData(MainMenuScene.Name)]
-    [InlineData(BusPlayScene.Name)]
-    [InlineData(FreeDriveScene.Name)]
-    [InlineData(SandboxScene.Name)]
-    [InlineData(MapPreviewScene.Name)]
-    [InlineData(CityPreviewScene.Name)]
-    [InlineData(BusPreviewScene.Name)]
-    public void EveryScene_IsBuiltInTheRuntimeThatLoadsIt_NotTheNewestOne(string name)
+    [Fact]
+    public void Every_scene_in_the_build_list_is_built_in_the_runtime_that_loads_it_not_the_newest_one()
     {
-        using var newer = new TestRuntime(); // the ambient runtime is now this one
-        R.LoadSceneNow(name);
-        Assert.Equal(name, Scene);
-        Assert.NotEmpty(R.Objects);
-        Assert.Empty(newer.Runtime.Objects);
+        var names = R.Scenes.RegisteredNames.ToList();
+        Assert.Superset(new HashSet<string> { StartupScene.Name, MainMenuScene.Name, BusPlayScene.Name, FreeDriveScene.Name }, names.ToHashSet());
+        foreach (var name in names)
+        {
+            using var owner = new TestRuntime();
+            GameScenes.RegisterAll(owner.Runtime);
+            using var newer = new TestRuntime(); // the ambient runtime is now this one
+            owner.Runtime.LoadSceneNow(name);
+            Assert.Equal(name, owner.Runtime.Scenes.ActiveScene?.Name);
+            Assert.True(owner.Runtime.Objects.Count > 0, $"{name} built nothing");
+            Assert.True(newer.Runtime.Objects.Count == 0, $"{name} built {newer.Runtime.Objects.Count} objects in the ambient runtime");
+        }
     }
 
     SandboxController Sandbox()
