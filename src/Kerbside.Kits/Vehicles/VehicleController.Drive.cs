@@ -91,6 +91,10 @@ public sealed partial class VehicleController
         float limit = SteerLimitAt(vf);
         float wanted = steer * limit;
         float rate = SteerRate * _profile.HandlingScale / (1f + MathF.Abs(vf) / SteerRateFadeSpeed);
+        // The player's own steering speeds (settings): away from the centre, and back to it.
+        if (!ExternalInput && CanControl)
+            rate *= MathF.Abs(wanted) > MathF.Abs(_steerAngle) && MathF.Sign(wanted) == MathF.Sign(_steerAngle) || _steerAngle == 0
+                ? VehicleControls.SteerSpeed : VehicleControls.SteerReturnSpeed;
         _steerAngle = MoveTowards(_steerAngle, wanted, rate * dt);
         _steerAngle = Math.Clamp(_steerAngle, -limit, limit);
 
