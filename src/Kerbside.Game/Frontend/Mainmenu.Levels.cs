@@ -34,7 +34,12 @@ public sealed partial class Mainmenu
             StartSequence(waitForReward(levelno));
             LevelPlayBtn?.SetActive(false);
         }
-        else LevelPlayBtn?.SetActive(true);
+        else
+        {
+            LevelPlayBtn?.SetActive(true);
+            // The next Enter drives: the ring moves on to the play button.
+            if (LevelPlayBtn?.GetComponent<Kerbside.Engine.UI.Button>() is { } drive) Runtime.Ui.Navigation.Focus(drive);
+        }
     }
 
     void Highlight(int levelno)
