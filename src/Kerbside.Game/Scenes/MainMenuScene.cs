@@ -110,7 +110,8 @@ public static partial class MainMenuScene
         // on the main panel so they go with it.
         var moreApps = MenuLook.Button(rt, "MoreAppsButton", panel.Transform, 390, 34, 200, 60, "More Apps", MenuLook.Purple, () => { });
         moreApps.OnClick.RemoveAllListeners();
-        MoreAppsPage.Attach(rt, moreApps);
+        // While the page is open its keys are its own: Esc closes it, not the menu under it.
+        MoreAppsPage.Attach(rt, moreApps).GameObject.AddComponent<FocusScope>();
         PromoSlots.AddTo(rt, panel.Transform, new Vector2(950, 110), new Vector2(816, 560));
         return panel.GameObject;
     }
