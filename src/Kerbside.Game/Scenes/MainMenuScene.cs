@@ -35,7 +35,7 @@ public static partial class MainMenuScene
             "Drive the city's routes one after another. The clock is hidden, but it still runs.\n\nPress Start (or E) to start the engine, follow the map to the stop, park in the yellow bay and wait while the passengers get on and off.",
             "FreePlayButton", "FreeBackButton");
         menu.highwayInstruction = Instruction(rt, root, menu, "highwayInstruction", "Night Highway", MenuLook.Purple,
-            "An endless drive through the night. Weave through the traffic, pick up coins on the way and see how far you get.",
+            "An endless drive through the night. Weave through the traffic, pick up coins on the way and see how far you get.\n\nW and S set the speed, A and D change lane, Q and E fire the launchers.",
             "HighwayPlayButton", "HighwayBackButton");
         LevelPanel(rt, root, menu);
         menu.setting_panel = SettingsPanel(rt, root, menu);
