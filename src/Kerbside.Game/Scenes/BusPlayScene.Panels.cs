@@ -87,6 +87,11 @@ public static partial class BusPlayScene
         pauseKeys.First = m.pause_panel.Transform.FindDeep("ResumeButton")?.GameObject.GetComponent<Button>();
         var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
+        // The lucky wheel opens over the paused mission and leaves it paused when it closes.
+        var pauseWheel = UiBuild.Node(rt, "LuckyWheelButton", m.pause_panel.Transform, UiBuild.Middle, new Vector2(240, 56), new Vector2(0, 190));
+        UiBuild.Image(pauseWheel, UiPalette.Gold, 16).Shadow = true;
+        UiBuild.Label(rt, pauseWheel, "Lucky Wheel", 22, UiPalette.Ink);
+        UiBuild.Clickable(pauseWheel).OnClick.AddListener(() => Kerbside.Game.Ads.MaxAdManager.Instance?.ShowAdWithGame());
         // The promotion slots beside and under the card; they cycle while the game is paused.
         PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 262), new Vector2(420, 540));
 
