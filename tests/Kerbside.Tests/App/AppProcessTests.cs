@@ -66,6 +66,8 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("every run starts there", "--scene", "Startup")]
     [InlineData("cannot read script", "--script", "no-such-script.txt")]
     [InlineData("unknown option '--turbo'", "--turbo")]
+    [InlineData("cannot read script /dev/zero: it is larger than 64 MB", "--script", "/dev/zero")]
+    [InlineData("ad profile: cannot read /dev/zero: it is larger than 1 MB", "--ad-profile", "/dev/zero")]
     public void Bad_start_exits_two_with_a_message(string message, params string[] args)
     {
         var r = RunApp(["--headless", "--data-dir", Data, .. args]);
