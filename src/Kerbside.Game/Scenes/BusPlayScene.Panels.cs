@@ -84,14 +84,14 @@ public static partial class BusPlayScene
             new PanelButton("ResumeButton", "Resume", UiPalette.Go, m.Resume)).Root;
         var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
-        // The lucky wheel opens over the paused mission and leaves it paused when it closes.
-        var pauseWheel = UiBuild.Node(rt, "LuckyWheelButton", m.pause_panel.Transform, UiBuild.Middle, new Vector2(240, 56), new Vector2(-130, 190));
+        // Left of the card, clear of the promotion slots and the medium rectangle: the lucky wheel, which opens
+        // over the paused mission and leaves it paused when it closes, the ad break and the ad test scene.
+        var pauseWheel = UiBuild.At(rt, "LuckyWheelButton", m.pause_panel.Transform, 40, 236, 240, 54);
         UiBuild.Image(pauseWheel, UiPalette.Gold, 16).Shadow = true;
         UiBuild.Label(rt, pauseWheel, "Lucky Wheel", 22, UiPalette.Ink);
         UiBuild.Clickable(pauseWheel).OnClick.AddListener(() => Kerbside.Game.Ads.MaxAdManager.Instance?.ShowAdWithGame());
         m.pause_panel.AddComponent<Kerbside.Game.Ads.ShowMRec>();
-        // The way to the ad test scene, for trying the ads by hand.
-        var tests = UiBuild.Button(rt, "backseenButton", m.pause_panel.Transform, 550, 612, 180, 44, "Ad tests", UiPalette.Steel);
+        var tests = UiBuild.Button(rt, "backseenButton", m.pause_panel.Transform, 40, 376, 240, 48, "Ad tests", UiPalette.Steel);
         tests.OnClick.AddListener(tests.GameObject.AddComponent<backseen>().shiftbackseen);
         // The promotion slots beside and under the card; they cycle while the game is paused.
         PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 262), new Vector2(420, 540));
@@ -133,7 +133,7 @@ public static partial class BusPlayScene
         var placement = card.Root.AddComponent<Kerbside.Game.Ads.adBreak>();
         m.AdBreakPanel = card.Root;
         Rewire(card.Root, "AdBreakContinueButton", placement.Continue);
-        var open = UiBuild.Node(rt, "AdBreakButton", m.pause_panel!.Transform, UiBuild.Middle, new Vector2(240, 56), new Vector2(130, 190));
+        var open = UiBuild.At(rt, "AdBreakButton", m.pause_panel!.Transform, 40, 304, 240, 54);
         UiBuild.Image(open, UiPalette.Purple, 16).Shadow = true;
         UiBuild.Label(rt, open, "Ad Break", 22, Color.White);
         UiBuild.Clickable(open).OnClick.AddListener(() => card.Root.SetActive(true));
