@@ -43,6 +43,7 @@ public static partial class BusPlayScene
 
         DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
+        if (cityData != null) chase.InsideFoliage = new TreeCrowns(cityData.Trees, cityData.Grid.KerbHeight).Contains;
 
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
         var spawner = new GameObject(runtime, "TrafficSpawner").AddComponent<TrafficSpawner>();
