@@ -59,6 +59,7 @@ public sealed partial class MGameController
             rccCamera.Target = player.Transform;
             rccCamera.Distance = rccCamera.DefaultDistance = look.Distance;
             rccCamera.Height = rccCamera.DefaultHeight = look.Height;
+            rccCamera.SetMode(Frontend.GameSettings.Camera(Runtime.Prefs));
             rccCamera.Snap();
         }
     }

@@ -51,7 +51,7 @@ public sealed class FreeDriveController : Component
         for (int i = 0; i < BusKeys.Length; i++)
             if (input.GetKeyDown(BusKeys[i]) && i != BusIndex) SwitchBus(i);
         if (input.GetKeyDown(Key.P)) ToggleAutoplay();
-        if (input.GetKeyDown(Key.M)) Hud?.ToggleLargeMap();
+        if (input.GetKeyDown(Kerbside.Kits.Vehicles.DriveKeys.Get(Kerbside.Kits.Vehicles.DriveAction.Map))) Hud?.ToggleLargeMap();
     }
 
     protected override void OnLateUpdate()

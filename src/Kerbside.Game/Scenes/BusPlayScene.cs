@@ -96,6 +96,8 @@ public static partial class BusPlayScene
         manager.fuelTrigers = AddFuelTanks(city);
 
         var hud = BuildHud(runtime, manager, controller, minimap, content);
+        // The first mission's hints, until the player puts them away.
+        Frontend.FirstRunHints.Build(runtime, StartButtonName, "MinimapHud", PauseButtonName);
         BuildPanels(runtime, manager, content);
         AddCutScenes(runtime, manager, content.CutScenes, camera, hud.HideDuringCutScene);
         managerObject.AddComponent<MissionAutoplay>();

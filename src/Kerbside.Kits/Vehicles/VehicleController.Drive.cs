@@ -95,7 +95,11 @@ public sealed partial class VehicleController
         float rate = SteerRate * _profile.HandlingScale / (1f + MathF.Abs(vf) / SteerRateFadeSpeed);
         // The wheels come back to the middle faster than they go out, as a castered axle's do: let go of a key
         // and the bus straightens without weaving.
-        if (MathF.Abs(wanted) < MathF.Abs(_steerAngle) || wanted * _steerAngle < 0) rate *= CentringRate;
+        bool centring = MathF.Abs(wanted) < MathF.Abs(_steerAngle) || wanted * _steerAngle < 0;
+        if (centring) rate *= CentringRate;
+        // The player's own steering speeds (settings): away from the centre, and back to it.
+        if (!ExternalInput && CanControl)
+            rate *= centring ? VehicleControls.SteerReturnSpeed : VehicleControls.SteerSpeed;
         _steerAngle = MoveTowards(_steerAngle, wanted, rate * dt);
         _steerAngle = Math.Clamp(_steerAngle, -limit, limit);
 
