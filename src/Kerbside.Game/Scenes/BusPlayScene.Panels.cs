@@ -82,6 +82,10 @@ public static partial class BusPlayScene
             new PanelButton("RestartButtonPause", "Restart", UiPalette.Steel, m.restart),
             new PanelButton("SettingsButton", "Settings", UiPalette.Steel, m.settingpanel),
             new PanelButton("ResumeButton", "Resume", UiPalette.Go, m.Resume)).Root;
+        // Keys on the pause panel: arrows move, Enter presses, Esc drives on.
+        var pauseKeys = m.pause_panel.AddComponent<FocusScope>();
+        pauseKeys.OnCancel = m.Resume;
+        pauseKeys.First = m.pause_panel.Transform.FindDeep("ResumeButton")?.GameObject.GetComponent<Button>();
         var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
         // Left of the card, clear of the promotion slots and the medium rectangle: the lucky wheel, which opens
@@ -108,6 +112,7 @@ public static partial class BusPlayScene
         selection.ModesButton = new[] { "FreeModeButton", "CareerModeButton", "HighwayModeButton" }
             .Select(n => modes.Root.Transform.FindDeep(n)?.GameObject.GetComponent<Button>()).ToArray();
         selection.ModeSelctionPanel = modes.Root;
+        modes.Root.AddComponent<FocusScope>().OnCancel = selection.Back;
         selection.ControlsPanel = m.ControlPanelBtns;
         m.ModeSelectionPanel = modes.Root;
 

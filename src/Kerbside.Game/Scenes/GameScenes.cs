@@ -11,6 +11,8 @@ public static class GameScenes
     public static void RegisterAll(Runtime runtime)
     {
         RegisterScriptCommands();
+        // Every loading screen shows the game's own loading texts.
+        Kerbside.Kits.Loading.LoadingScreen.Opened = Frontend.LoadingText.Dress;
         runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, StartupScene.Build);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
