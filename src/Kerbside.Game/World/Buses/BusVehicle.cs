@@ -44,6 +44,7 @@ public static class BusVehicle
         vehicle.Setup(ToProfile(data));
         vehicle.EngineClip = AudioClips.Engine;
         vehicle.HornClip = AudioClips.Horn;
+        go.AddComponent<BusSounds>();
         return vehicle;
     }
 }
