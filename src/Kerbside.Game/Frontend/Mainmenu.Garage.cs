@@ -24,6 +24,9 @@ public sealed partial class Mainmenu
     /// </summary>
     public static int? TrialBus;
 
+    [ResetOnBoot]
+    static void ResetGarageStatics() => TrialBus = null;
+
     public List<GameObject> bus = new();
     /// <summary>The bus shown before the last step.</summary>
     public int temp;

@@ -88,6 +88,7 @@ public static partial class BusPlayScene
 
         var hud = BuildHud(runtime, manager, controller, minimap, content);
         BuildPanels(runtime, manager, content);
+        FreeBusOffer(runtime, controller);
         AddCutScenes(runtime, manager, content.CutScenes, camera, hud.HideDuringCutScene);
         managerObject.AddComponent<MissionAutoplay>();
     }
