@@ -7,6 +7,8 @@ public sealed class Sequence
 {
     readonly Stack<(IEnumerator Routine, Nested? Slot)> _stack = new();
     WaitInstruction? _wait;
+    // "yield return null": the frame it was yielded in, so a one-frame wait makes no garbage
+    int _nextFrameAfter = -1;
 
     /// <summary>Stepped even while the app is paused under a full-screen ad (the automation runner).</summary>
     public bool RunsWhileSuspended { get; init; }
@@ -30,12 +32,18 @@ public sealed class Sequence
         IsDone = true;
         _stack.Clear();
         _wait = null;
+        _nextFrameAfter = -1;
     }
 
     /// <summary>Resumes when the current wait is over; runs until the next wait or the end.</summary>
     internal void Tick(Clock clock)
     {
         if (IsDone) return;
+        if (_nextFrameAfter >= 0)
+        {
+            if (clock.FrameCount <= _nextFrameAfter) return;
+            _nextFrameAfter = -1;
+        }
         if (_wait != null)
         {
             if (clock.FrameCount <= _wait.StartFrame || !_wait.IsDone(clock)) return;
@@ -93,7 +101,10 @@ public sealed class Sequence
                     _wait = Wait.For(task);
                     _wait.StartFrame = clock.FrameCount;
                     return;
-                default: // null or anything else: one frame
+                case null: // one frame, without making a wait
+                    _nextFrameAfter = clock.FrameCount;
+                    return;
+                default: // anything else: one frame
                     _wait = Wait.NextFrame;
                     _wait.StartFrame = clock.FrameCount;
                     return;

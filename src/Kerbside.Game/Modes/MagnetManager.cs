@@ -18,7 +18,8 @@ public sealed class MagnetManager : Component
     /// <summary>The bus the field rides with (a body of its own, so its catches are not the collector's).</summary>
     public Transform? Follow;
 
-    protected override void OnUpdate()
+    // after the run has moved the bus this frame
+    protected override void OnLateUpdate()
     {
         if (Follow != null) Transform.Position = Follow.Position;
     }
@@ -47,7 +48,7 @@ public sealed class MagnetManager : Component
             t += Runtime.Clock.DeltaTime;
             var to = Magnet != null ? Magnet.Position : Transform.Position;
             coin.Position = Vector3.Lerp(from, to, Math.Clamp(t / PullSeconds, 0, 1));
-            yield return Wait.NextFrame;
+            yield return null; // a frame, without garbage
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
+using Kerbside.Game.Navigation;
 using Kerbside.Game.World;
 using Kerbside.Kits.Animation;
 using Kerbside.Kits.Minimap;
@@ -20,6 +21,8 @@ public static partial class BusPlayScene
     const float TopRightClusterY = 64f;
     public const string ModeSelectionButtonName = "ModeSelectionButton";
     public const string BusSelectionButtonName = "BusSelectionButton";
+    public const string RecoverButtonName = "RecoverButton";
+    public const string MapButtonName = "ShowMapButton";
 
     sealed record Hud(GameObject Root, GameObject[] HideDuringCutScene);
 
@@ -84,7 +87,7 @@ public static partial class BusPlayScene
         readings.stopText = UiBuild.Text(UiBuild.At(rt, "StopText", route.Transform, 0, 27, 360, 28), "", 21, Color.White, TextAlign.MiddleCenter, bold: true);
 
         // The map in the top-right corner, the HUD buttons beside it, both below the top banner's strip.
-        MinimapController.BuildHud(root, minimap, MinimapCorner.TopRight, 200f, 20f, TopRightClusterY);
+        var miniHud = MinimapController.BuildHud(root, minimap, MinimapCorner.TopRight, 200f, 20f, TopRightClusterY);
         var buttons = UiBuild.Stretch(rt, "ControlPanelBtns", root);
         manager.ControlPanelBtns = buttons.GameObject;
         var pause = CornerButton(rt, buttons.Transform, PauseButtonName, "II", 0, UiPalette.Steel);
@@ -95,6 +98,18 @@ public static partial class BusPlayScene
         var busButton = CornerButton(rt, buttons.Transform, BusSelectionButtonName, "Bus", 2, UiPalette.Steel, 90);
         busButton.OnClick.AddListener(manager.OnLoadBusSelection);
         manager.BusSelctionBtn = busButton.GameObject;
+        // Under the corner map: the large map and the way out of a wedge.
+        var mapButton = SideButton(rt, buttons.Transform, MapButtonName, "Map (M)", 0, UiPalette.Go);
+        var recover = SideButton(rt, buttons.Transform, RecoverButtonName, "Recover (R)", 1, UiPalette.Steel);
+        recover.OnClick.AddListener(() => controller.player?.GetComponent<BusRecover>()?.Recover());
+        var largeView = LargeMapView.Build(rt, minimap);
+        var large = canvas.GameObject.AddComponent<LargeMap>();
+        large.map = largeView.GameObject;
+        large.mainCamera = controller.rccCamera?.GameObject;
+        large.mapParts = miniHud.Root.GameObject;
+        large.closeMapButton = largeView.CloseButton.GameObject;
+        largeView.CloseButton.OnClick.AddListener(large.CloseMapButton);
+        mapButton.OnClick.AddListener(large.ShowMapButton);
 
         // Parking and boarding bars: pills that fill up from the left.
         controller.parkingProgressImage = ProgressPill(rt, root, "ParkingBar", "PARKING", -170, UiPalette.Gold);
@@ -107,9 +122,9 @@ public static partial class BusPlayScene
         controlAnimator.Enabled = false;
         manager.ControlPanel = controlAnimator;
 
-        var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(640, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
+        var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(720, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
         UiBuild.Image(hints, UiPalette.HudCard with { A = 0.5f }, 15);
-        const string Driving = "WASD / arrows drive  •  Space brake  •  V view  •  Esc pause";
+        const string Driving = "WASD / arrows drive  •  Space brake  •  V view  •  R recover  •  Esc pause";
         readings.hintText = UiBuild.Text(UiBuild.Stretch(rt, "HintsText", hints.Transform, 8),
             "Enter start  •  " + Driving, 15, UiPalette.HintText, TextAlign.MiddleCenter);
         readings.DrivingHints = Driving;
@@ -143,6 +158,16 @@ public static partial class BusPlayScene
         image.Shadow = true;
         var button = UiBuild.Clickable(rect);
         UiBuild.Label(rt, rect, label, label.Length <= 2 ? 24 : 19, Color.White, 4);
+        return button;
+    }
+
+    /// <summary>A wide button in the column under the corner map.</summary>
+    static Button SideButton(Runtime rt, Transform parent, string name, string label, int row, Color color)
+    {
+        var rect = UiBuild.Node(rt, name, parent, UiBuild.TopRight, new Vector2(200, 48), new Vector2(-20, TopRightClusterY + 212 + row * 58), UiBuild.TopRight);
+        UiBuild.Image(rect, color, 14).Shadow = true;
+        var button = UiBuild.Clickable(rect);
+        UiBuild.Label(rt, rect, label, 19, Color.White, 4);
         return button;
     }
 

@@ -150,8 +150,8 @@ public static partial class HighwayNightScene
     {
         var light = lamp.AddComponent<PointLight>();
         light.Color = new Color(1f, 0.78f, 0.45f);
-        light.Range = 26f;
-        light.Intensity = 1.4f;
+        light.Range = 30f;
+        light.Intensity = 2.2f;
     }
 
     static CollectCoin AddCollector(Runtime runtime, GameObject bus, HighwayRun run, HighwaySettings settings)
@@ -173,6 +173,7 @@ public static partial class HighwayNightScene
         point.Transform.LocalPosition = new Vector3(0, 1.6f, 2f);
         magnet.Magnet = point.Transform;
         var ring = new GameObject(runtime, "MagnetRing", field.Transform);
+        ring.Transform.LocalPosition = new Vector3(0, 0.12f, 0); // over the asphalt and its markings
         var ringMr = ring.AddComponent<MeshRenderer>();
         ringMr.Primitive = PrimitiveKind.Cylinder;
         ringMr.Size = new Vector3(settings.MagnetRadius * 2, 0.05f, settings.MagnetRadius * 2);

@@ -34,6 +34,16 @@ public sealed class HighwayRoad : Component
     {
         _settings = settings;
         _road = road;
+        // every mesh the road can need, made now rather than the first time a curve comes up
+        Meshes(0f, 1);
+        Meshes(0f, -1);
+        SignMesh(0f);
+        foreach (var k in settings.Curvatures)
+        {
+            Meshes(k, 1);
+            Meshes(k, -1);
+            SignMesh(k);
+        }
         _pieces = new Piece[settings.VisibleSegments + Behind];
         for (int i = 0; i < _pieces.Length; i++)
         {
@@ -64,23 +74,34 @@ public sealed class HighwayRoad : Component
         }
     }
 
+    (Mesh Road, Mesh Glow) Meshes(float curvature, int side)
+    {
+        var key = (curvature, side);
+        if (!_meshes.TryGetValue(key, out var meshes))
+        {
+            meshes = (HighwayRoadMeshes.Road(_settings, curvature, side), HighwayRoadMeshes.Glow(_settings, curvature, side));
+            _meshes[key] = meshes;
+        }
+        return meshes;
+    }
+
+    Mesh SignMesh(float curvature)
+    {
+        if (!_signs.TryGetValue(curvature, out var mesh)) _signs[curvature] = mesh = HighwayRoadMeshes.Sign(_settings, curvature);
+        return mesh;
+    }
+
     void Lay(Piece p, in RoadSegment seg)
     {
         p.Index = seg.Index;
         int side = HighwayRoadMeshes.LampSide(seg.Index);
-        var key = (seg.Curvature, side);
-        if (!_meshes.TryGetValue(key, out var meshes))
-        {
-            meshes = (HighwayRoadMeshes.Road(_settings, seg.Curvature, side), HighwayRoadMeshes.Glow(_settings, seg.Curvature, side));
-            _meshes[key] = meshes;
-        }
+        var meshes = Meshes(seg.Curvature, side);
         p.Road.Mesh = meshes.Road;
         p.Glow.Mesh = meshes.Glow;
         p.Object.Transform.SetPositionAndRotation(seg.Start, Transform.FromYaw(seg.Heading));
         p.Lamp.Transform.LocalPosition = HighwayRoadMeshes.LampHead(_settings, seg.Curvature, side);
         bool sign = seg.Index % 9 == 5;
-        if (sign && !_signs.ContainsKey(seg.Curvature)) _signs[seg.Curvature] = HighwayRoadMeshes.Sign(_settings, seg.Curvature);
-        if (sign) p.SignRenderer.Mesh = _signs[seg.Curvature];
+        if (sign) p.SignRenderer.Mesh = SignMesh(seg.Curvature);
         if (p.Sign.ActiveSelf != sign) p.Sign.SetActive(sign);
     }
 }

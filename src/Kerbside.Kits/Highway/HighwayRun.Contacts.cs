@@ -6,7 +6,7 @@ public sealed partial class HighwayRun
     void Meet(float dt)
     {
         var slots = Traffic.Slots;
-        for (int i = 0; i < slots.Count; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
             var c = slots[i];
             if (!c.Active) continue;

@@ -18,7 +18,7 @@ public sealed class HighwayTraffic : Component
     GameRandom _random = new(1);
     HighwaySettings _settings = new();
 
-    public IReadOnlyList<TrafficSlot> Slots => _slots;
+    public ReadOnlySpan<TrafficSlot> Slots => _slots;
     public int ActiveCount { get; private set; }
     /// <summary>The gap between cars the spawner aims at now, metres over all four lanes.</summary>
     public float CurrentGap { get; private set; }
@@ -28,6 +28,12 @@ public sealed class HighwayTraffic : Component
     {
         _settings = settings;
         _random = new GameRandom(seed);
+        // every body and paint made now: the first car of a kind would otherwise build its mesh mid-run
+        foreach (var shape in TrafficCarModels.Shapes)
+        {
+            TrafficCarModels.LampMesh(shape);
+            for (int p = 0; p < TrafficCarModels.Paints.Count; p++) TrafficCarModels.BodyMesh(shape, p);
+        }
         _slots = new TrafficSlot[settings.MaxCars];
         for (int i = 0; i < _slots.Length; i++)
         {
@@ -38,7 +44,7 @@ public sealed class HighwayTraffic : Component
             var lamps = lampObj.AddComponent<MeshRenderer>();
             lamps.Unlit = true;
             _slots[i] = new TrafficSlot(go, body, lamps);
-            go.SetActive(false);
+            _slots[i].Show(false);
         }
         for (int lane = 0; lane < HighwaySettings.LaneCount; lane++)
         {
@@ -83,7 +89,7 @@ public sealed class HighwayTraffic : Component
         c.Active = false;
         ActiveCount--;
         if (_lastInLane[c.Lane] == c) _lastS[c.Lane] = c.S;
-        c.Object.SetActive(false);
+        c.Show(false);
     }
 
     void Move(float dt)
@@ -165,7 +171,7 @@ public sealed class HighwayTraffic : Component
         c.Touched = false;
         c.Active = true;
         ActiveCount++;
-        c.Object.SetActive(true);
+        c.Show(true);
     }
 
     void Place(RoadPath road)

@@ -46,7 +46,7 @@ public sealed class NumberAnimation : Component, IMessageReceiver
         while (t < Seconds)
         {
             text.Value = (target * (t / Seconds)).ToString(format, CultureInfo.InvariantCulture);
-            yield return Wait.NextFrame;
+            yield return null; // a frame, without garbage
             t += Runtime.Clock.UnscaledDeltaTime;
         }
         text.Value = final;

@@ -31,4 +31,11 @@ public sealed class TrafficSlot
     public bool Touched;
 
     public bool Oncoming => Velocity < 0;
+
+    /// <summary>Shows or hides the car by its renderers: cheaper than switching the object, and makes no garbage.</summary>
+    public void Show(bool on)
+    {
+        Body.Enabled = on;
+        Lamps.Enabled = on;
+    }
 }

@@ -20,13 +20,36 @@ public sealed partial class VehicleController
     // Front wheel turn rate at a standstill, rad/s; it slows with speed.
     const float SteerRate = 1.3f;
     const float SteerRateFadeSpeed = 20f;
+    // How much faster the wheels return towards straight than they turn away from it.
+    const float CentringRate = 2.5f;
     // How fast the yaw rate may change, rad/s²: bicycle steering without a jolt on contact.
     const float YawAcceleration = 8f;
 
     float _steerAngle;
+    float _groundResistance;
     float _reverseHeld;
     Vector3 _carryForward;
     bool _hasCarry;
+
+    /// <summary>Extra rolling resistance of the ground under the wheels (0 on the road; grass and paving slow it), a share of the weight.</summary>
+    public float GroundResistance
+    {
+        get => _groundResistance;
+        set => _groundResistance = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _groundResistance;
+    }
+
+    /// <summary>Raised on a jolt (a kerb climbed or dropped), with its strength 0..1, for the camera and the sound.</summary>
+    public event Action<float>? Jolted;
+
+    /// <summary>A jolt: the wheels hit an edge and the vehicle keeps only a share of its speed (0..1).</summary>
+    public void Jolt(float keep)
+    {
+        if (Body == null || !float.IsFinite(keep)) return;
+        keep = Math.Clamp(keep, 0f, 1f);
+        Body.Velocity *= keep;
+        _hasCarry = false;
+        Jolted?.Invoke(1f - keep);
+    }
 
     /// <summary>The front wheels' angle now, radians, positive to the right.</summary>
     public float SteerAngle => _steerAngle;
@@ -70,6 +93,13 @@ public sealed partial class VehicleController
         float limit = SteerLimitAt(vf);
         float wanted = steer * limit;
         float rate = SteerRate * _profile.HandlingScale / (1f + MathF.Abs(vf) / SteerRateFadeSpeed);
+        // The wheels come back to the middle faster than they go out, as a castered axle's do: let go of a key
+        // and the bus straightens without weaving.
+        bool centring = MathF.Abs(wanted) < MathF.Abs(_steerAngle) || wanted * _steerAngle < 0;
+        if (centring) rate *= CentringRate;
+        // The player's own steering speeds (settings): away from the centre, and back to it.
+        if (!ExternalInput && CanControl)
+            rate *= centring ? VehicleControls.SteerReturnSpeed : VehicleControls.SteerSpeed;
         _steerAngle = MoveTowards(_steerAngle, wanted, rate * dt);
         _steerAngle = Math.Clamp(_steerAngle, -limit, limit);
 
@@ -123,7 +153,7 @@ public sealed partial class VehicleController
         }
 
         float frontalArea = _profile.Width * _profile.Height;
-        float resist = RollingResistance * mass * Gravity
+        float resist = (RollingResistance + _groundResistance) * mass * Gravity
             + 0.5f * AirDensity * DragCoefficient * frontalArea * vf * vf
             + stop * _profile.EffectiveBrakeForce;
         float slow = resist / mass * dt;

@@ -14,6 +14,7 @@ public sealed class RocketPool : Component
 
     Rocket[] _rockets = Array.Empty<Rocket>();
     GameObject[] _objects = Array.Empty<GameObject>();
+    MeshRenderer[] _looks = Array.Empty<MeshRenderer>();
 
     public IRocketTargets? Targets { get; set; }
     public float Range { get; set; } = 200f;
@@ -25,6 +26,7 @@ public sealed class RocketPool : Component
     {
         _rockets = new Rocket[size];
         _objects = new GameObject[size];
+        _looks = new MeshRenderer[size * 2];
         for (int i = 0; i < size; i++)
         {
             var go = new GameObject(Runtime, "Rocket" + i, Transform);
@@ -40,7 +42,9 @@ public sealed class RocketPool : Component
             glow.Color = new Color(1f, 0.55f, 0.12f);
             glow.Unlit = true;
             _objects[i] = go;
-            go.SetActive(false);
+            _looks[2 * i] = body;
+            _looks[2 * i + 1] = glow;
+            Show(i, false);
         }
     }
 
@@ -52,7 +56,7 @@ public sealed class RocketPool : Component
             if (_rockets[i].Active) continue;
             _rockets[i] = new Rocket { Active = true, S = s, X = x, Speed = speed };
             InFlight++;
-            _objects[i].SetActive(true);
+            Show(i, true);
             Place(i);
             return true;
         }
@@ -90,7 +94,14 @@ public sealed class RocketPool : Component
     {
         _rockets[i].Active = false;
         InFlight--;
-        _objects[i].SetActive(false);
+        Show(i, false);
+    }
+
+    // by the renderers, not the object: a shot makes no garbage
+    void Show(int i, bool on)
+    {
+        _looks[2 * i].Enabled = on;
+        _looks[2 * i + 1].Enabled = on;
     }
 
     void Place(int i)

@@ -32,8 +32,8 @@ public class HighwayRunTests
         var run = h.Run;
         Assert.False(run.IsDead);
         Assert.True(run.Record.distance > 1.2f, $"{run.Record.distance} km");
-        Assert.Contains(run.Traffic.Slots, c => c.Active && c.Oncoming);
-        Assert.Contains(run.Traffic.Slots, c => c.Active && !c.Oncoming);
+        Assert.Contains(run.Traffic.Slots.ToArray(), c => c.Active && c.Oncoming);
+        Assert.Contains(run.Traffic.Slots.ToArray(), c => c.Active && !c.Oncoming);
         Assert.True(run.SpeedKmh is >= 40f and <= 140f);
         Assert.DoesNotContain(Log.Recent(), l => l.Level == LogLevel.Error && !l.Text.Contains("GiftBox") && !l.Text.Contains("OnRevenue"));
     }
