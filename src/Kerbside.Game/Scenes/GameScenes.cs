@@ -19,6 +19,8 @@ public static class GameScenes
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
         runtime.Scenes.Register(HighwayNightScene.Name, HighwayNightScene.BuildIndex, HighwayNightScene.Build);
         runtime.Scenes.Register(LuckyWheelScene.Name, LuckyWheelScene.BuildIndex, LuckyWheelScene.Build);
+        runtime.Scenes.Register(AdsTestingScene.Name, AdsTestingScene.BuildIndex, AdsTestingScene.Build);
+        runtime.Scenes.Register(GpScene.Name, GpScene.BuildIndex, GpScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(FreeDriveScene.Name, FreeDriveScene.BuildIndex, FreeDriveScene.Build);
         // Preview scenes for looking at one piece of the world on its own.
