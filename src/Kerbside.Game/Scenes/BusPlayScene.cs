@@ -100,6 +100,7 @@ public static partial class BusPlayScene
         // The first mission's hints, until the player puts them away.
         Frontend.FirstRunHints.Build(runtime, StartButtonName, "MinimapHud", PauseButtonName);
         BuildPanels(runtime, manager, content);
+        FreeBusOffer(runtime, controller);
         AddCutScenes(runtime, manager, content.CutScenes, camera, hud.HideDuringCutScene);
         managerObject.AddComponent<MissionAutoplay>();
     }
