@@ -14,6 +14,8 @@ public sealed class CharacterControl : Component
     /// <summary>The accumulated pitch, degrees, left unclamped: the view only rises again once it is back inside the limit.</summary>
     public float xRotation;
     public Transform? cam;
+    /// <summary>Stands in for the character controller's collisions: the walker keeps within this half-size of its area's centre (x and z).</summary>
+    public float AreaHalfSize = float.PositiveInfinity;
 
     protected override void OnStart()
     {
@@ -29,7 +31,10 @@ public sealed class CharacterControl : Component
         move.Y = 0;
         if (move.LengthSquared() > 1) move = Vector3.Normalize(move);
         float pace = speed * (input.GetKey(Key.LeftShift) ? RunFactor : 1f);
-        Transform.Position += move * pace * dt;
+        var p = Transform.Position + move * pace * dt;
+        p.X = Math.Clamp(p.X, -AreaHalfSize, AreaHalfSize);
+        p.Z = Math.Clamp(p.Z, -AreaHalfSize, AreaHalfSize);
+        Transform.Position = p;
     }
 
     /// <summary>One frame of looking: pitch from Mouse Y (shown clamped), a turn about the world's up from Mouse X.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Controllers;
 
 namespace Kerbside.Game.Scenes;
 
@@ -52,21 +53,20 @@ public static class GpScene
         back.OnClick.AddListener(() => rt.Scenes.LoadScene(AdsTestingScene.Name));
         var hint = UiBuild.Node(rt, "GpSceneHint", canvas.Transform, UiBuild.BottomCentre, new Vector2(520, 44), new Vector2(0, -20));
         UiBuild.Image(hint, UiPalette.HudCard, 14, raycastTarget: false);
-        UiBuild.Text(UiBuild.Stretch(rt, "GpSceneHintText", hint.Transform, 8), "W / S walk, A / D turn", 20, UiPalette.HintText, TextAlign.MiddleCenter);
+        UiBuild.Text(UiBuild.Stretch(rt, "GpSceneHintText", hint.Transform, 8), "Mouse look, W A S D walk, Shift run", 20, UiPalette.HintText, TextAlign.MiddleCenter);
     }
 
-    /// <summary>The walker: a body and a head, with the camera following.</summary>
+    /// <summary>The first-person walker: the main camera is its child "Camera" at eye height.</summary>
     static void AddWalker(Runtime rt, Transform camera)
     {
         var walker = new GameObject(rt, "Walker");
-        Shape(rt, "WalkerBody", PrimitiveKind.Cylinder, new Vector3(0, 0.7f, 0), new Vector3(0.6f, 1.4f, 0.6f), new Color(0.2f, 0.45f, 0.85f), walker.Transform);
-        Shape(rt, "WalkerHead", PrimitiveKind.Sphere, new Vector3(0, 1.65f, 0), new Vector3(0.5f, 0.5f, 0.5f), new Color(0.95f, 0.8f, 0.65f), walker.Transform);
-        Shape(rt, "WalkerNose", PrimitiveKind.Cube, new Vector3(0, 1.65f, 0.28f), new Vector3(0.12f, 0.12f, 0.12f), new Color(0.9f, 0.6f, 0.5f), walker.Transform);
-        var control = walker.AddComponent<YardWalker>();
-        control.YardHalfSize = Half - 0.8f;
-        control.FollowCamera = camera;
-        camera.Position = new Vector3(0, 3.5f, -6);
-        camera.LookAt(new Vector3(0, 1, 0));
+        walker.Transform.Position = new Vector3(0, 0, -6);
+        camera.SetParent(walker.Transform, worldPositionStays: false);
+        camera.GameObject.Name = "Camera";
+        camera.LocalPosition = new Vector3(0, 1.6f, 0);
+        camera.LocalRotation = Quaternion.Identity;
+        var control = walker.AddComponent<CharacterControl>();
+        control.AreaHalfSize = Half - 0.8f;
     }
 
     static MeshRenderer Shape(Runtime rt, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color, Transform? parent = null, bool shadow = true)

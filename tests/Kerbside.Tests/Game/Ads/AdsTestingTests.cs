@@ -1,6 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Controllers;
 using Kerbside.Game.Modes;
 using Kerbside.Game.Scenes;
 using Kerbside.Kits.Ads;
@@ -114,6 +115,6 @@ public sealed class AdsTestingTests : IDisposable
         _rig.R.Ui.Press("nextsceneButton");
         _rig.Step();
         Assert.Equal(GpScene.Name, _rig.R.Scenes.ActiveScene?.Name);
-        Assert.NotNull(_rig.R.FindObjectOfType<YardWalker>());
+        Assert.NotNull(_rig.R.FindObjectOfType<CharacterControl>());
     }
 }
