@@ -94,6 +94,7 @@ public static partial class BusPlayScene
         var modes = Panel(rt, root, "ModeSelectionPanel", "Game Modes", "Switch mode: the route starts again in the mode you pick.", UiPalette.Blue,
             new PanelButton("FreeModeButton", "Free Ride", UiPalette.Steel, () => SwitchMode(rt, MissionModes.Free)),
             new PanelButton("CareerModeButton", "Career", UiPalette.Steel, () => SwitchMode(rt, MissionModes.Career)),
+            new PanelButton("HighwayModeButton", "Highway", UiPalette.Purple, () => SwitchMode(rt, MissionModes.Highway)),
             new PanelButton("ModeBackButton", "Back", UiPalette.Go, m.CloseModeSelection));
         // The mode being played cannot be chosen again.
         var running = modes.Root.Transform.FindDeep(MenuChoice.ModeNum == MissionModes.Free ? "FreeModeButton" : "CareerModeButton");
@@ -122,7 +123,7 @@ public static partial class BusPlayScene
     {
         MenuChoice.ModeNum = mode;
         rt.Clock.TimeScale = 1;
-        rt.Scenes.LoadScene(Name);
+        rt.Scenes.LoadScene(mode == MissionModes.Highway ? HighwayNightScene.Name : Name);
     }
 
     /// <summary>The refuelling stop: the offer card, the filling card and the not-enough-coins card under one panel.</summary>
