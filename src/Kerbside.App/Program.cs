@@ -16,6 +16,7 @@ public static class Program
         var options = parsed.Options!;
         // a profile that cannot be used stops the run before any window opens
         if (options.Command is not (AppCommand.Help or AppCommand.CheckContent or AppCommand.ContentWrite or AppCommand.CheckScript) && GameHost.ResolveAdProfile(options) is { } profileError) return Fail(profileError);
+        if (options.Command is AppCommand.Play && CheckDataFolder(options) is { } folderError) return Fail(folderError);
         return options.Command switch
         {
             AppCommand.Help => Help(),
@@ -27,6 +28,18 @@ public static class Program
             _ when options.Headless => HeadlessRunner.Run(options),
             _ => WindowRunner.Run(options),
         };
+    }
+
+    /// <summary>Settles the data folder before any window opens; the error text when there is none to use.</summary>
+    static string? CheckDataFolder(AppOptions options)
+    {
+        try
+        {
+            Kerbside.Engine.DesktopPlatform.ResolveDataFolder(options.DataDir, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            return null;
+        }
+        catch (Kerbside.Engine.DataFolderException ex) { return ex.Message; }
     }
 
     static int Help()

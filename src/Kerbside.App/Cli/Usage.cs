@@ -21,7 +21,7 @@ public static class Usage
           gamepad             pad 0: sticks, triggers and buttons are read too
 
         Exit codes: 0 done, 1 a script failed or --check-script found problems, 2 bad command line,
-        unusable --ad-profile or no display, 3 check-content found problems.
+        unusable --ad-profile, no display or no data folder, 3 check-content found problems.
         Without a window system, run the windowed game as:
           xvfb-run -a -s "-screen 0 1280x720x24" Kerbside.App ...
         """;

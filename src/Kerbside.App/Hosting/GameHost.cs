@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDir = platform.DataFolder,
+            LockDataFolder = true,
 #pragma warning disable RS0030 // start-up hands the device's clock to the runtime once; from here on it is the only clock
             Seed = options.Seed ?? Environment.TickCount,
             Platform = platform,

@@ -53,7 +53,7 @@ public sealed class WindowRunner : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.Msaa || StoredMsaa()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Kerbside");
         if (!Raylib.IsWindowReady()) return "the window could not be opened (is the display reachable?)";
@@ -74,6 +74,32 @@ public sealed class WindowRunner : IDisposable
         try { Renderer = new FrameRenderer(Host.Runtime, ContentFiles.TryRoot); }
         catch (InvalidOperationException ex) { return $"the renderer could not start: {ex.Message}"; }
         return null;
+    }
+
+    // The settings' smoother edges: the window has to be made with them, so they are read before it opens.
+    bool StoredMsaa()
+    {
+        var folder = DesktopPlatform.ResolveDataFolder(_options.DataDir, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        var file = Path.Combine(folder, Prefs.FileName);
+        return File.Exists(file) && new Prefs(file).GetInt(Kerbside.Game.Frontend.GameSettings.MsaaKey) == 1;
+    }
+
+    // The settings' full screen and window size, made between frames.
+    static void ApplyWindowRequest(ScreenInfo screen)
+    {
+        if (screen.Requested is not { } want) return;
+        screen.Requested = null;
+        bool full = Raylib.IsWindowFullscreen();
+        if (want.Fullscreen && !full)
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+            return;
+        }
+        if (!want.Fullscreen && full) Raylib.ToggleFullscreen();
+        if (!want.Fullscreen) Raylib.SetWindowSize(want.Width, want.Height);
     }
 
     /// <summary>Runs and draws one frame; true when it was the last one (the script ended, the game quit or lastFrame was reached).</summary>
@@ -99,6 +125,8 @@ public sealed class WindowRunner : IDisposable
         catch (Exception ex) { LoopFailure("ad input", ex); }
         try { runtime.Step((float)dt); }
         catch (Exception ex) { LoopFailure("update", ex); }
+        try { ApplyWindowRequest(runtime.Screen); }
+        catch (Exception ex) { LoopFailure("window", ex); }
         long stepped = _clock.ElapsedTicks;
 
         bool last = host.ScriptFinished || runtime.Platform.QuitRequested || (lastFrame is { } n && frame >= n);

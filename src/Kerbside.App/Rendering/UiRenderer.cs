@@ -62,6 +62,17 @@ public sealed class UiRenderer : IDisposable
             if (comps[i] is Selectable s && s.Enabled && s.Target is { } target) _tints[target] = s.CurrentTint;
 
         var rt = go.GetComponent<RectTransform>();
+        // A turned rectangle turns everything drawn under it: rlgl's matrix applies to every vertex.
+        bool turned = rt != null && MathF.Abs(rt.Rotation) > 0.001f;
+        if (turned)
+        {
+            var pivot = rt!.PivotPoint * k;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0);
+            Rlgl.Rotatef(-rt.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+        }
         if (rt != null)
         {
             for (int i = 0; i < comps.Count; i++)
@@ -86,6 +97,11 @@ public sealed class UiRenderer : IDisposable
         bool clipped = go.GetComponent<RectMask>() is { Enabled: true } mask && mask.ClipRect is { } clip && PushClip(Px(clip, k));
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, k);
         if (clipped) PopClip();
+        if (turned)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
     }
 
     static readonly Color FocusRing = new(1f, 0.84f, 0.2f);

@@ -41,7 +41,7 @@ public sealed partial class Runtime : IDisposable
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         Platform = Options.Platform ?? new TestPlatform(Options.DataDir);
         Input = new InputState();
-        Prefs = new Prefs(Path.Combine(Platform.DataFolder, Prefs.FileName));
+        Prefs = new Prefs(Path.Combine(Platform.DataFolder, Prefs.FileName), Options.LockDataFolder);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Options.AudioBackend ?? new NullAudioBackend());
@@ -185,6 +185,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (_disposed) return;
         try { Prefs.FlushIfDirty(); } catch (Exception ex) { Log.Error($"Prefs flush at shutdown failed: {ex.Message}"); }
+        Prefs.Dispose();
         _disposed = true;
         Physics.Dispose();
         Audio.Dispose();

@@ -6,4 +6,10 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool KeepAwake { get; set; }
+
+    /// <summary>A window the game asked for (full screen, or a window of that size) that the App has not yet made; the App clears it.</summary>
+    public (bool Fullscreen, int Width, int Height)? Requested { get; set; }
+
+    /// <summary>Asks the App for full screen or for a window of the given size.</summary>
+    public void Request(bool fullscreen, int width, int height) => Requested = (fullscreen, Math.Max(320, width), Math.Max(180, height));
 }

@@ -5,7 +5,7 @@ using System.Net.NetworkInformation;
 namespace Kerbside.Engine;
 
 /// <summary>
-/// The platform on a Linux desktop: data in $XDG_DATA_HOME/kerbside (else ~/.local/share/kerbside), addresses
+/// The platform on a Linux desktop: data in $KERBSIDE_DATA_DIR, else $XDG_DATA_HOME/kerbside, else ~/.local/share/kerbside; addresses
 /// opened with xdg-open, reachability from the network interfaces, language from the UI culture.
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
@@ -18,7 +18,8 @@ public sealed class DesktopPlatform : IPlatform
     readonly Func<ProcessStartInfo, bool> _launcher;
     bool _reachabilityProbeFailed;
 
-    /// <param name="dataFolder">Overrides the data folder (the App's --data-dir or KERBSIDE_DATA_DIR).</param>
+    /// <param name="dataFolder">Overrides the data folder (the App's --data-dir).</param>
+    /// <exception cref="DataFolderException">No folder can be chosen (no override, no XDG_DATA_HOME and no usable home).</exception>
     /// <param name="launcher">Starts the browser process; tests give a fake so nothing is started.</param>
     public DesktopPlatform(string? dataFolder = null, Func<ProcessStartInfo, bool>? launcher = null)
     {
@@ -96,13 +97,22 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
-    /// <summary>The override if given, else $XDG_DATA_HOME/kerbside (an absolute one only, as XDG says), else ~/.local/share/kerbside.</summary>
-    public static string ResolveDataFolder(string? overrideFolder, Func<string, string?> environment, string home)
+    /// <summary>
+    /// The override if given, else $KERBSIDE_DATA_DIR, else $XDG_DATA_HOME/kerbside (an absolute one only, as XDG
+    /// says), else ~/.local/share/kerbside when the home folder is an absolute path; otherwise it throws
+    /// <see cref="DataFolderException"/> rather than settle on the current folder unasked.
+    /// </summary>
+    public static string ResolveDataFolder(string? overrideFolder, Func<string, string?> environment, string? home)
     {
         if (!string.IsNullOrWhiteSpace(overrideFolder)) return Path.GetFullPath(overrideFolder);
+        string? own = environment("KERBSIDE_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(own)) return Path.GetFullPath(own);
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kerbside");
-        return Path.Combine(home, ".local", "share", "kerbside");
+        if (!string.IsNullOrWhiteSpace(home) && Path.IsPathRooted(home))
+            return Path.Combine(home, ".local", "share", "kerbside");
+        throw new DataFolderException("no folder to keep the game's data in: there is no usable home folder (HOME) and no XDG_DATA_HOME; "
+            + "set one of them or KERBSIDE_DATA_DIR, or pass --data-dir DIR");
     }
 
     /// <summary>A culture's language as its English name and two-letter code; the invariant culture (LANG=C) counts as English.</summary>

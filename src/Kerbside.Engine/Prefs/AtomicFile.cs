@@ -5,7 +5,8 @@ namespace Kerbside.Engine;
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the content goes to a temp file beside the target, is flushed
 /// to disk and then renamed over it, so a reader finds the old file or the new one, never half of one.
-/// Errors are thrown to the caller (IOException, UnauthorizedAccessException); the temp file is removed.
+/// The temp file is always created anew (a stale one, or a link planted in its place, is removed first and
+/// never followed). Errors are thrown to the caller (IOException, UnauthorizedAccessException); the temp file is removed.
 /// </summary>
 public static class AtomicFile
 {
@@ -18,7 +19,9 @@ public static class AtomicFile
         try
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Delete takes away a link itself, not what it points at; CreateNew (O_EXCL) then refuses anything that is there.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

@@ -7,11 +7,14 @@ namespace Kerbside.Engine;
 /// beside the real one, is flushed to disk and then renamed over it, so a crash leaves the old file or the
 /// new one, never half of one. The file format is described on <see cref="PrefsFile"/>: one JSON object of
 /// key → {"type": "int"|"float"|"string", "value": …}.
-/// A missing file reads as empty. A file that cannot be read or parsed is moved aside to
-/// <c>prefs.json.corrupt-N</c> (a fresh N each time), logged, and the store starts empty.
+/// A missing file reads as empty. A file that is not the documented shape is moved aside to
+/// <c>prefs.json.corrupt-N</c> (a fresh N each time), logged, and the store starts empty; one entry of an
+/// unknown type or a value out of range drops only itself, with a warning. A file that exists but cannot be
+/// read (permissions) is left where it is and the store opens read-only, so nothing is written over it.
+/// Opened with the folder lock, a second copy on the same folder opens read-only too and says so.
 /// A failed write is logged and retried at the next flush; the values stay in memory meanwhile.
 /// </summary>
-public sealed class Prefs
+public sealed class Prefs : IDisposable
 {
     static readonly Logger Log = Logger.For("Prefs");
 
@@ -23,16 +26,35 @@ public sealed class Prefs
     int _version;
     int _savedVersion;
     string? _lastWriteError;
+    DataFolderLock? _lock;
+    bool _readOnlyLogged;
 
     /// <summary>Opens the store kept in the file at path, loading what it holds.</summary>
-    public Prefs(string path)
+    /// <param name="lockFolder">Take the data folder's lock first (the game does; tests of the file alone do not).</param>
+    public Prefs(string path, bool lockFolder = false)
     {
         Path = System.IO.Path.GetFullPath(path);
+        if (lockFolder && System.IO.Path.GetDirectoryName(Path) is { } folder)
+        {
+            _lock = DataFolderLock.TryTake(folder, out var why);
+            if (_lock == null) OpenReadOnly($"{why}; this copy keeps its progress in memory only and writes nothing");
+        }
         Load();
     }
 
-    /// <summary>The file the store lives in.</summary>
+    /// <summary>The path of the file the store lives in.</summary>
     public string Path { get; }
+
+    /// <summary>Set when this store writes nothing (another copy holds the folder, or the file could not be read); says why.</summary>
+    public string? ReadOnlyReason { get; private set; }
+    public bool IsReadOnly => ReadOnlyReason != null;
+
+    /// <summary>Lets go of the folder lock (the runtime does at shutdown, after its last write).</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
 
     /// <summary>True while there are changes not yet on disk.</summary>
     public bool IsDirty { get { lock (_gate) return _version != _savedVersion; } }
@@ -105,6 +127,12 @@ public sealed class Prefs
             lock (_gate)
             {
                 if (_version == _savedVersion) return true;
+                if (IsReadOnly)
+                {
+                    if (!_readOnlyLogged) Log.Warning($"{Path} is not written: {ReadOnlyReason}");
+                    _readOnlyLogged = true;
+                    return false;
+                }
                 snapshot = _values.ToArray();
                 version = _version;
             }
@@ -150,23 +178,32 @@ public sealed class Prefs
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path)) return;
+            if (!File.Exists(Path) && !Directory.Exists(Path)) return; // a folder in its place reads as out of reach
             bytes = File.ReadAllBytes(Path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetAside($"it could not be read ({ex.Message})");
+            // not damaged, only out of reach: leave it in place and never write over it
+            OpenReadOnly($"{Path} could not be read ({ex.Message}); left it in place; this run starts with defaults and writes nothing");
             return;
         }
         try
         {
-            foreach (var (key, value) in PrefsFile.Parse(bytes)) _values[key] = value;
+            var dropped = new List<string>();
+            foreach (var (key, value) in PrefsFile.Parse(bytes, dropped)) _values[key] = value;
+            foreach (var why in dropped) Log.Warning($"{Path}: {why}; dropped that entry and kept the rest");
         }
         catch (Exception ex)
         {
             _values.Clear();
             SetAside(ex is FormatException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}");
         }
+    }
+
+    void OpenReadOnly(string why)
+    {
+        ReadOnlyReason ??= why;
+        Log.Error(why);
     }
 
     /// <summary>Moves a bad file to the first free prefs.json.corrupt-N, so nothing is overwritten or lost.</summary>

@@ -18,8 +18,12 @@ static class PrefsFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    /// <summary>Parses the file's bytes; throws FormatException (with what is wrong) on anything but the documented shape.</summary>
-    public static Dictionary<string, PrefValue> Parse(ReadOnlyMemory<byte> utf8)
+    /// <summary>
+    /// Parses the file's bytes; throws FormatException (with what is wrong) when it is not one JSON object.
+    /// An entry of the wrong shape, an unknown type or a value out of range is left out, and why goes to dropped
+    /// (when given; else it throws as well).
+    /// </summary>
+    public static Dictionary<string, PrefValue> Parse(ReadOnlyMemory<byte> utf8, List<string>? dropped = null)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(utf8, new JsonDocumentOptions { AllowTrailingCommas = false }); }
@@ -30,7 +34,10 @@ static class PrefsFile
                 throw new FormatException($"expected an object at the top, found {doc.RootElement.ValueKind}");
             var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
             foreach (var entry in doc.RootElement.EnumerateObject())
-                values[entry.Name] = ParseEntry(entry.Name, entry.Value);
+            {
+                try { values[entry.Name] = ParseEntry(entry.Name, entry.Value); }
+                catch (FormatException ex) when (dropped != null) { dropped.Add(ex.Message); }
+            }
             return values;
         }
     }
@@ -46,7 +53,7 @@ static class PrefsFile
             case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
                 return PrefValue.Of(i);
             case "float" when value.ValueKind == JsonValueKind.Number
-                && float.TryParse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                && float.TryParse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f):
                 return PrefValue.Of(f);
             case "float" when value.ValueKind == JsonValueKind.String && NonFinite(value.GetString()) is { } nf:
                 return PrefValue.Of(nf);

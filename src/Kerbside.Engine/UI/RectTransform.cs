@@ -15,6 +15,23 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    float _rotation;
+    /// <summary>
+    /// Degrees about the pivot, counter-clockwise on screen; children turn with it. Drawing only: presses
+    /// are still tested against the unturned rectangle, so nothing pressable should sit under a turned one.
+    /// </summary>
+    public float Rotation { get => _rotation; set => _rotation = float.IsFinite(value) ? value : _rotation; }
+
+    /// <summary>The pivot in canvas reference units: the point the rotation turns about.</summary>
+    public Vector2 PivotPoint
+    {
+        get
+        {
+            var r = WorldRect;
+            return new Vector2(r.X + r.Width * Pivot.X, r.Y + r.Height * Pivot.Y);
+        }
+    }
+
     /// <summary>Fill the parent, inset by the given margin.</summary>
     public RectTransform Stretch(float margin = 0)
     {

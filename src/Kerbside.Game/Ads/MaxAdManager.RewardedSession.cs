@@ -52,7 +52,7 @@ public sealed partial class MaxAdManager
         _rewardedOnScreen = false;
         int number = _rewardedNumber;
         bool earned = _rewardEarned;
-        Log.Info($"Rewarded ad {number} over ({why}){(earned ? ", reward earned" : ", no reward")}");
+        AdsLog.Info($"Rewarded ad {number} over ({why}){(earned ? ", reward earned" : ", no reward")}");
         var ended = RewardedAdEnded;
         if (ended == null) return;
         foreach (var handler in ended.GetInvocationList().Cast<Action<int, bool>>())

@@ -119,6 +119,11 @@ public sealed partial class MaxAdManager
             Log.Error("Not Connected to Internet");
             return;
         }
+        if (Runtime.Scenes.IsLoadedScene(LuckyWheelScene) || Runtime.Scenes.HasPendingLoads && Modes.MiniGameController.ins is { IsAlive: true })
+        {
+            AdsLog.Info("the lucky wheel is already open");
+            return;
+        }
         try
         {
             if (!Runtime.Scenes.LoadSceneAdditive(LuckyWheelScene))

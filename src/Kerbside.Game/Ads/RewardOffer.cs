@@ -48,6 +48,7 @@ public sealed class RewardOffer
         _owner = owner ?? throw new ArgumentNullException(nameof(owner));
         _grant = grant ?? throw new ArgumentNullException(nameof(grant));
         Name = name;
+        _log = Logger.For("Offer " + name);
         _grantHandler = OnRewardedAdDone;
         _endHandler = OnRewardedAdEnded;
         _unloadHandler = OnSceneUnloaded;
@@ -56,6 +57,7 @@ public sealed class RewardOffer
     readonly Action _grantHandler;
     readonly Action<int, bool> _endHandler;
     readonly Action<Engine.Scene> _unloadHandler;
+    readonly Logger _log;
 
     public string Name { get; }
 
@@ -79,18 +81,18 @@ public sealed class RewardOffer
     {
         if (!_owner.IsAlive)
         {
-            Log.Warning($"Offer {Name}: its owner is gone; nothing asked");
+            _log.Warning("its owner is gone; nothing asked");
             return RewardRequest.Gone;
         }
         if (_subscribed)
         {
-            Log.Info($"Offer {Name}: its ad is already on its way");
+            _log.Info("its ad is already on its way");
             return RewardRequest.AlreadyAsked;
         }
         var service = MaxAdManager.Instance;
         if (service == null || service.IsDestroyed)
         {
-            Log.Warning($"Offer {Name}: no ad service; nothing can be asked");
+            _log.Warning("no ad service; nothing can be asked");
             return RewardRequest.Unavailable;
         }
         if (GrantWhenAdsDisabled && service.disableallads28)
@@ -103,7 +105,7 @@ public sealed class RewardOffer
         service.ShowRewardedAd();
         if (service.RewardedAdsStarted == before || !service.RewardedAdOnScreen)
         {
-            Log.Info($"Offer {Name}: no rewarded ad could be shown");
+            _log.Info("no rewarded ad could be shown");
             return RewardRequest.Unavailable;
         }
         _service = service;
@@ -115,7 +117,7 @@ public sealed class RewardOffer
     /// <summary>Drops the offer (its panel closed): a reward of its ad still on its way pays nothing.</summary>
     public void Cancel()
     {
-        if (_subscribed) Log.Info($"Offer {Name}: cancelled");
+        if (_subscribed) _log.Info("cancelled");
         Unsubscribe();
     }
 
@@ -157,20 +159,20 @@ public sealed class RewardOffer
             return;
         }
         Unsubscribe();
-        Log.Info($"Offer {Name}: its ad ended without the reward; nothing paid");
+        _log.Info("its ad ended without the reward; nothing paid");
         if (_owner.IsAlive && Unrewarded is { } unrewarded) AdCalls.Guarded($"the {Name} offer's unrewarded step", unrewarded);
     }
 
     void OnSceneUnloaded(Engine.Scene scene)
     {
         if (_owner.IsAlive) return;
-        Log.Info($"Offer {Name}: its scene has gone; dropped");
+        _log.Info("its scene has gone; dropped");
         Unsubscribe();
     }
 
     void Pay()
     {
-        Log.Info($"Offer {Name}: paid");
+        _log.Info("paid");
         AdCalls.Guarded($"the {Name} offer's grant", _grant);
     }
 }

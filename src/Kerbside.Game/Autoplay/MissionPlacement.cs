@@ -11,13 +11,14 @@ namespace Kerbside.Game.Autoplay;
 /// </summary>
 public static class MissionPlacement
 {
+    static readonly Logger PlacementLog = Logger.For("MissionPlacement");
     static TrafficSystemFine? _redLine;
 
     /// <summary>The bus, standing, the given metres before the active object of that name, along its forward.</summary>
     public static bool BeforeObject(string name, float metres)
     {
         var target = Runtime.Current.FindActive(name);
-        if (target == null) { Log.Warning($"MissionPlacement: no active object named {name}"); return false; }
+        if (target == null) { PlacementLog.Warning($"no active object named {name}"); return false; }
         return Place(target.Transform.Position, target.Transform.Forward, metres);
     }
 
@@ -35,13 +36,13 @@ public static class MissionPlacement
                 .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, bus))
                 .FirstOrDefault();
         }
-        if (_redLine == null) { Log.Warning("MissionPlacement: no light shows red now"); return false; }
+        if (_redLine == null) { PlacementLog.Warning("no light shows red now"); return false; }
         return Place(_redLine.Transform.Position, _redLine.Transform.Forward, metres);
     }
 
     static bool Place(Vector3 at, Vector3 forward, float metres)
     {
-        if (MGameController.Instance?.playerRCC is not { IsAlive: true } bus) { Log.Warning("MissionPlacement: no bus"); return false; }
+        if (MGameController.Instance?.playerRCC is not { IsAlive: true } bus) { PlacementLog.Warning("no bus"); return false; }
         forward.Y = 0;
         forward = Vector3.Normalize(forward);
         var where = at - forward * metres;

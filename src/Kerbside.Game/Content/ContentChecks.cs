@@ -23,6 +23,7 @@ public static class ContentChecks
         new(DemoDescriptorFile.RelativePath, DemoDescriptorFile.Check),
         new(DemoDescriptorFile.RemoteTemplatePath, RemoteTemplateFile.Check),
         new(Modes.HighwayContent.FileName, Modes.HighwayContent.Check),
+        new(Modes.WheelContent.FileName, Modes.WheelContent.Check),
     ];
 
     /// <summary>Runs every check; the problems of all files, file by file.</summary>

@@ -69,7 +69,7 @@ public sealed partial class GameManger
     {
         if (Scene?.playerRCC is not { IsAlive: true })
         {
-            Log.Warning("GameManger: no bus to refuel");
+            GameMangerLog.Warning("no bus to refuel");
             return false;
         }
         FillTank();

@@ -52,15 +52,19 @@ public sealed partial class GameManger
 
     public void settingpanel()
     {
+        _timeScaleBeforeSettings = Runtime.Clock.TimeScale;
         Runtime.Clock.TimeScale = 0;
         Show(setting_panel, true);
     }
 
+    /// <summary>Closes the settings and gives back the time scale they found: still paused under the pause panel.</summary>
     public void settingback()
     {
-        Runtime.Clock.TimeScale = 1;
+        Runtime.Clock.TimeScale = _timeScaleBeforeSettings;
         Show(setting_panel, false);
     }
+
+    float _timeScaleBeforeSettings = 1f;
 
     public void home()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Core;
 using Kerbside.Game.World;
@@ -47,15 +48,24 @@ public sealed partial class MGameController
         var pilot = player.AddComponent<Autopilot>();
         pilot.Profile = DriverProfiles.Current.Autopilot;
         pilot.Signals = Signals;
+        var recover = player.AddComponent<BusRecover>();
+        recover.Graph = Graph;
+        recover.Goal = CurrentStopPosition;
+        player.AddComponent<KerbBump>().Grid = Grid;
         if (rccCamera != null)
         {
             var look = catalog[BusIndex].Camera;
             rccCamera.Target = player.Transform;
             rccCamera.Distance = rccCamera.DefaultDistance = look.Distance;
             rccCamera.Height = rccCamera.DefaultHeight = look.Height;
+            rccCamera.SetMode(Frontend.GameSettings.Camera(Runtime.Prefs));
             rccCamera.Snap();
         }
     }
+
+    /// <summary>Where the current stop's bay is; null before the level has placed one.</summary>
+    public Vector3? CurrentStopPosition() =>
+        currentLevelController?._Stop is { IsAlive: true } stop ? stop.Transform.Position : null;
 
     IEnumerator UpdateTrafficSpawner()
     {

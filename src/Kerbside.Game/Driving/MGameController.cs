@@ -44,6 +44,8 @@ public sealed partial class MGameController : Component
     // Scene pieces of ours the stops and the automation need.
     public MinimapController? Minimap;
     public RoadGraph? Graph;
+    /// <summary>The street grid, for the kerbs the bus feels.</summary>
+    public CityGrid? Grid;
     public ITrafficSignals? Signals;
     /// <summary>The bus index asked for on the command line, in place of the stored choice.</summary>
     public int? BusOverride;

@@ -13,6 +13,7 @@ namespace Kerbside.Game.Driving;
 public sealed class RewadedCoinParticle : Component
 {
     public const string PlayerTag = "Player";
+    static readonly Logger PickupLog = Logger.For("Pickup");
     /// <summary>Degrees a second the pickup's figure turns, so that it catches the eye from the driver's seat.</summary>
     public const float SpinSpeed = 90f;
 
@@ -46,7 +47,7 @@ public sealed class RewadedCoinParticle : Component
     public void OnparticleCollected()
     {
         var manager = GameManger.Instance;
-        if (manager == null) Log.Warning($"Pickup {Name}: no mission manager to offer its {(isFuel ? "fuel" : "coins")}");
+        if (manager == null) PickupLog.Warning($"{Name}: no mission manager to offer its {(isFuel ? "fuel" : "coins")}");
         else if (isFuel) manager.AddFuel();
         else manager.ShowInGamecoinRewardPanel();
         GameObject.SetActive(false);

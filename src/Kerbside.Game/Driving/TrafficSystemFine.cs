@@ -13,6 +13,7 @@ namespace Kerbside.Game.Driving;
 public sealed class TrafficSystemFine : Component
 {
     public const string PlayerTag = "Player";
+    static readonly Logger FineLog = Logger.For("Fines");
 
     /// <summary>The light of this approach; a line without one never fines.</summary>
     public TrafficLight? trafficLight;
@@ -37,7 +38,7 @@ public sealed class TrafficSystemFine : Component
         // only a bus driving along this approach crosses its line.
         if (!AlongApproach(other)) return;
         Fines++;
-        Log.Info($"Red light crossed at {trafficLight}");
+        FineLog.Info($"Red light crossed at {trafficLight}");
         OnRedLightCrossed?.Invoke();
     }
 
@@ -50,7 +51,7 @@ public sealed class TrafficSystemFine : Component
     public void DoFine()
     {
         if (GameManger.Instance is { } manager) manager.DoChalan();
-        else Log.Warning("TrafficSystemFine: a red light was crossed with no mission manager to fine");
+        else FineLog.Warning("a red light was crossed with no mission manager to fine");
     }
 
     /// <summary>How closely (cosine) the bus's heading must follow the approach to count as crossing its line.</summary>

@@ -51,7 +51,7 @@ public sealed class FreeDriveController : Component
         for (int i = 0; i < BusKeys.Length; i++)
             if (input.GetKeyDown(BusKeys[i]) && i != BusIndex) SwitchBus(i);
         if (input.GetKeyDown(Key.P)) ToggleAutoplay();
-        if (input.GetKeyDown(Key.M)) Hud?.ToggleLargeMap();
+        if (input.GetKeyDown(Kerbside.Kits.Vehicles.DriveKeys.Get(Kerbside.Kits.Vehicles.DriveAction.Map))) Hud?.ToggleLargeMap();
     }
 
     protected override void OnLateUpdate()
@@ -95,6 +95,9 @@ public sealed class FreeDriveController : Component
         Autopilot.Profile = DriverProfiles.Current.Autopilot;
         Autopilot.Signals = Lights;
         Autopilot.Arrived += OnArrived;
+        var recover = Bus.GameObject.AddComponent<BusRecover>();
+        recover.Graph = City?.Graph;
+        Bus.GameObject.AddComponent<KerbBump>().Grid = City?.Data.Grid;
         if (Traffic != null) Traffic.Position = position;
         Minimap?.SetTarget(Bus.Transform);
         Minimap?.SetStart(Bus.Transform);

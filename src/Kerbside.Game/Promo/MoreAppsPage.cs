@@ -19,6 +19,7 @@ public sealed class MoreAppsPage : Component
     public MoreAppsHandler Handler { get; private set; } = null!;
     public ListView List { get; private set; } = null!;
     Canvas _canvas = null!;
+    FocusScope _keys = null!;
 
     public bool IsOpen => _canvas.Enabled;
 
@@ -64,8 +65,13 @@ public sealed class MoreAppsPage : Component
         handler.List = list;
         page.Handler = handler;
         close.OnClick.AddListener(page.Close);
+        // While open the page takes the keys: arrows and the pad move between the apps, Enter opens one, Esc closes.
+        page._keys = canvas.GameObject.AddComponent<FocusScope>();
+        page._keys.OnCancel = page.Close;
+        page._keys.First = close;
         // Closed, but alive: the controller's downloads and drawing go on behind the scene.
         canvas.Enabled = false;
+        page._keys.Enabled = false;
         return page;
     }
 
@@ -73,12 +79,13 @@ public sealed class MoreAppsPage : Component
     {
         _canvas.Enabled = true;
         List.ScrollTo(0);
+        _keys.First = List.Count > 0 && List.EntryView(0).GetComponent<Button>() is { } first ? first : _keys.First;
+        _keys.Enabled = true;
     }
 
-    public void Close() => _canvas.Enabled = false;
-
-    protected override void OnUpdate()
+    public void Close()
     {
-        if (IsOpen && Runtime.Input.GetKeyDown(Key.Escape)) Close();
+        _canvas.Enabled = false;
+        _keys.Enabled = false;
     }
 }

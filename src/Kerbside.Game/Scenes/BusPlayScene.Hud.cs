@@ -20,6 +20,7 @@ public static partial class BusPlayScene
     const float TopRightClusterY = 64f;
     public const string ModeSelectionButtonName = "ModeSelectionButton";
     public const string BusSelectionButtonName = "BusSelectionButton";
+    public const string RecoverButtonName = "RecoverButton";
 
     sealed record Hud(GameObject Root, GameObject[] HideDuringCutScene);
 
@@ -95,6 +96,8 @@ public static partial class BusPlayScene
         var busButton = CornerButton(rt, buttons.Transform, BusSelectionButtonName, "Bus", 2, UiPalette.Steel, 90);
         busButton.OnClick.AddListener(manager.OnLoadBusSelection);
         manager.BusSelctionBtn = busButton.GameObject;
+        var recover = CornerButton(rt, buttons.Transform, RecoverButtonName, "Recover", 3, UiPalette.Steel, 110);
+        recover.OnClick.AddListener(() => controller.player?.GetComponent<BusRecover>()?.Recover());
 
         // Parking and boarding bars: pills that fill up from the left.
         controller.parkingProgressImage = ProgressPill(rt, root, "ParkingBar", "PARKING", -170, UiPalette.Gold);
@@ -107,9 +110,9 @@ public static partial class BusPlayScene
         controlAnimator.Enabled = false;
         manager.ControlPanel = controlAnimator;
 
-        var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(640, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
+        var hints = UiBuild.Node(rt, "Hints", root, new Vector2(0.5f, 1), new Vector2(720, 30), new Vector2(0, -12), new Vector2(0.5f, 1));
         UiBuild.Image(hints, UiPalette.HudCard with { A = 0.5f }, 15);
-        const string Driving = "WASD / arrows drive  •  Space brake  •  V view  •  Esc pause";
+        const string Driving = "WASD / arrows drive  •  Space brake  •  V view  •  R recover  •  Esc pause";
         readings.hintText = UiBuild.Text(UiBuild.Stretch(rt, "HintsText", hints.Transform, 8),
             "Enter start  •  " + Driving, 15, UiPalette.HintText, TextAlign.MiddleCenter);
         readings.DrivingHints = Driving;
@@ -136,7 +139,7 @@ public static partial class BusPlayScene
     static Button CornerButton(Runtime rt, Transform parent, string name, string label, int slot, Color color, float width = 56)
     {
         float right = 20 + 200 + 14;
-        float[] widths = [56, 110, 90];
+        float[] widths = [56, 110, 90, 110];
         for (int i = 0; i < slot; i++) right += widths[i] + 10;
         var rect = UiBuild.Node(rt, name, parent, UiBuild.TopRight, new Vector2(width, 56), new Vector2(-right, TopRightClusterY), UiBuild.TopRight);
         var image = UiBuild.Image(rect, color, 16);

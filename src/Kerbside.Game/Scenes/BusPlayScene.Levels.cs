@@ -120,6 +120,12 @@ public static partial class BusPlayScene
         board.Emission = 0.25f;
         Box(rt, pole.Transform, "StopSignMark", new Vector3(0, 2.85f, 0), new Vector3(0.1f, 0.36f, 0.36f), Color.White).Unlit = true;
         Box(rt, pole.Transform, "StopSignBand", new Vector3(0, 2.4f, 0), new Vector3(0.09f, 0.18f, 0.7f), Color.Yellow).Unlit = true;
+        // Solid: the bus cannot drive through it; a low-friction face lets a grazing bus slide by.
+        var solid = new GameObject(rt, "ShelterCollider", shelter.Transform);
+        solid.Transform.LocalPosition = new Vector3(0, Height / 2, 0);
+        var box = solid.AddComponent<BoxCollider>();
+        box.Size = new Vector3(Depth, Height, Length);
+        box.Friction = 0.05f;
         shelter.Name = "Shelter_" + id;
         return shelter;
     }

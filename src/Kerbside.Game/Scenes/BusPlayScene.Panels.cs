@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
+using Kerbside.Game.Frontend;
 using Kerbside.Game.Promo;
 using Kerbside.Game.World;
 using Kerbside.Kits.Vehicles;
@@ -82,27 +83,32 @@ public static partial class BusPlayScene
             new PanelButton("ResumeButton", "Resume", UiPalette.Go, m.Resume)).Root;
         var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
+        // The lucky wheel opens over the paused mission and leaves it paused when it closes.
+        var pauseWheel = UiBuild.Node(rt, "LuckyWheelButton", m.pause_panel.Transform, UiBuild.Middle, new Vector2(240, 56), new Vector2(0, 190));
+        UiBuild.Image(pauseWheel, UiPalette.Gold, 16).Shadow = true;
+        UiBuild.Label(rt, pauseWheel, "Lucky Wheel", 22, UiPalette.Ink);
+        UiBuild.Clickable(pauseWheel).OnClick.AddListener(() => Kerbside.Game.Ads.MaxAdManager.Instance?.ShowAdWithGame());
         // The promotion slots beside and under the card; they cycle while the game is paused.
         PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 262), new Vector2(420, 540));
 
-        m.setting_panel = Panel(rt, root, "setting_panel", "Settings", "Driving controls on screen:", UiPalette.Blue,
-            new PanelButton("ControlsButtonsButton", "Buttons", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.TouchButtons)),
-            new PanelButton("ControlsWheelButton", "Wheel", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.SteeringWheel)),
-            new PanelButton("ControlsKeysButton", "Keys", UiPalette.Steel, () => VehicleControls.SetScheme(ControlScheme.Keyboard)),
-            new PanelButton("SettingsBackButton", "Back", UiPalette.Go, m.settingback)).Root;
+        m.setting_panel = SettingsPanel.Build(rt, root, "setting_panel", m.settingback).Panel;
 
+        // The in-mission mode panel: its controller lives on the canvas, so its ad break outlasts the panel.
+        var selection = canvas.GameObject.AddComponent<IngameModeSelection>();
         var modes = Panel(rt, root, "ModeSelectionPanel", "Game Modes", "Switch mode: the route starts again in the mode you pick.", UiPalette.Blue,
-            new PanelButton("FreeModeButton", "Free Ride", UiPalette.Steel, () => SwitchMode(rt, MissionModes.Free)),
-            new PanelButton("CareerModeButton", "Career", UiPalette.Steel, () => SwitchMode(rt, MissionModes.Career)),
-            new PanelButton("HighwayModeButton", "Highway", UiPalette.Purple, () => SwitchMode(rt, MissionModes.Highway)),
-            new PanelButton("ModeBackButton", "Back", UiPalette.Go, m.CloseModeSelection));
-        // The mode being played cannot be chosen again.
-        var running = modes.Root.Transform.FindDeep(MenuChoice.ModeNum == MissionModes.Free ? "FreeModeButton" : "CareerModeButton");
-        if (running?.GameObject.GetComponent<Button>() is { } chosen) chosen.Interactable = false;
+            new PanelButton("FreeModeButton", "Free Ride", UiPalette.Steel, () => selection.SelectMode(Mainmenu.FreeMode)),
+            new PanelButton("CareerModeButton", "Career", UiPalette.Steel, () => selection.SelectMode(Mainmenu.CareerMode)),
+            new PanelButton("HighwayModeButton", "Highway", UiPalette.Purple, () => selection.SelectMode(Mainmenu.HighwayMode)),
+            new PanelButton("ModeBackButton", "Back", UiPalette.Go, selection.Back));
+        selection.ModesButton = new[] { "FreeModeButton", "CareerModeButton", "HighwayModeButton" }
+            .Select(n => modes.Root.Transform.FindDeep(n)?.GameObject.GetComponent<Button>()).ToArray();
+        selection.ModeSelctionPanel = modes.Root;
+        selection.ControlsPanel = m.ControlPanelBtns;
         m.ModeSelectionPanel = modes.Root;
 
         m.loading_panel = Panel(rt, root, "loading_panel", "Loading…", "Getting the next scene ready.", UiPalette.Blue).Root;
         m.adLoadingPanel = Panel(rt, root, "adLoadingPanel", "Advertisement", "A short break is on its way…", UiPalette.Purple).Root;
+        selection.adLoadingPanel = m.adLoadingPanel;
 
         m.IngamePanel = Banner(rt, root, "IngamePanel", "Stop served  +100", "Head for the next stop on the map.", UiPalette.Go, "IngameOkButton");
         m.FineImage = Banner(rt, root, "FineImage", "Red light!", $"A fine of {GameManger.FineCoins} coins.", UiPalette.Red, null);
@@ -118,13 +124,6 @@ public static partial class BusPlayScene
             if (button.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = rect.AnchoredPosition with { X = (560 - rect.SizeDelta.X) / 2 };
     }
 
-    /// <summary>A mode picked in the mission: the route-driving scene again, at once, in that mode.</summary>
-    static void SwitchMode(Runtime rt, int mode)
-    {
-        MenuChoice.ModeNum = mode;
-        rt.Clock.TimeScale = 1;
-        rt.Scenes.LoadScene(mode == MissionModes.Highway ? HighwayNightScene.Name : Name);
-    }
 
     /// <summary>The refuelling stop: the offer card, the filling card and the not-enough-coins card under one panel.</summary>
     static void BuildFuelPanels(Runtime rt, Transform root, GameManger m)

@@ -76,6 +76,7 @@ public static partial class BusPlayScene
         controller.BusOverride = LaunchOptions.Bus;
         controller.Minimap = minimap;
         controller.Graph = city?.Graph;
+        controller.Grid = city?.Data.Grid;
         controller.Signals = lights;
         controller.BGmusic = Music(sceneObject);
 
@@ -87,6 +88,8 @@ public static partial class BusPlayScene
         manager.fuelTrigers = AddFuelTanks(city);
 
         var hud = BuildHud(runtime, manager, controller, minimap, content);
+        // The first mission's hints, until the player puts them away.
+        Frontend.FirstRunHints.Build(runtime, StartButtonName, "MinimapHud", PauseButtonName);
         BuildPanels(runtime, manager, content);
         AddCutScenes(runtime, manager, content.CutScenes, camera, hud.HideDuringCutScene);
         managerObject.AddComponent<MissionAutoplay>();

@@ -16,6 +16,7 @@ public static class GameScenes
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
         runtime.Scenes.Register(HighwayNightScene.Name, HighwayNightScene.BuildIndex, HighwayNightScene.Build);
+        runtime.Scenes.Register(LuckyWheelScene.Name, LuckyWheelScene.BuildIndex, LuckyWheelScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(FreeDriveScene.Name, FreeDriveScene.BuildIndex, FreeDriveScene.Build);
         // Preview scenes for looking at one piece of the world on its own.

@@ -112,6 +112,8 @@ public static partial class MainMenuScene
         moreApps.OnClick.RemoveAllListeners();
         MoreAppsPage.Attach(rt, moreApps);
         PromoSlots.AddTo(rt, panel.Transform, new Vector2(950, 110), new Vector2(816, 560));
+        // The lucky wheel opens on top of the menu.
+        MenuLook.Button(rt, "LuckyWheelButton", panel.Transform, 600, 34, 200, 60, "Lucky Wheel", MenuLook.Gold, () => Ads.MaxAdManager.Instance?.ShowAdWithGame());
         return panel.GameObject;
     }
 

@@ -67,6 +67,8 @@ public static class StartupScene
         // With the ad service, whose switches and ids its one pass sets.
         RemoteConfig_Script.Create(runtime);
         ToastPanel.Create(runtime);
+        // The player's keys, control scheme, steering and window, before anything drives.
+        GameSettings.Apply(runtime);
 
         var canvas = UiBuild.Canvas(runtime, "StartupCanvas");
         var bar = SplashCard.Build(runtime, canvas.Transform, "Startup", "Getting the depot ready…");

@@ -59,7 +59,8 @@ public sealed class ChaseCamera : Component
     public event Action<CameraMode>? ModeChanged;
 
     /// <summary>The key that steps through the modes (None: only code and the HUD).</summary>
-    public Key CycleKey { get; set; } = Key.V;
+    public Key CycleKey { get => _cycleKey ?? Vehicles.DriveKeys.Get(Vehicles.DriveAction.View); set => _cycleKey = value; }
+    Key? _cycleKey;
 
     /// <summary>How quickly the camera closes on its wanted place, per second (higher is stiffer).</summary>
     public float PositionDamping { get; set; } = 5f;

@@ -16,6 +16,7 @@ public sealed partial class ListView
     Vector2 _pressAt;
     float _pressOffset;
     bool _dragged;
+    Selectable? _followed;
 
     /// <summary>How far the list is scrolled down, 0..<see cref="MaxScroll"/>.</summary>
     public float ScrollOffset { get; private set; }
@@ -60,16 +61,39 @@ public sealed partial class ListView
         }
         if (input.GetPointerUp(0)) _pressedHere = false;
 
+        // Keys that move the focus onto an entry out of sight bring it into view.
+        var focused = Runtime.Ui.Navigation.Focused;
+        if (focused != _followed)
+        {
+            _followed = focused;
+            if (focused != null && focused.Transform.Parent == Content.Transform) ShowEntry(focused.GameObject.GetComponent<RectTransform>()!);
+        }
+
         if (KeyboardScroll)
         {
             float page = Math.Max(WheelStep, Viewport.SizeDelta.Y - Style.EntrySize.Y / 2);
-            if (input.GetKeyDown(Key.Down)) ScrollBy(WheelStep);
-            if (input.GetKeyDown(Key.Up)) ScrollBy(-WheelStep);
+            // With a focus scope over the list the arrows move the focus instead (and the list follows it).
+            bool arrows = Runtime.Ui.Navigation.ActiveScope is not { } scope || !IsUnder(Transform, scope.Transform);
+            if (arrows && input.GetKeyDown(Key.Down)) ScrollBy(WheelStep);
+            if (arrows && input.GetKeyDown(Key.Up)) ScrollBy(-WheelStep);
             if (input.GetKeyDown(Key.PageDown)) ScrollBy(page);
             if (input.GetKeyDown(Key.PageUp)) ScrollBy(-page);
             if (input.GetKeyDown(Key.Home)) ScrollTo(0);
             if (input.GetKeyDown(Key.End)) ScrollTo(MaxScroll);
         }
+    }
+
+    void ShowEntry(RectTransform entry)
+    {
+        float top = entry.AnchoredPosition.Y - Style.Padding, bottom = entry.AnchoredPosition.Y + entry.SizeDelta.Y + Style.Padding;
+        if (top < ScrollOffset) ScrollTo(top);
+        else if (bottom > ScrollOffset + Viewport.SizeDelta.Y) ScrollTo(bottom - Viewport.SizeDelta.Y);
+    }
+
+    static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
     }
 
     // Read when a tap lands (the UI handles presses before this component's frame): the press moved too far.

@@ -37,6 +37,8 @@ public sealed class LoadingScreen : Component
     /// <summary>The tips shown when Load is given none; content sets them.</summary>
     public static IReadOnlyList<string> DefaultTips { get; set; } = [];
     public static string DefaultTitle { get; set; } = "Kerbside";
+    /// <summary>Called with every overlay Load and LoadAdditive show, so a game can dress it (its own texts).</summary>
+    public static Action<LoadingScreen>? Opened { get; set; }
 
     [ResetOnBoot]
     static void ResetStatics()
@@ -44,6 +46,7 @@ public sealed class LoadingScreen : Component
         Active = null;
         DefaultTips = [];
         DefaultTitle = "Kerbside";
+        Opened = null;
     }
 
     public Image Background { get; private set; } = null!;
@@ -114,6 +117,8 @@ public sealed class LoadingScreen : Component
         }
         if (!float.IsFinite(minimumSeconds) || minimumSeconds < 0) minimumSeconds = 0;
         var screen = Build(runtime, null, tips);
+        try { Opened?.Invoke(screen); }
+        catch (Exception ex) { Log.Error($"Loading screen: dressing the overlay failed: {ex.GetType().Name}: {ex.Message}"); }
         GameObject.DontDestroyOnLoad(screen.GameObject);
         screen.SceneName = sceneName;
         Active = screen;

@@ -23,6 +23,12 @@ public sealed partial class Autopilot : Component
     int _nextLight;
     int _committedLight = -1;
     AutopilotProfile _driving = AutopilotProfile.Steady;
+    // Wedge watch: how long it has pressed without moving, and how long it still backs off.
+    const float PinnedFor = 1.5f;
+    const float BackOffFor = 2f;
+    float _pinned;
+    float _backingOff;
+    float _backOffSteer;
 
     public AutopilotState State { get; private set; }
 
@@ -120,9 +126,36 @@ public sealed partial class Autopilot : Component
             return;
         }
         if (!vehicle.EngineRunning && !vehicle.StartEngine()) { Fail("could not start the engine"); return; }
+        if (BackOff(vehicle, dt)) return;
         Steer(vehicle);
         Indicate(vehicle);
         Pace(vehicle);
+        WatchForWedge(vehicle, dt);
+    }
+
+    /// <summary>Pressing on with the throttle and going nowhere: pinned on a post or a wall. It backs off, wheels the other way, then tries again.</summary>
+    void WatchForWedge(VehicleController v, float dt)
+    {
+        bool pressing = v.Throttle > 0.2f && !v.Handbrake && MathF.Abs(v.Speed) < 0.2f;
+        _pinned = pressing ? _pinned + dt : 0f;
+        if (_pinned < PinnedFor) return;
+        _pinned = 0;
+        _backingOff = BackOffFor;
+        _backOffSteer = v.Steer >= 0 ? -1f : 1f;
+        Log.Info($"Autopilot on {Name} is pinned at {Flat(v.Transform.Position)}; backing off");
+    }
+
+    bool BackOff(VehicleController v, float dt)
+    {
+        if (_backingOff <= 0) return false;
+        _backingOff -= dt;
+        // Brake held at a standstill selects reverse, then drives backwards; the wheels turned away from the snag.
+        v.Throttle = 0;
+        v.Handbrake = false;
+        v.Brake = 0.5f;
+        v.Steer = _backOffSteer;
+        if (_backingOff <= 0) v.Brake = 0;
+        return true;
     }
 
     bool Plan(Vector3 target, RoadGraph graph, Func<bool>? insideZone)
@@ -146,6 +179,8 @@ public sealed partial class Autopilot : Component
         _nextLight = 0;
         _nextTurn = 1;
         _committedLight = -1;
+        _pinned = 0;
+        _backingOff = 0;
         _vehicle.ExternalInput = true;
         RemainingDistance = path.EndArc;
         State = AutopilotState.Driving;

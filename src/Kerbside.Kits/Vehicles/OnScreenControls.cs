@@ -98,7 +98,7 @@ public sealed class OnScreenControls : Component
             return;
         }
         _grabbed = false;
-        float step = WheelReturnSpeed * Runtime.Clock.UnscaledDeltaTime;
+        float step = WheelReturnSpeed * VehicleControls.SteerReturnSpeed * Runtime.Clock.UnscaledDeltaTime;
         SetWheel(MathF.Abs(_wheelAngle) <= step ? 0f : _wheelAngle - MathF.Sign(_wheelAngle) * step);
     }
 

@@ -24,9 +24,30 @@ public sealed partial class VehicleController
     const float YawAcceleration = 8f;
 
     float _steerAngle;
+    float _groundResistance;
     float _reverseHeld;
     Vector3 _carryForward;
     bool _hasCarry;
+
+    /// <summary>Extra rolling resistance of the ground under the wheels (0 on the road; grass and paving slow it), a share of the weight.</summary>
+    public float GroundResistance
+    {
+        get => _groundResistance;
+        set => _groundResistance = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _groundResistance;
+    }
+
+    /// <summary>Raised on a jolt (a kerb climbed or dropped), with its strength 0..1, for the camera and the sound.</summary>
+    public event Action<float>? Jolted;
+
+    /// <summary>A jolt: the wheels hit an edge and the vehicle keeps only a share of its speed (0..1).</summary>
+    public void Jolt(float keep)
+    {
+        if (Body == null || !float.IsFinite(keep)) return;
+        keep = Math.Clamp(keep, 0f, 1f);
+        Body.Velocity *= keep;
+        _hasCarry = false;
+        Jolted?.Invoke(1f - keep);
+    }
 
     /// <summary>The front wheels' angle now, radians, positive to the right.</summary>
     public float SteerAngle => _steerAngle;
@@ -70,6 +91,10 @@ public sealed partial class VehicleController
         float limit = SteerLimitAt(vf);
         float wanted = steer * limit;
         float rate = SteerRate * _profile.HandlingScale / (1f + MathF.Abs(vf) / SteerRateFadeSpeed);
+        // The player's own steering speeds (settings): away from the centre, and back to it.
+        if (!ExternalInput && CanControl)
+            rate *= MathF.Abs(wanted) > MathF.Abs(_steerAngle) && MathF.Sign(wanted) == MathF.Sign(_steerAngle) || _steerAngle == 0
+                ? VehicleControls.SteerSpeed : VehicleControls.SteerReturnSpeed;
         _steerAngle = MoveTowards(_steerAngle, wanted, rate * dt);
         _steerAngle = Math.Clamp(_steerAngle, -limit, limit);
 
@@ -123,7 +148,7 @@ public sealed partial class VehicleController
         }
 
         float frontalArea = _profile.Width * _profile.Height;
-        float resist = RollingResistance * mass * Gravity
+        float resist = (RollingResistance + _groundResistance) * mass * Gravity
             + 0.5f * AirDensity * DragCoefficient * frontalArea * vf * vf
             + stop * _profile.EffectiveBrakeForce;
         float slow = resist / mass * dt;

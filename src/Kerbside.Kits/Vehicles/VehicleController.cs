@@ -131,6 +131,20 @@ public sealed partial class VehicleController : Component
         }
     }
 
+    /// <summary>Stops the vehicle where it is: no speed, no turn, wheels straight, forward gear.</summary>
+    public void Halt()
+    {
+        if (Body != null)
+        {
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = 0f;
+        }
+        _steerAngle = 0;
+        _hasCarry = false;
+        _reverseHeld = 0;
+        InReverse = false;
+    }
+
     protected override void OnStart()
     {
         if (!_setUp || Body == null) Setup(_profile);

@@ -18,6 +18,11 @@ public static class VehicleControls
     /// <summary>Where vehicles read the player's input from.</summary>
     public static VehicleInputSource Source { get; private set; } = new();
 
+    /// <summary>How fast the player's wheels turn away from the centre, as a share of the bus's own rate.</summary>
+    public static float SteerSpeed { get; set; } = 1f;
+    /// <summary>How fast the player's wheels come back to the centre, as a share of the bus's own rate.</summary>
+    public static float SteerReturnSpeed { get; set; } = 1f;
+
     /// <summary>Raised after the scheme changed.</summary>
     public static event Action<ControlScheme>? SchemeChanged;
 
@@ -59,5 +64,7 @@ public static class VehicleControls
         CurrentScheme = ControlScheme.Keyboard;
         Source = new VehicleInputSource();
         SchemeChanged = null;
+        SteerSpeed = 1f;
+        SteerReturnSpeed = 1f;
     }
 }

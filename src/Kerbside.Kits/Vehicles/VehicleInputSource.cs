@@ -3,8 +3,9 @@ using Kerbside.Engine;
 namespace Kerbside.Kits.Vehicles;
 
 /// <summary>
-/// Reads the player's driving input from every device at once: keyboard (W/S or ↑/↓ pedals, A/D or ←/→
-/// steering, Space handbrake, E engine, H horn, L headlights, Z/X/C indicators and hazards), gamepad
+/// Reads the player's driving input from every device at once: keyboard (the keys of <see cref="DriveKeys"/>,
+/// by default W/S or ↑/↓ pedals, A/D or ←/→ steering, Space handbrake, E engine, H horn, L headlights, Z/X/C
+/// indicators and hazards), gamepad
 /// (right trigger throttle, left trigger brake and reverse, left stick steering, South handbrake, North
 /// engine) and the on-screen controls of the current scheme. The strongest request of each wins.
 /// </summary>
@@ -15,10 +16,12 @@ public sealed class VehicleInputSource
 
     public VehicleInput Read(InputState input)
     {
-        float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
-        float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
-        float steer = input.GetAxis("Horizontal");
-        bool handbrake = input.GetKey(Key.Space);
+        float throttle = input.GetKey(DriveKeys.Get(DriveAction.Throttle)) || input.GetKey(Key.Up) ? 1f : 0f;
+        float brake = input.GetKey(DriveKeys.Get(DriveAction.Reverse)) || input.GetKey(Key.Down) ? 1f : 0f;
+        float steer = Keys(input, DriveAction.SteerRight, Key.Right) - Keys(input, DriveAction.SteerLeft, Key.Left);
+        float stick = input.GetPadAxis(PadAxis.LeftX);
+        if (float.IsFinite(stick) && MathF.Abs(stick) >= 0.15f) steer = Math.Clamp(steer + stick, -1f, 1f);
+        bool handbrake = input.GetKey(DriveKeys.Get(DriveAction.Brake));
 
         if (input.PadConnected)
         {
@@ -39,13 +42,15 @@ public sealed class VehicleInputSource
             Brake: brake,
             Steer: Math.Clamp(steer, -1f, 1f),
             Handbrake: handbrake,
-            StartEngine: input.GetKeyDown(Key.E) || input.GetPadButtonDown(PadButton.North),
-            Horn: input.GetKeyDown(Key.H),
-            ToggleHeadlights: input.GetKeyDown(Key.L),
-            IndicatorLeft: input.GetKeyDown(Key.Z),
-            IndicatorRight: input.GetKeyDown(Key.X),
-            Hazard: input.GetKeyDown(Key.C));
+            StartEngine: input.GetKeyDown(DriveKeys.Get(DriveAction.StartEngine)) || input.GetPadButtonDown(PadButton.North),
+            Horn: input.GetKeyDown(DriveKeys.Get(DriveAction.Horn)),
+            ToggleHeadlights: input.GetKeyDown(DriveKeys.Get(DriveAction.Lights)),
+            IndicatorLeft: input.GetKeyDown(DriveKeys.Get(DriveAction.IndicatorLeft)),
+            IndicatorRight: input.GetKeyDown(DriveKeys.Get(DriveAction.IndicatorRight)),
+            Hazard: input.GetKeyDown(DriveKeys.Get(DriveAction.Hazard)));
     }
+
+    static float Keys(InputState input, DriveAction action, Key arrow) => input.GetKey(DriveKeys.Get(action)) || input.GetKey(arrow) ? 1f : 0f;
 
     float Trigger(float v) => float.IsFinite(v) && v > TriggerDeadZone ? Math.Clamp(v, 0f, 1f) : 0f;
 }

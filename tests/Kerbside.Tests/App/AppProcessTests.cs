@@ -101,6 +101,67 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Fact]
+    public async Task Sigterm_ends_the_run_as_cleanly_as_ctrl_c()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Kerbside.App.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Temp };
+        foreach (var a in new[] { dll, "--headless", "--frames", "100000000", "--data-dir", Data }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = new System.Text.StringBuilder();
+        var loaded = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) => { lock (stdout) stdout.AppendLine(e.Data); if (e.Data?.Contains("Scene loaded: Main_Menu") == true) loaded.Set(); };
+        p.BeginOutputReadLine();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(loaded.Wait(Limit), "the run never reached the menu");
+
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.True(p.WaitForExit(Limit), "SIGTERM did not end the run");
+        p.WaitForExit();
+        string err = await stderr;
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode} (143 is a kill, not a clean end)\n{err}");
+        // a clean end let go of the folder: the next copy writes
+        using var next = new Kerbside.Engine.Prefs(Path.Combine(Data, Kerbside.Engine.Prefs.FileName), lockFolder: true);
+        Assert.False(next.IsReadOnly);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
+
+    [Fact]
+    public void KERBSIDE_DATA_DIR_is_where_the_data_goes()
+    {
+        var own = Path.Combine(Temp, "own");
+        var r = RunApp(psi => psi.Environment["KERBSIDE_DATA_DIR"] = own, "--headless", "--frames", "30");
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.True(File.Exists(Path.Combine(own, Kerbside.Engine.DataFolderLock.FileName)));
+    }
+
+    [Fact]
+    public void With_no_home_and_no_xdg_folder_the_start_stops_with_a_clear_message()
+    {
+        var r = RunApp(psi => { psi.Environment["HOME"] = "relative-home"; psi.Environment.Remove("XDG_DATA_HOME"); }, "--headless", "--frames", "30");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("no folder to keep the game's data in", r.Err);
+        Assert.False(Directory.Exists(Path.Combine(Temp, "relative-home")));
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_locked_folder_says_so_and_writes_nothing()
+    {
+        Directory.CreateDirectory(Data);
+        using var first = new Kerbside.Engine.Prefs(Path.Combine(Data, Kerbside.Engine.Prefs.FileName), lockFolder: true);
+        first.SetInt("Levels", 9);
+        Assert.True(first.Save());
+        var script = Path.Combine(Temp, "second.txt");
+        File.WriteAllText(script, "set pref:Levels 0\nframes 5\n");
+
+        var r = RunApp("--headless", "--data-dir", Data, "--script", script);
+
+        Assert.Contains("another copy of the game is using", r.Out + r.Err);
+        Assert.Equal(9, new Kerbside.Engine.Prefs(Path.Combine(Data, Kerbside.Engine.Prefs.FileName)).GetInt("Levels"));
+    }
+
+    [Fact]
     public void Windowed_without_a_display_says_so_and_exits_two()
     {
         var r = RunApp(psi => { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }, "--frames", "1", "--data-dir", Data);

@@ -78,6 +78,13 @@ internal static partial class CityBuilder
             go.Transform.Yaw = box.Yaw;
             go.AddComponent<BoxCollider>().Size = box.Size;
         }
+        // Round posts the bus glances off. Those round a junction stand where a turning bus's nose sweeps over
+        // the sidewalk, as a real one's does: they stay see-through, or every turn would end on a post.
+        var g = data.Grid;
+        foreach (var lamp in data.Lamps)
+            if (!InTurnSweep(g, lamp.X, lamp.Z)) Post(colliders.Transform, "LampPost", lamp.X, lamp.Z, lamp.Radius);
+        foreach (var pole in data.Poles)
+            if (!InTurnSweep(g, pole.X, pole.Z)) Post(colliders.Transform, "SignPole", pole.X, pole.Z, pole.Radius);
         for (int i = 0; i < objects.FuelStationObjects.Count && i < objects.FuelTriggers.Count; i++)
         {
             var trigger = objects.FuelStationObjects[i].Transform.Find("FuelTrigger")!.GameObject;
@@ -85,6 +92,27 @@ internal static partial class CityBuilder
             collider.Size = objects.FuelTriggers[i].Size;
             collider.IsTrigger = true;
         }
+    }
+
+    /// <summary>Within reach of a turning bus's front at the nearest junction.</summary>
+    public static bool InTurnSweep(CityGrid g, float x, float z)
+    {
+        float nx = g.RoadX(Math.Clamp((int)MathF.Round((x - g.OriginX) / g.BlockPitch), 0, g.BlocksX));
+        float nz = g.RoadZ(Math.Clamp((int)MathF.Round((z - g.OriginZ) / g.BlockPitch), 0, g.BlocksZ));
+        float reach = g.Mouth + TurnSweep;
+        return MathF.Abs(x - nx) < reach && MathF.Abs(z - nz) < reach;
+    }
+
+    /// <summary>How far past a lane's start a turning 12 m bus's front still overhangs the sidewalk.</summary>
+    const float TurnSweep = 10f;
+
+    static void Post(Transform parent, string name, float x, float z, float radius)
+    {
+        var go = new GameObject(parent.GameObject.Runtime, name, parent);
+        go.Transform.Position = new Vector3(x, 1.5f, z);
+        var circle = go.AddComponent<CircleCollider>();
+        circle.Radius = radius;
+        circle.Friction = 0.05f;
     }
 
     static Vector3 Ground(CityGrid g, float x, float z, float lift = 0) => new(x, g.KerbHeight + lift, z);

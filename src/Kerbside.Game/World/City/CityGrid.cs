@@ -35,4 +35,28 @@ public sealed record CityGrid
     [JsonIgnore] public float SizeZ => BlocksZ * BlockPitch;
     public float RoadX(int i) => OriginX + i * BlockPitch;
     public float RoadZ(int j) => OriginZ + j * BlockPitch;
+
+    /// <summary>What is under a ground point: blocks are rounded squares a kerb up from the road between them.</summary>
+    public GroundKind GroundAt(float x, float z)
+    {
+        float fx = (x - OriginX) / BlockPitch, fz = (z - OriginZ) / BlockPitch;
+        int i = (int)MathF.Floor(fx), j = (int)MathF.Floor(fz);
+        if (i < 0 || j < 0 || i >= BlocksX || j >= BlocksZ)
+        {
+            // Round the grid: the outer roads, then open ground.
+            float dx = MathF.Abs(x - RoadX(Math.Clamp((int)MathF.Round(fx), 0, BlocksX)));
+            float dz = MathF.Abs(z - RoadZ(Math.Clamp((int)MathF.Round(fz), 0, BlocksZ)));
+            bool alongX = fz >= -0.5f && fz <= BlocksZ + 0.5f && dx < LaneWidth;
+            bool alongZ = fx >= -0.5f && fx <= BlocksX + 0.5f && dz < LaneWidth;
+            return alongX || alongZ ? GroundKind.Road : GroundKind.Field;
+        }
+        float half = BlockPitch / 2;
+        float lx = MathF.Abs(x - (RoadX(i) + half)), lz = MathF.Abs(z - (RoadZ(j) + half));
+        float kerbHalf = half - LaneWidth;
+        if (lx > kerbHalf || lz > kerbHalf) return GroundKind.Road;
+        float qx = lx - (kerbHalf - KerbRadius), qz = lz - (kerbHalf - KerbRadius);
+        if (qx > 0 && qz > 0 && qx * qx + qz * qz > KerbRadius * KerbRadius) return GroundKind.Road;
+        float landHalf = half - HalfStreet;
+        return lx < landHalf && lz < landHalf ? GroundKind.Lawn : GroundKind.Sidewalk;
+    }
 }

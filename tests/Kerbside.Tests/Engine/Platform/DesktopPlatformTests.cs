@@ -65,16 +65,29 @@ public sealed class DesktopPlatformTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/custom/dir", "/xdg", "/custom/dir")]
-    [InlineData(null, "/xdg/data", "/xdg/data/kerbside")]
-    [InlineData(null, "relative/data", "/home/ada/.local/share/kerbside")]
-    [InlineData(null, "", "/home/ada/.local/share/kerbside")]
-    [InlineData(null, null, "/home/ada/.local/share/kerbside")]
-    [InlineData("  ", null, "/home/ada/.local/share/kerbside")]
-    public void Data_folder_resolution(string? overrideFolder, string? xdgDataHome, string expected)
+    [InlineData("/custom/dir", "/own", "/xdg", "/custom/dir")]
+    [InlineData(null, "/own/data", "/xdg", "/own/data")]
+    [InlineData(null, "  ", "/xdg/data", "/xdg/data/kerbside")]
+    [InlineData(null, null, "/xdg/data", "/xdg/data/kerbside")]
+    [InlineData(null, null, "relative/data", "/home/ada/.local/share/kerbside")]
+    [InlineData(null, null, "", "/home/ada/.local/share/kerbside")]
+    [InlineData(null, null, null, "/home/ada/.local/share/kerbside")]
+    [InlineData("  ", null, null, "/home/ada/.local/share/kerbside")]
+    public void Data_folder_resolution(string? overrideFolder, string? ownFolder, string? xdgDataHome, string expected)
     {
-        string? Env(string name) => name == "XDG_DATA_HOME" ? xdgDataHome : null;
+        string? Env(string name) => name switch { "XDG_DATA_HOME" => xdgDataHome, "KERBSIDE_DATA_DIR" => ownFolder, _ => null };
         Assert.Equal(expected, DesktopPlatform.ResolveDataFolder(overrideFolder, Env, "/home/ada"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void With_no_usable_home_and_no_xdg_folder_there_is_no_data_folder_rather_than_the_current_one(string? home)
+    {
+        var ex = Assert.Throws<DataFolderException>(() => DesktopPlatform.ResolveDataFolder(null, _ => null, home));
+        Assert.Contains("--data-dir", ex.Message);
+        Assert.Equal("/xdg/kerbside", DesktopPlatform.ResolveDataFolder(null, n => n == "XDG_DATA_HOME" ? "/xdg" : null, home));
     }
 
     [Fact]

@@ -188,14 +188,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData("coins=5")]
     [InlineData("[1, 2]")]
     [InlineData("42")]
-    [InlineData("{\"a\": 5}")]
-    [InlineData("{\"a\": {\"type\": \"bool\", \"value\": true}}")]
-    [InlineData("{\"a\": {\"type\": \"int\", \"value\": 1.5}}")]
-    [InlineData("{\"a\": {\"type\": \"int\", \"value\": 3000000000}}")]
-    [InlineData("{\"a\": {\"type\": \"int\", \"value\": \"3\"}}")]
-    [InlineData("{\"a\": {\"type\": \"float\", \"value\": \"lots\"}}")]
-    [InlineData("{\"a\": {\"type\": \"string\"}}")]
-    [InlineData("{\"ok\": {\"type\": \"int\", \"value\": 1}, \"bad\": {\"type\": \"string\", \"value\": 2}}")]
+    [InlineData("\"just a string\"")]
     public void CorruptFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -207,6 +200,31 @@ public sealed class PrefsTests : IDisposable
         Assert.False(File.Exists(PrefsPath));
         Assert.Equal(content, File.ReadAllText(PrefsPath + ".corrupt-1"));
         Assert.Contains(Log.Recent(), l => l.Level == LogLevel.Error && l.Text.Contains("corrupt-1"));
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("{\"type\": \"bool\", \"value\": true}")]
+    [InlineData("{\"type\": \"int\", \"value\": 1.5}")]
+    [InlineData("{\"type\": \"int\", \"value\": 3000000000}")]
+    [InlineData("{\"type\": \"int\", \"value\": \"3\"}")]
+    [InlineData("{\"type\": \"float\", \"value\": \"lots\"}")]
+    [InlineData("{\"type\": \"float\", \"value\": 1e999}")]
+    [InlineData("{\"type\": \"string\"}")]
+    [InlineData("{\"type\": \"string\", \"value\": 2}")]
+    public void One_bad_entry_drops_only_itself_with_a_warning(string badEntry)
+    {
+        string content = $"{{\"Coins\": {{\"type\": \"int\", \"value\": 40}}, \"bad\": {badEntry}, \"Name\": {{\"type\": \"string\", \"value\": \"Ada\"}}}}";
+        File.WriteAllText(PrefsPath, content);
+
+        var prefs = new Prefs(PrefsPath);
+
+        Assert.Equal(40, prefs.GetInt("Coins"));
+        Assert.Equal("Ada", prefs.GetString("Name"));
+        Assert.False(prefs.HasKey("bad"));
+        Assert.Contains(Log.Recent(), l => l.Level == LogLevel.Warning && l.Text.Contains("\"bad\"") && l.Text.Contains("dropped"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, Prefs.FileName + ".corrupt-*"));
+        Assert.False(prefs.IsReadOnly);
     }
 
     [Fact]

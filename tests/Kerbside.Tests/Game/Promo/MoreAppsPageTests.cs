@@ -215,4 +215,32 @@ public sealed class MoreAppsPageTests : IDisposable
         _rig.T.Advance(0.5f);
         Assert.Equal(hits, _rig.Server.Hits);
     }
+
+    [Fact]
+    public void On_the_open_page_the_keys_move_between_the_apps_the_list_follows_and_Enter_opens_one()
+    {
+        _rig.ServeDescriptor(_rig.Descriptor(1, PromoRig.IconNames));
+        var page = _rig.Page();
+        Assert.True(_rig.StepUntil(() => page.List.Count == 6));
+        page.Open();
+        _rig.T.Step();
+        var nav = _rig.R.Ui.Navigation;
+        Assert.Equal("MoreAppsPageListEntry0", nav.Focused?.GameObject.Name);
+
+        void Tap(Key key)
+        {
+            _rig.R.Input.SetKey(key, true);
+            _rig.T.Step();
+            _rig.R.Input.SetKey(key, false);
+            _rig.T.Step();
+        }
+        Tap(Key.Down);
+        Assert.Equal("MoreAppsPageListEntry4", nav.Focused?.GameObject.Name);
+        Assert.Equal(page.List.MaxScroll, page.List.ScrollOffset);
+        Tap(Key.Enter);
+        Assert.Equal(StoreLink.StorePrefix + "io.example.app4", _rig.Platform.LastOpenedUrl);
+        Tap(Key.Escape);
+        Assert.False(page.IsOpen);
+        Assert.Null(nav.ActiveScope);
+    }
 }
