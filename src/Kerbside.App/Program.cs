@@ -25,6 +25,7 @@ public static class Program
             AppCommand.ContentWrite => ContentWrite.Run(options.ContentTarget!, Console.Out, Console.Error),
             AppCommand.BenchHeadless => Bench.Headless(options),
             AppCommand.BenchRender => Bench.Render(options),
+            AppCommand.BenchSim => Bench.Sim(options),
             _ when options.Headless => HeadlessRunner.Run(options),
             _ => WindowRunner.Run(options),
         };

@@ -49,6 +49,56 @@ public static class Bench
         return 0;
     }
 
+    /// <summary>The career levels bench sim serves unless --level names one.</summary>
+    public static readonly int[] SimLevels = [0, 1, 2];
+    const int SimFrameLimit = 60 * 60 * 20; // 20 game minutes a level at most
+
+    /// <summary>
+    /// Career levels served headless by the autopilot with the ads off, each in a runtime of its own, as the
+    /// headless runner does; the wall time is the whole of it, scene loads included.
+    /// </summary>
+    public static int Sim(AppOptions options)
+    {
+        using var scratch = new ScratchFolder(options.DataDir);
+        options.Seed ??= 5;
+        string script = System.IO.Path.Combine(scratch.Path, "bench-sim.txt");
+        Directory.CreateDirectory(scratch.Path);
+        File.WriteAllText(script, "wait-until scene BusPlay 30\nset MaxAdManager.Instance.disableallads28 true\ndrive-level 1200\nexpect active:Complete_panel true\n");
+        int[] levels = options.Level is { } only ? [only] : SimLevels;
+        Log.ConsoleLevel = LogLevel.Warning;
+        var stats = new FrameStats(levels.Length * 30_000);
+        long frames = 0;
+        int gen0Before = GC.CollectionCount(0);
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var wall = Stopwatch.StartNew();
+        var served = new List<int>();
+        foreach (int level in levels)
+        {
+            var run = new AppOptions { Seed = options.Seed, Scene = "BusPlay", Mode = 1, Level = level, Script = script, Mute = true, Width = options.Width, Height = options.Height };
+            using var host = GameHost.Create(run, new NullAudioBackend(), run.Width, run.Height, System.IO.Path.Combine(scratch.Path, $"level-{level}"));
+            if (host.Boot(run, screenshot: null) is { } bootError) return Program.Fail(bootError);
+            var runtime = host.Runtime;
+            long last = wall.ElapsedTicks;
+            for (int f = 0; f < SimFrameLimit && !host.ScriptFinished; f++)
+            {
+                runtime.Step(HeadlessRunner.FrameTime);
+                long now = wall.ElapsedTicks;
+                stats.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
+                frames++;
+            }
+            if (host.ExitCode() == 0) served.Add(level);
+        }
+        double seconds = wall.Elapsed.TotalSeconds;
+        double game = frames * HeadlessRunner.FrameTime;
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Console.WriteLine(
+            $"{{\"bench\":\"sim\",\"levels\":[{string.Join(',', levels)}],\"served\":[{string.Join(',', served)}],\"frames\":{frames},\"game_s\":{N(game)},\"wall_s\":{N(seconds)}," +
+            $"\"speedup\":{N(game / Math.Max(seconds, 1e-9))},\"p50_ms\":{N(stats.Percentile(50))},\"p99_ms\":{N(stats.Percentile(99))}," +
+            $"\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)},\"gen0\":{GC.CollectionCount(0) - gen0Before}}}");
+        return served.Count == levels.Length ? 0 : 1;
+    }
+
     public static int Render(AppOptions options)
     {
         using var scratch = new ScratchFolder(options.DataDir);

@@ -17,7 +17,7 @@ public sealed class ScriptLint
     public static IReadOnlyList<string> CheckFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadAllText(path, ScriptRunner.MaxScriptBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return [$"{path}: cannot read script: {ex.Message}"];

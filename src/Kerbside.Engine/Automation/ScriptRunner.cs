@@ -39,10 +39,13 @@ public sealed partial class ScriptRunner
     /// <summary>The line being run, for messages of extension commands.</summary>
     public ScriptLine? CurrentLine { get; private set; }
 
+    /// <summary>The largest script read from a file (a long generated one is a few MB).</summary>
+    public const int MaxScriptBytes = 64 * BoundedFile.Megabyte;
+
     public static ScriptRunner FromFile(Runtime runtime, string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadAllText(path, MaxScriptBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ScriptException($"cannot read script {path}: {ex.Message}");

@@ -19,6 +19,8 @@ public sealed class Prefs : IDisposable
     static readonly Logger Log = Logger.For("Prefs");
 
     public const string FileName = "prefs.json";
+    /// <summary>A prefs file larger than this is not the game's (its own are a few KB); it is left in place, unread.</summary>
+    public const int MaxFileBytes = 16 * BoundedFile.Megabyte;
 
     readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     readonly object _gate = new();
@@ -179,7 +181,7 @@ public sealed class Prefs : IDisposable
         try
         {
             if (!File.Exists(Path) && !Directory.Exists(Path)) return; // a folder in its place reads as out of reach
-            bytes = File.ReadAllBytes(Path);
+            bytes = BoundedFile.ReadAllBytes(Path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,8 +1,9 @@
 namespace Kerbside.Engine.UI;
 
 /// <summary>
-/// Marks a screen or dialog whose controls the keyboard and gamepad move through. The scope enabled last
-/// is the one that takes the keys; when it goes, the one under it takes them again. Arrows, Tab and the pad
+/// Marks a screen or dialog whose controls the keyboard and gamepad move through. The scope on the topmost
+/// canvas, and there the one enabled last, takes the keys; when it goes (or its canvas is switched off), the
+/// one under it takes them again. Arrows, Tab and the pad
 /// move the focus, Enter, Space and the pad's south button press it, Esc and the east button cancel.
 /// </summary>
 public sealed class FocusScope : Component

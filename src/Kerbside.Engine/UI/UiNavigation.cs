@@ -29,14 +29,23 @@ public sealed class UiNavigation
     /// <summary>While set (a key is being captured), navigation leaves every key alone.</summary>
     public bool Suspended { get; set; }
 
-    /// <summary>The scope that takes the keys, if any.</summary>
+    /// <summary>The scope that takes the keys, if any: on the topmost canvas, the newest there.</summary>
     public FocusScope? ActiveScope
     {
         get
         {
+            FocusScope? best = null;
+            int bestOrder = int.MinValue;
             for (int i = _scopes.Count - 1; i >= 0; i--)
-                if (_scopes[i].IsActiveAndEnabled) return _scopes[i];
-            return null;
+            {
+                var scope = _scopes[i];
+                if (!scope.IsActiveAndEnabled) continue;
+                var canvas = scope.GameObject.GetComponentInParent<Canvas>();
+                if (canvas is { Enabled: false }) continue;
+                int order = canvas?.SortOrder ?? 0;
+                if (order > bestOrder) { best = scope; bestOrder = order; }
+            }
+            return best;
         }
     }
 

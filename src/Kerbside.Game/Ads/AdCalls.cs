@@ -31,7 +31,7 @@ static class AdCalls
     {
         ad.Paid += value => toMain(() =>
         {
-            AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(value);
+            AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(value, adType);
             SolarConfig.Instance?.TrackAdPaid_Admob(adType, value);
         });
         ad.ImpressionRecorded += () => toMain(() => Log.Info(label + " recorded an impression."));

@@ -110,7 +110,7 @@ public sealed partial class AdmobManager
         view.Paid += value => ToMain(() =>
         {
             Log.Info($"Banner view paid {value.ValueMicros} {value.CurrencyCode}.");
-            AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(value);
+            AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(value, type);
             SolarConfig.Instance?.TrackAdPaid_Admob(type, value);
         });
         view.ImpressionRecorded += () => ToMain(() => Log.Info("Banner view recorded an impression."));

@@ -64,6 +64,10 @@ public sealed partial class MaxAdManager
     void OnAppOpenDismissedEvent(string adUnitId, MediationAdInfo info) =>
         Guarded("loading the mediation app-open ad", () => Max.LoadAppOpenAd(AdsIDS.MaxAppOpenAdId));
 
+    void OnAppOpenPaidEvent(string adUnitId, MediationAdInfo info) => ReportRevenue(info);
+
+    void OnAppOpenClickedEvent(string adUnitId, MediationAdInfo info) => ReportClick(info);
+
     /// <summary>The app was paused or resumed (main thread).</summary>
     void OnApplicationPause(bool paused)
     {

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Game.Remote;
 using Kerbside.Kits.Ads;
 
 namespace Kerbside.Game.Ads;
@@ -41,9 +42,13 @@ public sealed partial class MaxAdManager
         if (!_appOpenCallbacks)
         {
             Max.AppOpen.Hidden += (unit, info) => ToMain(() => OnAppOpenDismissedEvent(unit, info));
+            // Its revenue and clicks are reported like every other format's.
+            Max.AppOpen.RevenuePaid += (unit, info) => ToMain(() => OnAppOpenPaidEvent(unit, info));
+            Max.AppOpen.Clicked += (unit, info) => ToMain(() => OnAppOpenClickedEvent(unit, info));
             _appOpenCallbacks = true;
         }
         Log.Info("MAX SDK Initialized");
+        AnalyticsRevenueAds.CountryKnown();
         LoadAllAds();
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kerbside.Engine;
 
 namespace Kerbside.Game.Content;
 
@@ -32,6 +33,9 @@ public static class ContentFiles
 
     static readonly JsonDocumentOptions ObjectOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>The largest content file read (the city is a few hundred KB).</summary>
+    public const int MaxFileBytes = 16 * BoundedFile.Megabyte;
+
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 
     /// <summary>Reads and parses one file; any failure is a ContentException naming the file.</summary>
@@ -40,7 +44,7 @@ public static class ContentFiles
     /// <summary>The text of one file; a file that cannot be read is a ContentException naming it.</summary>
     public static string ReadText(string relative)
     {
-        try { return File.ReadAllText(PathOf(relative)); }
+        try { return BoundedFile.ReadAllText(PathOf(relative), MaxFileBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relative, "file", ex.Message);

@@ -134,7 +134,7 @@ public sealed partial class BusStop : Component
 
         scene?.FreezeBus();
         scene?.ControllerBtns?.SetActive(false);
-        if (scene?.player is { } bus && busParkPoint != null) bus.Transform.Rotation = busParkPoint.Rotation;
+        if (scene?.player is { } bus && busParkPoint != null) StartSequence(EaseIntoPose(bus.Transform, busParkPoint.Rotation));
         if (scene?.player?.Transform.Find(BusModelBuilder.TrailerName) != null) scene.playerRCC?.StraightenTrailer();
 
         seats?.CallForPassengers(GameObject.Name);
@@ -144,6 +144,24 @@ public sealed partial class BusStop : Component
         loadingTime = scene?.currentLevelController?.GetParkingTime() ?? loadingTime;
         Invoke(nameof(ReleaseBus), ReleaseBus, loadingTime);
         GameManger.Instance?.BusSelctionBtn?.SetActive(false);
+    }
+
+    /// <summary>How long the bus takes to settle square to the kerb once parked, game seconds.</summary>
+    public const float SettleSeconds = 0.6f;
+
+    /// <summary>Turns the parked bus square to the kerb over a moment, easing in and out, instead of snapping it.</summary>
+    static IEnumerator EaseIntoPose(Transform bus, System.Numerics.Quaternion rest)
+    {
+        var from = bus.Rotation;
+        for (float t = 0; t < SettleSeconds;)
+        {
+            yield return null;
+            if (!bus.GameObject.IsAlive) yield break;
+            t += bus.GameObject.Runtime.Clock.DeltaTime;
+            float k = Math.Clamp(t / SettleSeconds, 0f, 1f);
+            bus.Rotation = System.Numerics.Quaternion.Slerp(from, rest, k * k * (3 - 2 * k));
+        }
+        bus.Rotation = rest;
     }
 
     /// <summary>Boarding is over: the bus goes on with 100 coins, and the next stop follows as the switches say.</summary>

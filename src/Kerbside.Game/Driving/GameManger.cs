@@ -24,6 +24,8 @@ public sealed partial class GameManger : Component
 
     // Panels, shown and hidden as the mission goes.
     public GameObject? Complete_panel;
+    /// <summary>The pause panel's ad break card.</summary>
+    public GameObject? AdBreakPanel;
     public GameObject? InGameAdPanel;
     public GameObject? Fail_panel;
     public GameObject? SignalFail_panel;

@@ -84,6 +84,7 @@ public sealed partial class LevelController : Component
         else
         {
             _Stop = null;
+            MGameController.Instance?.Guide?.ClearPath();
             Log.Info("Mission Completed");
             if (GameManger.Instance is { } manager) manager.Complete_Method();
             else Log.Warning($"Level {Name}: completed with no mission manager");
@@ -101,11 +102,32 @@ public sealed partial class LevelController : Component
     {
         if (index >= busStopSpawnPoint.Length) { Log.Error($"Level {Name}: no spawn point for stop {index}"); return null; }
         var at = busStopSpawnPoint[index];
-        return Runtime.Instantiate(busStop[index], at.Position, at.Rotation);
+        var stop = Runtime.Instantiate(busStop[index], at.Position, at.Rotation);
+        KeepShelter(stop);
+        return stop;
+    }
+
+    /// <summary>
+    /// The shelter is street furniture: it moves out of the stop into the street, so it stays when the stop
+    /// (its bay and trigger) is served and goes. A slot that already has its shelter keeps that one.
+    /// </summary>
+    void KeepShelter(GameObject? stop)
+    {
+        if (stop == null) return;
+        Transform? shelter = null;
+        for (int i = 0; i < stop.Transform.ChildCount; i++)
+            if (stop.Transform.GetChild(i).GameObject.Name.StartsWith("Shelter_", StringComparison.Ordinal)) { shelter = stop.Transform.GetChild(i); break; }
+        if (shelter == null) return;
+        if (MGameController.Instance is not { } scene) return;
+        var street = scene.StreetShelters;
+        if (street.Find(shelter.GameObject.Name) != null) { GameObject.Destroy(shelter.GameObject); return; }
+        shelter.SetParent(street, worldPositionStays: true);
     }
 
     static void SetDestination(Transform? stop)
     {
-        if (stop != null) MGameController.Instance?.Minimap?.SetDestination(stop);
+        if (stop == null) return;
+        MGameController.Instance?.Minimap?.SetDestination(stop);
+        MGameController.Instance?.Guide?.SetPath(stop);
     }
 }

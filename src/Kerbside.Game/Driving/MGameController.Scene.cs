@@ -52,6 +52,7 @@ public sealed partial class MGameController
         recover.Graph = Graph;
         recover.Goal = CurrentStopPosition;
         player.AddComponent<KerbBump>().Grid = Grid;
+        if (Guide != null) Guide.agent = player.Transform;
         if (rccCamera != null)
         {
             var look = catalog[BusIndex].Camera;

@@ -1,6 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Navigation;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
@@ -46,11 +47,17 @@ public sealed partial class MGameController : Component
     public RoadGraph? Graph;
     /// <summary>The street grid, for the kerbs the bus feels.</summary>
     public CityGrid? Grid;
+    /// <summary>The guide line to the current stop.</summary>
+    public PathGuider? Guide;
     public ITrafficSignals? Signals;
     /// <summary>The bus index asked for on the command line, in place of the stored choice.</summary>
     public int? BusOverride;
 
     public int BusIndex { get; private set; }
+
+    /// <summary>The stops' shelters, kept in the street once placed.</summary>
+    public Transform StreetShelters => (_shelters is { IsAlive: true } ? _shelters : _shelters = new GameObject(Runtime, "StreetShelters")).Transform;
+    GameObject? _shelters;
 
     [ResetOnBoot]
     static void ResetStatics() => Instance = null;

@@ -20,6 +20,7 @@ public static class FreeDriveScene
 
         DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
+        if (city != null) chase.InsideFoliage = new TreeCrowns(city.Data.Trees, city.Data.Grid.KerbHeight).Contains;
 
         var controller = new GameObject(runtime, "FreeDrive").AddComponent<FreeDriveController>();
         controller.City = city;

@@ -58,10 +58,11 @@ public sealed class FirstRunHints : Component
         var hints = canvas.GameObject.AddComponent<FirstRunHints>();
         var root = canvas.Transform;
         hints.Hints.Add((Card(rt, root, "HintStart", "1  Start the engine", "Press Start (or E), then drive with the pedals, the wheel or W A S D."), startButton, new Vector2(-20, -130)));
-        hints.Hints.Add((Card(rt, root, "HintMap", "2  Follow the route", "The map shows your way to the next stop. Park inside its yellow bay and wait."), minimap, new Vector2(0, -130)));
+        hints.Hints.Add((Card(rt, root, "HintMap", "2  Follow the route", "The map shows your way to the next stop. Park inside its yellow bay and wait."), minimap, new Vector2(-90, 215)));
         hints.Hints.Add((Card(rt, root, "HintPause", "3  Need a break?", "The pause button (or Esc) stops the clock."), pauseButton, new Vector2(-250, 70)));
         var ok = UiBuild.Button(rt, "HintsOkButton", root, 0, 0, 180, 54, "Got it  (G)", UiPalette.Go);
-        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(180, 54));
+        // Under the level card, clear of the bus and of Start.
+        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(180, 54), new Vector2(0, 182), new Vector2(0.5f, 0));
         ok.GetComponent<Image>()!.Shadow = true;
         ok.OnClick.AddListener(hints.Dismiss);
         hints.Ok = ok.GameObject;

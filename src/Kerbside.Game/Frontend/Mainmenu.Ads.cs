@@ -14,7 +14,11 @@ public sealed partial class Mainmenu
     public const float RewardedAskDelay = 0.2f;
     public const int CashReward = 1000;
 
-    Action? _pendingOffer;
+    RewardOffer? _cashOffer, _unlockOffer;
+
+    // Each pays once, only for the ad it asked for itself, and is dropped when that ad ends or the menu goes.
+    RewardOffer CashOffer => _cashOffer ??= new RewardOffer(this, addreward, "menu coins");
+    RewardOffer UnlockOffer => _unlockOffer ??= new RewardOffer(this, unlocklevel, "level unlock");
 
     /// <summary>The menu interstitial: the cover for 1.5 s of real time, then the ad service decides.</summary>
     public IEnumerator showAd()
@@ -40,45 +44,21 @@ public sealed partial class Mainmenu
             yield break;
         }
         yield return Wait.Seconds(RewardedAskDelay);
-        AskRewarded(addreward);
+        Offered(CashOffer.Request());
     }
 
     /// <summary>The cash offer's grant.</summary>
     public void addreward()
     {
-        DropOffer(addreward);
         PlayerKeys.AddCoins(Runtime.Prefs, CashReward);
         ShowCoins();
         ToastManager.Instance?.ShowToast("Coins Granted");
     }
 
-    /// <summary>
-    /// Asks for a rewarded ad that pays this grant. One offer of the menu waits at a time: asking again, or
-    /// for another offer, replaces it, so one ad never pays two offers or the same one twice.
-    /// </summary>
-    void AskRewarded(Action grant)
+    void Offered(RewardRequest result)
     {
-        DropOffers();
-        _pendingOffer = grant;
-        MaxAdManager.Subscribe(grant);
-        if (Ads is not { } ads)
-        {
-            MenuLog.Warning("no ad service; the offer waits for an ad that cannot come");
-            return;
-        }
-        ads.isShowingAd = true;
-        ads.ShowRewardedAd();
+        if (result == RewardRequest.Unavailable) ToastManager.Instance?.ShowToast(NoAdToast);
     }
 
-    void DropOffer(Action grant)
-    {
-        MaxAdManager.Unsubscribe(grant);
-        if (_pendingOffer != null && _pendingOffer.Equals(grant)) _pendingOffer = null;
-    }
-
-    void DropOffers()
-    {
-        if (_pendingOffer != null) MaxAdManager.Unsubscribe(_pendingOffer);
-        _pendingOffer = null;
-    }
+    public const string NoAdToast = "No ad to watch right now; try again soon";
 }

@@ -34,7 +34,12 @@ public sealed partial class Mainmenu
             StartSequence(waitForReward(levelno));
             LevelPlayBtn?.SetActive(false);
         }
-        else LevelPlayBtn?.SetActive(true);
+        else
+        {
+            LevelPlayBtn?.SetActive(true);
+            // The next Enter drives: the ring moves on to the play button.
+            if (LevelPlayBtn?.GetComponent<Kerbside.Engine.UI.Button>() is { } drive) Runtime.Ui.Navigation.Focus(drive);
+        }
     }
 
     void Highlight(int levelno)
@@ -50,13 +55,12 @@ public sealed partial class Mainmenu
         yield return Wait.Seconds(RewardedAskDelay);
         // The level asked for is the one the ad opens, whatever is selected when it pays.
         _unlockAsked = asked;
-        AskRewarded(unlocklevel);
+        Offered(UnlockOffer.Request());
     }
 
     /// <summary>The ad unlock's grant: opens the level it was asked for, once.</summary>
     public void unlocklevel()
     {
-        DropOffer(unlocklevel);
         int asked = _unlockAsked;
         _unlockAsked = -1;
         var prefs = Runtime.Prefs;

@@ -81,7 +81,6 @@ public sealed partial class Mainmenu : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        DropOffers();
     }
 
     protected override void OnStart()

@@ -32,7 +32,7 @@ public sealed class PromoCache(string dataFolder, string settingsFile, string ic
             if (!SettingsExist) return null;
             var info = new FileInfo(SettingsPath);
             if (info.Length > MoreAppsJson.MaxDescriptorBytes) { Log.Error(ParseErrorLine); return null; }
-            text = File.ReadAllText(SettingsPath);
+            text = BoundedFile.ReadAllText(SettingsPath, (int)MoreAppsJson.MaxDescriptorBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -52,7 +52,7 @@ public sealed class PromoCache(string dataFolder, string settingsFile, string ic
         try
         {
             string path = IconPath(position);
-            return File.Exists(path) && File.Exists(path + AddressNote) && File.ReadAllText(path + AddressNote) == app.IconUrl;
+            return File.Exists(path) && File.Exists(path + AddressNote) && BoundedFile.ReadAllText(path + AddressNote, 64 * 1024) == app.IconUrl;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
     }

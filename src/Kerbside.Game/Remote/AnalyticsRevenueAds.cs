@@ -38,7 +38,12 @@ public static class AnalyticsRevenueAds
     }
 
     [ResetOnBoot]
-    static void ResetStatics() => _countryCodeSource = DefaultCountryCodeSource;
+    static void ResetStatics()
+    {
+        _countryCodeSource = DefaultCountryCodeSource;
+        CountryPending = DefaultCountryPending;
+        WaitingRecords.Clear();
+    }
 
     public static void OnRevenueMaxPaidEvent(MediationAdInfo info)
     {
@@ -55,15 +60,60 @@ public static class AnalyticsRevenueAds
         ]);
     }
 
-    public static void OnRevenueAdmobPaidEvent(NetworkAdValue value)
+    /// <param name="adType">The second network's ad type ("Banner", "App_Open", …) of the impression, so its event
+    /// names the same ad unit and format as the attribution set-up's event of the same impression.</param>
+    public static void OnRevenueAdmobPaidEvent(NetworkAdValue value, string adType = "")
     {
         Log.Error("OnRevenue Admob Paid Event ");
         if (value == null) { RevenueAnalyticsLog.Warning("a paid event without a value was ignored"); return; }
-        // The paid value names no ad unit, format or placement; the player's country is the same whichever network served.
-        var data = FromSecondNetwork(value, adUnitId: "", adFormat: "");
-        AnalyticsServices.Current.Attribution.LogAdRevenue(SecondNetworkSource, mediationNetwork_admob, Currency, data.Revenue,
-            [new TextParameter("country", data.CountryCode)]);
-        SendEvent(data);
+        var data = FromSecondNetwork(value, adType.Length > 0 ? SolarConfig.AdmobAdUnitId(adType) : "", adType);
+        // The player's country is the same whichever network served; before the mediation SDK has reported
+        // it, the records wait for it.
+        WhenCountryKnown(country =>
+        {
+            data.CountryCode = country;
+            AnalyticsServices.Current.Attribution.LogAdRevenue(SecondNetworkSource, mediationNetwork_admob, Currency, data.Revenue,
+                [new TextParameter("country", data.CountryCode)]);
+            SendEvent(data);
+        });
+    }
+
+    /// <summary>Most records kept waiting for the country; beyond it the oldest goes out without one.</summary>
+    public const int MaxWaitingForCountry = 64;
+    static readonly Queue<Action<string>> WaitingRecords = new();
+
+    static readonly Func<bool> DefaultCountryPending = () => AdSdks.Current is { Mediation.Configuration: null };
+    /// <summary>Whether the country is still to come (the mediation SDK has not started); a test may set another.</summary>
+    public static Func<bool> CountryPending { get; set; } = DefaultCountryPending;
+
+    /// <summary>Second-network records waiting for the country.</summary>
+    public static int WaitingForCountry => WaitingRecords.Count;
+
+    /// <summary>Runs the record now with the country, or, while the country is still to come, once it is known.</summary>
+    internal static void WhenCountryKnown(Action<string> record)
+    {
+        string country = CountryCode();
+        bool pending;
+        try { pending = country.Length == 0 && CountryPending(); }
+        catch (Exception) { pending = false; }
+        if (!pending)
+        {
+            record(country);
+            return;
+        }
+        WaitingRecords.Enqueue(record);
+        if (WaitingRecords.Count > MaxWaitingForCountry)
+        {
+            RevenueAnalyticsLog.Warning("too many impressions wait for the country; the oldest goes out without one");
+            WaitingRecords.Dequeue()("");
+        }
+    }
+
+    /// <summary>The mediation SDK has reported its configuration: the waiting records go out with the country.</summary>
+    public static void CountryKnown()
+    {
+        string country = CountryCode();
+        while (WaitingRecords.Count > 0) WaitingRecords.Dequeue()(country);
     }
 
     public static void SendEvent(ImpressionData data) => SendEventRealtime(data);

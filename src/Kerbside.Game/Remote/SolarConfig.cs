@@ -131,7 +131,12 @@ public sealed class SolarConfig : Component
             Rendered: true,
             CustomProperties: getCustomProperties(),
             CheckId: ""));
-        AnalyticsRevenueAds.SendEventRealtime(AnalyticsRevenueAds.FromSecondNetwork(value, adUnitId, adType ?? ""));
+        var data = AnalyticsRevenueAds.FromSecondNetwork(value, adUnitId, adType ?? "");
+        AnalyticsRevenueAds.WhenCountryKnown(country =>
+        {
+            data.CountryCode = country;
+            AnalyticsRevenueAds.SendEventRealtime(data);
+        });
     }
 
     public void TrackAdClick_Admob(string adType)

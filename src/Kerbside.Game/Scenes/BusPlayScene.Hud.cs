@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
+using Kerbside.Game.Navigation;
 using Kerbside.Game.World;
 using Kerbside.Kits.Animation;
 using Kerbside.Kits.Minimap;
@@ -21,6 +22,7 @@ public static partial class BusPlayScene
     public const string ModeSelectionButtonName = "ModeSelectionButton";
     public const string BusSelectionButtonName = "BusSelectionButton";
     public const string RecoverButtonName = "RecoverButton";
+    public const string MapButtonName = "ShowMapButton";
 
     sealed record Hud(GameObject Root, GameObject[] HideDuringCutScene);
 
@@ -85,7 +87,7 @@ public static partial class BusPlayScene
         readings.stopText = UiBuild.Text(UiBuild.At(rt, "StopText", route.Transform, 0, 27, 360, 28), "", 21, Color.White, TextAlign.MiddleCenter, bold: true);
 
         // The map in the top-right corner, the HUD buttons beside it, both below the top banner's strip.
-        MinimapController.BuildHud(root, minimap, MinimapCorner.TopRight, 200f, 20f, TopRightClusterY);
+        var miniHud = MinimapController.BuildHud(root, minimap, MinimapCorner.TopRight, 200f, 20f, TopRightClusterY);
         var buttons = UiBuild.Stretch(rt, "ControlPanelBtns", root);
         manager.ControlPanelBtns = buttons.GameObject;
         var pause = CornerButton(rt, buttons.Transform, PauseButtonName, "II", 0, UiPalette.Steel);
@@ -96,8 +98,18 @@ public static partial class BusPlayScene
         var busButton = CornerButton(rt, buttons.Transform, BusSelectionButtonName, "Bus", 2, UiPalette.Steel, 90);
         busButton.OnClick.AddListener(manager.OnLoadBusSelection);
         manager.BusSelctionBtn = busButton.GameObject;
-        var recover = CornerButton(rt, buttons.Transform, RecoverButtonName, "Recover", 3, UiPalette.Steel, 110);
+        // Under the corner map: the large map and the way out of a wedge.
+        var mapButton = SideButton(rt, buttons.Transform, MapButtonName, "Map (M)", 0, UiPalette.Go);
+        var recover = SideButton(rt, buttons.Transform, RecoverButtonName, "Recover (R)", 1, UiPalette.Steel);
         recover.OnClick.AddListener(() => controller.player?.GetComponent<BusRecover>()?.Recover());
+        var largeView = LargeMapView.Build(rt, minimap);
+        var large = canvas.GameObject.AddComponent<LargeMap>();
+        large.map = largeView.GameObject;
+        large.mainCamera = controller.rccCamera?.GameObject;
+        large.mapParts = miniHud.Root.GameObject;
+        large.closeMapButton = largeView.CloseButton.GameObject;
+        largeView.CloseButton.OnClick.AddListener(large.CloseMapButton);
+        mapButton.OnClick.AddListener(large.ShowMapButton);
 
         // Parking and boarding bars: pills that fill up from the left.
         controller.parkingProgressImage = ProgressPill(rt, root, "ParkingBar", "PARKING", -170, UiPalette.Gold);
@@ -139,13 +151,23 @@ public static partial class BusPlayScene
     static Button CornerButton(Runtime rt, Transform parent, string name, string label, int slot, Color color, float width = 56)
     {
         float right = 20 + 200 + 14;
-        float[] widths = [56, 110, 90, 110];
+        float[] widths = [56, 110, 90];
         for (int i = 0; i < slot; i++) right += widths[i] + 10;
         var rect = UiBuild.Node(rt, name, parent, UiBuild.TopRight, new Vector2(width, 56), new Vector2(-right, TopRightClusterY), UiBuild.TopRight);
         var image = UiBuild.Image(rect, color, 16);
         image.Shadow = true;
         var button = UiBuild.Clickable(rect);
         UiBuild.Label(rt, rect, label, label.Length <= 2 ? 24 : 19, Color.White, 4);
+        return button;
+    }
+
+    /// <summary>A wide button in the column under the corner map.</summary>
+    static Button SideButton(Runtime rt, Transform parent, string name, string label, int row, Color color)
+    {
+        var rect = UiBuild.Node(rt, name, parent, UiBuild.TopRight, new Vector2(200, 48), new Vector2(-20, TopRightClusterY + 212 + row * 58), UiBuild.TopRight);
+        UiBuild.Image(rect, color, 14).Shadow = true;
+        var button = UiBuild.Clickable(rect);
+        UiBuild.Label(rt, rect, label, 19, Color.White, 4);
         return button;
     }
 

@@ -30,6 +30,7 @@ public static partial class BusPlayScene
         levellock.DoubleRewardBtn = complete.Root.Transform.FindDeep("DoubleRewardButton")!.GameObject;
         Rewire(complete.Root, "DoubleRewardButton", levellock.DoubleCoin);
         m.Complete_panel = complete.Root;
+        complete.Root.AddComponent<Kerbside.Game.Ads.ShowMRec>();
 
         m.InGameAdPanel = Panel(rt, root, "InGameAdPanel", "Route Complete!", "Free ride: the next route starts right away.", UiPalette.Go,
             new PanelButton("FreeHomeButton", "Home", UiPalette.Grey, m.home),
@@ -81,13 +82,21 @@ public static partial class BusPlayScene
             new PanelButton("RestartButtonPause", "Restart", UiPalette.Steel, m.restart),
             new PanelButton("SettingsButton", "Settings", UiPalette.Steel, m.settingpanel),
             new PanelButton("ResumeButton", "Resume", UiPalette.Go, m.Resume)).Root;
+        // Keys on the pause panel: arrows move, Enter presses, Esc drives on.
+        var pauseKeys = m.pause_panel.AddComponent<FocusScope>();
+        pauseKeys.OnCancel = m.Resume;
+        pauseKeys.First = m.pause_panel.Transform.FindDeep("ResumeButton")?.GameObject.GetComponent<Button>();
         var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
-        // The lucky wheel opens over the paused mission and leaves it paused when it closes.
-        var pauseWheel = UiBuild.Node(rt, "LuckyWheelButton", m.pause_panel.Transform, UiBuild.Middle, new Vector2(240, 56), new Vector2(0, 190));
+        // Left of the card, clear of the promotion slots and the medium rectangle: the lucky wheel, which opens
+        // over the paused mission and leaves it paused when it closes, the ad break and the ad test scene.
+        var pauseWheel = UiBuild.At(rt, "LuckyWheelButton", m.pause_panel.Transform, 40, 236, 240, 54);
         UiBuild.Image(pauseWheel, UiPalette.Gold, 16).Shadow = true;
         UiBuild.Label(rt, pauseWheel, "Lucky Wheel", 22, UiPalette.Ink);
         UiBuild.Clickable(pauseWheel).OnClick.AddListener(() => Kerbside.Game.Ads.MaxAdManager.Instance?.ShowAdWithGame());
+        m.pause_panel.AddComponent<Kerbside.Game.Ads.ShowMRec>();
+        var tests = UiBuild.Button(rt, "backseenButton", m.pause_panel.Transform, 40, 376, 240, 48, "Ad tests", UiPalette.Steel);
+        tests.OnClick.AddListener(tests.GameObject.AddComponent<backseen>().shiftbackseen);
         // The promotion slots beside and under the card; they cycle while the game is paused.
         PromoSlots.AddTo(rt, m.pause_panel.Transform, new Vector2(950, 262), new Vector2(420, 540));
 
@@ -103,16 +112,36 @@ public static partial class BusPlayScene
         selection.ModesButton = new[] { "FreeModeButton", "CareerModeButton", "HighwayModeButton" }
             .Select(n => modes.Root.Transform.FindDeep(n)?.GameObject.GetComponent<Button>()).ToArray();
         selection.ModeSelctionPanel = modes.Root;
+        modes.Root.AddComponent<FocusScope>().OnCancel = selection.Back;
         selection.ControlsPanel = m.ControlPanelBtns;
         m.ModeSelectionPanel = modes.Root;
 
         m.loading_panel = Panel(rt, root, "loading_panel", "Loading…", "Getting the next scene ready.", UiPalette.Blue).Root;
+        BuildAdBreak(rt, root, m);
         m.adLoadingPanel = Panel(rt, root, "adLoadingPanel", "Advertisement", "A short break is on its way…", UiPalette.Purple).Root;
         selection.adLoadingPanel = m.adLoadingPanel;
+        m.AdBreakPanel!.GetComponent<Kerbside.Game.Ads.adBreak>()!.adLoadingPanel = m.adLoadingPanel;
 
         m.IngamePanel = Banner(rt, root, "IngamePanel", "Stop served  +100", "Head for the next stop on the map.", UiPalette.Go, "IngameOkButton");
         m.FineImage = Banner(rt, root, "FineImage", "Red light!", $"A fine of {GameManger.FineCoins} coins.", UiPalette.Red, null);
         m.FineText = m.FineImage.Transform.FindDeep("FineImageText")?.GameObject.GetComponent<Text>();
+    }
+
+    /// <summary>
+    /// The pause panel's ad break: its button opens a card whose Continue shows the ad cover, asks for the
+    /// gameplay interstitial and hands the paused game back as it was.
+    /// </summary>
+    static void BuildAdBreak(Runtime rt, Transform root, GameManger m)
+    {
+        var card = Panel(rt, root, "AdBreakPanel", "Ad Break", "A short ad plays, then you are back on the pause panel.", UiPalette.Purple,
+            new PanelButton("AdBreakContinueButton", "Continue", UiPalette.Purple, () => { }));
+        var placement = card.Root.AddComponent<Kerbside.Game.Ads.adBreak>();
+        m.AdBreakPanel = card.Root;
+        Rewire(card.Root, "AdBreakContinueButton", placement.Continue);
+        var open = UiBuild.At(rt, "AdBreakButton", m.pause_panel!.Transform, 40, 304, 240, 54);
+        UiBuild.Image(open, UiPalette.Purple, 16).Shadow = true;
+        UiBuild.Label(rt, open, "Ad Break", 22, Color.White);
+        UiBuild.Clickable(open).OnClick.AddListener(() => card.Root.SetActive(true));
     }
 
     static Text? TextOf(PanelParts panel, string name) => panel.Card.FindDeep(name + "CardText")?.GameObject.GetComponent<Text>();

@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Game.Autoplay;
 using Kerbside.Game.Core;
 using Kerbside.Game.Driving;
+using Kerbside.Game.Navigation;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
@@ -43,6 +44,7 @@ public static partial class BusPlayScene
 
         DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
+        if (cityData != null) chase.InsideFoliage = new TreeCrowns(cityData.Trees, cityData.Grid.KerbHeight).Contains;
 
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
         var spawner = new GameObject(runtime, "TrafficSpawner").AddComponent<TrafficSpawner>();
@@ -77,6 +79,12 @@ public static partial class BusPlayScene
         controller.Minimap = minimap;
         controller.Graph = city?.Graph;
         controller.Grid = city?.Data.Grid;
+        var guide = new GameObject(runtime, "PathGuider");
+        controller.Guide = guide.AddComponent<PathGuider>();
+        controller.Guide.Graph = city?.Graph;
+        controller.Guide.myLineRenderer = guide.AddComponent<LineRenderer>();
+        controller.Guide.myLineRenderer.Width = 1.1f;
+        controller.Guide.myLineRenderer.Color = new Color(0.25f, 0.85f, 1f, 0.75f);
         controller.Signals = lights;
         controller.BGmusic = Music(sceneObject);
 

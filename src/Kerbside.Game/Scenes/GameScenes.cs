@@ -11,12 +11,16 @@ public static class GameScenes
     public static void RegisterAll(Runtime runtime)
     {
         RegisterScriptCommands();
+        // Every loading screen shows the game's own loading texts.
+        Kerbside.Kits.Loading.LoadingScreen.Opened = Frontend.LoadingText.Dress;
         runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, StartupScene.Build);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, SplashScene.Build);
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.BuildIndex, MainMenuScene.Build);
         runtime.Scenes.Register(BusPlayScene.Name, BusPlayScene.BuildIndex, BusPlayScene.Build);
         runtime.Scenes.Register(HighwayNightScene.Name, HighwayNightScene.BuildIndex, HighwayNightScene.Build);
         runtime.Scenes.Register(LuckyWheelScene.Name, LuckyWheelScene.BuildIndex, LuckyWheelScene.Build);
+        runtime.Scenes.Register(AdsTestingScene.Name, AdsTestingScene.BuildIndex, AdsTestingScene.Build);
+        runtime.Scenes.Register(GpScene.Name, GpScene.BuildIndex, GpScene.Build);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(FreeDriveScene.Name, FreeDriveScene.BuildIndex, FreeDriveScene.Build);
         // Preview scenes for looking at one piece of the world on its own.

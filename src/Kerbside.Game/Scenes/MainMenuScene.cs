@@ -35,7 +35,7 @@ public static partial class MainMenuScene
             "Drive the city's routes one after another. The clock is hidden, but it still runs.\n\nPress Start (or E) to start the engine, follow the map to the stop, park in the yellow bay and wait while the passengers get on and off.",
             "FreePlayButton", "FreeBackButton");
         menu.highwayInstruction = Instruction(rt, root, menu, "highwayInstruction", "Night Highway", MenuLook.Purple,
-            "An endless drive through the night. Weave through the traffic, pick up coins on the way and see how far you get.",
+            "An endless drive through the night. Weave through the traffic, pick up coins on the way and see how far you get.\n\nW and S set the speed, A and D change lane, Q and E fire the launchers.",
             "HighwayPlayButton", "HighwayBackButton");
         LevelPanel(rt, root, menu);
         menu.setting_panel = SettingsPanel(rt, root, menu);
@@ -110,7 +110,8 @@ public static partial class MainMenuScene
         // on the main panel so they go with it.
         var moreApps = MenuLook.Button(rt, "MoreAppsButton", panel.Transform, 390, 34, 200, 60, "More Apps", MenuLook.Purple, () => { });
         moreApps.OnClick.RemoveAllListeners();
-        MoreAppsPage.Attach(rt, moreApps);
+        // While the page is open its keys are its own: Esc closes it, not the menu under it.
+        MoreAppsPage.Attach(rt, moreApps).GameObject.AddComponent<FocusScope>();
         PromoSlots.AddTo(rt, panel.Transform, new Vector2(950, 110), new Vector2(816, 560));
         // The lucky wheel opens on top of the menu.
         MenuLook.Button(rt, "LuckyWheelButton", panel.Transform, 600, 34, 200, 60, "Lucky Wheel", MenuLook.Gold, () => Ads.MaxAdManager.Instance?.ShowAdWithGame());

@@ -62,6 +62,8 @@ public sealed class AdDevice
     void PauseRuntime(bool paused) => _runtime?.SetAppPaused(paused);
 
     public AdProfile Profile { get; }
+    /// <summary>The longest a full-screen ad stays unclosable, whatever its profile says.</summary>
+    public const double MaxClosableAfter = 30;
     public AdTimeline Timeline { get; } = new();
     public double Now => _clock();
 
@@ -224,7 +226,8 @@ public sealed class AdDevice
         string detail, Action? onReward, Action? onClick, Action? onClose)
     {
         if (_session != null) return null;
-        double now = Now, after = Math.Max(0, behaviour.ClosableAfter);
+        // However long the profile asks, the player can always leave the ad in the end (close button or Esc).
+        double now = Now, after = Math.Clamp(double.IsNaN(behaviour.ClosableAfter) ? 0 : behaviour.ClosableAfter, 0, MaxClosableAfter);
         double? rewardAt = kind == AdKind.Rewarded ? now + after : null;
         double closableAt = rewardAt is double r
             ? behaviour.WatchToEnd ? r : now + Math.Min(1, after / 2)

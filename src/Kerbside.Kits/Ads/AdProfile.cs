@@ -1,3 +1,4 @@
+using Kerbside.Engine;
 namespace Kerbside.Kits.Ads;
 
 /// <summary>
@@ -31,11 +32,13 @@ public sealed class AdProfile
     /// <summary>Reads a profile; a malformed one throws <see cref="AdProfileException"/> with a clear message.</summary>
     public static AdProfile Parse(string json) => AdProfileReader.Read(json);
 
+    public const int MaxFileBytes = BoundedFile.Megabyte;
+
     /// <summary>Reads a profile file; a missing or malformed one throws <see cref="AdProfileException"/>.</summary>
     public static AdProfile Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new AdProfileException($"ad profile: cannot read {path}: {ex.Message}", ex);

@@ -7,12 +7,17 @@ namespace Kerbside.Kits.Analytics;
 /// <summary>
 /// One kind of record of a simulated service: kept in memory in arrival order and appended to its own
 /// JSON-lines file. A record that cannot be written is logged and still kept; nothing is thrown.
+/// Neither grows without end over a long session: memory keeps the newest <see cref="MaxRecords"/>, and a
+/// file that would pass <see cref="MaxFileBytes"/> is moved to "NAME.1" (the one before it is dropped).
 /// </summary>
 sealed class RecordStore<T>
 {
     static readonly Logger Log = Logger.For("Analytics");
 
     static readonly byte[] NewLine = [(byte)'\n'];
+
+    public const int MaxRecords = 10_000;
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     readonly object _gate = new();
     readonly List<T> _records = new();
@@ -27,6 +32,8 @@ sealed class RecordStore<T>
     }
 
     public string FilePath { get; }
+    /// <summary>Where the file goes once it is full.</summary>
+    public string RotatedPath => FilePath + ".1";
 
     /// <summary>Raised on the caller's thread after each record is stored.</summary>
     public event Action<T>? Added;
@@ -41,6 +48,8 @@ sealed class RecordStore<T>
         lock (_gate)
         {
             _records.Add(record);
+            // drop a tenth at once so a full store does not shift the list on every record
+            if (_records.Count > MaxRecords) _records.RemoveRange(0, _records.Count - MaxRecords + MaxRecords / 10);
             // Written under the same lock, so the file's lines keep the list's order.
             Append(record);
         }
@@ -55,7 +64,14 @@ sealed class RecordStore<T>
             var buffer = new ArrayBufferWriter<byte>(256);
             using (var writer = new Utf8JsonWriter(buffer)) _write(writer, record);
             Directory.CreateDirectory(_folder);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            if (stream.Length > 0 && stream.Length + buffer.WrittenCount + 1 > MaxFileBytes)
+            {
+                stream.Dispose();
+                File.Move(FilePath, RotatedPath, overwrite: true);
+                stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            }
+            using var _ = stream;
             stream.Write(buffer.WrittenSpan);
             stream.Write(NewLine);
         }

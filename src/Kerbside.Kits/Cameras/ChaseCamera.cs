@@ -172,11 +172,33 @@ public sealed class ChaseCamera : Component
 
         // The damped place is what is shown, so it is the one kept clear of walls; the pull-in is not
         // damped, or the camera would glide through the wall it was pulled out of.
-        var shown = KeepClear(basePos + Vector3.UnitY * LookHeight, _position);
+        var pivot = basePos + Vector3.UnitY * LookHeight;
+        var shown = OutOfFoliage(pivot, KeepClear(pivot, _position));
         shown.Y = MathF.Max(shown.Y, GroundHeight + MinHeightAboveGround);
         Transform.Position = shown;
         var dir = _lookAt - shown;
         if (dir.LengthSquared() > 1e-6f) Transform.Rotation = Transform.LookRotation(dir);
+    }
+
+    /// <summary>Says whether a point is inside something the camera must not sit in but cannot hit (a tree's crown); null when there is none.</summary>
+    public Func<Vector3, bool>? InsideFoliage { get; set; }
+
+    // Steps along the way in towards the pivot when the wanted place is inside foliage.
+    const int FoliageSteps = 8;
+
+    /// <summary>The place, or the first point towards the pivot that is out of any crown (lowered a little as it comes in, to look under it).</summary>
+    Vector3 OutOfFoliage(Vector3 pivot, Vector3 place)
+    {
+        var inside = InsideFoliage;
+        if (inside == null || !inside(place)) return place;
+        for (int i = 1; i <= FoliageSteps; i++)
+        {
+            float k = 1f - i / (float)(FoliageSteps + 1);
+            var p = Vector3.Lerp(pivot, place, k);
+            if (!inside(p)) { Blocked = true; return p; }
+        }
+        Blocked = true;
+        return Vector3.Lerp(pivot, place, 1f / (FoliageSteps + 1));
     }
 
     /// <summary>The camera place, pulled towards the pivot in front of the first solid static thing between them.</summary>

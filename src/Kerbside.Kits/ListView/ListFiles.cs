@@ -28,7 +28,7 @@ public static class ListFiles
             var info = new FileInfo(path);
             if (!info.Exists) return null;
             if (info.Length > MaxIconBytes) { ListLog.Warning($"{path} is larger than {MaxIconBytes} bytes; not shown"); return null; }
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, (int)MaxIconBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using Kerbside.Engine;
 namespace Kerbside.Kits.Remote;
 
 /// <summary>A template in a file on disk.</summary>
@@ -13,6 +14,7 @@ public sealed class FileTemplateSource(string path) : IRemoteConfigSource
         var info = new FileInfo(Path);
         if (!info.Exists) throw new FileNotFoundException($"no template at {Path}");
         if (info.Length > MaxBytes) throw new IOException($"the template {Path} is larger than {MaxBytes} bytes");
-        return await File.ReadAllTextAsync(Path, cancel).ConfigureAwait(false);
+        // the length is a hint only (a device says 0): the read itself stops at the cap
+        return await Task.Run(() => BoundedFile.ReadAllText(Path, (int)MaxBytes), cancel).ConfigureAwait(false);
     }
 }

@@ -26,7 +26,7 @@ public sealed class RemoteConfigFile
         if (!File.Exists(path)) return new RemoteConfigFile();
         try
         {
-            return Parse(File.ReadAllText(path));
+            return Parse(BoundedFile.ReadAllText(path, BoundedFile.Megabyte));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
         {

@@ -116,6 +116,9 @@ public sealed class TrafficSpawner : Component
     /// <summary>A car standing still this long, beyond the minimum spawn distance, is moved elsewhere.</summary>
     public float StuckSeconds { get; set; } = 60f;
 
+    /// <summary>A car held up by the player's vehicle this long is moved elsewhere, however near.</summary>
+    public float PlayerPatience { get; set; } = 10f;
+
     /// <summary>Cars moved per frame at most once the pool is out (the first fill places all).</summary>
     public int MovesPerFrame { get; set; } = 6;
 
@@ -187,7 +190,10 @@ public sealed class TrafficSpawner : Component
             float d2 = Ground2(car.Transform.Position, Position);
             bool far = d2 > keep2;
             bool stuck = car.WaitingTime > StuckSeconds && d2 > min2;
-            if (!far && !stuck) continue;
+            // Held up by the bus this long (parked at a stop, or nose to nose in a junction, each waiting for
+            // the other): the car turns off elsewhere, so neither waits for good.
+            bool heldByBus = car.Holding == TrafficHold.Player && car.WaitingTime > PlayerPatience;
+            if (!far && !stuck && !heldByBus) continue;
             moves++;
             if (!Place(car) && far) go.SetActive(false); // never left driving out beyond the ring
         }

@@ -196,6 +196,7 @@ public sealed partial class Autopilot
     /// <summary>Metres from the bus's front to where it must stop for the next light, or null when it may go on.</summary>
     float? LightAhead(float speed)
     {
+        _redAhead = false;
         var signals = Signals;
         var path = _path!;
         var lanes = path.Route.Lanes;
@@ -216,6 +217,7 @@ public sealed partial class Autopilot
                 Log.Error($"Autopilot on {Name}: the traffic signals failed for {lane}: {ex.GetType().Name}: {ex.Message}");
                 return null;
             }
+            _redAhead = lamp != LampColor.Green;
             if (lamp == LampColor.Green || _committedLight == _nextLight)
             {
                 return null;

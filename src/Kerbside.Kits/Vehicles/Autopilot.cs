@@ -29,8 +29,15 @@ public sealed partial class Autopilot : Component
     float _pinned;
     float _backingOff;
     float _backOffSteer;
+    // Standing with nothing to wait for: no red lamp ahead, not at the destination.
+    bool _redAhead;
+    float _stall;
+    const float StallReported = 10f;
 
     public AutopilotState State { get; private set; }
+
+    /// <summary>The longest it has stood still with a green (or no) lamp ahead short of its destination, seconds: how long it was wedged.</summary>
+    public float LongestStall { get; private set; }
 
     /// <summary>What it is slowing or waiting for now.</summary>
     public AutopilotHold Hold { get; private set; }
@@ -131,6 +138,12 @@ public sealed partial class Autopilot : Component
         Indicate(vehicle);
         Pace(vehicle);
         WatchForWedge(vehicle, dt);
+        bool stalled = MathF.Abs(vehicle.Speed) < 0.3f && State != AutopilotState.Arrived && Hold is not (AutopilotHold.Light or AutopilotHold.Destination) && !_redAhead;
+        float before = _stall;
+        _stall = stalled ? _stall + dt : 0f;
+        if (before < StallReported && _stall >= StallReported)
+            Log.Warning($"Autopilot on {Name} has stood {StallReported:0} s at {Flat(vehicle.Transform.Position)} held by {Hold}");
+        if (_stall > LongestStall) LongestStall = _stall;
     }
 
     /// <summary>Pressing on with the throttle and going nowhere: pinned on a post or a wall. It backs off, wheels the other way, then tries again.</summary>

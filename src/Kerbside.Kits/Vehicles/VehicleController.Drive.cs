@@ -20,6 +20,8 @@ public sealed partial class VehicleController
     // Front wheel turn rate at a standstill, rad/s; it slows with speed.
     const float SteerRate = 1.3f;
     const float SteerRateFadeSpeed = 20f;
+    // How much faster the wheels return towards straight than they turn away from it.
+    const float CentringRate = 2.5f;
     // How fast the yaw rate may change, rad/s²: bicycle steering without a jolt on contact.
     const float YawAcceleration = 8f;
 
@@ -91,10 +93,13 @@ public sealed partial class VehicleController
         float limit = SteerLimitAt(vf);
         float wanted = steer * limit;
         float rate = SteerRate * _profile.HandlingScale / (1f + MathF.Abs(vf) / SteerRateFadeSpeed);
+        // The wheels come back to the middle faster than they go out, as a castered axle's do: let go of a key
+        // and the bus straightens without weaving.
+        bool centring = MathF.Abs(wanted) < MathF.Abs(_steerAngle) || wanted * _steerAngle < 0;
+        if (centring) rate *= CentringRate;
         // The player's own steering speeds (settings): away from the centre, and back to it.
         if (!ExternalInput && CanControl)
-            rate *= MathF.Abs(wanted) > MathF.Abs(_steerAngle) && MathF.Sign(wanted) == MathF.Sign(_steerAngle) || _steerAngle == 0
-                ? VehicleControls.SteerSpeed : VehicleControls.SteerReturnSpeed;
+            rate *= centring ? VehicleControls.SteerReturnSpeed : VehicleControls.SteerSpeed;
         _steerAngle = MoveTowards(_steerAngle, wanted, rate * dt);
         _steerAngle = Math.Clamp(_steerAngle, -limit, limit);
 

@@ -66,6 +66,8 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("every run starts there", "--scene", "Startup")]
     [InlineData("cannot read script", "--script", "no-such-script.txt")]
     [InlineData("unknown option '--turbo'", "--turbo")]
+    [InlineData("cannot read script /dev/zero: it is larger than 64 MB", "--script", "/dev/zero")]
+    [InlineData("ad profile: cannot read /dev/zero: it is larger than 1 MB", "--ad-profile", "/dev/zero")]
     public void Bad_start_exits_two_with_a_message(string message, params string[] args)
     {
         var r = RunApp(["--headless", "--data-dir", Data, .. args]);
@@ -126,6 +128,22 @@ public sealed class AppProcessTests : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     static extern int Kill(int pid, int signal);
+
+    [Fact]
+    public void Bench_sim_serves_the_level_and_prints_its_game_seconds_per_wall_second()
+    {
+        var r = RunApp("bench", "sim", "--level", "0", "--data-dir", Data);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        var line = r.Out.Split('\n').Single(l => l.StartsWith("{\"bench\":\"sim\""));
+        using var json = System.Text.Json.JsonDocument.Parse(line);
+        var root = json.RootElement;
+        Assert.Equal(0, root.GetProperty("served")[0].GetInt32());
+        double game = root.GetProperty("game_s").GetDouble(), wall = root.GetProperty("wall_s").GetDouble();
+        Assert.InRange(game, 30, 1200);
+        Assert.Equal(game / wall, root.GetProperty("speedup").GetDouble(), 0.01 * game / wall);
+        foreach (var field in new[] { "p50_ms", "p99_ms", "alloc_bytes_per_frame", "gen0", "frames" })
+            Assert.True(root.TryGetProperty(field, out _), field);
+    }
 
     [Fact]
     public void KERBSIDE_DATA_DIR_is_where_the_data_goes()

@@ -9,6 +9,11 @@ namespace Kerbside.Game.World;
 static class CityValidator
 {
     const float Slack = 0.02f;
+    /// <summary>How far from the origin anything may lie, in metres: a city is a few km across, and a far-off point makes the sweeps huge.</summary>
+    public const float MaxCoordinate = 50_000f;
+    /// <summary>The most entries of one kind, and the most points on one lane.</summary>
+    public const int MaxCount = 100_000;
+    public const int MaxLanePoints = 10_000;
 
     public static RoadGraph Validate(CityData city, ContentProblems check)
     {
@@ -31,6 +36,7 @@ static class CityValidator
             var n = nodes[i] ?? check.Fail<CityNode>($"nodes[{i}]", "is empty");
             string entry = $"nodes[{i}] (id {n.Id})";
             if (!float.IsFinite(n.X) || !float.IsFinite(n.Z)) check.Fail<object>(entry, "has no position");
+            if (!InBounds(n.X, n.Z)) check.Fail<object>(entry, $"lies at ({n.X}, {n.Z}), more than {MaxCoordinate} m out");
             if (graph.GetNode(n.Id) != null) check.Fail<object>(entry, "repeats an id");
             graph.AddNode(n.Id, new Vector3(n.X, 0, n.Z), n.Light, n.Phase);
         }
@@ -46,10 +52,12 @@ static class CityValidator
             if (graph.GetNode(l.To) == null) check.Fail<object>(entry, $"ends at missing node {l.To}");
             if (l.From == l.To) check.Fail<object>(entry, $"starts and ends at node {l.From}");
             if (l.Points is not { Count: >= 2 }) check.Fail<object>(entry, "needs at least two points");
+            if (l.Points.Count > MaxLanePoints) check.Fail<object>(entry, $"has {l.Points.Count} points, more than {MaxLanePoints}");
             points.Clear();
             foreach (var p in l.Points)
             {
                 if (p is not { Length: 2 } || !float.IsFinite(p[0]) || !float.IsFinite(p[1])) check.Fail<object>(entry, "has a point that is not [x, z]");
+                if (!InBounds(p[0], p[1])) check.Fail<object>(entry, $"has a point at ({p[0]}, {p[1]}), more than {MaxCoordinate} m out");
                 points.Add(new Vector3(p[0], 0, p[1]));
             }
             float length = RoadGeometry.LengthOf(points);
@@ -81,6 +89,8 @@ static class CityValidator
             var b = buildings[i] ?? check.Fail<CityBuilding>($"buildings[{i}]", "is empty");
             string entry = $"buildings[{i}] (id {b.Id})";
             if (!(b.Width > 0) || !(b.Length > 0) || !(b.Height > 0) || b.Floors < 1) check.Fail<object>(entry, "needs a positive size, height and floor count");
+            if (!InBounds(b.X, b.Z) || b.Width > 1000 || b.Length > 1000 || b.Height > 1000 || b.Floors > 300)
+                check.Fail<object>(entry, "lies too far out or is too large (over 1000 m or 300 floors)");
             if (!IsHexColor(b.Color)) check.Fail<object>(entry, $"colour \"{b.Color}\" is not #RRGGBB");
             var area = areas[i] = b.Footprint;
             foreach (var (a, c) in roads)
@@ -134,10 +144,20 @@ static class CityValidator
     static void CheckFuelStations(CityData city, CityGrid grid, RoadGraph graph, ContentProblems check)
     {
         var stations = Required(city.FuelStations, "fuelStations", check);
+        var ids = new HashSet<int>();
         for (int i = 0; i < stations.Count; i++)
         {
             var f = stations[i] ?? check.Fail<FuelStation>($"fuelStations[{i}]", "is empty");
             string entry = $"fuelStations[{i}] (id {f.Id})";
+            if (f.Id < 0) check.Fail<object>(entry, "needs an id of 0 or more");
+            if (!ids.Add(f.Id)) check.Fail<object>(entry, "repeats an id");
+            if (f.Forecourt is not { Width: > 0, Length: > 0 }) check.Fail<object>(entry, "needs a forecourt");
+            foreach (var (area, what) in new[] { (f.Forecourt, "forecourt"), (f.Island, "pump island"), (f.Canopy, "canopy"), (f.Shop, "shop") })
+                if (area == null || !InBounds(area.X, area.Z) || area.Width > 1000 || area.Length > 1000) check.Fail<object>(entry, $"needs its {what} within {MaxCoordinate} m and under 1000 m across");
+            if (f.Pumps is not { Count: > 0 }) check.Fail<object>(entry, "needs at least one pump");
+            if (f.Pumps.Count > 64) check.Fail<object>(entry, $"has {f.Pumps.Count} pumps, more than 64");
+            foreach (var p in f.Pumps)
+                if (p is not { Length: 2 } || !InBounds(p[0], p[1])) check.Fail<object>(entry, "has a pump that is not [x, z] within the city");
             if (graph.GetLane(f.Lane) == null) check.Fail<object>(entry, $"faces missing lane {f.Lane}");
             if (f.Trigger is not { Width: > 0, Length: > 0 } trigger) { check.Fail<object>(entry, "needs a refuelling zone"); return; }
             foreach (var p in trigger.Corners().Append(trigger.Center))
@@ -187,6 +207,12 @@ static class CityValidator
 
     static float Square(float x) => x * x;
 
-    static IReadOnlyList<T> Required<T>(IReadOnlyList<T>? list, string name, ContentProblems check) =>
-        list ?? check.Fail<IReadOnlyList<T>>(name, "is missing");
+    static bool InBounds(float x, float z) => MathF.Abs(x) <= MaxCoordinate && MathF.Abs(z) <= MaxCoordinate; // false for NaN too
+
+    static IReadOnlyList<T> Required<T>(IReadOnlyList<T>? list, string name, ContentProblems check)
+    {
+        var found = list ?? check.Fail<IReadOnlyList<T>>(name, "is missing");
+        if (found.Count > MaxCount) check.Fail<object>(name, $"has {found.Count} entries, more than {MaxCount}");
+        return found;
+    }
 }

@@ -89,7 +89,7 @@ public class OptionsParserTests
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("bench headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("bench", "bench needs a mode")]
-    [InlineData("bench sim", "unknown bench mode 'sim'")]
+    [InlineData("bench fly", "unknown bench mode 'fly'")]
     [InlineData("bench render --headless", "bench render draws in a window")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--ad-profile", "--ad-profile needs a value")]

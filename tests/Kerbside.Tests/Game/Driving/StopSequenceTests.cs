@@ -159,6 +159,24 @@ public class StopSequenceTests
     }
 
     [Fact]
+    public void A_served_stop_goes_but_its_shelter_stays_in_the_street()
+    {
+        using var f = new MissionFixture(adProfile: MissionFixture.Filling()).Ready().AdsReady().Start();
+        var shelters = f.Scene.StreetShelters;
+        Assert.Equal(1, shelters.ChildCount);
+        var shelter = shelters.GetChild(0);
+        var where = shelter.Position;
+        var first = f.Serve();
+        f.CloseAd();
+        f.Runtime.Advance(0.5f);
+
+        Assert.False(first.IsAlive);
+        Assert.True(shelter.GameObject.IsAlive);
+        Assert.Equal(where, shelter.Position);
+        Assert.Equal(2, shelters.ChildCount);
+    }
+
+    [Fact]
     public void The_offer_panel_asks_for_the_ad_and_its_reward_places_the_stop_in_real_time()
     {
         using var f = new MissionFixture(switches: a => a.ShowInGameRewadedPanel = true, adProfile: MissionFixture.Filling()).Ready().AdsReady().Start();

@@ -8,9 +8,9 @@ namespace Kerbside.Tests.Game.Frontend;
 
 public sealed class LevelPanelTests
 {
-    static MenuFixture Open(int storedLevels, Action<MaxAdManager>? switches = null)
+    static MenuFixture Open(int storedLevels, Action<MaxAdManager>? switches = null, bool ads = false)
     {
-        var f = new MenuFixture(p => p.SetInt(PlayerKeys.Levels, storedLevels), switches);
+        var f = new MenuFixture(p => p.SetInt(PlayerKeys.Levels, storedLevels), switches, ads: ads);
         f.Press("PlayButton");
         f.Press("CareerModeButton");
         return f;
@@ -70,15 +70,13 @@ public sealed class LevelPanelTests
     [Fact]
     public void Selecting_the_offered_level_asks_for_the_ad_and_its_reward_opens_it_once()
     {
-        using var f = Open(0);
+        using var f = Open(0, ads: true);
         f.Press("LevelButton2");
         Assert.False(f.Shown("LevelPlayButton"));
         f.T.Advance(0.3f);
-        Assert.Single(MaxAdManager.RewardedAdDoneCallbacks);
-        Assert.True(f.Ads.isShowingAd);
-
-        MaxAdManager.RaiseRewardedAdDone();
-        MaxAdManager.RaiseRewardedAdDone(); // a second ad pays nothing more
+        Assert.True(f.AdOnScreen);
+        f.WatchAd();
+        MaxAdManager.RaiseRewardedAdDone(); // another offer's ad pays nothing more
         Assert.Equal(1, f.R.Prefs.GetInt(PlayerKeys.Levels));
         Assert.Equal(Expected(1, offer: true), States(f));
         Assert.True(f.Shown("LevelPlayButton"));
@@ -88,11 +86,11 @@ public sealed class LevelPanelTests
     [Fact]
     public void The_unlock_opens_the_level_it_was_asked_for_whatever_is_selected_when_the_ad_pays()
     {
-        using var f = Open(2);
+        using var f = Open(2, ads: true);
         f.Press("LevelButton4"); // level 3, offered
         f.T.Advance(0.3f);
         f.Press("LevelButton1");
-        MaxAdManager.RaiseRewardedAdDone();
+        f.WatchAd();
         Assert.Equal(3, f.R.Prefs.GetInt(PlayerKeys.Levels));
         Assert.Equal(0, Mainmenu.levelnum);
         Assert.True(f.Shown("LevelPlayButton"));
@@ -104,10 +102,10 @@ public sealed class LevelPanelTests
     [InlineData(13, 14, 14)] // opening 14, the last, offers nothing further
     public void The_unlock_chain_at_the_end_of_the_career(int stored, int select, int after)
     {
-        using var f = Open(stored);
+        using var f = Open(stored, ads: true);
         f.Menu.levelmethod(select);
         f.T.Advance(0.3f);
-        MaxAdManager.RaiseRewardedAdDone();
+        f.WatchAd();
         Assert.Equal(after, f.R.Prefs.GetInt(PlayerKeys.Levels));
         Assert.Equal(Expected(after, offer: true), States(f));
     }

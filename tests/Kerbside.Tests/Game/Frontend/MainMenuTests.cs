@@ -52,27 +52,39 @@ public sealed class MainMenuTests
     [Fact]
     public void The_cash_offer_pays_once_for_its_own_ad_however_often_it_is_pressed()
     {
-        using var f = new MenuFixture(p => p.SetInt(PlayerKeys.Coins, 5));
+        using var f = new MenuFixture(p => p.SetInt(PlayerKeys.Coins, 5), ads: true);
         f.Press("RewardButton");
         f.Press("RewardButton");
         f.T.Advance(0.3f);
-        Assert.Single(MaxAdManager.RewardedAdDoneCallbacks);
-        MaxAdManager.RaiseRewardedAdDone();
-        MaxAdManager.RaiseRewardedAdDone();
+        Assert.True(f.AdOnScreen);
+        f.WatchAd();
+        f.T.Advance(1f);
         Assert.Equal(1005, f.R.Prefs.GetInt(PlayerKeys.Coins));
-        Assert.Empty(MaxAdManager.RewardedAdDoneCallbacks);
+        MaxAdManager.RaiseRewardedAdDone(); // another offer's ad pays the menu nothing
+        Assert.Equal(1005, f.R.Prefs.GetInt(PlayerKeys.Coins));
     }
 
     [Fact]
-    public void A_pending_offer_is_dropped_when_the_menu_goes()
+    public void Without_an_ad_to_show_the_cash_offer_says_so_and_pays_nothing()
     {
-        using var f = new MenuFixture();
+        using var f = new MenuFixture(p => p.SetInt(PlayerKeys.Coins, 5));
         f.Press("RewardButton");
         f.T.Advance(0.3f);
-        Assert.Single(MaxAdManager.RewardedAdDoneCallbacks);
+        Assert.Equal(Mainmenu.NoAdToast, ToastManager.Instance!.ToastText!.Value);
+        MaxAdManager.RaiseRewardedAdDone();
+        Assert.Equal(5, f.R.Prefs.GetInt(PlayerKeys.Coins));
+    }
+
+    [Fact]
+    public void An_offer_whose_menu_has_gone_pays_nothing_when_its_ad_ends()
+    {
+        using var f = new MenuFixture(ads: true);
+        f.Press("RewardButton");
+        f.T.Advance(0.3f);
+        Assert.True(f.AdOnScreen);
         f.R.LoadSceneNow(Mainmenu.BusPlayScene);
-        f.T.Step();
-        Assert.Empty(MaxAdManager.RewardedAdDoneCallbacks);
+        f.WatchAd();
+        Assert.Equal(0, f.R.Prefs.GetInt(PlayerKeys.Coins));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Kerbside.Tests.Game.Frontend;
 /// </summary>
 sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(Action<Prefs>? prefs = null, Action<MaxAdManager>? switches = null, bool highway = false)
+    public MenuFixture(Action<Prefs>? prefs = null, Action<MaxAdManager>? switches = null, bool highway = false, bool ads = false)
     {
         T = new TestRuntime();
         GameScenes.RegisterAll(R);
@@ -23,7 +23,9 @@ sealed class MenuFixture : IDisposable
         if (highway) RegisterHighway(); else R.Scenes.Unregister(Mainmenu.HighwayScene);
         T.Load("First", _ =>
         {
-            Ads = MaxAdManager.Create(R);
+            // With ads, simulated networks whose loads answer in 0.1 s and whose ads can be closed after 1 s.
+            Sdks = ads ? AdSdks.Start(R, Profile()) : null;
+            Ads = MaxAdManager.Create(R, Sdks);
             ToastPanel.Create(R);
         });
         // No ad network is asked in these tests unless a test says so.
@@ -31,9 +33,39 @@ sealed class MenuFixture : IDisposable
         Ads.secondad = false;
         switches?.Invoke(Ads);
         prefs?.Invoke(R.Prefs);
+        // The ad service's start-up schedule runs to its end, so a rewarded ad is there to show.
+        if (ads) T.Advance(13f);
         R.LoadSceneNow(MainMenuScene.Name);
         T.Step();
     }
+
+    static Kerbside.Kits.Ads.AdProfile Profile()
+    {
+        var profile = Kerbside.Kits.Ads.AdProfile.Default();
+        foreach (var net in new[] { profile.Mediation, profile.Network })
+        {
+            net.LatencyMin = net.LatencyMax = 0.1;
+            net.ClosableAfter = 1;
+            net.AutoClose = false;
+            net.WatchToEnd = true;
+        }
+        return profile;
+    }
+
+    public AdSdks? Sdks { get; private set; }
+
+    /// <summary>Waits for the full-screen ad on screen to become closable and closes it, as a player who watched it.</summary>
+    public void WatchAd()
+    {
+        var device = Sdks!.Device;
+        Assert.True(R.AdvanceUntil(() => device.FullScreen is { } ad && ad.CanClose(device.Now), 30), "no closable full-screen ad came");
+        Assert.True(device.CloseFullScreen());
+        T.Step();
+        T.Step();
+    }
+
+    /// <summary>True while a full-screen ad is on screen.</summary>
+    public bool AdOnScreen => Sdks?.Device.FullScreen != null;
 
     public TestRuntime T { get; }
     public Runtime R => T.Runtime;

@@ -101,6 +101,21 @@ public class CameraChaseTests
     }
 
     [Fact]
+    public void A_tree_crown_behind_the_bus_brings_the_camera_in_front_of_the_leaves()
+    {
+        using var rig = new Rig();
+        rig.Cam.Distance = 12;
+        rig.Cam.Height = 5;
+        // A crown of radius 3 round where the camera would sit, 12 m behind and 5 m up.
+        var crown = new Vector3(0, 5, -12);
+        rig.Cam.InsideFoliage = p => Vector3.Distance(p, crown) < 3f;
+        rig.Bed.T.Advance(2);
+        Assert.True(rig.Cam.Blocked);
+        Assert.True(Vector3.Distance(rig.Position, crown) >= 3f, $"camera at {rig.Position}, in the leaves");
+        Assert.True(rig.Position.Z < 0f, "still behind the bus");
+    }
+
+    [Fact]
     public void It_stays_above_the_ground()
     {
         using var rig = new Rig();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Physics;
 using Kerbside.Kits.Traffic;
 using Kerbside.Tests.Support;
 using static Kerbside.Tests.Kits.Traffic.TrafficFixtures;
@@ -109,6 +110,32 @@ public class TrafficSpawnerTests
         Assert.False(car.IsLost);
         Assert.True(car.LateralOffset < 0.5f);
         Assert.Equal(40, spawner.DrivingCount);
+    }
+
+    [Fact]
+    public void A_car_held_up_by_the_bus_turns_off_elsewhere_after_its_patience()
+    {
+        using var t = new TestRuntime();
+        var spawner = Town(t, new Vector3(240, 0, 240));
+        t.Step();
+        // Standing buses across the lanes nearest the position, as a bus stands at a stop or in a junction.
+        foreach (var lane in spawner.Map!.Graph.Lanes.OrderBy(l => Ground(l.PointAt(l.Length / 2), spawner.Position)).Take(12))
+        {
+            var bus = new GameObject("Bus") { Tag = TrafficCar.PlayerTag };
+            bus.Transform.Position = lane.PointAt(lane.Length / 2);
+            bus.Transform.Yaw = MathF.Atan2(lane.StartDirection.X, lane.StartDirection.Z);
+            bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3, 12);
+        }
+        float longest = 0;
+        int held = 0;
+        for (int f = 0; f < 60 * 90; f++)
+        {
+            t.Step();
+            foreach (var car in spawner.Cars)
+                if (car.IsDriving && car.Holding == TrafficHold.Player) { held++; longest = MathF.Max(longest, car.WaitingTime); }
+        }
+        Assert.True(held > 0, "no car ever came up behind a bus");
+        Assert.InRange(longest, 0f, spawner.PlayerPatience + 0.5f);
     }
 
     [Fact]

@@ -248,4 +248,34 @@ public class VehicleDriveTests
         Assert.Contains(log.Warnings, w => w.Contains("Throttle"));
         Assert.Equal(0f, bed.Bus.Throttle);
     }
+
+    [Fact]
+    public void The_wheels_turn_slower_at_speed_and_come_back_to_straight_faster_than_they_went_out()
+    {
+        static float TurnedIn(VehicleTestBed bed, float seconds)
+        {
+            bed.Bus.Steer = 1;
+            float start = bed.Now;
+            bed.Until(() => bed.Now - start >= seconds, seconds + 1);
+            return bed.Bus.SteerAngle;
+        }
+        using var standing = new VehicleTestBed();
+        float slow = TurnedIn(standing, 0.1f);
+        using var moving = new VehicleTestBed();
+        moving.Body.Velocity = moving.Bus.Transform.Forward * 15;
+        float fast = TurnedIn(moving, 0.1f);
+        Assert.True(fast < slow * 0.7f, $"0.1 s of full lock: {slow:F3} rad standing, {fast:F3} rad at 15 m/s");
+
+        // Out to a firm angle at a walk, then let go: it is straight again in well under the time it took.
+        using var bed = new VehicleTestBed();
+        bed.Body.Velocity = bed.Bus.Transform.Forward * 3;
+        bed.Bus.Throttle = 0.3f;
+        bed.Bus.Steer = 0.6f;
+        var outTook = bed.Until(() => bed.Bus.SteerAngle >= 0.6f * bed.Bus.SteerLimitAt(bed.Bus.Speed) - 1e-3f, 5);
+        bed.Bus.Steer = 0;
+        var backTook = bed.Until(() => MathF.Abs(bed.Bus.SteerAngle) < 1e-3f, 5);
+        Assert.NotNull(outTook);
+        Assert.NotNull(backTook);
+        Assert.True(backTook < outTook * 0.6f, $"out {outTook:F2} s, back {backTook:F2} s");
+    }
 }

@@ -88,6 +88,41 @@ public class CityValidatorTests
             "buildings[0] (id 0)", "overlaps buildings[1] (id 8)"
         },
         {
+            "fuel station with no pumps",
+            c => c with { FuelStations = [c.FuelStations[0] with { Pumps = [] }] },
+            "fuelStations[0] (id 0)", "at least one pump"
+        },
+        {
+            "fuel station pump without a position",
+            c => c with { FuelStations = [c.FuelStations[0] with { Pumps = [[]] }] },
+            "fuelStations[0] (id 0)", "pump that is not [x, z]"
+        },
+        {
+            "fuel station with a negative id",
+            c => c with { FuelStations = [c.FuelStations[0] with { Id = -1 }] },
+            "fuelStations[0] (id -1)", "an id of 0 or more"
+        },
+        {
+            "fuel station repeating an id",
+            c => c with { FuelStations = [c.FuelStations[0], c.FuelStations[0]] },
+            "fuelStations[1] (id 0)", "repeats an id"
+        },
+        {
+            "lane point far out of the city",
+            c => c with { Lanes = [c.Lanes[0] with { Points = [c.Lanes[0].Points[0], [-3e11f, 0], c.Lanes[0].Points[^1]] }, .. c.Lanes.Skip(1)] },
+            "lanes[0] (id 0)", "more than 50000 m out"
+        },
+        {
+            "node far out of the city",
+            c => c with { Nodes = [c.Nodes[0] with { X = 1e9f }, .. c.Nodes.Skip(1)] },
+            "nodes[0] (id 0)", "more than 50000 m out"
+        },
+        {
+            "building far out and huge",
+            c => c with { Buildings = [c.Buildings[0] with { Floors = 100_000 }, .. c.Buildings.Skip(1)] },
+            "buildings[0] (id 0)", "too large"
+        },
+        {
             "fuel zone off the road",
             c => c with { FuelStations = [c.FuelStations[0] with { Trigger = c.FuelStations[0].Trigger with { Z = 72 } }] },
             "fuelStations[0] (id 0)", "reaches off the road"

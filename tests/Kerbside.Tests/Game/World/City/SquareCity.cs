@@ -54,6 +54,8 @@ static class SquareCity
                 {
                     Id = 0, Name = "Test", Lane = 4, Distance = 30,
                     Forecourt = new CityArea { X = 40, Z = 70, Width = 10, Length = 10 },
+                    Island = new CityArea { X = 40, Z = 70, Width = 1.2f, Length = 6 },
+                    Pumps = [[40, 68.5f], [40, 71.5f]],
                     Trigger = new CityArea { X = 40, Z = 77.75f, Width = 4, Length = 18, Yaw = -90 },
                 },
             ],
