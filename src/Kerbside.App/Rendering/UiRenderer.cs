@@ -48,7 +48,7 @@ public sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             _tints.Clear();
             DrawNode(canvas.GameObject, canvas.Scale);
-            DrawFocusRing(runtime.Ui.Navigation.Focused, canvas);
+            DrawFocusRing(runtime, runtime.Ui.Navigation.Focused, canvas);
         }
         if (frame % 600 == 0) ForgetDeadLayouts();
     }
@@ -107,11 +107,16 @@ public sealed class UiRenderer : IDisposable
     static readonly Color FocusRing = new(1f, 0.84f, 0.2f);
 
     // The keyboard's and gamepad's place: a bright ring just outside the focused control.
-    void DrawFocusRing(Selectable? focused, Canvas canvas)
+    void DrawFocusRing(Runtime runtime, Selectable? focused, Canvas canvas)
     {
         if (focused == null || !focused.IsActiveAndEnabled || focused.GameObject.GetComponentInParent<Canvas>() != canvas) return;
         var rt = focused.GameObject.GetComponent<RectTransform>();
         if (rt == null) return;
+        // Not over a cover that came on top of the control (an ad break's card).
+        var hit = runtime.Ui.HitTest(canvas.CanvasToScreen(rt.WorldRect.Center), out _);
+        bool own = false;
+        for (var t = hit?.Transform; t != null && !own; t = t.Parent) own = t == focused.Transform;
+        if (hit != null && !own) return;
         float k = canvas.Scale;
         float w = Math.Max(2, 3 * k);
         var r = Inset(Px(rt.WorldRect, k), -w - 2 * k);

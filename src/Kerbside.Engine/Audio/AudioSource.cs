@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
     float _pitch = 1f;
     bool _mute;
     bool _paused;
+    AudioGroup _group;
 
     /// <summary>The clip Play plays. Changing it stops the one playing.</summary>
     public AudioClip? Clip
@@ -64,6 +65,13 @@ public sealed class AudioSource : Component
     {
         get => _mute;
         set { _mute = value; PushVolume(); }
+    }
+
+    /// <summary>The slider the source answers to besides the master volume.</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set { if (_group == value) return; _group = value; RefreshVolume(); }
     }
 
     /// <summary>Plays Clip when the source first starts.</summary>
@@ -170,7 +178,7 @@ public sealed class AudioSource : Component
         {
             // Loop was turned on after the voice began: start it again, looping this time.
             Audio.BackendStop(v.Handle);
-            v.Handle = Audio.BackendPlay(v.Clip, EffectiveVolume(v), _pitch, true);
+            v.Handle = Audible(v) ? Audio.BackendPlay(v.Clip, EffectiveVolume(v), _pitch, true) : 0;
             v.StartedLooping = true;
             if (_paused || Audio.Paused) Audio.BackendPause(v.Handle);
         }
@@ -186,7 +194,9 @@ public sealed class AudioSource : Component
     AudioVoice StartVoice(AudioClip clip, bool loop, float volumeScale)
     {
         var v = new AudioVoice(clip, 0, loop, volumeScale);
-        v.Handle = Audio.BackendPlay(clip, EffectiveVolume(v), _pitch, loop);
+        // Nothing that cannot be heard goes to the device (so nothing is synthesised for it either); the
+        // voice still keeps time, and a loop starts sounding once its volume is raised.
+        if (Audible(v)) v.Handle = Audio.BackendPlay(clip, EffectiveVolume(v), _pitch, loop);
         if (_paused || Audio.Paused) Audio.BackendPause(v.Handle);
         return v;
     }
@@ -211,12 +221,27 @@ public sealed class AudioSource : Component
         Audio.Unregister(this);
     }
 
-    float EffectiveVolume(AudioVoice v) => _mute ? 0f : _volume * v.VolumeScale;
+    float EffectiveVolume(AudioVoice v) => _mute ? 0f : _volume * v.VolumeScale * Audio.GroupVolume(_group);
+
+    bool Audible(AudioVoice v) => Audio.Audible && EffectiveVolume(v) > 0;
 
     void PushVolume()
     {
         if (!HasVoices) return;
         ForEachVoice(v => Audio.BackendSetVolume(v.Handle, EffectiveVolume(v)));
+        RestartSilentLoop();
+    }
+
+    /// <summary>The master, mute or a group volume changed.</summary>
+    internal void RefreshVolume() => PushVolume();
+
+    // A loop begun while it could not be heard has no device voice: give it one when it can be.
+    void RestartSilentLoop()
+    {
+        if (!Loop || _main is not { Handle: 0 } v || !Audible(v)) return;
+        v.Handle = Audio.BackendPlay(v.Clip, EffectiveVolume(v), _pitch, true);
+        v.StartedLooping = true;
+        if (_paused || Audio.Paused) Audio.BackendPause(v.Handle);
     }
 
     void ForEachVoice(Action<AudioVoice> action)

@@ -10,6 +10,7 @@ public sealed class AudioSystem : IDisposable
     static readonly Logger AudioLog = Logger.For("Audio");
 
     readonly List<AudioSource> _playing = new();
+    readonly float[] _groupVolumes = [1f, 1f];
     float _volume = 1f;
     bool _paused;
     bool _muted;
@@ -35,14 +36,31 @@ public sealed class AudioSystem : IDisposable
             if (v == _volume) return;
             _volume = v;
             PushMasterVolume();
+            RefreshSources();
         }
     }
+
+    /// <summary>A group's own volume, 0..1, under the master volume.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    /// <summary>Sets a group's volume (clamped; NaN ignored) and passes it on to its sounding sources.</summary>
+    public void SetGroupVolume(AudioGroup group, float value)
+    {
+        if (float.IsNaN(value)) { AudioLog.Warning($"{group} volume NaN ignored"); return; }
+        float v = Math.Clamp(value, 0f, 1f);
+        if (v == _groupVolumes[(int)group]) return;
+        _groupVolumes[(int)group] = v;
+        RefreshSources();
+    }
+
+    /// <summary>Whether anything can be heard at all: not muted and the master volume above zero.</summary>
+    public bool Audible => !_muted && _volume > 0;
 
     /// <summary>Silences everything without touching Volume (the App's --mute).</summary>
     public bool Muted
     {
         get => _muted;
-        set { if (_muted == value) return; _muted = value; PushMasterVolume(); }
+        set { if (_muted == value) return; _muted = value; PushMasterVolume(); RefreshSources(); }
     }
 
     /// <summary>Pauses every source: positions stand still until it is lifted. Sources started meanwhile wait too.</summary>
@@ -111,6 +129,12 @@ public sealed class AudioSystem : IDisposable
     {
         try { call(voice); }
         catch (Exception ex) { BackendFailed(ex); }
+    }
+
+    // Volumes changed: sources push their voices' volumes again, and start loops held back while silent.
+    void RefreshSources()
+    {
+        foreach (var source in _playing.ToArray()) source.RefreshVolume();
     }
 
     void PushMasterVolume()

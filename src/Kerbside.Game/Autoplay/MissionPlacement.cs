@@ -49,7 +49,8 @@ public static class MissionPlacement
         bus.Transform.SetPositionAndRotation(new Vector3(where.X, 0, where.Z), Transform.FromYaw(MathF.Atan2(forward.X, forward.Z)));
         if (bus.Body is { } body)
         {
-            body.Velocity = Vector3.Zero;
+            // Put on a line, the bus rolls over it as a driver would; elsewhere it stands.
+            body.Velocity = metres == 0 ? forward * 4f : Vector3.Zero;
             body.AngularVelocity = 0;
         }
         MGameController.Instance.rccCamera?.Snap();

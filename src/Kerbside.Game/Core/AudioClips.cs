@@ -3,62 +3,76 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Core;
 
 /// <summary>
-/// The game's sounds, made with the engine's synthesiser the first time each is asked for and kept. One-shots start and end at
+/// The game's sounds, made with the engine's synthesiser the first time each is heard and kept. One-shots start and end at
 /// silence; Engine and MusicLoop are built round a circle so their loop point cannot be heard.
 /// </summary>
 public static class AudioClips
 {
-    static readonly Lazy<AudioClip> BeepClip = new(MakeBeep);
-    static readonly Lazy<AudioClip> DoorClip = new(MakeDoor);
-    static readonly Lazy<AudioClip> EngineClip = new(MakeEngine);
-    static readonly Lazy<AudioClip> CoinClip = new(MakeCoin);
-    static readonly Lazy<AudioClip> ChimeClip = new(MakeChime);
-    static readonly Lazy<AudioClip> HornClip = new(MakeHorn);
-    static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
-    static readonly Lazy<AudioClip> FailClip = new(MakeFail);
-    static readonly Lazy<AudioClip> SuccessClip = new(MakeSuccess);
-    static readonly Lazy<AudioClip> MusicLoopClip = new(MakeMusicLoop);
+    static readonly AudioClip BeepClip = new("Beep", 0.16, MakeBeep);
+    static readonly AudioClip DoorClip = new("Door", 0.95, MakeDoor);
+    static readonly AudioClip EngineClip = new("Engine", 1.0, MakeEngine);
+    static readonly AudioClip CoinClip = new("Coin", 0.5, MakeCoin);
+    static readonly AudioClip ChimeClip = new("Chime", 1.9, MakeChime);
+    static readonly AudioClip HornClip = new("Horn", 0.8, MakeHorn);
+    static readonly AudioClip ClickClip = new("Click", 0.04, MakeClick);
+    static readonly AudioClip FailClip = new("Fail", 1.25, MakeFail);
+    static readonly AudioClip SuccessClip = new("Success", 1.05, MakeSuccess);
+    static readonly AudioClip MusicLoopClip = new("MusicLoop", 16.0, MakeMusicLoop);
+    static readonly AudioClip BrakeAirClip = new("BrakeAir", 0.9, MakeBrakeAir);
+    static readonly AudioClip BumpClip = new("Bump", 0.35, MakeBump);
+    static readonly AudioClip CrashClip = new("Crash", 1.0, MakeCrash);
+    static readonly AudioClip PanelClip = new("Panel", 0.2, MakePanel);
 
     /// <summary>A short 880 Hz warning beep.</summary>
-    public static AudioClip Beep => BeepClip.Value;
+    public static AudioClip Beep => BeepClip;
     /// <summary>A bus door: pneumatic hiss, then the thunk of it closing.</summary>
-    public static AudioClip Door => DoorClip.Value;
+    public static AudioClip Door => DoorClip;
     /// <summary>A diesel idle of one second, to loop.</summary>
-    public static AudioClip Engine => EngineClip.Value;
+    public static AudioClip Engine => EngineClip;
     /// <summary>Two bright notes.</summary>
-    public static AudioClip Coin => CoinClip.Value;
+    public static AudioClip Coin => CoinClip;
     /// <summary>The bus-stop bell: ding-dong.</summary>
-    public static AudioClip Chime => ChimeClip.Value;
+    public static AudioClip Chime => ChimeClip;
     /// <summary>A two-tone bus horn.</summary>
-    public static AudioClip Horn => HornClip.Value;
+    public static AudioClip Horn => HornClip;
     /// <summary>A UI tap.</summary>
-    public static AudioClip Click => ClickClip.Value;
+    public static AudioClip Click => ClickClip;
     /// <summary>Descending tones.</summary>
-    public static AudioClip Fail => FailClip.Value;
+    public static AudioClip Fail => FailClip;
     /// <summary>A rising arpeggio.</summary>
-    public static AudioClip Success => SuccessClip.Value;
+    public static AudioClip Success => SuccessClip;
     /// <summary>A gentle 16 s background tune, to loop.</summary>
-    public static AudioClip MusicLoop => MusicLoopClip.Value;
+    public static AudioClip MusicLoop => MusicLoopClip;
 
-    /// <summary>Every clip, one-shots first (the App's back end may load them all up front).</summary>
-    public static IReadOnlyList<AudioClip> All => [Beep, Door, Coin, Chime, Horn, Click, Fail, Success, Engine, MusicLoop];
+    /// <summary>The air brake let go at a stop: a sharp psst that dies away.</summary>
+    public static AudioClip BrakeAir => BrakeAirClip;
+    /// <summary>A wheel over a kerb: a dull thud with a little rattle.</summary>
+    public static AudioClip Bump => BumpClip;
+    /// <summary>A hit: a heavy thump, crunching noise and a ringing panel.</summary>
+    public static AudioClip Crash => CrashClip;
+    /// <summary>A panel sliding in: a soft rising blip.</summary>
+    public static AudioClip Panel => PanelClip;
 
-    static AudioClip OneShot(string name, float[] buf, float peak)
+    /// <summary>Every clip, one-shots first. Each is made only when first heard.</summary>
+    public static IReadOnlyList<AudioClip> All =>
+        [Beep, Door, Coin, Chime, Horn, Click, Fail, Success, BrakeAir, Bump, Crash, Panel, Engine, MusicLoop];
+
+    static float[] OneShot(float[] buf, float peak)
     {
         Synth.FadeEnds(buf);
         Synth.Normalize(buf, peak);
-        return new AudioClip(name, buf, Synth.Rate);
+        return buf;
     }
 
-    static AudioClip MakeBeep()
+    static float[] MakeBeep()
     {
         var buf = Synth.Buffer(0.16);
         // A little odd-harmonic edge so it cuts through the engine.
         Synth.Note(buf, 0, 0.16, 880, 1, attack: 0.004, release: 0.03, ratios: [1, 3, 5], amps: [1, 0.22, 0.08]);
-        return OneShot("Beep", buf, 0.6f);
+        return OneShot(buf, 0.6f);
     }
 
-    static AudioClip MakeDoor()
+    static float[] MakeDoor()
     {
         var buf = Synth.Buffer(0.95);
         // Air: a bright hiss that swells quickly and dies away as the pressure drops.
@@ -68,10 +82,10 @@ public static class AudioClips
         Synth.Note(buf, 0.55, 0.38, 95, 1.6, attack: 0.002, release: 0.05, decay: 14, glideTo: 55,
             ratios: [1, 2.1, 3.3], amps: [1, 0.35, 0.12]);
         Synth.Noise(buf, 0.55, 0.06, 80, 900, t => Synth.Envelope(t, 0.06, 0.001, 0.05) * Math.Exp(-60 * t) * 3, seed: 12);
-        return OneShot("Door", buf, 0.75f);
+        return OneShot(buf, 0.75f);
     }
 
-    static AudioClip MakeEngine()
+    static float[] MakeEngine()
     {
         // One second holds a whole number of every period in it, and the firing pulses wrap round, so the loop is seamless.
         var buf = Synth.Buffer(1.0);
@@ -93,46 +107,46 @@ public static class AudioClips
         Synth.LowPassCircular(buf, 1800);
         Synth.RemoveDc(buf);
         Synth.Normalize(buf, 0.6f);
-        return new AudioClip("Engine", buf, Synth.Rate);
+        return buf;
     }
 
-    static AudioClip MakeCoin()
+    static float[] MakeCoin()
     {
         var buf = Synth.Buffer(0.5);
         double[] ratios = [1, 2, 3], amps = [1, 0.3, 0.12];
         Synth.Note(buf, 0, 0.09, Synth.Midi(83), 0.8, attack: 0.002, release: 0.02, ratios: ratios, amps: amps); // B5
         Synth.Note(buf, 0.075, 0.42, Synth.Midi(88), 1, attack: 0.002, release: 0.08, decay: 7, ratios: ratios, amps: amps); // E6
-        return OneShot("Coin", buf, 0.6f);
+        return OneShot(buf, 0.6f);
     }
 
-    static AudioClip MakeChime()
+    static float[] MakeChime()
     {
         var buf = Synth.Buffer(1.9);
         // Bar-like partials, the high ones dying first.
         double[] ratios = [1, 2, 2.76, 5.4], amps = [1, 0.3, 0.4, 0.12], decays = [2.2, 3.5, 5, 9];
         Synth.Note(buf, 0, 1.4, Synth.Midi(76), 1, attack: 0.002, release: 0.25, ratios: ratios, amps: amps, partialDecays: decays); // E5
         Synth.Note(buf, 0.5, 1.4, Synth.Midi(72), 1, attack: 0.002, release: 0.25, ratios: ratios, amps: amps, partialDecays: decays); // C5
-        return OneShot("Chime", buf, 0.6f);
+        return OneShot(buf, 0.6f);
     }
 
-    static AudioClip MakeHorn()
+    static float[] MakeHorn()
     {
         var buf = Synth.Buffer(0.8);
         // Two reed-like tones a major third apart, each a band-limited sawtooth with a slight waver.
         double[] ratios = [1, 2, 3, 4, 5, 6, 7, 8], amps = [1, 0.5, 0.33, 0.25, 0.2, 0.16, 0.14, 0.12];
         Synth.Note(buf, 0, 0.8, 311.1, 1, attack: 0.025, release: 0.08, ratios: ratios, amps: amps, vibratoHz: 5.5, vibratoDepth: 0.003);
         Synth.Note(buf, 0, 0.8, 392.0, 0.9, attack: 0.03, release: 0.08, ratios: ratios, amps: amps, vibratoHz: 6.1, vibratoDepth: 0.003);
-        return OneShot("Horn", buf, 0.7f);
+        return OneShot(buf, 0.7f);
     }
 
-    static AudioClip MakeClick()
+    static float[] MakeClick()
     {
         var buf = Synth.Buffer(0.04);
         Synth.Note(buf, 0, 0.04, 1800, 1, attack: 0.001, release: 0.01, decay: 140, ratios: [1, 1.93], amps: [1, 0.4]);
-        return OneShot("Click", buf, 0.5f);
+        return OneShot(buf, 0.5f);
     }
 
-    static AudioClip MakeFail()
+    static float[] MakeFail()
     {
         var buf = Synth.Buffer(1.25);
         // Soft triangle-like tones stepping down, the last one sagging.
@@ -142,10 +156,10 @@ public static class AudioClips
             Synth.Note(buf, i * 0.22, 0.24, Synth.Midi(notes[i]), 1, attack: 0.01, release: 0.06, decay: 2, ratios: ratios, amps: amps);
         Synth.Note(buf, 0.66, 0.58, Synth.Midi(64), 1, attack: 0.01, release: 0.2, glideTo: Synth.Midi(62),
             decay: 1.5, ratios: ratios, amps: amps, vibratoHz: 5, vibratoDepth: 0.01);
-        return OneShot("Fail", buf, 0.5f);
+        return OneShot(buf, 0.5f);
     }
 
-    static AudioClip MakeSuccess()
+    static float[] MakeSuccess()
     {
         var buf = Synth.Buffer(1.05);
         double[] ratios = [1, 2, 3], amps = [1, 0.35, 0.12];
@@ -156,10 +170,48 @@ public static class AudioClips
             Synth.Note(buf, i * 0.09, last ? 0.78 : 0.5, Synth.Midi(notes[i]), last ? 1 : 0.8,
                 attack: 0.003, release: last ? 0.2 : 0.1, decay: last ? 3.5 : 6, ratios: ratios, amps: amps);
         }
-        return OneShot("Success", buf, 0.6f);
+        return OneShot(buf, 0.6f);
     }
 
-    static AudioClip MakeMusicLoop()
+    static float[] MakeBrakeAir()
+    {
+        var buf = Synth.Buffer(0.9);
+        // A bright burst of air, then a long falling hiss as the reservoir empties.
+        Synth.Noise(buf, 0, 0.9, 1200, 3200, t => Synth.Envelope(t, 0.9, 0.004, 0.3) * (0.5 + 1.0 * Math.Exp(-9 * t)), seed: 21);
+        Synth.Noise(buf, 0, 0.5, 300, 1500, t => Synth.Envelope(t, 0.5, 0.003, 0.2) * Math.Exp(-7 * t) * 0.6, seed: 22);
+        return OneShot(buf, 0.55f);
+    }
+
+    static float[] MakeBump()
+    {
+        var buf = Synth.Buffer(0.35);
+        // The tyre and suspension: a low thud sagging in pitch, a short rattle of the body over it.
+        Synth.Note(buf, 0, 0.33, 70, 1, attack: 0.002, release: 0.06, decay: 16, glideTo: 45, ratios: [1, 2.3], amps: [1, 0.3]);
+        Synth.Noise(buf, 0.01, 0.12, 200, 2500, t => Synth.Envelope(t, 0.12, 0.001, 0.05) * Math.Exp(-35 * t) * 1.2, seed: 31);
+        return OneShot(buf, 0.7f);
+    }
+
+    static float[] MakeCrash()
+    {
+        var buf = Synth.Buffer(1.0);
+        // The hit: a deep thump, a crunch of broad noise, then a metal panel ringing out.
+        Synth.Note(buf, 0, 0.45, 55, 1.2, attack: 0.001, release: 0.08, decay: 9, glideTo: 35);
+        Synth.Noise(buf, 0, 0.6, 120, 3500, t => Synth.Envelope(t, 0.6, 0.001, 0.2) * Math.Exp(-8 * t) * 2.2, seed: 41);
+        Synth.Noise(buf, 0.08, 0.25, 1500, 4500, t => Synth.Envelope(t, 0.25, 0.002, 0.1) * Math.Exp(-14 * t), seed: 42);
+        Synth.Note(buf, 0.02, 0.95, 410, 0.25, attack: 0.002, release: 0.2, decay: 4, ratios: [1, 2.41, 3.87, 5.2],
+            amps: [1, 0.6, 0.4, 0.25], partialDecays: [3, 5, 8, 12]);
+        return OneShot(buf, 0.8f);
+    }
+
+    static float[] MakePanel()
+    {
+        var buf = Synth.Buffer(0.2);
+        Synth.Note(buf, 0, 0.2, Synth.Midi(72), 1, attack: 0.01, release: 0.08, decay: 10, glideTo: Synth.Midi(79), ratios: [1, 2], amps: [1, 0.2]);
+        Synth.Noise(buf, 0, 0.12, 1500, 6000, t => Synth.Envelope(t, 0.12, 0.02, 0.08) * 0.15, seed: 51);
+        return OneShot(buf, 0.4f);
+    }
+
+    static float[] MakeMusicLoop()
     {
         // 120 bpm, eight bars of C – Am – F – G, twice with a different tune. Every note is written round the
         // circle, so tails of the last bar ring into the first and the loop has no seam.
@@ -197,6 +249,6 @@ public static class AudioClips
         }
         Synth.RemoveDc(buf);
         Synth.Normalize(buf, 0.5f);
-        return new AudioClip("MusicLoop", buf, Synth.Rate);
+        return buf;
     }
 }

@@ -31,6 +31,8 @@ public sealed class Fuiltank : Component
 
     protected override void OnUpdate()
     {
+        // A bus swapped for another (the free bus) is followed to the new one.
+        if (obj is { IsAlive: false }) obj = MGameController.Instance?.playerRCC;
         if (obj is not { IsAlive: true } bus) return;
         float fuel = bus.Fuel;
         // A refill above the warning level arms both reports again, so a second empty tank ends the mission too.

@@ -43,9 +43,7 @@ public sealed partial class GameManger
     {
         get
         {
-            var stop = Scene?.currentLevelController?._Stop;
-            if (stop is { IsAlive: true } && stop.GetComponent<BusStop>() is { } busStop && (busStop.Parked || busStop.isParking) && !busStop.Released)
-                return true;
+            if (Scene?.BusAtStop == true) return true;
             return fillFuelPanel is { ActiveSelf: true };
         }
     }

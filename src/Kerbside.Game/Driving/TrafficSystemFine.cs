@@ -34,8 +34,9 @@ public sealed class TrafficSystemFine : Component
         bool crossingStarts = _inside.Count == 0;
         _inside.Add(other);
         if (!crossingStarts || trafficLight == null || trafficLight.ShownLamp != LampColor.Red) return;
-        // A bus turning at the junction can sweep its corner over the line of the approach beside it:
-        // only a bus driving along this approach crosses its line.
+        // A bus turning at the junction can sweep its corner over the line of the approach beside it, and
+        // one put back on the road (recovery) can land on a line: only a bus driving along this approach
+        // crosses its line.
         if (!AlongApproach(other)) return;
         Fines++;
         FineLog.Info($"Red light crossed at {trafficLight}");
@@ -57,11 +58,16 @@ public sealed class TrafficSystemFine : Component
     /// <summary>How closely (cosine) the bus's heading must follow the approach to count as crossing its line.</summary>
     public const float AlongApproachCos = 0.5f;
 
+    /// <summary>Metres a second forward below which a bus on the line is standing, not crossing it.</summary>
+    public const float CrossingSpeed = 0.3f;
+
     bool AlongApproach(Collider other)
     {
         var lane = trafficLight!.Incoming;
         var along = lane.DirectionAt(lane.StopLine);
-        var bus = other.GetComponentInParent<Kits.Vehicles.VehicleController>()?.Transform ?? other.Transform;
+        var vehicle = other.GetComponentInParent<Kits.Vehicles.VehicleController>();
+        if (vehicle != null && vehicle.Speed < CrossingSpeed) return false;
+        var bus = vehicle?.Transform ?? other.Transform;
         var forward = bus.Forward;
         float flat = MathF.Sqrt((along.X * along.X + along.Z * along.Z) * (forward.X * forward.X + forward.Z * forward.Z));
         return flat > 1e-6f && (along.X * forward.X + along.Z * forward.Z) / flat >= AlongApproachCos;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.Frontend;
 
@@ -57,7 +58,7 @@ public sealed class FirstRunHints : Component
         var canvas = UiBuild.Canvas(rt, ObjectName, 40);
         var hints = canvas.GameObject.AddComponent<FirstRunHints>();
         var root = canvas.Transform;
-        hints.Hints.Add((Card(rt, root, "HintStart", "1  Start the engine", "Press Start (or E), then drive with the pedals, the wheel or W A S D."), startButton, new Vector2(-20, -130)));
+        hints.Hints.Add((Card(rt, root, "HintStart", "1  Start the engine", $"Press Start (or {KeyOf(DriveAction.StartEngine)}), then drive with the pedals, the wheel or {KeyOf(DriveAction.Throttle)} {KeyOf(DriveAction.SteerLeft)} {KeyOf(DriveAction.Reverse)} {KeyOf(DriveAction.SteerRight)}."), startButton, new Vector2(-20, -130)));
         hints.Hints.Add((Card(rt, root, "HintMap", "2  Follow the route", "The map shows your way to the next stop. Park inside its yellow bay and wait."), minimap, new Vector2(-90, 215)));
         hints.Hints.Add((Card(rt, root, "HintPause", "3  Need a break?", "The pause button (or Esc) stops the clock."), pauseButton, new Vector2(-250, 70)));
         var ok = UiBuild.Button(rt, "HintsOkButton", root, 0, 0, 180, 54, "Got it  (G)", UiPalette.Go);
@@ -68,6 +69,8 @@ public sealed class FirstRunHints : Component
         hints.Ok = ok.GameObject;
         return hints;
     }
+
+    static string KeyOf(DriveAction action) => SettingsScreen.KeyLabel(DriveKeys.Get(action));
 
     static RectTransform Card(Runtime rt, Transform root, string name, string title, string text)
     {

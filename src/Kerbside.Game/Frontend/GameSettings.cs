@@ -24,6 +24,8 @@ public static class GameSettings
     public const string CameraKey = "kerbside.camera";
     public const string HintsDoneKey = "kerbside.hintsDone";
     public const string KeyPrefix = "kerbside.key.";
+    public const string MusicVolumeKey = "kerbside.musicVolume";
+    public const string EffectsVolumeKey = "kerbside.effectsVolume";
 
     public const float SteerMin = 0.5f, SteerMax = 2f;
 
@@ -54,6 +56,29 @@ public static class GameSettings
 
     public static float SteerReturn(Prefs prefs) => Range(prefs, SteerReturnKey);
     public static void SetSteerReturn(Prefs prefs, float value) => prefs.SetFloat(SteerReturnKey, Math.Clamp(value, SteerMin, SteerMax));
+
+    /// <summary>A sound group's own volume, 0..1 (1 until the player moves its slider).</summary>
+    public static float GroupVolume(Prefs prefs, AudioGroup group)
+    {
+        string key = GroupVolumeKey(group);
+        if (!prefs.HasKey(key)) return 1f;
+        float v = prefs.GetFloat(key);
+        if (float.IsFinite(v) && v >= 0 && v <= 1) return v;
+        SettingsLog.Warning($"stored {key} is {v.ToString(CultureInfo.InvariantCulture)}, outside 0..1; 1 used");
+        return 1f;
+    }
+
+    public static void SetGroupVolume(Prefs prefs, AudioGroup group, float value) =>
+        prefs.SetFloat(GroupVolumeKey(group), float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f);
+
+    public static string GroupVolumeKey(AudioGroup group) => group == AudioGroup.Music ? MusicVolumeKey : EffectsVolumeKey;
+
+    /// <summary>Hands the stored music and effects volumes to the audio system.</summary>
+    public static void ApplyGroupVolumes(Runtime runtime)
+    {
+        foreach (var group in Enum.GetValues<AudioGroup>())
+            runtime.Audio.SetGroupVolume(group, GroupVolume(runtime.Prefs, group));
+    }
 
     public static string KeyName(DriveAction action) => KeyPrefix + action.ToString();
 
@@ -94,6 +119,7 @@ public static class GameSettings
         VehicleControls.SetScheme(Controls(prefs));
         VehicleControls.SteerSpeed = SteerSensitivity(prefs);
         VehicleControls.SteerReturnSpeed = SteerReturn(prefs);
+        ApplyGroupVolumes(runtime);
         // Only a window the player chose here; otherwise the command line's size and full screen stand.
         if (prefs.HasKey(FullscreenKey) || prefs.HasKey(WindowSizeKey)) ApplyWindow(runtime);
     }

@@ -62,7 +62,7 @@ public sealed partial class Mainmenu : Component
     public List<GameObject> RewadedBtns = new();
     /// <summary>1 once the mode panel's interstitial was offered during this visit of the mode panel.</summary>
     public int Adcheck;
-    /// <summary>The garage's current bus; until there is a garage, the stored choice.</summary>
+    /// <summary>The garage's current bus; with no garage, the stored choice.</summary>
     public int busCounter;
     /// <summary>The garage's first bus, always owned; set by the garage.</summary>
     public GameObject? FirstGarageBus;
@@ -87,6 +87,11 @@ public sealed partial class Mainmenu : Component
     {
         var prefs = Runtime.Prefs;
         var ads = Ads;
+        // The first bus is always owned; the garage starts on it (with no garage, on the stored choice).
+        TrialBus = null;
+        if (FirstGarageBus != null) PlayerKeys.SetBusOwned(prefs, FirstGarageBus);
+        if (bus.Count > 0) StartGarage();
+        else busCounter = PlayerKeys.GetSelectedBus(prefs, int.MaxValue);
         if (ads?.disableallads28 == true)
         {
             if (prefs.GetInt(PlayerKeys.CoinCheck) == 0)
@@ -106,10 +111,8 @@ public sealed partial class Mainmenu : Component
             Log.Info("mainmenu admob" + Flag(ads.mainMenuAdmobPriorty));
             Log.Info("rewarded admob" + Flag(ads.admobRewardedPriorty));
         }
-        busCounter = PlayerKeys.GetSelectedBus(prefs, int.MaxValue);
         // Without a garage the player picks nothing there: the menu opens, and Play drives on.
         if (GameManger.LoadBusSelection && bus_panel != null) OpenGarage();
-        if (FirstGarageBus != null) PlayerKeys.SetBusOwned(prefs, FirstGarageBus);
         Runtime.Clock.TimeScale = 1;
         BusNumber = 0;
         ShowCoins();
@@ -167,13 +170,17 @@ public sealed partial class Mainmenu : Component
     void OpenGarage()
     {
         Show(mainmenu_panel, false);
-        if (bus_panel != null) Show(bus_panel, true);
+        if (bus_panel != null)
+        {
+            Show(bus_panel, true);
+            ShowGarageBus();
+        }
         else bus_play();
     }
 
     public void bus_play()
     {
-        Runtime.Prefs.SetInt(PlayerKeys.SelectedBus, busCounter);
+        ChooseBus();
         if (GameManger.LoadBusSelection)
         {
             // Back to the mode the player left for the garage, as the garage's back button does.

@@ -8,7 +8,7 @@ using Kerbside.Kits.Vehicles;
 namespace Kerbside.Game.Frontend;
 
 /// <summary>
-/// The settings screen, the same from the main menu and from the pause panel: volume, window, edges,
+/// The settings screen, the same from the main menu and from the pause panel: volume (all, music, effects), window, edges,
 /// control scheme, steering, default camera, key bindings (press a key; a key another action holds is
 /// refused), reset keys, and "show hints again". Every change is stored at once.
 /// </summary>
@@ -17,6 +17,8 @@ public sealed class SettingsScreen : Component
     public const string PressAKey = "Press a key…";
 
     public Slider? Volume;
+    public Slider? MusicVolume;
+    public Slider? EffectsVolume;
     public Toggle? FullscreenToggle;
     public Text? WindowSizeText;
     public Toggle? MsaaToggle;
@@ -49,6 +51,8 @@ public sealed class SettingsScreen : Component
     public void Refresh()
     {
         Volume?.SetValueWithoutNotify(P.GetFloat(PlayerKeys.Volume));
+        MusicVolume?.SetValueWithoutNotify(GameSettings.GroupVolume(P, AudioGroup.Music));
+        EffectsVolume?.SetValueWithoutNotify(GameSettings.GroupVolume(P, AudioGroup.Effects));
         FullscreenToggle?.SetIsOnWithoutNotify(GameSettings.Fullscreen(P));
         MsaaToggle?.SetIsOnWithoutNotify(GameSettings.Msaa(P));
         var (w, h) = GameSettings.WindowSizes[GameSettings.WindowSize(P)];
@@ -65,6 +69,16 @@ public sealed class SettingsScreen : Component
     {
         P.SetFloat(PlayerKeys.Volume, Math.Clamp(value, 0f, 1f));
         Runtime.Audio.Volume = P.GetFloat(PlayerKeys.Volume);
+    }
+
+    public void SetMusicVolume(float value) => SetGroupVolume(AudioGroup.Music, value);
+
+    public void SetEffectsVolume(float value) => SetGroupVolume(AudioGroup.Effects, value);
+
+    void SetGroupVolume(AudioGroup group, float value)
+    {
+        GameSettings.SetGroupVolume(P, group, value);
+        Runtime.Audio.SetGroupVolume(group, GameSettings.GroupVolume(P, group));
     }
 
     public void SetFullscreen(bool on)

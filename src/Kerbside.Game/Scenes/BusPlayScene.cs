@@ -99,6 +99,7 @@ public static partial class BusPlayScene
         // The first mission's hints, until the player puts them away.
         Frontend.FirstRunHints.Build(runtime, StartButtonName, "MinimapHud", PauseButtonName);
         BuildPanels(runtime, manager, content);
+        FreeBusOffer(runtime, controller);
         AddCutScenes(runtime, manager, content.CutScenes, camera, hud.HideDuringCutScene);
         managerObject.AddComponent<MissionAutoplay>();
     }
@@ -118,6 +119,7 @@ public static partial class BusPlayScene
     {
         var music = owner.AddComponent<AudioSource>();
         music.Clip = AudioClips.MusicLoop;
+        music.Group = AudioGroup.Music;
         music.Loop = true;
         music.Volume = 0.35f;
         return music;
@@ -134,10 +136,7 @@ public static partial class BusPlayScene
         beep.SetActive(false);
         manager.beepAudioSource = source;
 
-        var engine = new GameObject(runtime, "EngineStartSound", manager.Transform).AddComponent<AudioSource>();
-        engine.Clip = AudioClips.Chime;
-        manager.EngineStartSound = engine;
-
+        // The bus plays its own starter when its engine starts; no second sound for the start button.
         manager.CoinSound = new GameObject(runtime, "CoinSound", manager.Transform).AddComponent<AudioSource>();
     }
 

@@ -29,7 +29,7 @@ public static partial class MainMenuScene
 
         TopBar(rt, root, menu);
         menu.mainmenu_panel = MainPanel(rt, root, menu);
-        // The garage's place: bus_panel stays empty until the garage is built, and Play goes on to the modes.
+        Garage(rt, root, menu);
         menu.Mode_panel = ModePanel(rt, root, menu);
         menu.freeModeInstruction = Instruction(rt, root, menu, "freeModeInstruction", "Free Ride", MenuLook.Blue,
             "Drive the city's routes one after another. The clock is hidden, but it still runs.\n\nPress Start (or E) to start the engine, follow the map to the stop, park in the yellow bay and wait while the passengers get on and off.",
@@ -43,7 +43,7 @@ public static partial class MainMenuScene
         menu.loading_panel = AdCover(rt, root);
         Footer(rt, root);
 
-        foreach (var panel in new[] { menu.Mode_panel, menu.freeModeInstruction, menu.highwayInstruction, menu.level_panel, menu.setting_panel, menu.quit_panel, menu.loading_panel })
+        foreach (var panel in new[] { menu.bus_panel, menu.Mode_panel, menu.freeModeInstruction, menu.highwayInstruction, menu.level_panel, menu.setting_panel, menu.quit_panel, menu.loading_panel })
             panel?.SetActive(false);
     }
 
@@ -104,7 +104,7 @@ public static partial class MainMenuScene
         MenuLook.Button(rt, "MoreGamesButton", c, 206, 302, 164, 56, "More Games", MenuLook.Steel, menu.moregames);
         MenuLook.Button(rt, "PrivacyButton", c, 30, 372, 164, 56, "Privacy", MenuLook.Steel, menu.OpenPrivacyPolicy);
         MenuLook.Button(rt, "QuitButton", c, 206, 372, 164, 56, "Quit", MenuLook.Red, menu.quit);
-        MenuLook.Label(rt, "MainHint", c, 30, 440, 340, 40, "Play: choose a mode and a level, then drive.", 16, MenuLook.Muted, TextAlign.MiddleCenter);
+        MenuLook.Label(rt, "MainHint", c, 30, 440, 340, 40, "Play: choose a bus, a mode and a level, then drive.", 16, MenuLook.Muted, TextAlign.MiddleCenter);
 
         // Cross-promotion: the page behind its button (hidden until there is an app to show) and the two slots,
         // on the main panel so they go with it.
@@ -113,8 +113,8 @@ public static partial class MainMenuScene
         // While the page is open its keys are its own: Esc closes it, not the menu under it.
         MoreAppsPage.Attach(rt, moreApps).GameObject.AddComponent<FocusScope>();
         PromoSlots.AddTo(rt, panel.Transform, new Vector2(950, 110), new Vector2(816, 560));
-        // The lucky wheel opens on top of the menu.
-        MenuLook.Button(rt, "LuckyWheelButton", panel.Transform, 600, 34, 200, 60, "Lucky Wheel", MenuLook.Gold, () => Ads.MaxAdManager.Instance?.ShowAdWithGame());
+        // The lucky wheel opens on top of the menu; its button sits under the coins, clear of the ad banner.
+        MenuLook.Button(rt, "LuckyWheelButton", panel.Transform, 700, 108, 220, 56, "Lucky Wheel", MenuLook.Gold, () => Ads.MaxAdManager.Instance?.ShowAdWithGame());
         return panel.GameObject;
     }
 

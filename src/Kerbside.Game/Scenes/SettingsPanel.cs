@@ -9,7 +9,7 @@ namespace Kerbside.Game.Scenes;
 /// <summary>The settings screen as a dimmed full-screen panel with one card: sound, screen and driving on the left, the keys on the right.</summary>
 public static class SettingsPanel
 {
-    const float W = 1000, H = 620;
+    const float W = 1000, H = 660;
 
     /// <summary>Builds the panel, hidden, named NAME; back runs on Back and on Esc.</summary>
     public static (GameObject Panel, SettingsScreen Screen) Build(Runtime rt, Transform parent, string name, Action back)
@@ -26,9 +26,11 @@ public static class SettingsPanel
         UiBuild.Text(UiBuild.At(rt, "SettingsTitle", c, 0, 18, W, 48), "Settings", 36, Color.White, TextAlign.MiddleCenter, bold: true);
 
         float y = 84;
-        const float Row = 46, LabelW = 210, ControlX = 250, ControlW = 230;
+        const float Row = 42, LabelW = 210, ControlX = 250, ControlW = 230;
         screen.Volume = SliderRow(rt, c, "VolumeSlider", "Volume", 0, 1, ref y, screen.SetVolume);
         scope.First = screen.Volume;
+        screen.MusicVolume = SliderRow(rt, c, "MusicVolumeSlider", "Music", 0, 1, ref y, screen.SetMusicVolume);
+        screen.EffectsVolume = SliderRow(rt, c, "EffectsVolumeSlider", "Effects", 0, 1, ref y, screen.SetEffectsVolume);
         screen.FullscreenToggle = ToggleRow(rt, c, "FullscreenToggle", "Full screen", ref y, screen.SetFullscreen);
         screen.WindowSizeText = CycleRow(rt, c, "WindowSizeButton", "Window size", ref y, screen.NextWindowSize);
         screen.MsaaToggle = ToggleRow(rt, c, "MsaaToggle", "Smoother edges", ref y, screen.SetMsaa);
@@ -36,7 +38,7 @@ public static class SettingsPanel
         screen.SteerSensitivity = SliderRow(rt, c, "SteerSensitivitySlider", "Steering speed", GameSettings.SteerMin, GameSettings.SteerMax, ref y, screen.SetSteerSensitivity);
         screen.SteerReturn = SliderRow(rt, c, "SteerReturnSlider", "Steering return", GameSettings.SteerMin, GameSettings.SteerMax, ref y, screen.SetSteerReturn);
         screen.CameraText = CycleRow(rt, c, "CameraButton", "Starting camera", ref y, screen.NextCamera);
-        Button(rt, c, "ShowHintsButton", 40, y + 6, 440, 44, "Show the hints again", UiPalette.Steel, screen.ShowHintsAgain);
+        Button(rt, c, "ShowHintsButton", 40, y + 4, 440, 40, "Show the hints again", UiPalette.Steel, screen.ShowHintsAgain);
 
         // The keys, in two columns of label and key button.
         UiBuild.Text(UiBuild.At(rt, "KeysTitle", c, 530, 78, 440, 30), "Keys (press one to change it)", 19, UiPalette.TextMuted, bold: true);
@@ -53,7 +55,8 @@ public static class SettingsPanel
         }
         Button(rt, c, "ResetKeysButton", 760, 112 + i * 30 + 8, 200, 40, "Reset keys", UiPalette.Red, screen.ResetKeys);
 
-        screen.StatusText = UiBuild.Text(UiBuild.At(rt, "SettingsStatus", c, 40, y + 58, 440, 50), "", 17, UiPalette.Gold, TextAlign.MiddleCenter);
+        float keysEnd = 112 + i * 30 + 8 + 40;
+        screen.StatusText = UiBuild.Text(UiBuild.At(rt, "SettingsStatus", c, 530, keysEnd + 4, 440, 34), "", 17, UiPalette.Gold, TextAlign.MiddleCenter);
         screen.StatusText.Wrap = true;
         Button(rt, c, name == "setting_panel" ? "SettingsBackButton" : name + "BackButton", (W - 240) / 2, H - 70, 240, 54, "Back", UiPalette.Go, back);
         panel.GameObject.SetActive(false);

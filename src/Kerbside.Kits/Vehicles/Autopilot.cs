@@ -39,6 +39,9 @@ public sealed partial class Autopilot : Component
     /// <summary>The longest it has stood still with a green (or no) lamp ahead short of its destination, seconds: how long it was wedged.</summary>
     public float LongestStall { get; private set; }
 
+    /// <summary>Times it found itself pinned and backed off.</summary>
+    public int BackOffs { get; private set; }
+
     /// <summary>What it is slowing or waiting for now.</summary>
     public AutopilotHold Hold { get; private set; }
 
@@ -153,6 +156,7 @@ public sealed partial class Autopilot : Component
         _pinned = pressing ? _pinned + dt : 0f;
         if (_pinned < PinnedFor) return;
         _pinned = 0;
+        BackOffs++;
         _backingOff = BackOffFor;
         _backOffSteer = v.Steer >= 0 ? -1f : 1f;
         Log.Info($"Autopilot on {Name} is pinned at {Flat(v.Transform.Position)}; backing off");

@@ -2,21 +2,21 @@ using Kerbside.Engine;
 
 namespace Kerbside.Kits.Vehicles;
 
-/// <summary>The vehicle kit's own sounds (the starter, the indicator), made in code the first time they are asked for; the engine loop and the horn are given to each vehicle.</summary>
+/// <summary>The vehicle kit's own sounds (the starter, the indicator), made in code the first time they are heard; the engine loop and the horn are given to each vehicle.</summary>
 public static class VehicleSounds
 {
     const int Rate = 44100;
 
-    static readonly Lazy<AudioClip> EngineStartClip = new(MakeEngineStart);
-    static readonly Lazy<AudioClip> IndicatorTickClip = new(MakeTick);
+    static readonly AudioClip EngineStartClip = new("EngineStart", 1.3, MakeEngineStart, Rate);
+    static readonly AudioClip IndicatorTickClip = new("IndicatorTick", 0.03, MakeTick, Rate);
 
     /// <summary>A diesel being cranked and catching: the starter's whirr, then a few rising knocks.</summary>
-    public static AudioClip EngineStart => EngineStartClip.Value;
+    public static AudioClip EngineStart => EngineStartClip;
 
     /// <summary>The dry click of the indicator relay.</summary>
-    public static AudioClip IndicatorTick => IndicatorTickClip.Value;
+    public static AudioClip IndicatorTick => IndicatorTickClip;
 
-    static AudioClip MakeEngineStart()
+    static float[] MakeEngineStart()
     {
         const double Length = 1.3, Crank = 0.75;
         var buf = new float[(int)(Length * Rate)];
@@ -46,10 +46,10 @@ public static class VehicleSounds
             }
             buf[i] = (float)s;
         }
-        return new AudioClip("EngineStart", buf, Rate);
+        return buf;
     }
 
-    static AudioClip MakeTick()
+    static float[] MakeTick()
     {
         var buf = new float[(int)(0.03 * Rate)];
         for (int i = 0; i < buf.Length; i++)
@@ -57,7 +57,7 @@ public static class VehicleSounds
             double t = i / (double)Rate;
             buf[i] = (float)(0.5 * Math.Exp(-260 * t) * Math.Sin(2 * Math.PI * 2300 * t) * Fade(t, 0, 0.03, 0.002));
         }
-        return new AudioClip("IndicatorTick", buf, Rate);
+        return buf;
     }
 
     // Raised-cosine in and out over `edge` seconds, so the clip starts and ends at silence.

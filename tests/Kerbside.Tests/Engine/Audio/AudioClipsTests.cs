@@ -34,6 +34,14 @@ public sealed class AudioClipsTests
 
     [Theory]
     [MemberData(nameof(Names))]
+    public void Declared_length_is_the_length_made(string name)
+    {
+        var clip = ByName(name);
+        Assert.Equal(clip.Length, clip.Samples.Length / (float)clip.SampleRate, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
     public void One_shots_start_and_end_in_silence(string name)
     {
         if (Loops.Contains(name)) return;
@@ -72,6 +80,6 @@ public sealed class AudioClipsTests
     {
         Assert.Same(AudioClips.Horn, AudioClips.Horn);
         Assert.Same(AudioClips.MusicLoop, AudioClips.All.Single(c => c.Name == "MusicLoop"));
-        Assert.Equal(10, AudioClips.All.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(AudioClips.All.Count, AudioClips.All.Select(c => c.Name).Distinct().Count());
     }
 }

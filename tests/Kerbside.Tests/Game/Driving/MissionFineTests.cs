@@ -22,7 +22,7 @@ public sealed class MissionFineTests
     }
 
     /// <summary>Drives the bus over the line along its approach: before it, on it, well past it.</summary>
-    static void Cross(MissionFixture f, TrafficSystemFine line, float headingOffsetDegrees = 0)
+    static void Cross(MissionFixture f, TrafficSystemFine line, float headingOffsetDegrees = 0, float speed = 6f)
     {
         var lane = line.trafficLight!.Incoming;
         var along = lane.DirectionAt(lane.StopLine);
@@ -33,6 +33,7 @@ public sealed class MissionFineTests
         f.T.Step();
         f.T.Step();
         f.Teleport(at, yaw);
+        f.Bus.Body!.Velocity = forward * speed;
         f.T.Step();
         f.T.Step();
         f.Teleport(at + forward * 14f, yaw);
@@ -93,6 +94,16 @@ public sealed class MissionFineTests
         Cross(f, line);
         Assert.Equal(2, line.Fines);
         Assert.Equal(400, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
+    }
+
+    [Fact]
+    public void A_bus_put_down_on_the_line_standing_still_is_not_fined()
+    {
+        using var f = new MissionFixture(coins: 100).Ready().Start();
+        var line = Line(f);
+        WaitForLamp(f, line, LampColor.Red);
+        Cross(f, line, speed: 0);
+        Assert.Equal(0, line.Fines);
     }
 
     [Fact]

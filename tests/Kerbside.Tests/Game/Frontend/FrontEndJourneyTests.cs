@@ -34,6 +34,7 @@ public sealed class FrontEndJourneyTests(ITestOutputHelper output)
         wait-until active:LoadingScreen false 30
         expect pref:Vloume = 1
         press PlayButton
+        press PlayButton
         press CareerModeButton
         expect active:level_panel true
         press LevelButton1
@@ -52,6 +53,7 @@ public sealed class FrontEndJourneyTests(ITestOutputHelper output)
         wait-until scene Main_Menu 60
         wait-until active:LoadingScreen false 30
         expect timescale = 1
+        press PlayButton
         press PlayButton
         press CareerModeButton
         """;

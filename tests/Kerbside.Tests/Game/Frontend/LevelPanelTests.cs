@@ -11,7 +11,7 @@ public sealed class LevelPanelTests
     static MenuFixture Open(int storedLevels, Action<MaxAdManager>? switches = null, bool ads = false)
     {
         var f = new MenuFixture(p => p.SetInt(PlayerKeys.Levels, storedLevels), switches, ads: ads);
-        f.Press("PlayButton");
+        f.ToModes();
         f.Press("CareerModeButton");
         return f;
     }

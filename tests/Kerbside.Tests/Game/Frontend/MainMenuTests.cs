@@ -88,16 +88,22 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Play_leads_to_the_modes_with_the_stored_bus_and_back_leads_home()
+    public void Play_leads_through_the_garage_to_the_modes_and_back_leads_home_the_same_way()
     {
         using var f = new MenuFixture(p => p.SetInt(PlayerKeys.SelectedBus, 3));
         f.Press("PlayButton");
-        Assert.True(f.Shown("Mode_panel"));
+        Assert.True(f.Shown("bus_panel"));
         Assert.False(f.Shown("mainmenu_panel"));
-        Assert.Equal(3, f.R.Prefs.GetInt(PlayerKeys.SelectedBus));
+        f.Press("PlayButton"); // the garage shows bus 0 first, and its play stores it
+        Assert.True(f.Shown("Mode_panel"));
+        Assert.False(f.Shown("bus_panel"));
+        Assert.Equal(0, f.R.Prefs.GetInt(PlayerKeys.SelectedBus));
         f.Press("ModeBackButton");
-        Assert.True(f.Shown("mainmenu_panel"));
+        Assert.True(f.Shown("bus_panel"));
         Assert.False(f.Shown("Mode_panel"));
+        f.Press("GarageBackButton");
+        Assert.True(f.Shown("mainmenu_panel"));
+        Assert.False(f.Shown("bus_panel"));
     }
 
     [Fact]
@@ -105,7 +111,7 @@ public sealed class MainMenuTests
     {
         using var f = new MenuFixture(switches: ads => ads.secondad = true);
         using var log = new LogCapture();
-        f.Press("PlayButton");
+        f.ToModes();
         f.Press("CareerModeButton");
         f.Press("LevelBackButton");
         f.Press("FreeModeButton");
@@ -119,7 +125,7 @@ public sealed class MainMenuTests
 
         f.Press("LevelBackButton");
         f.Press("ModeBackButton");
-        f.Press("PlayButton");
+        f.Press("PlayButton"); // the garage's play, back to the modes
         f.Press("FreeModeButton");
         Assert.Equal(2, log.Infos.Count(l => l == "show ads9"));
     }
@@ -128,7 +134,7 @@ public sealed class MainMenuTests
     public void The_cover_counts_real_time_so_a_frozen_menu_still_gets_its_interstitial()
     {
         using var f = new MenuFixture(switches: ads => ads.firstad = true);
-        f.Press("PlayButton");
+        f.ToModes();
         Assert.True(f.Shown("loading_panel"));
         f.R.Clock.TimeScale = 0;
         f.T.Advance(1.6f);
@@ -159,7 +165,7 @@ public sealed class MainMenuTests
     public void The_highway_is_greyed_as_coming_soon_until_its_scene_is_in_the_build()
     {
         using var f = new MenuFixture();
-        f.Press("PlayButton");
+        f.ToModes();
         Assert.False(f.R.FindActive("HighwayModeButton")!.GetComponent<Button>()!.Interactable);
         Assert.True(f.Shown("HighwayComingSoon"));
         f.Menu.compaign(Mainmenu.HighwayMode);
@@ -168,7 +174,7 @@ public sealed class MainMenuTests
 
         f.RegisterHighway();
         f.Press("ModeBackButton");
-        f.Press("PlayButton");
+        f.Press("PlayButton"); // the garage's play, back to the modes
         Assert.True(f.R.FindActive("HighwayModeButton")!.GetComponent<Button>()!.Interactable);
         Assert.False(f.Shown("HighwayComingSoon"));
         f.Press("HighwayModeButton");
@@ -183,7 +189,7 @@ public sealed class MainMenuTests
     public void Free_mode_starts_route_driving_behind_the_loading_screen_at_the_furthest_level()
     {
         using var f = new MenuFixture(p => p.SetInt(PlayerKeys.Levels, 4));
-        f.Press("PlayButton");
+        f.ToModes();
         f.Press("FreeModeButton");
         f.Press("FreePlayButton");
         Assert.Equal(Mainmenu.BusPlayScene, LoadingScreen.Active?.SceneName);
@@ -246,6 +252,9 @@ public sealed class MainMenuTests
         using var f = new MenuFixture();
         Assert.Equal("PlayButton", f.Focused);
         f.Key(Key.Enter);
+        Assert.True(f.Shown("bus_panel"));
+        Assert.Equal("PlayButton", f.Focused);
+        f.Key(Key.Enter);
         Assert.True(f.Shown("Mode_panel"));
         Assert.Equal("FreeModeButton", f.Focused);
         f.Key(Key.Right);
@@ -258,6 +267,8 @@ public sealed class MainMenuTests
         f.Key(Key.Escape);
         Assert.False(f.Shown("level_panel"));
         Assert.Equal("CareerModeButton", f.Focused); // back where it was
+        f.Key(Key.Escape);
+        Assert.True(f.Shown("bus_panel"));
         f.Key(Key.Escape);
         f.Key(Key.Escape);
         Assert.True(f.Shown("quit_panel"));

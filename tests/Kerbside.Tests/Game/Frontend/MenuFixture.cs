@@ -77,6 +77,13 @@ sealed class MenuFixture : IDisposable
 
     public bool Shown(string name) => R.FindActive(name) != null;
 
+    /// <summary>Main panel's play, then the garage's play with the bus it shows: the mode panel.</summary>
+    public void ToModes()
+    {
+        Press("PlayButton");
+        Press("PlayButton");
+    }
+
     public void Press(string name) => Assert.Equal(PressResult.Pressed, R.Ui.Press(name));
 
     /// <summary>A key pressed and let go over two frames.</summary>

@@ -70,6 +70,8 @@ public sealed class SettingsTests
         { "return 40", p => p.SetFloat(GameSettings.SteerReturnKey, 40f) },
         { "a key out of range", p => p.SetInt(GameSettings.KeyName(DriveAction.Horn), 5000) },
         { "a key that collides", p => p.SetInt(GameSettings.KeyName(DriveAction.Horn), (int)Key.W) },
+        { "music volume 3", p => p.SetFloat(GameSettings.MusicVolumeKey, 3f) },
+        { "effects volume NaN", p => p.SetFloat(GameSettings.EffectsVolumeKey, float.NaN) },
     };
 
     [Theory]
@@ -85,6 +87,7 @@ public sealed class SettingsTests
         Assert.Equal(CameraMode.Chase, GameSettings.Camera(p));
         Assert.Equal(1f, GameSettings.SteerSensitivity(p));
         Assert.Equal(1f, GameSettings.SteerReturn(p));
+        Assert.Equal((1f, 1f), (GameSettings.GroupVolume(p, AudioGroup.Music), GameSettings.GroupVolume(p, AudioGroup.Effects)));
         GameSettings.LoadKeys(p);
         Assert.True(DriveKeys.Get(DriveAction.Horn) == Key.H, what);
     }
@@ -108,6 +111,29 @@ public sealed class SettingsTests
         Assert.Equal((1.5f, 0.75f), (VehicleControls.SteerSpeed, VehicleControls.SteerReturnSpeed));
         Assert.Equal((true, 1600, 900), f.R.Screen.Requested);
         Assert.Equal("1600 × 900", f.R.FindActive("WindowSizeButtonLabel")!.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData("MusicVolumeSlider", AudioGroup.Music, AudioGroup.Effects)]
+    [InlineData("EffectsVolumeSlider", AudioGroup.Effects, AudioGroup.Music)]
+    public void Each_volume_slider_reaches_its_own_group_and_is_stored(string slider, AudioGroup group, AudioGroup other)
+    {
+        using var f = OpenSettings();
+        f.R.FindActive(slider)!.GetComponent<Slider>()!.Value = 0.25f;
+        Assert.Equal(0.25f, f.R.Audio.GroupVolume(group));
+        Assert.Equal(1f, f.R.Audio.GroupVolume(other));
+        Assert.Equal(0.25f, f.R.Prefs.GetFloat(GameSettings.GroupVolumeKey(group)));
+        Assert.NotEqual(GameSettings.GroupVolumeKey(group), GameSettings.GroupVolumeKey(other));
+    }
+
+    [Fact]
+    public void Stored_group_volumes_are_applied_at_start()
+    {
+        using var t = new TestRuntime();
+        GameSettings.SetGroupVolume(t.Runtime.Prefs, AudioGroup.Music, 0.3f);
+        GameSettings.Apply(t.Runtime);
+        Assert.Equal(0.3f, t.Runtime.Audio.GroupVolume(AudioGroup.Music));
+        Assert.Equal(1f, t.Runtime.Audio.GroupVolume(AudioGroup.Effects));
     }
 
     [Fact]
