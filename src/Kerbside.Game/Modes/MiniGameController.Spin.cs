@@ -69,6 +69,7 @@ public sealed partial class MiniGameController
         const int Featured = 6;
         if (Featured >= PiecesOfWheel.Count) return;
         var piece = PiecesOfWheel[Featured];
+        featuredHint?.SetActive(false);
         if (rewardImageHeader != null)
         {
             rewardImageHeader.SetActive(true);

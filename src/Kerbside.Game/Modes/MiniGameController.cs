@@ -37,6 +37,8 @@ public sealed partial class MiniGameController : Component
     public Button? turnButton;
     public GameObject? rewardImageHeader;
     public GameObject? rewardTextHeader;
+    /// <summary>Stands where the featured prize will show, until the first spin.</summary>
+    public GameObject? featuredHint;
     public Image? rewardImagePopup;
     public Text? rewardGlyphPopup;
     public Text? rewardTextPopup;

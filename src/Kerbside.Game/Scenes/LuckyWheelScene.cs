@@ -78,16 +78,19 @@ public static class LuckyWheelScene
 
     static void BuildTotals(Runtime rt, Transform root, MiniGameController c, WheelData data)
     {
-        var card = UiBuild.At(rt, "TotalsCard", root, 40, 110, 250, 8 * 52 + 30);
+        // Rows short enough that the card ends above the medium rectangle's corner (bottom left), which the
+        // pause panel under the wheel may be showing.
+        const float Row = 42;
+        var card = UiBuild.At(rt, "TotalsCard", root, 40, 100, 250, 8 * Row + 20);
         UiBuild.Image(card, UiPalette.NightCard with { A = 0.95f }, 24, raycastTarget: false).Shadow = true;
         for (int i = 0; i < TotalRows.Length; i++)
         {
             var (label, category) = TotalRows[i];
-            float y = 15 + 52 * i;
+            float y = 10 + Row * i;
             var icon = data.categoryIcons.LastOrDefault(e => e.category == category)?.Icon ?? new WheelIcon("?", UiPalette.Grey);
-            Icon(rt, card.Transform, "TotalIcon" + category, 16, y + 6, 40, icon);
-            UiBuild.Text(UiBuild.At(rt, "TotalLabel" + category, card.Transform, 66, y, 100, 52), label, 18, UiPalette.TextMuted);
-            var value = UiBuild.Text(UiBuild.At(rt, "total" + category + "Text", card.Transform, 150, y, 84, 52), "0", 24, Color.White, TextAlign.MiddleRight, bold: true);
+            Icon(rt, card.Transform, "TotalIcon" + category, 16, y + 5, 32, icon);
+            UiBuild.Text(UiBuild.At(rt, "TotalLabel" + category, card.Transform, 60, y, 100, Row), label, 18, UiPalette.TextMuted);
+            var value = UiBuild.Text(UiBuild.At(rt, "total" + category + "Text", card.Transform, 150, y, 84, Row), "0", 24, Color.White, TextAlign.MiddleRight, bold: true);
             switch (category)
             {
                 case RewardEnum.Gold: c.totalGoldText = value; break;
@@ -180,6 +183,8 @@ public static class LuckyWheelScene
         var card = UiBuild.At(rt, "FeaturedCard", root, 1280 - 290, 110, 250, 150);
         UiBuild.Image(card, UiPalette.NightCard with { A = 0.95f }, 24, raycastTarget: false).Shadow = true;
         UiBuild.Text(UiBuild.At(rt, "FeaturedLabel", card.Transform, 0, 10, 250, 30), "TOP PRIZE", 18, UiPalette.TextMuted, TextAlign.MiddleCenter, bold: true);
+        // Until the first spin shows the top prize.
+        c.featuredHint = UiBuild.Text(UiBuild.At(rt, "FeaturedHint", card.Transform, 20, 52, 210, 72), "Spin to see it", 20, UiPalette.TextMuted, TextAlign.MiddleCenter).GameObject;
         var icon = Icon(rt, card.Transform, "rewardImageHeader", 40, 52, 72, new WheelIcon("?", UiPalette.Gold));
         var amount = UiBuild.Text(UiBuild.At(rt, "rewardTextHeader", card.Transform, 120, 52, 110, 72), "", 36, UiPalette.Gold, TextAlign.MiddleCenter, bold: true);
         c.rewardImageHeader = icon.GameObject;

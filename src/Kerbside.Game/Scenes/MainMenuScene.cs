@@ -113,8 +113,8 @@ public static partial class MainMenuScene
         // While the page is open its keys are its own: Esc closes it, not the menu under it.
         MoreAppsPage.Attach(rt, moreApps).GameObject.AddComponent<FocusScope>();
         PromoSlots.AddTo(rt, panel.Transform, new Vector2(950, 110), new Vector2(816, 560));
-        // The lucky wheel opens on top of the menu.
-        MenuLook.Button(rt, "LuckyWheelButton", panel.Transform, 600, 34, 200, 60, "Lucky Wheel", MenuLook.Gold, () => Ads.MaxAdManager.Instance?.ShowAdWithGame());
+        // The lucky wheel opens on top of the menu; its button sits under the coins, clear of the ad banner.
+        MenuLook.Button(rt, "LuckyWheelButton", panel.Transform, 700, 108, 220, 56, "Lucky Wheel", MenuLook.Gold, () => Ads.MaxAdManager.Instance?.ShowAdWithGame());
         return panel.GameObject;
     }
 
