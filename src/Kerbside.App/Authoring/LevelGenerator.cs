@@ -18,6 +18,9 @@ internal static class LevelGenerator
 {
     /// <summary>The pace the countdown is set for: an unhurried city bus, lights and turns included.</summary>
     public const float PlannedSpeed = 25f / 3.6f;
+    /// <summary>The career's days round: mostly daylight, an evening and a night in every five.</summary>
+    static readonly string[] TimesOfDay = ["morning", "noon", "noon", "evening", "night"];
+
     public const float MinTimer = 240f;
     public const float MaxTimer = 600f;
     const float DriveAllowance = 1.4f;
@@ -100,6 +103,7 @@ internal static class LevelGenerator
         {
             Name = name,
             Coins = 300 + (int)MathF.Round(index * 1200f / (Routes.Length - 1) / 50f) * 50,
+            TimeOfDay = TimesOfDay[index % TimesOfDay.Length],
             Start = StartBefore(city, slots[0]),
             Stops = stops,
             PassengerPickStop = pick.Select(p => ids[p]).ToArray(),
@@ -245,6 +249,7 @@ internal static class LevelGenerator
             sb.Append("      \"name\": ").Append(JsonSerializer.Serialize(l.Name, Compact)).Append(",\n");
             sb.Append("      \"timer\": ").Append(JsonSerializer.Serialize(l.Timer, Compact)).Append(",\n");
             sb.Append("      \"coins\": ").Append(l.Coins.ToString(CultureInfo.InvariantCulture)).Append(",\n");
+            if (l.TimeOfDay != null) sb.Append("      \"timeOfDay\": ").Append(JsonSerializer.Serialize(l.TimeOfDay, Compact)).Append(",\n");
             sb.Append("      \"start\": ").Append(JsonSerializer.Serialize(l.Start, Compact)).Append(",\n");
             List(sb, "stops", l.Stops, false);
             sb.Append("      \"passengerPickStop\": ").Append(JsonSerializer.Serialize(l.PassengerPickStop, Compact)).Append(",\n");

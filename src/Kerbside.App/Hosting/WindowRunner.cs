@@ -85,6 +85,14 @@ public sealed class WindowRunner : IDisposable
         return File.Exists(file) && new Prefs(file).GetInt(Kerbside.Game.Frontend.GameSettings.MsaaKey) == 1;
     }
 
+    // The photo key: this frame, into the pictures folder.
+    void TakePhoto()
+    {
+        var folder = PhotoFolder.Find(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        if (folder == null) { Log.Warning("Photo not taken: no pictures folder (no XDG_PICTURES_DIR and no home folder)"); return; }
+        if (_shots.Request(PhotoFolder.NextName(folder, DateTime.Now)) is { } error) Log.Warning($"Photo not taken: {error}");
+    }
+
     // The settings' full screen and window size, made between frames.
     static void ApplyWindowRequest(ScreenInfo screen)
     {
@@ -131,6 +139,7 @@ public sealed class WindowRunner : IDisposable
 
         bool last = host.ScriptFinished || runtime.Platform.QuitRequested || (lastFrame is { } n && frame >= n);
         if (last && _options.Screenshot != null) _shots.Request(_options.Screenshot);
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) TakePhoto();
 
         Raylib.BeginDrawing();
         try { Renderer!.Draw(); }

@@ -9,6 +9,7 @@ public sealed class Button : Selectable
     internal override void Click()
     {
         ClickCount++;
+        Runtime.Ui.RaiseClicked(this);
         OnClick.Invoke(Name);
     }
 }

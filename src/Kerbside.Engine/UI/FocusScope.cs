@@ -15,7 +15,11 @@ public sealed class FocusScope : Component
     /// <summary>The control focused when the scope last held the keys, picked up again when it returns.</summary>
     public Selectable? Remembered { get; internal set; }
 
-    protected override void OnEnabled() => Runtime.Ui.Navigation.Push(this);
+    protected override void OnEnabled()
+    {
+        Runtime.Ui.Navigation.Push(this);
+        Runtime.Ui.RaisePanelOpened(this);
+    }
     protected override void OnDisabled() => Runtime.Ui.Navigation.Remove(this);
     protected override void OnDestroyed() => Runtime.Ui.Navigation.Remove(this);
 }

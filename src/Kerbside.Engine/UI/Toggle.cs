@@ -16,5 +16,9 @@ public sealed class Toggle : Selectable
 
     public void SetIsOnWithoutNotify(bool on) => _isOn = on;
 
-    internal override void Click() => IsOn = !IsOn;
+    internal override void Click()
+    {
+        Runtime.Ui.RaiseClicked(this);
+        IsOn = !IsOn;
+    }
 }

@@ -25,6 +25,16 @@ public sealed class UiSystem
     /// <summary>Canvases in draw order: lowest sort order first, then by the order they became active.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Raised when a button or toggle is pressed (pointer, keys or by name), for the interface's sound.</summary>
+    public event Action<Selectable>? Clicked;
+
+    /// <summary>Raised when a focus scope (a panel that takes the keys) opens, for its sound.</summary>
+    public event Action<FocusScope>? PanelOpened;
+
+    internal void RaiseClicked(Selectable s) => Clicked?.Invoke(s);
+
+    internal void RaisePanelOpened(FocusScope scope) => PanelOpened?.Invoke(scope);
+
     /// <summary>True when the pointer is over a raycast target this frame (driving code ignores such presses).</summary>
     public bool PointerOverUi { get; private set; }
 

@@ -116,6 +116,12 @@ public sealed partial class GameManger : Component
 
     static void Show(GameObject? panel, bool show) => panel?.SetActive(show);
 
+    /// <summary>The stop bell: ding-dong, for a rider who wants to get off at the next stop.</summary>
+    public void RingStopBell()
+    {
+        if (CoinSound is { IsActiveAndEnabled: true } bell) bell.PlayOneShot(AudioClips.Chime, 0.7f);
+    }
+
     public void ShowBeep() => beepAudioSource?.GameObject.SetActive(true);
 
     public void HideBeep() => beepAudioSource?.GameObject.SetActive(false);

@@ -69,6 +69,8 @@ public sealed partial class LevelController : Component
             _Stop = PlaceStop(count);
             if (count < busStopSpawnPoint.Length) Stop = busStopSpawnPoint[count];
             SetDestination(Stop);
+            // Someone aboard wants the next stop.
+            GameManger.Instance?.RingStopBell();
             int waiting = count < passengerOnStop.Length ? passengerOnStop[count] : 0;
             // The previous stop's count alone, not a running total: the tables are laid out for it.
             int offset = passengerOnStop[count - 1];

@@ -23,6 +23,8 @@ public sealed class FreeDriveController : Component
     public CityObjects? City { get; set; }
     public ChaseCamera? Chase { get; set; }
     public Camera? MainCamera { get; set; }
+    /// <summary>The time of day, which T moves on.</summary>
+    public Kerbside.Game.Scenes.DayClock? Clock { get; set; }
     public TrafficLightSystem? Lights { get; set; }
     public TrafficSpawner? Traffic { get; set; }
     public MinimapController? Minimap { get; set; }
@@ -51,6 +53,7 @@ public sealed class FreeDriveController : Component
         for (int i = 0; i < BusKeys.Length; i++)
             if (input.GetKeyDown(BusKeys[i]) && i != BusIndex) SwitchBus(i);
         if (input.GetKeyDown(Key.P)) ToggleAutoplay();
+        if (input.GetKeyDown(Key.T)) Clock?.Next();
         if (input.GetKeyDown(Kerbside.Kits.Vehicles.DriveKeys.Get(Kerbside.Kits.Vehicles.DriveAction.Map))) Hud?.ToggleLargeMap();
     }
 

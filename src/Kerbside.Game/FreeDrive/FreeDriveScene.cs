@@ -18,14 +18,16 @@ public static class FreeDriveScene
         var runtime = scene.Runtime;
         var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data) : null;
 
-        DaylightScene.AddSun(runtime);
+        var sun = DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
+        var clock = DayClock.Add(runtime, sun, camera, DayTime.Noon);
         if (city != null) chase.InsideFoliage = new TreeCrowns(city.Data.Trees, city.Data.Grid.KerbHeight).Contains;
 
         var controller = new GameObject(runtime, "FreeDrive").AddComponent<FreeDriveController>();
         controller.City = city;
         controller.Chase = chase;
         controller.MainCamera = camera;
+        controller.Clock = clock;
         if (city == null) return;
 
         var traffic = new GameObject(runtime, "Traffic");

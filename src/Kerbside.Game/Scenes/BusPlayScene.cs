@@ -42,8 +42,9 @@ public static partial class BusPlayScene
         var cityData = City();
         var city = cityData != null ? CityBuilder.Build(runtime, cityData) : null;
 
-        DaylightScene.AddSun(runtime);
+        var sun = DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
+        DayClock.Add(runtime, sun, camera, LevelTime(content));
         if (cityData != null) chase.InsideFoliage = new TreeCrowns(cityData.Trees, cityData.Grid.KerbHeight).Contains;
 
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
@@ -114,6 +115,9 @@ public static partial class BusPlayScene
             return null;
         }
     }
+
+    static DayTime LevelTime(LevelCatalog content) =>
+        content.Levels.Count > 0 ? content.Levels[Math.Clamp(MenuChoice.levelnum, 0, content.Levels.Count - 1)].Time : DayTime.Noon;
 
     static AudioSource Music(GameObject owner)
     {

@@ -67,6 +67,7 @@ public static class StartupScene
         // With the ad service, whose switches and ids its one pass sets.
         RemoteConfig_Script.Create(runtime);
         ToastPanel.Create(runtime);
+        UiSounds.Create(runtime);
         // The medium rectangle and the app-open ad of the start-up, over the menu that follows.
         StartUpMRec.Create(runtime);
         // The player's keys, control scheme, steering and window, before anything drives.

@@ -147,9 +147,8 @@ public sealed partial class VehicleController
         }
         if (!_engineAudio.IsActiveAndEnabled) return;
         if (!_engineAudio.IsPlaying && !_engineAudio.IsPaused) _engineAudio.Play();
-        float load = MathF.Abs(Speed) / MathF.Max(1f, _profile.EffectiveMaxSpeed);
-        float pitch = 0.75f + 0.8f * Math.Clamp(load, 0f, 1.2f) + 0.15f * (InReverse ? _brake : _throttle);
-        float volume = 0.45f + 0.25f * _throttle;
+        float share = MathF.Abs(Speed) / MathF.Max(1f, _profile.EffectiveMaxSpeed);
+        var (pitch, volume) = EngineNote.Sound(share, InReverse ? _brake : _throttle);
         // Only real changes go to the source: each one is a call into the audio device.
         if (MathF.Abs(pitch - _engineAudio.Pitch) > 0.005f) _engineAudio.Pitch = pitch;
         if (MathF.Abs(volume - _engineAudio.Volume) > 0.02f) _engineAudio.Volume = volume;

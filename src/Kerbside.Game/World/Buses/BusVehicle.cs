@@ -38,12 +38,27 @@ public static class BusVehicle
         var data = catalog[i];
         var go = runtime.Instantiate(BusModelBuilder.Build(data, i), position, Transform.FromYaw(yaw), parent);
         go.Tag = PlayerTag;
+        AddHeadlightBeam(runtime, go, data.Size.Length);
         var vehicle = go.AddComponent<VehicleController>();
         vehicle.WheelRadius = data.Wheels.Radius;
         if (data.Trailer is { } trailer) vehicle.TrailerAxleDistance = trailer.HingeZ - trailer.AxleZ;
         vehicle.Setup(ToProfile(data));
         vehicle.EngineClip = AudioClips.Engine;
         vehicle.HornClip = AudioClips.Horn;
+        go.AddComponent<BusSounds>();
         return vehicle;
+    }
+
+    // The light the headlamps throw on the road ahead; a "Headlight…" part, so it follows the headlights switch.
+    static void AddHeadlightBeam(Runtime runtime, GameObject bus, float length)
+    {
+        var beam = new GameObject(runtime, "HeadlightBeam", bus.Transform);
+        beam.Transform.LocalPosition = new Vector3(0, 1.2f, Math.Max(4f, length) / 2 + 0.3f);
+        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);
+        var spot = beam.AddComponent<PointLight>();
+        spot.Color = new Color(1f, 0.95f, 0.82f);
+        spot.Intensity = 2.2f;
+        spot.Range = 45f;
+        spot.SpotAngle = 50f;
     }
 }

@@ -18,6 +18,10 @@ public sealed record LevelData
     public float Timer { get; init; }
     /// <summary>The reward for completing the level.</summary>
     public int Coins { get; init; }
+    /// <summary>When the level is driven: morning, noon, evening or night (missing: noon).</summary>
+    public string? TimeOfDay { get; init; }
+    /// <summary>The time of day read; noon for a word the content check refuses.</summary>
+    [JsonIgnore] public DayTime Time => DayTimes.TryParse(TimeOfDay, out var t) ? t : DayTime.Noon;
     /// <summary>Where the bus starts, on a lane before the first stop.</summary>
     public LevelPose Start { get; init; } = new();
     public IReadOnlyList<LevelStop> Stops { get; init; } = [];

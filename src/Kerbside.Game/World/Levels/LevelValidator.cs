@@ -36,6 +36,8 @@ static class LevelValidator
         if (string.IsNullOrWhiteSpace(level.Name)) check.Fail<object>(entry, "needs a name");
         if (!(level.Timer > 0) || !float.IsFinite(level.Timer)) check.Fail<object>(entry, $"timer {level.Timer} must be a positive number of seconds");
         if (level.Coins < 0) check.Fail<object>(entry, $"coins {level.Coins} must not be negative");
+        if (!DayTimes.TryParse(level.TimeOfDay, out _))
+            check.Fail<object>(entry, $"timeOfDay \"{level.TimeOfDay}\" must be {DayTimes.Allowed}");
 
         var stops = level.Stops ?? check.Fail<IReadOnlyList<LevelStop>>(entry + ".stops", "is missing");
         if (stops.Count < MinStops || stops.Count > MaxStops)

@@ -29,9 +29,9 @@ public sealed class MissionFixture : IDisposable
 
     public MissionFixture(int mode = MissionModes.Career, int level = 0, Func<LevelCatalog>? content = null,
         Action<MaxAdManager>? switches = null, int traffic = 0, int coins = 0, int seed = 1, Action<Runtime>? prepare = null,
-        AdProfile? adProfile = null)
+        AdProfile? adProfile = null, IAudioBackend? audio = null)
     {
-        T = new TestRuntime(seed);
+        T = new TestRuntime(seed, audio != null ? o => o.AudioBackend = audio : null);
         GameScenes.RegisterAll(Runtime);
         Ads = MaxAdManager.Create(Runtime, adProfile != null ? AdSdks.Start(Runtime, adProfile) : null);
         _adProfile = adProfile;

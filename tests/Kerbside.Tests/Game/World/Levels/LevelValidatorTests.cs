@@ -71,6 +71,8 @@ public class LevelValidatorTests
             "levels[4] (East Side Line).start", "does not follow lane"),
         ["a level missing"] = (() => LevelCatalog.Load() with { Levels = LevelCatalog.Load().Levels.Take(14).ToArray() },
             "levels", "holds 14 levels; the career has 15"),
+        ["a time of day that is not one"] = (() => Change(2, l => l with { TimeOfDay = "dusk" }),
+            "levels[2] (Old Quarter)", "timeOfDay \"dusk\" must be morning, noon, evening or night"),
         ["a single cut scene"] = (() => LevelCatalog.Load() with { CutScenes = 1 }, "cutScenes", "at least 2"),
     };
 
@@ -103,5 +105,23 @@ public class LevelValidatorTests
         var catalog = LevelGenerator.Generate(City.Value);
         var again = LevelCatalog.Parse(LevelGenerator.ToJson(catalog), City.Value);
         Assert.Equal(LevelGenerator.ToJson(catalog), LevelGenerator.ToJson(again));
+    }
+
+    [Theory]
+    [InlineData(null, DayTime.Noon)]
+    [InlineData("", DayTime.Noon)]
+    [InlineData("morning", DayTime.Morning)]
+    [InlineData("Evening", DayTime.Evening)]
+    [InlineData(" night ", DayTime.Night)]
+    public void A_level_s_time_of_day_is_read_from_its_text(string? word, DayTime expected)
+    {
+        var json = LevelGenerator.ToJson(Change(0, l => l with { TimeOfDay = word }));
+        Assert.Equal(expected, LevelCatalog.Parse(json, City.Value)[0].Time);
+    }
+
+    [Fact]
+    public void The_career_has_every_time_of_day()
+    {
+        Assert.Equal(Enum.GetValues<DayTime>().ToHashSet(), LevelCatalog.Load().Levels.Select(l => l.Time).ToHashSet());
     }
 }

@@ -1,0 +1,55 @@
+using Kerbside.Engine;
+using Kerbside.Game.World;
+using Kerbside.Kits.Vehicles;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>
+/// A driving scene's time of day: the sun, sky and fog to match, and after dusk the player's bus drives with
+/// its headlights on (a bus that turns up later, a swap or a recovery, gets them too).
+/// </summary>
+public sealed class DayClock : Component
+{
+    public Light? Sun;
+    public Camera? Camera;
+    VehicleController? _lit;
+    int _frames;
+
+    public DayTime Time { get; private set; } = DayTime.Noon;
+
+    public bool LightsOn => DayTimes.LightsOn(Time);
+
+    public static DayClock Add(Runtime runtime, Light sun, Camera camera, DayTime time)
+    {
+        var clock = new GameObject(runtime, "DayClock").AddComponent<DayClock>();
+        clock.Sun = sun;
+        clock.Camera = camera;
+        clock.Set(time);
+        return clock;
+    }
+
+    public void Set(DayTime time)
+    {
+        Time = time;
+        DaylightScene.Apply(time, Sun, Camera);
+        _lit = null;
+        LightBus();
+    }
+
+    /// <summary>The next time of day (the free-drive key).</summary>
+    public void Next() => Set(DayTimes.Next(Time));
+
+    // A look for a new bus now and then, not a search of the scene every frame.
+    protected override void OnUpdate()
+    {
+        if (++_frames % 30 == 0) LightBus();
+    }
+
+    void LightBus()
+    {
+        var bus = Runtime.FindActiveWithTag(BusVehicle.PlayerTag)?.GetComponent<VehicleController>();
+        if (bus == null || ReferenceEquals(bus, _lit)) return;
+        _lit = bus;
+        bus.HeadlightsOn = LightsOn;
+    }
+}

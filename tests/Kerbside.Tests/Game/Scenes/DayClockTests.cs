@@ -1,0 +1,51 @@
+using Kerbside.Engine;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.World;
+using Kerbside.Tests.Game.Driving;
+
+namespace Kerbside.Tests.Game.Scenes;
+
+public sealed class DayClockTests
+{
+    static PointLight Beam(MissionFixture f) =>
+        f.Bus.Transform.Children.Select(c => c.GameObject).Single(g => g.Name == "HeadlightBeam").GetComponent<PointLight>()!;
+
+    [Theory]
+    [InlineData(DayTime.Morning, false)]
+    [InlineData(DayTime.Noon, false)]
+    [InlineData(DayTime.Evening, true)]
+    [InlineData(DayTime.Night, true)]
+    public void The_bus_drives_with_its_lights_on_after_dusk_only(DayTime time, bool lit)
+    {
+        using var f = new MissionFixture().Ready();
+        var clock = f.Runtime.FindObjectOfType<DayClock>()!;
+        clock.Set(time);
+        Assert.Equal(lit, f.Bus.HeadlightsOn);
+        Assert.Equal(lit, Beam(f).IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Night_is_darker_than_noon_in_sun_sky_and_fog()
+    {
+        var noon = DaylightScene.Look(DayTime.Noon);
+        var night = DaylightScene.Look(DayTime.Night);
+        Assert.True(night.Intensity < noon.Intensity / 2);
+        Assert.True(night.SkyTop.R + night.SkyTop.G + night.SkyTop.B < 0.3f);
+        Assert.True(night.FogEnd < noon.FogEnd);
+        // Morning and evening suns stand low, on opposite sides.
+        var (morning, evening) = (DaylightScene.Look(DayTime.Morning), DaylightScene.Look(DayTime.Evening));
+        Assert.True(morning.SunDirection.X * evening.SunDirection.X < 0);
+        Assert.True(-morning.SunDirection.Y < -noon.SunDirection.Y);
+    }
+
+    [Fact]
+    public void A_mission_takes_its_time_of_day_from_its_level()
+    {
+        using var f = new MissionFixture(level: 0, content: () => LevelCatalog.Load() with
+        {
+            Levels = LevelCatalog.Load().Levels.Select((l, i) => i == 0 ? l with { TimeOfDay = "night" } : l).ToArray(),
+        }).Ready();
+        Assert.Equal(DayTime.Night, f.Runtime.FindObjectOfType<DayClock>()!.Time);
+        Assert.True(f.Bus.HeadlightsOn);
+    }
+}
