@@ -15,6 +15,22 @@ public sealed class GarageView : Component
     public OrbitCamRotation? Orbit;
     public Vector3 ShowroomEye;
     public Vector3 ShowroomLook;
+    public Mainmenu? Menu;
+    /// <summary>Each garage bus's length; a longer bus is shown from further off, so it fits the stage's view.</summary>
+    public List<float> BusLengths = new();
+    /// <summary>The length the showroom's own distance is set for.</summary>
+    public float FramedLength = 12f;
+
+    int _framed = -1;
+
+    protected override void OnUpdate()
+    {
+        if (Menu == null || Orbit == null || Menu.busCounter == _framed) return;
+        _framed = Menu.busCounter;
+        if (_framed < 0 || _framed >= BusLengths.Count) return;
+        float scale = Math.Max(1f, BusLengths[_framed] / FramedLength);
+        Orbit.desiredDistance = Math.Clamp(Orbit.distance * scale, Orbit.minDistance, Orbit.maxDistance);
+    }
 
     protected override void OnEnabled() => Apply(true);
 
@@ -30,5 +46,6 @@ public sealed class GarageView : Component
             camera.Transform.LookAt(ShowroomLook);
         }
         Orbit.Enabled = garage;
+        _framed = -1;
     }
 }

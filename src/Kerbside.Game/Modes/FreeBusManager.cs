@@ -68,8 +68,19 @@ public sealed class FreeBusManager : Component
         return Candidates(FreeBusFgSprite.Count, selected, scene?.BusIndex ?? selected);
     }
 
-    /// <summary>True when there is a bus to offer and the bus is not standing at a stop.</summary>
-    public bool CanOffer => CurrentCandidates().Count > 0 && MGameController.Instance?.BusAtStop != true;
+    /// <summary>True when there is a bus to offer and the bus is not standing at a stop (asked every frame: no list made).</summary>
+    public bool CanOffer
+    {
+        get
+        {
+            var scene = MGameController.Instance;
+            if (scene?.BusAtStop == true) return false;
+            int selected = Runtime.Prefs.GetInt(PlayerKeys.SelectedBus), driven = scene?.BusIndex ?? selected;
+            for (int i = 0; i < FreeBusFgSprite.Count - 1; i++)
+                if (i != selected && i != driven) return true;
+            return false;
+        }
+    }
 
     public void showBus()
     {

@@ -74,6 +74,8 @@ public sealed class HighwayController : Component
     {
         Instance = this;
         Mainmenu.ModeNum = Mainmenu.HighwayMode;
+        // back from the bus garage: the trip there is over
+        Kerbside.Game.Driving.GameManger.LoadBusSelection = false;
         Runtime.Clock.TimeScale = 1;
         Runtime.Audio.Volume = Runtime.Prefs.GetFloat(PlayerKeys.Volume);
     }

@@ -54,7 +54,7 @@ public static partial class MainMenuScene
         var eye = StageCentre + new Vector3(12f, 7f, 18f);
         orbit.distance = Vector3.Distance(eye, target.Transform.Position);
         orbit.minDistance = 12f;
-        orbit.maxDistance = 34f;
+        orbit.maxDistance = 38f;
         orbit.yMinLimit = 2;
         orbit.yMaxLimit = 60;
         orbit.Enabled = false;
@@ -66,6 +66,8 @@ public static partial class MainMenuScene
         view.Orbit = orbit;
         view.ShowroomEye = eye;
         view.ShowroomLook = target.Transform.Position;
+        view.Menu = menu;
+        view.BusLengths.AddRange(catalog.Buses.Select(b => b.Size.Length));
         menu.bus_panel = panel;
     }
 

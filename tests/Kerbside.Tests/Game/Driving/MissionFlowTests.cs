@@ -160,4 +160,18 @@ public class MissionFlowTests
         Assert.NotNull(GameManger.Instance);
         Assert.Equal(1f, f.Runtime.Clock.TimeScale);
     }
+
+    [Fact]
+    public void The_mode_panels_highway_button_opens_the_night_highway_in_mode_2()
+    {
+        using var f = new MissionFixture(mode: MissionModes.Free, switches: a => a.ShowModeSelectionBtn = true).Ready().Start();
+        Assert.Equal(PressResult.Pressed, f.Runtime.Ui.Press(BusPlayScene.ModeSelectionButtonName));
+        f.T.Step();
+        Assert.Equal(PressResult.Pressed, f.Runtime.Ui.Press("HighwayModeButton"));
+        f.T.Step();
+        f.T.Step();
+        Assert.Equal(HighwayNightScene.Name, f.Runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal(MissionModes.Highway, MenuChoice.ModeNum);
+        Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+    }
 }
