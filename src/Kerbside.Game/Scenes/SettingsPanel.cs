@@ -9,7 +9,7 @@ namespace Kerbside.Game.Scenes;
 /// <summary>The settings screen as a dimmed full-screen panel with one card: sound, screen and driving on the left, the keys on the right.</summary>
 public static class SettingsPanel
 {
-    const float W = 1000, H = 660;
+    const float W = 1000, H = 640;
 
     /// <summary>Builds the panel, hidden, named NAME; back runs on Back and on Esc.</summary>
     public static (GameObject Panel, SettingsScreen Screen) Build(Runtime rt, Transform parent, string name, Action back)
@@ -20,7 +20,8 @@ public static class SettingsPanel
         scope.OnCancel = back;
         var screen = panel.GameObject.AddComponent<SettingsScreen>();
 
-        var card = UiBuild.Node(rt, name + "Card", panel.Transform, UiBuild.Middle, new Vector2(W, H));
+        // Lifted a little so the menu's key hint bar stays clear of its foot.
+        var card = UiBuild.Node(rt, name + "Card", panel.Transform, UiBuild.Middle, new Vector2(W, H), new Vector2(0, -14));
         UiBuild.Image(card, UiPalette.Night with { A = 0.97f }, 28).Shadow = true;
         var c = card.Transform;
         UiBuild.Text(UiBuild.At(rt, "SettingsTitle", c, 0, 18, W, 48), "Settings", 36, Color.White, TextAlign.MiddleCenter, bold: true);
