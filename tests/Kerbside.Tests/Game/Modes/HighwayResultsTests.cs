@@ -36,7 +36,7 @@ public class HighwayResultsTests
             Assert.Equal(["345.68", "12", "3.4", "2.1"], new[] { p.totalDistance!.Value, p.totalNearMiss!.Value, p.totalOverspeed!.Value, p.totalOppositeDirection!.Value });
             Assert.Equal(["345", "120", "17", "41"], new[] { p.totalDistanceMoney!.Value, p.totalNearMissMoney!.Value, p.totalOverspeedMoney!.Value, p.totalOppositeDirectionMoney!.Value });
             Assert.Equal("523", p.totalMoney!.Value);
-            // the spec's own figure would pay 482 (the opposite-lane money left out); the panel pays what it shows
+            // the written rule would pay 482 (the opposite-lane money left out); the panel pays what it shows
             Assert.Equal(7 + 523, h.Prefs.GetInt("Currency"));
         }
         finally { CultureInfo.CurrentCulture = culture; }
