@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
 using Kerbside.Kits.Minimap;
 using Kerbside.Kits.Roads;
@@ -106,14 +107,6 @@ public static class MapPreviewScene
         return bus;
     }
 
-    static MeshRenderer Part(Runtime runtime, GameObject bus, string name, Vector3 at, Vector3 size, Color color, bool shadow = false)
-    {
-        var go = new GameObject(runtime, "Bus" + name, bus.Transform);
-        go.Transform.LocalPosition = at;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Size = size;
-        r.Color = color;
-        r.CastsBlobShadow = shadow;
-        return r;
-    }
+    static MeshRenderer Part(Runtime runtime, GameObject bus, string name, Vector3 at, Vector3 size, Color color, bool shadow = false) =>
+        SceneShapes.Add(runtime, "Bus" + name, PrimitiveKind.Cube, at, size, color, bus.Transform, shadow);
 }

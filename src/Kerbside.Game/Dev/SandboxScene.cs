@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Game.Dev;
 
@@ -21,17 +22,8 @@ public static class SandboxScene
         BuildUi(runtime, controller);
     }
 
-    static MeshRenderer Shape(Runtime runtime, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color, Transform? parent = null, bool shadow = true)
-    {
-        var go = new GameObject(runtime, name, parent);
-        go.Transform.LocalPosition = position;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Primitive = kind;
-        r.Size = size;
-        r.Color = color;
-        r.CastsBlobShadow = shadow;
-        return r;
-    }
+    static MeshRenderer Shape(Runtime runtime, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color, Transform? parent = null, bool shadow = true) =>
+        SceneShapes.Add(runtime, name, kind, position, size, color, parent, shadow);
 
     static void BuildWorld(Runtime runtime, SandboxController controller)
     {

@@ -144,16 +144,8 @@ public static partial class BusPlayScene
         return sign;
     }
 
-    static MeshRenderer Box(Runtime rt, Transform parent, string name, Vector3 at, Vector3 size, Color color, bool shadow = false)
-    {
-        var go = new GameObject(rt, name, parent);
-        go.Transform.LocalPosition = at;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Size = size;
-        r.Color = color;
-        r.CastsBlobShadow = shadow;
-        return r;
-    }
+    static MeshRenderer Box(Runtime rt, Transform parent, string name, Vector3 at, Vector3 size, Color color, bool shadow = false) =>
+        SceneShapes.Add(rt, name, PrimitiveKind.Cube, at, size, color, parent, shadow);
 
     static MeshRenderer Cylinder(Runtime rt, Transform parent, string name, Vector3 at, Vector3 size, Color color)
     {

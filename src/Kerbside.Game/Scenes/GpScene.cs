@@ -69,15 +69,6 @@ public static class GpScene
         control.AreaHalfSize = Half - 0.8f;
     }
 
-    static MeshRenderer Shape(Runtime rt, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color, Transform? parent = null, bool shadow = true)
-    {
-        var go = new GameObject(rt, name, parent);
-        go.Transform.LocalPosition = position;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Primitive = kind;
-        r.Size = size;
-        r.Color = color;
-        r.CastsBlobShadow = shadow;
-        return r;
-    }
+    static MeshRenderer Shape(Runtime rt, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color, Transform? parent = null, bool shadow = true) =>
+        SceneShapes.Add(rt, name, kind, position, size, color, parent, shadow);
 }

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>The scenes' one way to stand a coloured primitive in the world: an object with a mesh renderer at a local position.</summary>
+internal static class SceneShapes
+{
+    public static MeshRenderer Add(Runtime runtime, string name, PrimitiveKind kind, Vector3 localPosition, Vector3 size, Color color, Transform? parent = null, bool shadow = true)
+    {
+        var go = new GameObject(runtime, name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Primitive = kind;
+        r.Size = size;
+        r.Color = color;
+        r.CastsBlobShadow = shadow;
+        return r;
+    }
+}
