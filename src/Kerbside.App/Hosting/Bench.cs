@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Kerbside.App.Cli;
 using Kerbside.Engine;
+using Kerbside.Game.Ads;
 using Kerbside.Game.FreeDrive;
+using Kerbside.Game.Scenes;
+using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.App.Hosting;
 
@@ -110,15 +113,34 @@ public static class Bench
         var scene = options.Scene ?? FreeDriveScene.Name;
         if (host.CheckScene(scene) is { } sceneError) return Program.Fail(sceneError);
         Log.ConsoleLevel = LogLevel.Warning;
-        GameHost.ApplyLaunchOptions(options);
-        host.Runtime.LoadSceneNow(scene);
+        // The frame measured is the frame of driving: the game starts as a player's does, with the ads off so no
+        // full-screen ad covers the view and a served stop places the next; the autopilot drives; a mission's
+        // opening cut scene is skipped (the autopilot presses Start after it) before the warm-up begins.
+        options.Autoplay = true;
+        options.Scene = scene;
+        if (host.Boot(options, screenshot: null) is { } bootError) return Program.Fail(bootError);
+        var runtime = host.Runtime;
 
         int frames = options.Frames ?? RenderFrames;
         var whole = new FrameStats(frames);
         var update = new FrameStats(frames);
         int frame = 0;
+        for (int i = 0; i < SettleFrames && runtime.Scenes.ActiveScene?.Name != scene; i++) runner.Window.Frame(++frame, null);
+        if (MaxAdManager.Instance is { } ads) ads.disableallads28 = true;
+        for (int i = 0; i < SettleFrames && !Moving(PlayerBus(runtime)); i++)
+        {
+            runtime.Ui.Press(BusPlayScene.SkipCutSceneButtonName);
+            runner.Window.Frame(++frame, null);
+        }
         for (int i = 0; i < Warmup; i++) runner.Window.Frame(++frame, null);
-        Action<double, double> record = (total, step) => { whole.Add(total); update.Add(step); };
+        int moving = 0;
+        var bus = PlayerBus(runtime);
+        Action<double, double> record = (total, step) =>
+        {
+            whole.Add(total);
+            update.Add(step);
+            if (Moving(bus)) moving++;
+        };
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) runner.Window.Frame(++frame, null, record);
@@ -126,11 +148,20 @@ public static class Bench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         double share = whole.Mean > 0 ? update.Mean / whole.Mean : 0;
         Console.WriteLine(
-            $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{host.Runtime.Screen.Width},\"height\":{host.Runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")}," +
+            $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")}," +
             $"\"p50_ms\":{N(whole.Percentile(50))},\"p99_ms\":{N(whole.Percentile(99))},\"mean_ms\":{N(whole.Mean)}," +
-            $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)}}}");
+            $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"moving_share\":{N(moving / (double)Math.Max(1, frames))}," +
+            $"\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)}}}");
         return 0;
     }
+
+    /// <summary>Frames the render bench waits at most for the bus to move before it warms up regardless.</summary>
+    const int SettleFrames = 900;
+
+    // The only vehicle controller in a scene is the bus being driven.
+    static VehicleController? PlayerBus(Runtime runtime) => runtime.FindObjectOfType<VehicleController>();
+
+    static bool Moving(VehicleController? bus) => bus is { IsAlive: true } && MathF.Abs(bus.Speed) > 0.5f;
 
     static string N(double v) => FrameStats.Number(v);
 
