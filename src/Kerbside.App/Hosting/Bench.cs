@@ -142,15 +142,18 @@ public static class Bench
             if (Moving(bus)) moving++;
         };
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        // the processor time of every thread (the software renderer's too): on a busy machine it holds where the wall clock does not
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) runner.Window.Frame(++frame, null, record);
         double seconds = wall.Elapsed.TotalSeconds;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         double share = whole.Mean > 0 ? update.Mean / whole.Mean : 0;
         Console.WriteLine(
             $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")}," +
             $"\"p50_ms\":{N(whole.Percentile(50))},\"p99_ms\":{N(whole.Percentile(99))},\"mean_ms\":{N(whole.Mean)}," +
-            $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"moving_share\":{N(moving / (double)Math.Max(1, frames))}," +
+            $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"cpu_ms_per_frame\":{N(cpuMs)},\"moving_share\":{N(moving / (double)Math.Max(1, frames))}," +
             $"\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)}}}");
         return 0;
     }

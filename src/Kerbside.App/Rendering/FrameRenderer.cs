@@ -27,6 +27,7 @@ public sealed class FrameRenderer : IDisposable
     readonly UiFont _regular;
     readonly UiFont _bold;
     readonly RTexture _softDisc;
+    readonly StaticPictures _pictures = new();
     readonly Dictionary<Camera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _staleTargets = new();
     int _frame;
@@ -60,9 +61,11 @@ public sealed class FrameRenderer : IDisposable
             try
             {
                 var target = TargetFor(cam);
+                StaticPicture? under = StaticPictures.Serves(cam) ? _pictures.Prepare(cam, _lists, _scene, now, _frame) : null;
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
-                _scene.Render(cam, _lists, target.Texture.Width, target.Texture.Height, now, _frame);
+                _scene.Render(cam, CameraPose.Of(cam), _lists, target.Texture.Width, target.Texture.Height, now, _frame,
+                    under == null ? StaticPass.All : StaticPass.MovingOnly, under);
                 Raylib.EndTextureMode();
             }
             catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }
@@ -110,6 +113,7 @@ public sealed class FrameRenderer : IDisposable
             _targets.Remove(cam);
         }
         _staleTargets.Clear();
+        _pictures.Forget();
     }
 
     /// <summary>A white disc fading to clear at its rim: blob shadows and soft particles.</summary>
@@ -126,6 +130,8 @@ public sealed class FrameRenderer : IDisposable
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        _pictures.Dispose();
+        _ui.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _regular.Dispose();

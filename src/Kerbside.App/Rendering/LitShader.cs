@@ -20,6 +20,8 @@ public sealed unsafe class LitShader : IDisposable
     int _lastUnlit = -1;
     float _lastEmission = float.NaN;
     Vector4 _lastUv = new(float.NaN);
+    int _viewLights;
+    int _lastCount = -1;
 
     public LitShader()
     {
@@ -84,11 +86,30 @@ public sealed unsafe class LitShader : IDisposable
             _range[i] = l.Range;
         }
         Set(_localCount, n, ShaderUniformDataType.Int);
+        _viewLights = n;
+        _lastCount = n;
         if (n == 0) return;
         SetArray(_localPos, _pos, ShaderUniformDataType.Vec3, n);
         SetArray(_localColor, _color, ShaderUniformDataType.Vec3, n);
         SetArray(_localSpot, _spot, ShaderUniformDataType.Vec4, n);
         SetArray(_localRange, _range, ShaderUniformDataType.Float, n);
+    }
+
+    /// <summary>
+    /// Before an object is drawn: when its bounds lie out of reach of every local light of the view, the shader
+    /// is told there are none, and skips them for each of its pixels (they would add nothing there).
+    /// </summary>
+    public void ReachLocalLights(Vector3 centre, float radius)
+    {
+        int n = 0;
+        for (int i = 0; i < _viewLights; i++)
+        {
+            float reach = radius + _range[i];
+            if (Vector3.DistanceSquared(centre, _pos[i]) < reach * reach) { n = _viewLights; break; }
+        }
+        if (n == _lastCount) return;
+        Set(_localCount, n, ShaderUniformDataType.Int);
+        _lastCount = n;
     }
 
     void SetArray<T>(int loc, T[] values, ShaderUniformDataType type, int count) where T : unmanaged

@@ -18,6 +18,8 @@ public sealed class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
         public Matrix4x4 World;
+        public Vector3 Centre;
+        public float Radius;
         public float Distance;
     }
 
@@ -34,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
     readonly PointLight[] _local = new PointLight[LitShader.MaxLocalLights];
     readonly float[] _localScore = new float[LitShader.MaxLocalLights];
     int _frame;
+    StaticPass _pass;
 
     public SceneRenderer(LitShader shader, GpuMeshCache meshes, GpuTextureCache textures, DrawGuard guard, RTexture softDisc)
     {
@@ -48,16 +51,27 @@ public sealed class SceneRenderer : IDisposable
 
     public int DrawnObjects { get; private set; }
 
-    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame)
+    /// <summary>Draws the camera's view from where it stands.</summary>
+    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame) =>
+        Render(cam, CameraPose.Of(cam), lists, width, height, realTime, frame, StaticPass.All, null);
+
+    /// <summary>
+    /// Draws the camera's view from the given pose; the pass picks the static meshes alone (a map's kept picture)
+    /// or all but them, over a kept picture laid on the ground.
+    /// </summary>
+    public void Render(Camera cam, CameraPose pose, RenderLists lists, int width, int height, double realTime, int frame, StaticPass pass, StaticPicture? under)
     {
         _frame = frame;
-        var view = MakeView(cam, lists.Light, width, height, out var camera3D, out float near, out float far);
+        _pass = pass;
+        var view = MakeView(cam, pose, lists.Light, width, height, out var camera3D, out float near, out float far);
         DrawSky(cam, view, width, height);
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera3D);
         _shader.SetView(view.Position, cam.FogColor, cam.FogStart, cam.FogEnd, view.LightDir, view.LightColor, view.Ambient);
-        _shader.SetLocalLights(PickLocalLights(lists.PointLights, view));
+        // a kept picture shows no light that moves (headlights): it would stay where it was taken
+        _shader.SetLocalLights(pass == StaticPass.StaticOnly ? default : PickLocalLights(lists.PointLights, view));
+        if (under is { } picture) picture.Draw();
 
         DrawnObjects = 0;
         _transparent.Clear();
@@ -71,7 +85,7 @@ public sealed class SceneRenderer : IDisposable
         _shadows.Draw();
         foreach (var line in lists.Lines)
         {
-            if (!Visible(line.GameObject, view)) continue;
+            if (pass == StaticPass.StaticOnly || !Visible(line.GameObject, view)) continue;
             try { _lines.Draw(line, view); }
             catch (Exception ex) { _guard.Report(line, $"line {line.Name}", ex); }
         }
@@ -81,14 +95,14 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Sort(FarthestFirst);
         foreach (var t in _transparent)
         {
-            try { DrawMesh(t.Renderer, t.Mesh, t.World); }
+            try { DrawMesh(t.Renderer, t.Mesh, t.World, t.Centre, t.Radius); }
             catch (Exception ex) { _guard.Report(t.Renderer, $"mesh {t.Renderer.Name}", ex); }
         }
 
         Rlgl.DisableBackfaceCulling();
         foreach (var p in lists.Particles)
         {
-            if (!Visible(p.GameObject, view)) continue;
+            if (pass == StaticPass.StaticOnly || !Visible(p.GameObject, view)) continue;
             try { _particles.Draw(p, view, realTime); }
             catch (Exception ex) { _guard.Report(p, $"particles {p.Name}", ex); }
         }
@@ -136,6 +150,7 @@ public sealed class SceneRenderer : IDisposable
     void DrawOpaque(MeshRenderer mr, in ViewInfo view)
     {
         if (!Visible(mr.GameObject, view)) return;
+        if (_pass != StaticPass.All && mr.Static != (_pass == StaticPass.StaticOnly)) return;
         try
         {
             var t = mr.Transform;
@@ -153,19 +168,20 @@ public sealed class SceneRenderer : IDisposable
             if (mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(size * t.LossyScale), t.Yaw, mr.Color.A);
             if (mr.Transparent || mr.Color.A < 0.999f)
             {
-                _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Distance = Vector3.DistanceSquared(centre, view.Position) });
+                _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Distance = Vector3.DistanceSquared(centre, view.Position) });
                 return;
             }
             bool twoSided = mr.Mesh == null && mr.Primitive == PrimitiveKind.Quad;
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            DrawMesh(mr, gpu, model);
+            DrawMesh(mr, gpu, model, centre, radius);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         catch (Exception ex) { _guard.Report(mr, $"mesh {mr.Name}", ex); }
     }
 
-    void DrawMesh(MeshRenderer mr, GpuMesh gpu, Matrix4x4 model)
+    void DrawMesh(MeshRenderer mr, GpuMesh gpu, Matrix4x4 model, Vector3 centre, float radius)
     {
+        _shader.ReachLocalLights(centre, radius);
         var texture = mr.Texture != null ? _textures.Get(mr.Texture, _frame) : _shader.WhiteTexture;
         _shader.SetObject(mr.Unlit, mr.Emission, mr.TextureScale, mr.TextureOffset, texture, mr.Color.ToRaylib());
         var m = Matrix4x4.Transpose(model); // Raylib keeps its matrices the other way round
@@ -177,12 +193,11 @@ public sealed class SceneRenderer : IDisposable
     static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
     static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    static ViewInfo MakeView(Camera cam, Light? light, int width, int height, out Camera3D camera3D, out float near, out float far)
+    static ViewInfo MakeView(Camera cam, in CameraPose pose, Light? light, int width, int height, out Camera3D camera3D, out float near, out float far)
     {
-        var t = cam.Transform;
-        var pos = t.Position;
-        var forward = SafeNormal(t.Forward, Vector3.UnitZ);
-        var up = SafeNormal(t.Up, Vector3.UnitY);
+        var pos = pose.Position;
+        var forward = SafeNormal(pose.Forward, Vector3.UnitZ);
+        var up = SafeNormal(pose.Up, Vector3.UnitY);
         near = Math.Clamp(cam.Near, 0.01f, 100f);
         far = Math.Max(cam.Far, near + 1f);
         float aspect = width / (float)Math.Max(1, height);
@@ -191,7 +206,7 @@ public sealed class SceneRenderer : IDisposable
             Position = pos,
             Target = pos + forward,
             Up = up,
-            FovY = cam.Orthographic ? Math.Max(0.01f, cam.OrthographicSize * 2) : Math.Clamp(cam.FieldOfView, 1f, 170f),
+            FovY = cam.Orthographic ? Math.Max(0.01f, pose.OrthographicSize * 2) : Math.Clamp(cam.FieldOfView, 1f, 170f),
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         var viewM = Matrix4x4.CreateLookAt(pos, pos + forward, up);

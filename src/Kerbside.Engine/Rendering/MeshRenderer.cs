@@ -22,4 +22,6 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn without writing depth, after the opaque pass (glass, blob shadows).</summary>
     public bool Transparent { get; set; }
     public bool CastsBlobShadow { get; set; }
+    /// <summary>Never moves nor changes its look (the city's merged meshes): a map camera may keep it in a picture.</summary>
+    public bool Static { get; set; }
 }
