@@ -132,7 +132,7 @@ public sealed partial class BusStop : Component
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
         Parked = true;
 
-        scene?.FreezeBus();
+        scene?.FreezeBusEased(MGameController.ParkEaseSeconds);
         scene?.ControllerBtns?.SetActive(false);
         if (scene?.player is { } bus && busParkPoint != null) StartSequence(EaseIntoPose(bus.Transform, busParkPoint.Rotation));
         if (scene?.player?.Transform.Find(BusModelBuilder.TrailerName) != null) scene.playerRCC?.StraightenTrailer();
