@@ -260,4 +260,23 @@ public class StopSequenceTests
         Assert.True(f.Bus.IsLocked);
         Assert.InRange(System.Numerics.Vector3.Distance(at, f.Bus.Transform.Position), 0.2f, 1.5f);
     }
+    [Fact]
+    public void Traffic_is_kept_out_of_the_bay_of_the_stop_placed_now_and_of_no_other()
+    {
+        using var f = new MissionFixture(traffic: 4, switches: a => a.disableallads28 = true).Ready().Start();
+        var map = f.Scene.trafficSpawner!.Map!;
+        List<Kerbside.Kits.Traffic.KeepClearSpan> Bays() => map.Graph.Lanes.SelectMany(map.KeepClearOn).ToList();
+        var first = f.Stop!;
+        f.T.Step();
+        var bay = Assert.Single(Bays());
+        bay.Lane.Project(first.Transform.Position, out float along);
+        Assert.InRange(along, bay.From + 7f, bay.To - 7f);
+
+        f.Serve();
+        f.T.Step();
+        var next = Assert.Single(Bays());
+        Assert.NotSame(bay, next);
+        next.Lane.Project(f.Stop!.Transform.Position, out along);
+        Assert.InRange(along, next.From, next.To);
+    }
 }
