@@ -44,7 +44,7 @@ public static partial class BusPlayScene
 
         var sun = DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
-        DayClock.Add(runtime, sun, camera, LevelTime(content));
+        var dayClock = DayClock.Add(runtime, sun, camera, LevelTime(content));
         if (cityData != null) chase.InsideFoliage = new TreeCrowns(cityData.Trees, cityData.Grid.KerbHeight).Contains;
         if (city != null) StreetLife.Add(runtime, city, chase.Transform);
 
@@ -88,6 +88,7 @@ public static partial class BusPlayScene
         controller.Guide.myLineRenderer.Width = 1.1f;
         controller.Guide.myLineRenderer.Color = new Color(0.25f, 0.85f, 1f, 0.75f);
         controller.Signals = lights;
+        controller.DayClock = dayClock;
         controller.BGmusic = Music(sceneObject);
 
         var levelRoot = new GameObject(runtime, "Levels");
