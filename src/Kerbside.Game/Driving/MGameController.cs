@@ -51,6 +51,8 @@ public sealed partial class MGameController : Component
     /// <summary>The guide line to the current stop.</summary>
     public PathGuider? Guide;
     public ITrafficSignals? Signals;
+    /// <summary>The scene's time of day, set from each level as it is activated.</summary>
+    public Kerbside.Game.Scenes.DayClock? DayClock;
     /// <summary>The bus index asked for on the command line, in place of the stored choice.</summary>
     public int? BusOverride;
 
