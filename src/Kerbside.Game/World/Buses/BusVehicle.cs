@@ -46,6 +46,7 @@ public static class BusVehicle
         vehicle.EngineClip = AudioClips.Engine;
         vehicle.HornClip = AudioClips.Horn;
         go.AddComponent<BusSounds>();
+        go.AddComponent<TyreSounds>();
         return vehicle;
     }
 
