@@ -16,12 +16,13 @@ public static class FreeDriveScene
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
-        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data) : null;
+        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data, liveStreet: true) : null;
 
         var sun = DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
         var clock = DayClock.Add(runtime, sun, camera, DayTime.Noon);
         if (city != null) chase.InsideFoliage = new TreeCrowns(city.Data.Trees, city.Data.Grid.KerbHeight).Contains;
+        if (city != null) StreetLife.Add(runtime, city, chase.Transform);
 
         var controller = new GameObject(runtime, "FreeDrive").AddComponent<FreeDriveController>();
         controller.City = city;

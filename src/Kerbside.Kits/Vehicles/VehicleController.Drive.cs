@@ -13,6 +13,10 @@ public sealed partial class VehicleController
     const float StandingSpeed = 0.3f;
     // How long the brake must be held at a standstill before reverse engages, so stopping does not roll back.
     const float ReverseDelay = 0.25f;
+    // The engine's and gearbox's drag with the foot off the throttle, m/s²: let go and a bus slows as a
+    // geared one does, instead of coasting a block on rolling resistance alone. It fades out at a crawl.
+    const float EngineBraking = 0.35f;
+    const float EngineBrakingFadeSpeed = 3f;
     // Brake applied while player input is off.
     const float CoastBrake = 0.6f;
     // Share of the tyres' grip the steering limit leaves for cornering, the rest for a margin.
@@ -167,6 +171,8 @@ public sealed partial class VehicleController
         float resist = (RollingResistance + _groundResistance) * mass * Gravity
             + 0.5f * AirDensity * DragCoefficient * frontalArea * vf * vf
             + stop * _profile.EffectiveBrakeForce;
+        if (EngineRunning && drive <= 0)
+            resist += EngineBraking * MathF.Min(1f, MathF.Abs(vf) / EngineBrakingFadeSpeed) * mass;
         float slow = resist / mass * dt;
         return vf > 0 ? MathF.Max(0f, vf - slow) : MathF.Min(0f, vf + slow);
     }

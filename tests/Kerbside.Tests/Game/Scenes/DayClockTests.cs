@@ -1,4 +1,6 @@
 using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Driving;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
 using Kerbside.Tests.Game.Driving;
@@ -47,5 +49,28 @@ public sealed class DayClockTests
         }).Ready();
         Assert.Equal(DayTime.Night, f.Runtime.FindObjectOfType<DayClock>()!.Time);
         Assert.True(f.Bus.HeadlightsOn);
+    }
+
+    [Fact]
+    public void The_next_level_brings_its_own_time_of_day_and_free_mode_coming_round_brings_the_first_back()
+    {
+        using var f = new MissionFixture(mode: MissionModes.Free,
+            content: MissionFixture.Levels(MissionFixture.Street() with { TimeOfDay = "morning" }, MissionFixture.Street(name: "Late") with { TimeOfDay = "night" }),
+            switches: a => a.disableallads28 = true).Ready().Start();
+        var clock = f.Runtime.FindObjectOfType<DayClock>()!;
+        Assert.Equal(DayTime.Morning, clock.Time);
+        Assert.False(f.Bus.HeadlightsOn);
+
+        for (int i = 0; i < 3; i++) f.Serve();
+        Assert.Equal(1, MenuChoice.levelnum);
+        Assert.Equal(DayTime.Night, clock.Time);
+        Assert.True(f.Bus.HeadlightsOn);
+
+        Assert.Equal(PressResult.Pressed, f.Press("FreeNextButton"));
+        for (int i = 0; i < 3; i++) f.Serve();
+        Assert.Equal(PressResult.Pressed, f.Press("FreeNextButton"));
+        Assert.Equal(0, MenuChoice.levelnum);
+        Assert.Equal(DayTime.Morning, clock.Time);
+        Assert.False(f.Bus.HeadlightsOn);
     }
 }

@@ -198,6 +198,26 @@ public class VehicleDriveTests
     }
 
     [Fact]
+    public void Off_the_throttle_a_running_bus_slows_on_its_engine_and_one_rolling_dead_slows_less()
+    {
+        using var bed = new VehicleTestBed();
+        bed.AccelerateTo(30);
+        bed.Pedals(0, 0);
+        float from = bed.Bus.Speed;
+        bed.T.Advance(3);
+        float engineOn = from - bed.Bus.Speed;
+        // A geared bus let go at 30 km/h sheds about 1 m/s in 3 s: enough to feel, far from a brake.
+        Assert.InRange(engineOn, 0.8f, 1.6f);
+
+        using var dead = new VehicleTestBed();
+        dead.AccelerateTo(30);
+        dead.Bus.StopEngine();
+        from = dead.Bus.Speed;
+        dead.T.Advance(3);
+        Assert.True(from - dead.Bus.Speed < engineOn / 2, "an engine that is off does not brake");
+    }
+
+    [Fact]
     public void With_the_engine_off_the_throttle_does_nothing_but_the_brakes_work()
     {
         using var bed = new VehicleTestBed();
