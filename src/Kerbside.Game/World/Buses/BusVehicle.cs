@@ -47,6 +47,7 @@ public static class BusVehicle
         vehicle.EngineClip = AudioClips.Engine;
         vehicle.HornClip = AudioClips.Horn;
         go.AddComponent<BusSounds>();
+        go.AddComponent<TyreSounds>();
         return vehicle;
     }
 

@@ -90,37 +90,52 @@ internal static partial class CityBuilder
         }
     }
 
-    static void AddPoles(CityMeshes meshes, CityData data)
+    static void AddPoles(CityMeshes meshes, CityData data, bool liveStreet)
     {
         foreach (var p in data.Poles)
         {
+            if (liveStreet && StreetFurniture.StandsApart(data.Grid, p)) continue;
             var at = Ground(data.Grid, p.X, p.Z);
-            float yaw = Rad(p.Yaw);
-            var m = meshes.At(at).Take(MeshShapes.PrismVertices(5) + 3 * MeshShapes.DiscVertices(12) + 2 * MeshShapes.BoxVertices);
-            m.Prism(at, 0.04f, 2.75f, 5, CityPalette.Metal);
-            MeshShapes.Axes(yaw, out var ax, out var fz);
-            var face = at + Up(2.35f);
-            switch (p.Sign)
+            meshes.At(at).Append(PoleMesh(p.Sign), Place(at, Rad(p.Yaw)));
+        }
+    }
+
+    static readonly Dictionary<SignKind, Mesh> PoleMeshes = new();
+
+    /// <summary>A sign pole standing at the origin, its sign facing +Z; one mesh per kind of sign, shared.</summary>
+    internal static Mesh PoleMesh(SignKind sign)
+    {
+        lock (PoleMeshes)
+        {
+            if (PoleMeshes.TryGetValue(sign, out var made)) return made;
+            var m = new Mesh($"Pole{sign}");
+            m.Prism(Vector3.Zero, 0.04f, 2.75f, 5, CityPalette.Metal);
+            var ax = Vector3.UnitX;
+            var fz = Vector3.UnitZ;
+            var face = Up(2.35f);
+            switch (sign)
             {
                 case SignKind.SpeedLimit:
                     Sign(m, face, ax, fz, 0.34f, 12, CityPalette.SignRed, CityPalette.SignWhite, 0.26f);
-                    m.Box(face + fz * 0.065f - Up(0.05f), 0.2f, 0.1f, 0.005f, yaw, CityPalette.DarkMetal);
+                    m.Box(face + fz * 0.065f - Up(0.05f), 0.2f, 0.1f, 0.005f, 0, CityPalette.DarkMetal);
                     break;
                 case SignKind.NoParking:
                     Sign(m, face, ax, fz, 0.32f, 12, CityPalette.SignRed, CityPalette.SignBlue, 0.25f);
-                    m.Box(face + fz * 0.065f - Up(0.03f), 0.46f, 0.06f, 0.005f, yaw + MathF.PI / 4, CityPalette.SignRed);
+                    m.Box(face + fz * 0.065f - Up(0.03f), 0.46f, 0.06f, 0.005f, MathF.PI / 4, CityPalette.SignRed);
                     break;
                 case SignKind.GiveWay:
                     Sign(m, face, ax, fz, 0.45f, 3, CityPalette.SignRed, CityPalette.SignWhite, 0.3f, turn: 0.75f);
                     break;
                 case SignKind.Parking:
                     Sign(m, face, ax, fz, 0.36f, 4, CityPalette.SignBlue, CityPalette.SignBlue, 0.3f, turn: 0.5f);
-                    m.Box(face + fz * 0.065f - Up(0.1f), 0.07f, 0.26f, 0.005f, yaw, CityPalette.SignWhite);
+                    m.Box(face + fz * 0.065f - Up(0.1f), 0.07f, 0.26f, 0.005f, 0, CityPalette.SignWhite);
                     break;
                 default:
-                    m.Box(face + Up(0.25f), 0.05f, 0.2f, 1.1f, yaw, CityPalette.SignGreen);
+                    m.Box(face + Up(0.25f), 0.05f, 0.2f, 1.1f, 0, CityPalette.SignGreen);
                     break;
             }
+            PoleMeshes[sign] = m;
+            return m;
         }
     }
 
@@ -132,21 +147,24 @@ internal static partial class CityBuilder
         m.Disc(centre + fz * 0.04f, ax, Vector3.UnitY, radius, sides, -fz, CityPalette.Metal, turn);
     }
 
-    static void AddProps(CityMeshes meshes, CityData data)
+    static void AddProps(CityMeshes meshes, CityData data, bool liveStreet)
     {
         foreach (var p in data.Props)
         {
+            if (liveStreet && StreetFurniture.StandsApart(data.Grid, p)) continue;
             var at = Ground(data.Grid, p.X, p.Z);
-            var part = p.Kind switch
-            {
-                PropKind.Bench => Bench.Value,
-                PropKind.Bin => Bin.Value,
-                PropKind.Hydrant => HydrantPart.Value,
-                _ => Planter.Value,
-            };
-            meshes.At(at).Append(part, Place(at, Rad(p.Yaw)));
+            meshes.At(at).Append(PropMesh(p.Kind), Place(at, Rad(p.Yaw)));
         }
     }
+
+    /// <summary>A prop standing at the origin facing +Z; one mesh per kind, shared.</summary>
+    internal static Mesh PropMesh(PropKind kind) => kind switch
+    {
+        PropKind.Bench => Bench.Value,
+        PropKind.Bin => Bin.Value,
+        PropKind.Hydrant => HydrantPart.Value,
+        _ => Planter.Value,
+    };
 
     static void AddParks(CityMeshes meshes, CityData data)
     {

@@ -129,6 +129,22 @@ public sealed class SettingsTests
         Assert.NotEqual(GameSettings.GroupVolumeKey(group), GameSettings.GroupVolumeKey(other));
     }
 
+    [Theory]
+    [InlineData("MusicVolumeSlider", 0.25f)]
+    [InlineData("EffectsVolumeSlider", 1f)]
+    public void The_menu_theme_plays_on_the_music_slider(string slider, float share)
+    {
+        var backend = new RecordingAudioBackend();
+        using var f = new MenuFixture(audio: backend, prefs: p => p.SetFloat(PlayerKeys.Volume, 1));
+        f.T.Step();
+        var theme = Assert.Single(backend.Voices, v => v.Clip == AudioClips.MenuTheme);
+        Assert.True(theme.Loop);
+        float before = theme.Volume;
+        f.Press("SettingsButton");
+        f.R.FindActive(slider)!.GetComponent<Slider>()!.Value = 0.25f;
+        Assert.Equal(before * share, theme.Volume, 3);
+    }
+
     [Fact]
     public void The_shadows_button_goes_round_off_blob_full_storing_each_and_showing_it_at_once()
     {
