@@ -130,21 +130,22 @@ public static partial class MainMenuScene
         facts.Wrap = true;
         menu.busFactsText = facts;
 
+        // The bottom strip is the key hint bar's: the arrows and the right column stand above it.
         MenuLook.Button(rt, "GarageBackButton", p, 40, 640, 180, 60, "Back", MenuLook.Steel, menu.bus_back);
-        menu.PrevBusbutton = MenuLook.Button(rt, "PrevBusbutton", p, 470, 600, 90, 90, "<", MenuLook.Steel, menu.PreviousBus);
-        menu.NextBusbutton = MenuLook.Button(rt, "NextBusbutton", p, 720, 600, 90, 90, ">", MenuLook.Steel, menu.NextBus);
-        MenuLook.Label(rt, "GarageDragHint", p, 540, 570, 200, 26, "Drag to look round", 15, Color.White, TextAlign.MiddleCenter);
+        menu.PrevBusbutton = MenuLook.Button(rt, "PrevBusbutton", p, 470, 556, 90, 90, "<", MenuLook.Steel, menu.PreviousBus);
+        menu.NextBusbutton = MenuLook.Button(rt, "NextBusbutton", p, 720, 556, 90, 90, ">", MenuLook.Steel, menu.NextBus);
+        MenuLook.Label(rt, "GarageDragHint", p, 540, 526, 200, 26, "Drag to look round", 15, Color.White, TextAlign.MiddleCenter);
 
-        var play = MenuLook.Button(rt, "PlayButton", p, 900, 610, 340, 86, "Play", MenuLook.Go, menu.bus_play);
+        var play = MenuLook.Button(rt, "PlayButton", p, 900, 570, 340, 86, "Play", MenuLook.Go, menu.bus_play);
         menu.PlayButton = play.GameObject;
         scope.First = play;
-        var price = UiBuild.At(rt, "PriceButton", p, 900, 470, 340, 56);
+        var price = UiBuild.At(rt, "PriceButton", p, 900, 430, 340, 56);
         MenuLook.Flat(price, MenuLook.CardColor, 28).Shadow = true;
         MenuLook.Flat(UiBuild.At(rt, "PriceCoinIcon", price.Transform, 14, 12, 32, 32), Color.Yellow, 16).OutlineColor = new Color(0.8f, 0.55f, 0.05f);
         menu.coinsText = MenuLook.Label(rt, "coinsText", price.Transform, 56, 6, 270, 44, "0", 28, Color.White, TextAlign.MiddleCenter, bold: true);
         menu.PriceButton = price.GameObject;
-        menu.UnlockButton = MenuLook.Button(rt, "UnlockButton", p, 900, 536, 340, 72, "Buy", MenuLook.Gold, menu.UnlockBuses).GameObject;
-        menu.TryFreeButton = MenuLook.Button(rt, "TryFreeButton", p, 900, 618, 340, 72, "Try free  (ad)", MenuLook.Purple, menu.TryFreeBus).GameObject;
+        menu.UnlockButton = MenuLook.Button(rt, "UnlockButton", p, 900, 496, 340, 72, "Buy", MenuLook.Gold, menu.UnlockBuses).GameObject;
+        menu.TryFreeButton = MenuLook.Button(rt, "TryFreeButton", p, 900, 578, 340, 72, "Try free  (ad)", MenuLook.Purple, menu.TryFreeBus).GameObject;
 
         var notEnough = MenuLook.Panel(rt, p, "notEnough_Panel", menu.ClosePanel);
         var ne = MenuLook.Card(rt, notEnough.Transform, "NotEnoughCard", new Vector2(520, 250), "Not enough coins", "Drive the routes to earn more, then come back for this bus.");
