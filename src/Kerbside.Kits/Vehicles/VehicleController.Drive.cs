@@ -55,6 +55,13 @@ public sealed partial class VehicleController
         Jolted?.Invoke(1f - keep);
     }
 
+    /// <summary>
+    /// How near the tyres are to sliding sideways, 0..1: the turn's sideways pull as a share of what the
+    /// steering allows at this speed (1 at its limit), and 1 while they are still cancelling a slide. The
+    /// tyre scrub is heard by it.
+    /// </summary>
+    public float LateralSlip { get; private set; }
+
     /// <summary>The front wheels' angle now, radians, positive to the right.</summary>
     public float SteerAngle => _steerAngle;
 
@@ -115,7 +122,11 @@ public sealed partial class VehicleController
         // The tyres cancel any other sideways motion, up to their grip.
         float ahead = -_profile.RearAxle;
         float lateralTarget = -w * ahead;
-        vl = MoveTowards(vl, lateralTarget, _profile.LateralGrip * Gravity * dt);
+        float grip = _profile.LateralGrip * Gravity;
+        bool sliding = MathF.Abs(vl - lateralTarget) > grip * dt + 0.05f;
+        vl = MoveTowards(vl, lateralTarget, grip * dt);
+        float cornerLimit = grip * CorneringShare * _profile.HandlingScale;
+        LateralSlip = sliding ? 1f : Math.Clamp(MathF.Abs(vf * w) / cornerLimit, 0f, 1f);
 
         body.Velocity = forward * vf + right * vl;
         body.AngularVelocity = w;

@@ -43,15 +43,28 @@ internal static partial class CityBuilder
         AddTrafficLights(meshes, data, objects);
 
         var statics = new GameObject(root.Runtime, "CityMeshes", root.Transform);
-        foreach (var (mesh, unlit) in meshes.All())
+        foreach (var (mesh, unlit, surface, night) in meshes.All())
         {
             var go = new GameObject(statics.Runtime, mesh.Name, statics.Transform);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Unlit = unlit;
+            // the ground only takes shadows; what stands on it casts them
+            r.CastsShadow = !unlit && !surface && night == NightPart.None;
             if (unlit) r.Emission = 1f;
+            if (night == NightPart.Pool)
+            {
+                // light on the road: blended over it, fogged with it
+                r.Transparent = true;
+                r.Emission = 1f;
+            }
             objects.StaticMeshes.Add(r);
+            if (night == NightPart.None) continue;
+            objects.NightMeshes.Add(r);
+            r.Enabled = false;
         }
+        foreach (var l in data.Lamps) objects.LampHeads.Add(LampHead(data.Grid, l));
+        objects.StreetLights = StreetLights.Add(root, objects.NightMeshes, objects.LampHeads);
 
         AddColliders(data, objects, liveStreet);
         return objects;

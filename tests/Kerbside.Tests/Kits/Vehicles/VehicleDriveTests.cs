@@ -313,4 +313,31 @@ public class VehicleDriveTests
         Assert.NotNull(backTook);
         Assert.True(backTook < outTook * 0.6f, $"out {outTook:F2} s, back {backTook:F2} s");
     }
+
+    [Theory]
+    [InlineData(40f, 0f, 0f, 0.05f)]     // straight on: the tyres only roll
+    [InlineData(40f, 1f, 0.9f, 1f)]      // full lock at speed: at the limit the steering allows
+    [InlineData(40f, 0.3f, 0.2f, 0.7f)]  // a gentle curve: part way
+    [InlineData(5f, 1f, 0f, 0.3f)]       // full lock at a crawl: hardly any sideways pull
+    public void Lateral_slip_follows_how_hard_the_turn_is(float kmh, float steer, float min, float max)
+    {
+        using var bed = new VehicleTestBed();
+        bed.Body.Velocity = bed.Bus.Transform.Forward * (kmh / 3.6f);
+        bed.Pedals(0.35f, 0, steer);
+        bed.T.Advance(1.5f);
+        Assert.InRange(bed.Bus.LateralSlip, min, max);
+    }
+
+    [Fact]
+    public void A_locked_bus_has_no_slip()
+    {
+        using var bed = new VehicleTestBed();
+        bed.Body.Velocity = bed.Bus.Transform.Forward * 11;
+        bed.Pedals(0.35f, 0, 1);
+        bed.T.Advance(1.5f);
+        Assert.True(bed.Bus.LateralSlip > 0.5f);
+        bed.Bus.LockBody(true);
+        bed.T.Step();
+        Assert.Equal(0f, bed.Bus.LateralSlip);
+    }
 }
