@@ -40,6 +40,7 @@ public static class FreeDriveScene
         spawner.Setup(city.Graph, lights);
         controller.Lights = lights;
         controller.Traffic = spawner;
+        new GameObject(runtime, "CitySounds").AddComponent<CitySounds>().Traffic = spawner;
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
         minimap.Graph = city.Graph;
