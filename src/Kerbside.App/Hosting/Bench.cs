@@ -151,7 +151,7 @@ public static class Bench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         double share = whole.Mean > 0 ? update.Mean / whole.Mean : 0;
         Console.WriteLine(
-            $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")}," +
+            $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{runtime.Screen.Shadows.ToString().ToLowerInvariant()}\"," +
             $"\"p50_ms\":{N(whole.Percentile(50))},\"p99_ms\":{N(whole.Percentile(99))},\"mean_ms\":{N(whole.Mean)}," +
             $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"cpu_ms_per_frame\":{N(cpuMs)},\"moving_share\":{N(moving / (double)Math.Max(1, frames))}," +
             $"\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)}}}");

@@ -8,8 +8,9 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Kerbside.App.Rendering;
 
 /// <summary>
-/// Draws the 3D scene through one camera: sky, opaque meshes, blob shadows, line ribbons, transparent meshes
-/// back to front, then particles. Objects outside the view or the camera's layers are skipped.
+/// Draws the 3D scene through one camera: the sun's shadow map when shadows are full, sky, opaque meshes, blob
+/// shadows when they are blobs, line ribbons, transparent meshes back to front, then particles. Objects outside
+/// the view or the camera's layers are skipped.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -36,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
     readonly PointLight[] _local = new PointLight[LitShader.MaxLocalLights];
     readonly float[] _localScore = new float[LitShader.MaxLocalLights];
     int _frame;
+    bool _blobs;
     StaticPass _pass;
 
     public SceneRenderer(LitShader shader, GpuMeshCache meshes, GpuTextureCache textures, DrawGuard guard, RTexture softDisc)
@@ -51,19 +53,22 @@ public sealed class SceneRenderer : IDisposable
 
     public int DrawnObjects { get; private set; }
 
-    /// <summary>Draws the camera's view from where it stands.</summary>
-    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame) =>
-        Render(cam, CameraPose.Of(cam), lists, width, height, realTime, frame, StaticPass.All, null);
+    /// <summary>Draws the view; a shadow map given means full shadows (it is drawn first), else blobs unless shadows are off.</summary>
+    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame, ShadowQuality shadows, ShadowMap? map) =>
+        Render(cam, CameraPose.Of(cam), lists, width, height, realTime, frame, shadows, map, StaticPass.All, null);
 
     /// <summary>
-    /// Draws the camera's view from the given pose; the pass picks the static meshes alone (a map's kept picture)
-    /// or all but them, over a kept picture laid on the ground.
+    /// Draws the view from the given pose; the pass picks the static meshes alone (a map's kept picture) or all but
+    /// them, over a kept picture laid on the ground.
     /// </summary>
-    public void Render(Camera cam, CameraPose pose, RenderLists lists, int width, int height, double realTime, int frame, StaticPass pass, StaticPicture? under)
+    public void Render(Camera cam, CameraPose pose, RenderLists lists, int width, int height, double realTime, int frame, ShadowQuality shadows, ShadowMap? map,
+        StaticPass pass, StaticPicture? under)
     {
         _frame = frame;
         _pass = pass;
         var view = MakeView(cam, pose, lists.Light, width, height, out var camera3D, out float near, out float far);
+        bool full = shadows == ShadowQuality.Full && map != null && !cam.Orthographic;
+        if (full) DrawShadowMap(map!, lists, view);
         DrawSky(cam, view, width, height);
 
         Rlgl.SetClipPlanes(near, far);
@@ -71,11 +76,13 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetView(view.Position, cam.FogColor, cam.FogStart, cam.FogEnd, view.LightDir, view.LightColor, view.Ambient);
         // a kept picture shows no light that moves (headlights): it would stay where it was taken
         _shader.SetLocalLights(pass == StaticPass.StaticOnly ? default : PickLocalLights(lists.PointLights, view));
+        _shader.SetShadows(full ? map : null);
         if (under is { } picture) picture.Draw();
 
         DrawnObjects = 0;
         _transparent.Clear();
         _shadows.Begin();
+        _blobs = shadows == ShadowQuality.Blob || (shadows == ShadowQuality.Full && !full);
         foreach (var mr in lists.Meshes) DrawOpaque(mr, view);
 
         // flat things on the ground: drawn from either side, writing no depth
@@ -110,6 +117,42 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        _shader.SetShadows(null);
+    }
+
+    /// <summary>Everything solid and lit in the sun's view of the square round the camera's focus, into the map.</summary>
+    void DrawShadowMap(ShadowMap map, RenderLists lists, in ViewInfo view)
+    {
+        map.Begin(ShadowMap.Focus(view.Position, view.Forward), view.LightDir);
+        var frustum = map.Frustum;
+        foreach (var mr in lists.Meshes)
+        {
+            if (!mr.CastsShadow || mr.Unlit || mr.Transparent || mr.Color.A < 0.999f || !Visible(mr.GameObject, view)) continue;
+            try
+            {
+                if (!Place(mr, out var gpu, out var model, out var centre, out float radius)) continue;
+                if (!frustum.Intersects(centre, radius)) continue;
+                map.Draw(gpu, model);
+            }
+            catch (Exception ex) { _guard.Report(mr, $"shadow of {mr.Name}", ex); }
+        }
+        map.End();
+    }
+
+    /// <summary>The GPU mesh of a renderer, where it stands and its bounding sphere in the world; false when it has nothing to draw.</summary>
+    bool Place(MeshRenderer mr, out GpuMesh gpu, out Matrix4x4 model, out Vector3 centre, out float radius)
+    {
+        var t = mr.Transform;
+        var size = mr.Size;
+        gpu = (mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale))!;
+        model = default;
+        centre = default;
+        radius = 0;
+        if (gpu == null) return false;
+        model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(mr.Offset) * t.LocalToWorld;
+        centre = Vector3.Transform(gpu.Centre, model);
+        radius = (gpu.Half * Abs(size) * MaxAbs(t.LossyScale)).Length();
+        return true;
     }
 
     /// <summary>
@@ -153,19 +196,11 @@ public sealed class SceneRenderer : IDisposable
         if (_pass != StaticPass.All && mr.Static != (_pass == StaticPass.StaticOnly)) return;
         try
         {
-            var t = mr.Transform;
-            var world = t.LocalToWorld;
-            var size = mr.Size;
-            GpuMesh? gpu = mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale);
-            if (gpu == null) return;
-            var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(mr.Offset) * world;
-
-            // bounding sphere of the shape in the world
-            var centre = Vector3.Transform(gpu.Centre, model);
-            float radius = (gpu.Half * Abs(size) * MaxAbs(t.LossyScale)).Length();
+            if (!Place(mr, out var gpu, out var model, out var centre, out float radius)) return;
             if (!view.Frustum.Intersects(centre, radius)) return;
 
-            if (mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(size * t.LossyScale), t.Yaw, mr.Color.A);
+            var t = mr.Transform;
+            if (_blobs && mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(mr.Size * t.LossyScale), t.Yaw, mr.Color.A);
             if (mr.Transparent || mr.Color.A < 0.999f)
             {
                 _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Distance = Vector3.DistanceSquared(centre, view.Position) });

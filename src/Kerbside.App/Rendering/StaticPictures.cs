@@ -37,7 +37,7 @@ public sealed class StaticPictures : IDisposable
     public static bool Serves(Camera cam) => cam.KeepsStaticPicture && cam.Orthographic && cam.Transform.Forward.Y < -0.999f;
 
     /// <summary>The camera's picture, taken again first when it no longer fits the view. Call outside any texture mode.</summary>
-    public StaticPicture Prepare(Camera cam, RenderLists lists, SceneRenderer scene, double realTime, int frame)
+    public StaticPicture Prepare(Camera cam, RenderLists lists, SceneRenderer scene, ShadowQuality shadows, double realTime, int frame)
     {
         var pos = cam.Transform.Position;
         var centre = new Vector2(pos.X, pos.Z);
@@ -64,7 +64,7 @@ public sealed class StaticPictures : IDisposable
             var pose = new CameraPose(new Vector3(centre.X, pos.Y, centre.Y), -Vector3.UnitY, Vector3.UnitZ, kept.Area.Half);
             Raylib.BeginTextureMode(kept.Target);
             Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
-            scene.Render(cam, pose, lists, side, side, realTime, frame, StaticPass.StaticOnly, null);
+            scene.Render(cam, pose, lists, side, side, realTime, frame, shadows, null, StaticPass.StaticOnly, null);
             Raylib.EndTextureMode();
             Taken++;
         }

@@ -22,6 +22,14 @@ public static class MissionPlacement
         return Place(target.Transform.Position, target.Transform.Forward, metres);
     }
 
+    /// <summary>The bus, standing, the given metres out from the face of the active object of that name, facing it (a sign, a bench).</summary>
+    public static bool FacingObject(string name, float metres)
+    {
+        var target = Runtime.Current.FindActive(name);
+        if (target == null) { PlacementLog.Warning($"no active object named {name}"); return false; }
+        return Place(target.Transform.Position, -target.Transform.Forward, metres);
+    }
+
     /// <summary>
     /// The bus the given metres before a red-light line whose light is red now with a few seconds to go (the
     /// same line again on later calls while it stays red), facing along its approach.

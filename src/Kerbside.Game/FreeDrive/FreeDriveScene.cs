@@ -16,12 +16,13 @@ public static class FreeDriveScene
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
-        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data) : null;
+        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data, liveStreet: true) : null;
 
         var sun = DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
         var clock = DayClock.Add(runtime, sun, camera, DayTime.Noon);
         if (city != null) chase.InsideFoliage = new TreeCrowns(city.Data.Trees, city.Data.Grid.KerbHeight).Contains;
+        if (city != null) StreetLife.Add(runtime, city, chase.Transform);
 
         var controller = new GameObject(runtime, "FreeDrive").AddComponent<FreeDriveController>();
         controller.City = city;
@@ -39,6 +40,7 @@ public static class FreeDriveScene
         spawner.Setup(city.Graph, lights);
         controller.Lights = lights;
         controller.Traffic = spawner;
+        new GameObject(runtime, "CitySounds").AddComponent<CitySounds>().Traffic = spawner;
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
         minimap.Graph = city.Graph;

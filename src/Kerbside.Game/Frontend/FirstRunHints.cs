@@ -59,7 +59,7 @@ public sealed class FirstRunHints : Component
         var hints = canvas.GameObject.AddComponent<FirstRunHints>();
         var root = canvas.Transform;
         hints.Hints.Add((Card(rt, root, "HintStart", "1  Start the engine", $"Press Start (or {KeyOf(DriveAction.StartEngine)}), then drive with the pedals, the wheel or {KeyOf(DriveAction.Throttle)} {KeyOf(DriveAction.SteerLeft)} {KeyOf(DriveAction.Reverse)} {KeyOf(DriveAction.SteerRight)}."), startButton, new Vector2(-20, -130)));
-        hints.Hints.Add((Card(rt, root, "HintMap", "2  Follow the route", "The map shows your way to the next stop. Park inside its yellow bay and wait."), minimap, new Vector2(-90, 330)));
+        hints.Hints.Add((Card(rt, root, "HintMap", "2  Follow the route", "The map shows your way to the next stop. Park inside its yellow bay and wait."), minimap, new Vector2(-90, 390)));
         hints.Hints.Add((Card(rt, root, "HintPause", "3  Need a break?", "The pause button (or Esc) stops the clock."), pauseButton, new Vector2(-250, 70)));
         var ok = UiBuild.Button(rt, "HintsOkButton", root, 0, 0, 180, 54, "Got it  (G)", UiPalette.Go);
         // Under the level card, clear of the bus and of Start.
