@@ -20,10 +20,11 @@ public class DropShadowShapeTests
         // under the card all four layers; the outermost corner pixel outside every one
         Assert.Equal(Blend(4), At(border, border));
         Assert.Equal(0, At(0, 0));
-        // from the middle of an edge outward the shadow only fades, through every count of layers, to nothing
+        // from the middle of an edge outward the shadow only fades, a layer at a time, to the outermost at the rim
         var row = Enumerable.Range(0, border + 1).Select(x => At(x, border)).ToArray();
         Assert.All(row.Zip(row.Skip(1)), p => Assert.True(p.First <= p.Second, "fades outward"));
-        Assert.Equal(new[] { Blend(0), Blend(1), Blend(2), Blend(3), Blend(4) }, row.Distinct().Order());
+        Assert.Equal(new[] { Blend(1), Blend(2), Blend(3), Blend(4) }, row.Distinct().Order());
+        Assert.Equal(Blend(1), row[0]);
         // the same all round: mirrored left to right and top to bottom
         for (int y = 0; y < side; y++)
             for (int x = 0; x < side; x++)

@@ -32,8 +32,8 @@ public class CityBuilderTests
         long ms = 0;
         var city = BuildCity(t, took: v => ms = v);
         var g = city.Data.Grid;
-        // a structure, a ground and a glow mesh a block at most, and the ground round the city
-        Assert.InRange(city.StaticMeshes.Count, 2, 3 * g.BlocksX * g.BlocksZ + 8);
+        // a block has at most its structures, its ground, its glow and the two night parts, and the ground round the city
+        Assert.InRange(city.StaticMeshes.Count, 2, 5 * g.BlocksX * g.BlocksZ + 8);
         Assert.All(city.StaticMeshes, r => Assert.True(r.Static, $"{r.Name} is not marked static"));
         Assert.All(city.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, CityBuilder.MaxVertices - 1));
         Assert.All(city.StaticMeshes, r => Assert.True(r.Mesh!.Indices.All(i => i < r.Mesh.VertexCount)));
