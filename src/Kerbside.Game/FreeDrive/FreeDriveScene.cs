@@ -40,6 +40,7 @@ public static class FreeDriveScene
         controller.Lights = lights;
         controller.Traffic = spawner;
         StreetLife.Add(runtime, city, chase.Transform, lights, spawner);
+        new GameObject(runtime, "CitySounds").AddComponent<CitySounds>().Traffic = spawner;
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
         minimap.Graph = city.Graph;

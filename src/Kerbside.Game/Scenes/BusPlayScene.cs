@@ -62,6 +62,7 @@ public static partial class BusPlayScene
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
         minimap.Graph = city?.Graph;
+        new GameObject(runtime, "CitySounds").AddComponent<CitySounds>().Traffic = spawner;
 
         var timer = new GameObject(runtime, "Timer").AddComponent<Timer>();
 

@@ -43,15 +43,28 @@ internal static partial class CityBuilder
         AddTrafficLights(meshes, data, objects);
 
         var statics = new GameObject(root.Runtime, "CityMeshes", root.Transform);
-        foreach (var (mesh, unlit) in meshes.All())
+        foreach (var (mesh, unlit, surface, night) in meshes.All())
         {
             var go = new GameObject(statics.Runtime, mesh.Name, statics.Transform);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Unlit = unlit;
+            // the ground only takes shadows; what stands on it casts them
+            r.CastsShadow = !unlit && !surface && night == NightPart.None;
             if (unlit) r.Emission = 1f;
+            if (night == NightPart.Pool)
+            {
+                // light on the road: blended over it, fogged with it
+                r.Transparent = true;
+                r.Emission = 1f;
+            }
             objects.StaticMeshes.Add(r);
+            if (night == NightPart.None) continue;
+            objects.NightMeshes.Add(r);
+            r.Enabled = false;
         }
+        foreach (var l in data.Lamps) objects.LampHeads.Add(LampHead(data.Grid, l));
+        objects.StreetLights = StreetLights.Add(root, objects.NightMeshes, objects.LampHeads);
 
         AddColliders(data, objects, liveStreet);
         return objects;
@@ -80,7 +93,10 @@ internal static partial class CityBuilder
             var go = new GameObject(colliders.Runtime, box.Name, colliders.Transform);
             go.Transform.Position = box.Center;
             go.Transform.Yaw = box.Yaw;
-            go.AddComponent<BoxCollider>().Size = box.Size;
+            // Slippery, as the posts are: a bus scraping along a façade slides on instead of pinning to it.
+            var collider = go.AddComponent<BoxCollider>();
+            collider.Size = box.Size;
+            collider.Friction = WallFriction;
         }
         // Round posts the bus glances off. Those round a junction stand where a turning bus's nose sweeps over
         // the sidewalk, as a real one's does: they stay see-through, or every turn would end on a post.
@@ -97,6 +113,8 @@ internal static partial class CityBuilder
             collider.IsTrigger = true;
         }
     }
+
+    public const float WallFriction = 0.05f;
 
     /// <summary>Within reach of a turning bus's front at the nearest junction.</summary>
     public static bool InTurnSweep(CityGrid g, float x, float z)
