@@ -29,6 +29,8 @@ public sealed class StreetWalker : Component
     public WalkMap? Map { get; set; }
     public Rigidbody? Body { get; set; }
     public ShowReaction? Reaction { get; set; }
+    /// <summary>Its choices' dice: the pool's own, so the street does not shift the rest of the game's random numbers.</summary>
+    public GameRandom? Dice { get; set; }
     /// <summary>Metres per second along the sidewalk, and over a zebra.</summary>
     public float Speed { get; set; } = 1.3f;
     public float CrossSpeed { get; set; } = 1.8f;
@@ -89,7 +91,7 @@ public sealed class StreetWalker : Component
         {
             var z = zebras[k];
             float ahead = loop.Wrap(_dir > 0 ? z.S - _s : _s - z.S);
-            if (ahead <= 0 || ahead > step || !map.ZebraLeadsOn(_i, _j, z) || !Runtime.Random.Chance(CrossChance)) continue;
+            if (ahead <= 0 || ahead > step || !map.ZebraLeadsOn(_i, _j, z) || !(Dice ?? Runtime.Random).Chance(CrossChance)) continue;
             _s = z.S;
             _zebra = z;
             _wait = 0;
@@ -138,7 +140,7 @@ public sealed class StreetWalker : Component
         _i += _zebra.StepX;
         _j += _zebra.StepZ;
         _s = arrival.S;
-        _dir = Runtime.Random.Chance(0.5) ? 1 : -1;
+        _dir = (Dice ?? Runtime.Random).Chance(0.5) ? 1 : -1;
         Crossings++;
         State = Mode.Walking;
     }

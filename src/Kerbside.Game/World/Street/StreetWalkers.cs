@@ -15,6 +15,7 @@ public sealed class StreetWalkers : Component
     const float CheckEvery = 0.5f;
 
     readonly List<StreetWalker> _walkers = new();
+    GameRandom? _dice;
     double[] _backAt = [];
     float _check;
     Transform? _focus;
@@ -35,11 +36,14 @@ public sealed class StreetWalkers : Component
     {
         if (Map == null || Figures.Count == 0) return;
         var focus = FocusPosition();
+        // Dice of their own: the same seed gives the same traffic and missions with pedestrians or without.
+        _dice = new GameRandom(unchecked(Runtime.Random.Seed * 31 + 7));
         _backAt = new double[Count];
         for (int k = 0; k < Count; k++)
         {
             var walker = PedestrianBuilder.Build(Runtime, Transform, Figures[k % Figures.Count], Map, $"Pedestrian_{k:00}");
-            walker.Speed = Runtime.Random.Range(1.1f, 1.5f);
+            walker.Dice = _dice;
+            walker.Speed = _dice.Range(1.1f, 1.5f);
             walker.Reaction!.Fallen += OnFallen;
             _walkers.Add(walker);
             Respawn(k, focus, minDistance: 8f);
@@ -80,7 +84,7 @@ public sealed class StreetWalkers : Component
         var map = Map!;
         var g = map.Grid;
         var w = _walkers[k];
-        var random = Runtime.Random;
+        var random = _dice ?? Runtime.Random;
         int bi = 0, bj = 0;
         float s = 0;
         for (int attempt = 0; attempt < 8; attempt++)
