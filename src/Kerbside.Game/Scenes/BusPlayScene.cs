@@ -165,6 +165,12 @@ public static partial class BusPlayScene
     {
         var go = new GameObject(runtime, name, parent);
         go.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        // A marker post for whoever lays the level out; hidden once it runs.
+        var post = go.AddComponent<MeshRenderer>();
+        post.Offset = new Vector3(0, 0.5f, 0);
+        post.Size = new Vector3(0.2f, 1f, 0.2f);
+        post.Color = new Color(1f, 0f, 1f);
+        go.AddComponent<Waypoint>();
         return go.Transform;
     }
 }
