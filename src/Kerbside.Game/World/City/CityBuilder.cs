@@ -98,7 +98,10 @@ internal static partial class CityBuilder
             var go = new GameObject(colliders.Runtime, box.Name, colliders.Transform);
             go.Transform.Position = box.Center;
             go.Transform.Yaw = box.Yaw;
-            go.AddComponent<BoxCollider>().Size = box.Size;
+            // Slippery, as the posts are: a bus scraping along a façade slides on instead of pinning to it.
+            var collider = go.AddComponent<BoxCollider>();
+            collider.Size = box.Size;
+            collider.Friction = WallFriction;
         }
         // Round posts the bus glances off. Those round a junction stand where a turning bus's nose sweeps over
         // the sidewalk, as a real one's does: they stay see-through, or every turn would end on a post.
@@ -115,6 +118,8 @@ internal static partial class CityBuilder
             collider.IsTrigger = true;
         }
     }
+
+    public const float WallFriction = 0.05f;
 
     /// <summary>Within reach of a turning bus's front at the nearest junction.</summary>
     public static bool InTurnSweep(CityGrid g, float x, float z)
