@@ -122,8 +122,6 @@ public static class Bench
         var runtime = host.Runtime;
 
         int frames = options.Frames ?? RenderFrames;
-        var whole = new FrameStats(frames);
-        var update = new FrameStats(frames);
         int frame = 0;
         for (int i = 0; i < SettleFrames && runtime.Scenes.ActiveScene?.Name != scene; i++) runner.Window.Frame(++frame, null);
         if (MaxAdManager.Instance is { } ads) ads.disableallads28 = true;
@@ -132,29 +130,45 @@ public static class Bench
             runtime.Ui.Press(BusPlayScene.SkipCutSceneButtonName);
             runner.Window.Frame(++frame, null);
         }
-        for (int i = 0; i < Warmup; i++) runner.Window.Frame(++frame, null);
-        int moving = 0;
+        // Each setting measured on its own frames, taken in turn, so a machine busy with other work weighs on all alike.
+        ShadowQuality[] settings = options.ShadowsEach ? Enum.GetValues<ShadowQuality>() : [runtime.Screen.Shadows];
+        var whole = settings.Select(_ => new FrameStats(frames)).ToArray();
+        var update = settings.Select(_ => new FrameStats(frames)).ToArray();
+        for (int i = 0; i < Warmup; i++)
+        {
+            runtime.Screen.Shadows = settings[i % settings.Length];
+            runner.Window.Frame(++frame, null);
+        }
+        int current = 0, moving = 0;
         var bus = PlayerBus(runtime);
         Action<double, double> record = (total, step) =>
         {
-            whole.Add(total);
-            update.Add(step);
+            whole[current].Add(total);
+            update[current].Add(step);
             if (Moving(bus)) moving++;
         };
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         // the processor time of every thread (the software renderer's too): on a busy machine it holds where the wall clock does not
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) runner.Window.Frame(++frame, null, record);
+        for (int i = 0; i < frames * settings.Length; i++)
+        {
+            current = i % settings.Length;
+            host.Runtime.Screen.Shadows = settings[current];
+            runner.Window.Frame(++frame, null, record);
+        }
         double seconds = wall.Elapsed.TotalSeconds;
-        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames * settings.Length);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        double share = whole.Mean > 0 ? update.Mean / whole.Mean : 0;
-        Console.WriteLine(
-            $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{runtime.Screen.Shadows.ToString().ToLowerInvariant()}\"," +
-            $"\"p50_ms\":{N(whole.Percentile(50))},\"p99_ms\":{N(whole.Percentile(99))},\"mean_ms\":{N(whole.Mean)}," +
-            $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"cpu_ms_per_frame\":{N(cpuMs)},\"moving_share\":{N(moving / (double)Math.Max(1, frames))}," +
-            $"\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)}}}");
+        for (int k = 0; k < settings.Length; k++)
+        {
+            double share = whole[k].Mean > 0 ? update[k].Mean / whole[k].Mean : 0;
+            Console.WriteLine(
+                $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{settings[k].ToString().ToLowerInvariant()}\"," +
+                $"\"p50_ms\":{N(whole[k].Percentile(50))},\"p99_ms\":{N(whole[k].Percentile(99))},\"mean_ms\":{N(whole[k].Mean)}," +
+                $"\"update_p50_ms\":{N(update[k].Percentile(50))},\"outside_draw_share\":{N(share)},\"cpu_ms_per_frame\":{N(cpuMs)},\"moving_share\":{N(moving / (double)Math.Max(1, frames * settings.Length))}," +
+                $"\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames * settings.Length)}}}");
+        }
         return 0;
     }
 

@@ -46,7 +46,6 @@ public static partial class BusPlayScene
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
         var dayClock = DayClock.Add(runtime, sun, camera, LevelTime(content));
         if (cityData != null) chase.InsideFoliage = new TreeCrowns(cityData.Trees, cityData.Grid.KerbHeight).Contains;
-        if (city != null) StreetLife.Add(runtime, city, chase.Transform);
 
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
         var spawner = new GameObject(runtime, "TrafficSpawner").AddComponent<TrafficSpawner>();
@@ -58,6 +57,7 @@ public static partial class BusPlayScene
             lights.BindPosts(city.LightPosts);
             spawner.Setup(city.Graph, lights);
             AddRedLightLines(runtime, lights, cityData!.Grid.LaneWidth);
+            StreetLife.Add(runtime, city, chase.Transform, lights, spawner);
         }
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
