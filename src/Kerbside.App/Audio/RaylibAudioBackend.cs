@@ -65,6 +65,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             voice.Alias = sound.FreeAliases.Count > 0 ? Pop(sound.FreeAliases) : Raylib.LoadSoundAlias(sound.Source);
             Raylib.SetSoundVolume(voice.Alias, Math.Clamp(volume, 0, 1));
             Raylib.SetSoundPitch(voice.Alias, Math.Clamp(pitch, 0.1f, 4f));
+            Raylib.SetSoundPan(voice.Alias, 0.5f); // an alias handed back keeps the pan it had
             Raylib.PlaySound(voice.Alias);
         }
         int id = ++_nextVoice;
@@ -128,6 +129,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (v.Loop) Raylib.SetMusicPitch(v.Music, p);
         else Raylib.SetSoundPitch(v.Alias, p);
     }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        float p = DevicePan(pan);
+        if (v.Loop) Raylib.SetMusicPan(v.Music, p);
+        else Raylib.SetSoundPan(v.Alias, p);
+    }
+
+    /// <summary>
+    /// Our pan (−1 left … 1 right) as raylib's: 0.5 is the centre, and its mixer gives the left speaker the
+    /// pan's own share, so 1 is full left.
+    /// </summary>
+    public static float DevicePan(float pan) => float.IsFinite(pan) ? 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f) : 0.5f;
 
     /// <summary>True while the voice sounds; a paused voice is not playing.</summary>
     public bool IsPlaying(int voice)

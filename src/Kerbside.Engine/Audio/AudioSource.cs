@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     AudioClip? _clip;
     float _volume = 1f;
     float _pitch = 1f;
+    float _pan;
     bool _mute;
     bool _paused;
     AudioGroup _group;
@@ -57,6 +58,20 @@ public sealed class AudioSource : Component
             _pitch = Math.Clamp(value, 0f, 3f);
             if (_main != null) Audio.BackendSetPitch(_main.Handle, _pitch);
             foreach (var v in _oneShots) Audio.BackendSetPitch(v.Handle, _pitch);
+        }
+    }
+
+    /// <summary>Where the source sounds between the speakers: −1 left, 0 centre, 1 right (clamped; NaN ignored).</summary>
+    public float Pan
+    {
+        get => _pan;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            float pan = Math.Clamp(value, -1f, 1f);
+            if (pan == _pan) return;
+            _pan = pan;
+            ForEachVoice(v => Audio.BackendSetPan(v.Handle, _pan));
         }
     }
 
@@ -178,7 +193,7 @@ public sealed class AudioSource : Component
         {
             // Loop was turned on after the voice began: start it again, looping this time.
             Audio.BackendStop(v.Handle);
-            v.Handle = Audible(v) ? Audio.BackendPlay(v.Clip, EffectiveVolume(v), _pitch, true) : 0;
+            v.Handle = Audible(v) ? DevicePlay(v.Clip, EffectiveVolume(v), true) : 0;
             v.StartedLooping = true;
             if (_paused || Audio.Paused) Audio.BackendPause(v.Handle);
         }
@@ -196,9 +211,16 @@ public sealed class AudioSource : Component
         var v = new AudioVoice(clip, 0, loop, volumeScale);
         // Nothing that cannot be heard goes to the device (so nothing is synthesised for it either); the
         // voice still keeps time, and a loop starts sounding once its volume is raised.
-        if (Audible(v)) v.Handle = Audio.BackendPlay(clip, EffectiveVolume(v), _pitch, loop);
+        if (Audible(v)) v.Handle = DevicePlay(clip, EffectiveVolume(v), loop);
         if (_paused || Audio.Paused) Audio.BackendPause(v.Handle);
         return v;
+    }
+
+    int DevicePlay(AudioClip clip, float volume, bool loop)
+    {
+        int handle = Audio.BackendPlay(clip, volume, _pitch, loop);
+        if (_pan != 0) Audio.BackendSetPan(handle, _pan);
+        return handle;
     }
 
     void StopVoice(ref AudioVoice? voice, bool ended = false)
@@ -239,7 +261,7 @@ public sealed class AudioSource : Component
     void RestartSilentLoop()
     {
         if (!Loop || _main is not { Handle: 0 } v || !Audible(v)) return;
-        v.Handle = Audio.BackendPlay(v.Clip, EffectiveVolume(v), _pitch, true);
+        v.Handle = DevicePlay(v.Clip, EffectiveVolume(v), true);
         v.StartedLooping = true;
         if (_paused || Audio.Paused) Audio.BackendPause(v.Handle);
     }

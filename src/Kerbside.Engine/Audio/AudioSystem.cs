@@ -125,6 +125,13 @@ public sealed class AudioSystem : IDisposable
         catch (Exception ex) { BackendFailed(ex); }
     }
 
+    internal void BackendSetPan(int voice, float pan)
+    {
+        if (voice == 0) return;
+        try { Backend.SetPan(voice, pan); }
+        catch (Exception ex) { BackendFailed(ex); }
+    }
+
     void Guard(Action<int> call, int voice)
     {
         try { call(voice); }

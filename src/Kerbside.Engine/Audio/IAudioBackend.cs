@@ -12,6 +12,8 @@ public interface IAudioBackend : IDisposable
     void Resume(int voice);
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);
+    /// <summary>Where the voice sits between the speakers: −1 left, 0 centre, 1 right.</summary>
+    void SetPan(int voice, float pan);
     bool IsPlaying(int voice);
     void SetMasterVolume(float volume);
     /// <summary>Called once per frame on the main thread.</summary>

@@ -12,6 +12,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Resume(int voice) { }
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
+    public void SetPan(int voice, float pan) { }
     public bool IsPlaying(int voice) => false;
     public void SetMasterVolume(float volume) => MasterVolume = volume;
     public void Update() { }

@@ -106,6 +106,30 @@ public static class Synth
         }
     }
 
+    /// <summary>
+    /// Adds band-limited noise that loops without a seam: made a little longer than the buffer, its tail
+    /// cross-faded (equal power) into its head, so the last sample runs on into the first. The envelope, a
+    /// function of time in the buffer, must itself come round to where it began.
+    /// </summary>
+    public static void LoopNoise(float[] buf, double lowHz, double highHz, Func<double, double> envelope, uint seed, double fadeSeconds = 0.05)
+    {
+        int n = buf.Length, fade = Math.Clamp((int)(fadeSeconds * Rate), 1, Math.Max(1, n / 2));
+        // A warm-up first, so the filters have settled before the part that is kept.
+        int warm = (int)(0.05 * Rate);
+        var raw = new float[warm + n + fade];
+        Noise(raw, 0, raw.Length / (double)Rate, lowHz, highHz, _ => 1, seed);
+        for (int i = 0; i < n; i++)
+        {
+            double x = raw[warm + i];
+            if (i < fade)
+            {
+                double a = Math.PI / 2 * i / fade;
+                x = x * Math.Sin(a) + raw[warm + n + i] * Math.Cos(a);
+            }
+            buf[i] += (float)(x * envelope(i / (double)Rate));
+        }
+    }
+
     public static double OnePole(double cutoffHz) => 1 - Math.Exp(-2 * Math.PI * cutoffHz / Rate);
 
     /// <summary>A one-pole low-pass run round the buffer twice, so the filter state at the end meets the start (seamless loops).</summary>

@@ -4,7 +4,8 @@ namespace Kerbside.Game.Core;
 
 /// <summary>
 /// The game's sounds, made with the engine's synthesiser the first time each is heard and kept. One-shots start and end at
-/// silence; Engine and MusicLoop are built round a circle so their loop point cannot be heard.
+/// silence; the loops (Engine, MusicLoop, MenuTheme, CityHum, TrafficPass, TyreScrub) are built round a circle so their loop
+/// point cannot be heard.
 /// </summary>
 public static class AudioClips
 {
@@ -22,6 +23,12 @@ public static class AudioClips
     static readonly AudioClip BumpClip = new("Bump", 0.35, MakeBump);
     static readonly AudioClip CrashClip = new("Crash", 1.0, MakeCrash);
     static readonly AudioClip PanelClip = new("Panel", 0.2, MakePanel);
+    static readonly AudioClip KneelClip = new("Kneel", 1.6, MakeKneel);
+    static readonly AudioClip BrakeSquealClip = new("BrakeSqueal", 1.1, MakeBrakeSqueal);
+    static readonly AudioClip TyreScrubClip = new("TyreScrub", 1.0, MakeTyreScrub);
+    static readonly AudioClip CityHumClip = new("CityHum", 4.0, MakeCityHum);
+    static readonly AudioClip TrafficPassClip = new("TrafficPass", 1.0, MakeTrafficPass);
+    static readonly AudioClip MenuThemeClip = new("MenuTheme", 8.0, MakeMenuTheme);
 
     /// <summary>A short 880 Hz warning beep.</summary>
     public static AudioClip Beep => BeepClip;
@@ -53,9 +60,26 @@ public static class AudioClips
     /// <summary>A panel sliding in: a soft rising blip.</summary>
     public static AudioClip Panel => PanelClip;
 
+    /// <summary>The bus kneeling at a stop: the suspension's air let out with a sigh, the body settling with a soft knock.</summary>
+    public static AudioClip Kneel => KneelClip;
+    /// <summary>Brakes squealing as the bus comes to a stand.</summary>
+    public static AudioClip BrakeSqueal => BrakeSquealClip;
+    /// <summary>Tyres scrubbing sideways in a hard turn, to loop.</summary>
+    public static AudioClip TyreScrub => TyreScrubClip;
+    /// <summary>The city far and near: a low rumble of traffic streets away, to loop.</summary>
+    public static AudioClip CityHum => CityHumClip;
+    /// <summary>One car driving: tyre roar over its engine's drone, to loop while it passes.</summary>
+    public static AudioClip TrafficPass => TrafficPassClip;
+    /// <summary>The main menu's short theme, eight seconds to loop.</summary>
+    public static AudioClip MenuTheme => MenuThemeClip;
+
     /// <summary>Every clip, one-shots first. Each is made only when first heard.</summary>
     public static IReadOnlyList<AudioClip> All =>
-        [Beep, Door, Coin, Chime, Horn, Click, Fail, Success, BrakeAir, Bump, Crash, Panel, Engine, MusicLoop];
+        [Beep, Door, Coin, Chime, Horn, Click, Fail, Success, BrakeAir, Bump, Crash, Panel, Kneel, BrakeSqueal,
+         Engine, MusicLoop, MenuTheme, CityHum, TrafficPass, TyreScrub];
+
+    /// <summary>The clips that are played looping.</summary>
+    public static IReadOnlyList<AudioClip> Loops => [Engine, MusicLoop, MenuTheme, CityHum, TrafficPass, TyreScrub];
 
     static float[] OneShot(float[] buf, float peak)
     {
@@ -246,6 +270,94 @@ public static class AudioClips
             while (i + beats < tune.Length && tune[i + beats] == -1) beats++;
             Synth.Note(buf, i * Beat, beats * Beat + 0.15, Synth.Midi(tune[i]), 0.12, attack: 0.03, release: 0.18, decay: 1.2,
                 ratios: [1, 2, 3], amps: [1, 0.12, 0.04], wrap: true);
+        }
+        Synth.RemoveDc(buf);
+        Synth.Normalize(buf, 0.5f);
+        return buf;
+    }
+
+    static float[] MakeKneel()
+    {
+        var buf = Synth.Buffer(1.6);
+        // The bellows emptying: a full hiss that thins and darkens as the pressure falls.
+        Synth.Noise(buf, 0, 1.35, 500, 4200, t => Synth.Envelope(t, 1.35, 0.04, 0.5) * (0.45 + 0.9 * Math.Exp(-2.2 * t)), seed: 61);
+        Synth.Noise(buf, 0, 1.2, 150, 700, t => Synth.Envelope(t, 1.2, 0.06, 0.5) * 0.5, seed: 62);
+        // The body going down: a low sag, then a soft knock as it settles on its stops.
+        Synth.Note(buf, 0.05, 1.1, 62, 0.5, attack: 0.15, release: 0.4, glideTo: 44, ratios: [1, 2], amps: [1, 0.25]);
+        Synth.Note(buf, 1.3, 0.28, 85, 0.9, attack: 0.003, release: 0.06, decay: 18, glideTo: 60, ratios: [1, 2.4], amps: [1, 0.3]);
+        return OneShot(buf, 0.6f);
+    }
+
+    static float[] MakeBrakeSqueal()
+    {
+        var buf = Synth.Buffer(1.1);
+        // A shoe singing on its drum: a thin high tone that swells, wavers and dies as the wheels stop.
+        Synth.Note(buf, 0.02, 1.0, 2760, 1, attack: 0.15, release: 0.35, decay: 0.8, ratios: [1, 2.01], amps: [1, 0.18],
+            vibratoHz: 7, vibratoDepth: 0.004);
+        Synth.Note(buf, 0.3, 0.7, 2310, 0.35, attack: 0.1, release: 0.3, decay: 1.5, vibratoHz: 5.5, vibratoDepth: 0.003);
+        Synth.Noise(buf, 0, 1.0, 1800, 5000, t => Synth.Envelope(t, 1.0, 0.1, 0.4) * 0.12, seed: 71);
+        return OneShot(buf, 0.4f);
+    }
+
+    static float[] MakeTyreScrub()
+    {
+        var buf = Synth.Buffer(1.0);
+        // Rubber dragged across the road: a rough mid-band hiss that judders (six times in the loop), with a faint howl.
+        Synth.LoopNoise(buf, 400, 2600, t => 0.75 + 0.25 * Math.Sin(2 * Math.PI * 6 * t), seed: 81);
+        Synth.Note(buf, 0, 1.0, 720, 0.05, attack: 0, release: 0, ratios: [1, 1.5], amps: [1, 0.5], wrap: true);
+        Synth.RemoveDc(buf);
+        Synth.Normalize(buf, 0.45f);
+        return buf;
+    }
+
+    static float[] MakeCityHum()
+    {
+        var buf = Synth.Buffer(4.0);
+        // Traffic streets away: a deep rumble that swells and ebbs, a softer band of distant tyres over it.
+        Synth.LoopNoise(buf, 25, 220, t => 0.8 + 0.2 * Math.Sin(2 * Math.PI * 0.25 * t), seed: 91, fadeSeconds: 0.3);
+        Synth.LoopNoise(buf, 250, 1100, t => 0.18 + 0.08 * Math.Sin(2 * Math.PI * 0.75 * t + 1), seed: 92, fadeSeconds: 0.3);
+        Synth.Note(buf, 0, 4.0, 50, 0.02, attack: 0, release: 0, ratios: [1, 2], amps: [1, 0.5], wrap: true);
+        Synth.RemoveDc(buf);
+        Synth.Normalize(buf, 0.5f);
+        return buf;
+    }
+
+    static float[] MakeTrafficPass()
+    {
+        var buf = Synth.Buffer(1.0);
+        // Tyres on the road and the engine under them; its pitch is the car's speed, set as it plays.
+        Synth.LoopNoise(buf, 180, 1600, t => 0.85 + 0.15 * Math.Sin(2 * Math.PI * 4 * t), seed: 101);
+        Synth.Note(buf, 0, 1.0, 55, 0.25, attack: 0, release: 0, ratios: [1, 2, 3], amps: [1, 0.6, 0.25], wrap: true);
+        Synth.LowPassCircular(buf, 2200);
+        Synth.RemoveDc(buf);
+        Synth.Normalize(buf, 0.5f);
+        return buf;
+    }
+
+    static float[] MakeMenuTheme()
+    {
+        // 120 bpm, four bars of G – D – Em – C; a bell-like tune over a soft pad and a walking bass, round the circle.
+        const double Beat = 0.5, Bar = 4 * Beat;
+        var buf = Synth.Buffer(4 * Bar);
+        int[][] chords = [[55, 59, 62], [50, 54, 57], [52, 55, 59], [48, 52, 55]];
+        int[] tune = [71, 74, 79, 78, 76, 74, 76, 78, 79, 76, 71, 72, 74, -1, -1, 0]; // a MIDI note a beat; −1 holds, 0 rests
+        for (int b = 0; b < 4; b++)
+        {
+            var chord = chords[b];
+            double at = b * Bar;
+            foreach (var n in chord)
+                Synth.Note(buf, at, Bar + 0.3, Synth.Midi(n), 0.06, attack: 0.3, release: 0.5, ratios: [1, 2], amps: [1, 0.2], wrap: true);
+            for (int beat = 0; beat < 4; beat++)
+                Synth.Note(buf, at + beat * Beat, 0.45, Synth.Midi(chord[beat % 2 == 0 ? 0 : 2] - 24), 0.2, attack: 0.01, release: 0.1, decay: 3,
+                    ratios: [1, 2, 3], amps: [1, 0.4, 0.12], wrap: true);
+        }
+        for (int i = 0; i < tune.Length; i++)
+        {
+            if (tune[i] <= 0) continue;
+            int beats = 1;
+            while (i + beats < tune.Length && tune[i + beats] == -1) beats++;
+            Synth.Note(buf, i * Beat, beats * Beat + 0.2, Synth.Midi(tune[i]), 0.13, attack: 0.005, release: 0.2, decay: 2.2,
+                ratios: [1, 2, 3, 4.2], amps: [1, 0.3, 0.1, 0.05], partialDecays: [1, 2, 4, 8], wrap: true);
         }
         Synth.RemoveDc(buf);
         Synth.Normalize(buf, 0.5f);

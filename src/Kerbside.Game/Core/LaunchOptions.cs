@@ -28,6 +28,9 @@ public static class LaunchOptions
     /// <summary>--promo-url URL: where the promotion pages download their descriptor; null for the built-in setting.</summary>
     static readonly PerRuntime<string?> PromoUrlSlot = new();
     public static string? PromoUrl { get => PromoUrlSlot.Value; set => PromoUrlSlot.Value = value; }
+    /// <summary>--shadows off|blob|full: the shadows of this run, in place of the stored setting.</summary>
+    static readonly PerRuntime<Kerbside.Engine.ShadowQuality?> ShadowsSlot = new();
+    public static Kerbside.Engine.ShadowQuality? Shadows { get => ShadowsSlot.Value; set => ShadowsSlot.Value = value; }
 
     [Kerbside.Engine.ResetOnBoot]
     public static void Clear()
@@ -39,5 +42,6 @@ public static class LaunchOptions
         AdProfile = null;
         RemoteConfig = null;
         PromoUrl = null;
+        Shadows = null;
     }
 }

@@ -5,6 +5,8 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
 using Kerbside.Game.World;
+using Kerbside.Kits.Roads;
+using Kerbside.Kits.Traffic;
 
 namespace Kerbside.Game.Driving;
 
@@ -47,6 +49,9 @@ public sealed partial class BusStop : Component
     public bool Released { get; private set; }
 
     BoxCollider? _zone;
+    KeepClearSpan? _bay;
+    TrafficMap? _bayMap;
+    bool _baySought;
 
     /// <summary>
     /// Stop zones meet only the bus's stop sensor, a strip across the back of the bus: the zone sees the bus
@@ -79,6 +84,36 @@ public sealed partial class BusStop : Component
         parkingProgress = scene?.parkingProgressImage;
         loadingAndUnloadingBar = scene?.loadingUnloadingImage;
         if (!isLaststop && RewardedText != null) RewardedText.SetActive(MaxAdManager.Instance?.ShowAdOnPick != true);
+        KeepBayClear();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _bayMap?.Release(_bay);
+        _bay = null;
+    }
+
+    /// <summary>Traffic waits short of the bay rather than in it, so the bus can pull in; the lane under the zone, facing the stop's way.</summary>
+    void KeepBayClear()
+    {
+        if (_baySought || MGameController.Instance?.trafficSpawner?.Map is not { } map) return;
+        _baySought = true;
+        var at = Transform.Position;
+        var forward = Transform.Forward;
+        Lane? best = null;
+        float bestD2 = 4f * 4f, along = 0;
+        foreach (var lane in map.Graph.Lanes)
+        {
+            float d2 = lane.Project(at, out float s);
+            if (d2 >= bestD2 || System.Numerics.Vector3.Dot(lane.DirectionAt(s), forward) < 0.7f) continue;
+            best = lane;
+            bestD2 = d2;
+            along = s;
+        }
+        if (best == null) { Log.Warning($"{Name}: no lane under the bay; traffic is not kept out of it"); return; }
+        float half = (Zone?.Length ?? 16f) / 2;
+        _bayMap = map;
+        _bay = map.KeepClear(best, along - half - 1f, along + half);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -116,6 +151,7 @@ public sealed partial class BusStop : Component
 
     protected override void OnUpdate()
     {
+        if (!_baySought) KeepBayClear();
         float dt = Runtime.Clock.DeltaTime;
         if (isParking && parkingProgress != null) parkingProgress.FillAmount += dt / ParkingBarSeconds;
         if (isLoading && loadingAndUnloadingBar != null && loadingTime > 0) loadingAndUnloadingBar.FillAmount += dt / loadingTime;
@@ -132,7 +168,7 @@ public sealed partial class BusStop : Component
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
         Parked = true;
 
-        scene?.FreezeBus();
+        scene?.FreezeBusEased(MGameController.ParkEaseSeconds);
         scene?.ControllerBtns?.SetActive(false);
         if (scene?.player is { } bus && busParkPoint != null) StartSequence(EaseIntoPose(bus.Transform, busParkPoint.Rotation));
         if (scene?.player?.Transform.Find(BusModelBuilder.TrailerName) != null) scene.playerRCC?.StraightenTrailer();

@@ -19,6 +19,8 @@ public sealed partial class MGameController
         }
         levels[index].SetActive(true);
         currentLevelController = levels[index].GetComponent<LevelController>();
+        // The next level in the same scene brings its own time of day, not the first level's.
+        if (currentLevelController?.Level is { } data) DayClock?.Set(data.Time);
     }
 
     /// <summary>Puts the bus back at the current level's start.</summary>

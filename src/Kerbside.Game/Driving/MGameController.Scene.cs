@@ -57,6 +57,9 @@ public sealed partial class MGameController
         doors.doorOpenClip = AudioClips.Door;
         doors.doorCloseClip = AudioClips.Door;
         seats.DoorSound = doors;
+        var kneel = player.AddComponent<KneelSound>();
+        kneel.audioSource = doorAudio;
+        kneel.kneelClip = AudioClips.Kneel;
         var pilot = player.AddComponent<Autopilot>();
         pilot.Profile = DriverProfiles.Current.Autopilot;
         pilot.Signals = Signals;

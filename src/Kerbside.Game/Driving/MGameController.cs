@@ -1,3 +1,4 @@
+using System.Collections;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
@@ -51,6 +52,8 @@ public sealed partial class MGameController : Component
     /// <summary>The guide line to the current stop.</summary>
     public PathGuider? Guide;
     public ITrafficSignals? Signals;
+    /// <summary>The scene's time of day, set from each level as it is activated.</summary>
+    public Kerbside.Game.Scenes.DayClock? DayClock;
     /// <summary>The bus index asked for on the command line, in place of the stored choice.</summary>
     public int? BusOverride;
 
@@ -59,6 +62,7 @@ public sealed partial class MGameController : Component
     /// <summary>The stops' shelters, kept in the street once placed.</summary>
     public Transform StreetShelters => (_shelters is { IsAlive: true } ? _shelters : _shelters = new GameObject(Runtime, "StreetShelters")).Transform;
     GameObject? _shelters;
+    Sequence? _easeToRest;
 
     [ResetOnBoot]
     static void ResetStatics() => Instance = null;
@@ -81,7 +85,44 @@ public sealed partial class MGameController : Component
     public void FreezeBus()
     {
         if (playerRCC is not { IsAlive: true } bus) return;
+        StopSequence(_easeToRest);
+        _easeToRest = null;
         bus.CanControl = false;
+        bus.LockBody(true);
+    }
+
+    /// <summary>How long a bus parking at a stop takes to roll to rest before it is locked, game seconds.</summary>
+    public const float ParkEaseSeconds = 0.5f;
+
+    /// <summary>
+    /// Freezes the bus as parking does: input off at once, its speed eased down to nothing over the given
+    /// game seconds, then locked, so it comes to rest rather than stopping dead.
+    /// </summary>
+    public void FreezeBusEased(float seconds)
+    {
+        if (playerRCC is not { IsAlive: true } bus) return;
+        bus.CanControl = false;
+        StopSequence(_easeToRest);
+        _easeToRest = seconds > 0 && bus.Body != null ? StartSequence(EaseToRest(bus, seconds)) : null;
+        if (_easeToRest == null) bus.LockBody(true);
+    }
+
+    IEnumerator EaseToRest(VehicleController bus, float seconds)
+    {
+        var body = bus.Body!;
+        var from = body.Velocity;
+        bus.Throttle = 0;
+        for (float t = 0; t < seconds;)
+        {
+            yield return null;
+            if (!bus.IsAlive || !body.IsAlive) yield break;
+            t += Runtime.Clock.DeltaTime;
+            // Eased out: the speed falls away quickly at first and settles gently to nothing.
+            float k = 1 - Math.Clamp(t / seconds, 0f, 1f);
+            body.Velocity = from * (k * k);
+            body.AngularVelocity = 0;
+        }
+        _easeToRest = null;
         bus.LockBody(true);
     }
 
@@ -89,6 +130,8 @@ public sealed partial class MGameController : Component
     public void ReleaseBus()
     {
         if (playerRCC is not { IsAlive: true } bus) return;
+        StopSequence(_easeToRest);
+        _easeToRest = null;
         bus.CanControl = true;
         bus.LockBody(false);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Navigation;
 
 namespace Kerbside.Game.Driving;
 
@@ -14,6 +15,7 @@ public sealed class MissionHud : Component
     public Text? stopText;
     /// <summary>The key hints; the Start key drops out of them once the engine runs.</summary>
     public Text? hintText;
+    public LargeMap? largeMap;
     public string DrivingHints = "";
 
     int _speed = int.MinValue, _fuel = int.MinValue, _stop = -1, _stops = -1, _level = -1;
@@ -56,8 +58,9 @@ public sealed class MissionHud : Component
         if (GameManger.Instance is not { } manager) return;
         if (hintText != null && manager.timeManager is { EverStarted: true } && hintText.Value != DrivingHints) hintText.Value = DrivingHints;
         var input = Runtime.Input;
-        // Keys for the desktop: Esc pauses while driving, Enter presses Start.
-        if (input.GetKeyDown(Key.Escape) && Runtime.Clock.TimeScale > 0 && manager.pause_panel is { ActiveSelf: false }) manager.paused();
+        // Keys for the desktop: Esc closes the large map, else pauses while driving; Enter presses Start.
+        if (input.GetKeyDown(Key.Escape) && largeMap is { IsShown: true }) largeMap.CloseMapButton();
+        else if (input.GetKeyDown(Key.Escape) && Runtime.Clock.TimeScale > 0 && manager.pause_panel is { ActiveSelf: false }) manager.paused();
         if (input.GetKeyDown(Key.Enter) && manager.startButn is { IsActiveAndEnabled: true } start && start.GameObject.ActiveInHierarchy && manager.timeManager is { EverStarted: false })
             manager.StartEngine();
     }

@@ -16,7 +16,7 @@ public static class FreeDriveScene
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
-        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data) : null;
+        var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data, liveStreet: true) : null;
 
         var sun = DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
@@ -39,6 +39,8 @@ public static class FreeDriveScene
         spawner.Setup(city.Graph, lights);
         controller.Lights = lights;
         controller.Traffic = spawner;
+        StreetLife.Add(runtime, city, chase.Transform, lights, spawner);
+        new GameObject(runtime, "CitySounds").AddComponent<CitySounds>().Traffic = spawner;
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
         minimap.Graph = city.Graph;

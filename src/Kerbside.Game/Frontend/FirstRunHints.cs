@@ -33,9 +33,10 @@ public sealed class FirstRunHints : Component
     {
         // Beside the live object, so the hint follows the HUD wherever it is laid out (and waits out a cut scene).
         bool any = false;
-        foreach (var (card, target, offset) in Hints)
+        for (int i = 0; i < Hints.Count; i++)
         {
-            var rect = Runtime.FindActive(target)?.GetComponent<RectTransform>();
+            var (card, target, offset) = Hints[i];
+            var rect = Target(i, target)?.GetComponent<RectTransform>();
             card.GameObject.SetActive(rect != null);
             if (rect == null) continue;
             any = true;
@@ -43,6 +44,28 @@ public sealed class FirstRunHints : Component
             card.AnchoredPosition = new Vector2(r.X, r.Y) + offset;
         }
         Ok?.SetActive(any);
+    }
+
+    // Frames between two searches for a control that is not there at all.
+    const int SearchEvery = 30;
+    GameObject?[] _targets = [];
+    long _nextSearch;
+
+    /// <summary>
+    /// The hint's control while it is on screen, else null. Found by name once and kept: looking it up every
+    /// frame went through every object of the mission three times a frame, a sixth of a headless level's time.
+    /// </summary>
+    GameObject? Target(int i, string name)
+    {
+        if (_targets.Length != Hints.Count) Array.Resize(ref _targets, Hints.Count);
+        var go = _targets[i];
+        if (go is { IsDestroyed: false } && go.Name == name) return go.ActiveInHierarchy ? go : null;
+        long frame = Runtime.Clock.FrameCount;
+        if (frame < _nextSearch) return null;
+        go = Runtime.FindActive(name) ?? Runtime.FindAny(name);
+        _targets[i] = go;
+        if (go == null) _nextSearch = frame + SearchEvery;
+        return go is { ActiveInHierarchy: true } ? go : null;
     }
 
     /// <summary>Put away for good.</summary>
@@ -59,7 +82,7 @@ public sealed class FirstRunHints : Component
         var hints = canvas.GameObject.AddComponent<FirstRunHints>();
         var root = canvas.Transform;
         hints.Hints.Add((Card(rt, root, "HintStart", "1  Start the engine", $"Press Start (or {KeyOf(DriveAction.StartEngine)}), then drive with the pedals, the wheel or {KeyOf(DriveAction.Throttle)} {KeyOf(DriveAction.SteerLeft)} {KeyOf(DriveAction.Reverse)} {KeyOf(DriveAction.SteerRight)}."), startButton, new Vector2(-20, -130)));
-        hints.Hints.Add((Card(rt, root, "HintMap", "2  Follow the route", "The map shows your way to the next stop. Park inside its yellow bay and wait."), minimap, new Vector2(-90, 330)));
+        hints.Hints.Add((Card(rt, root, "HintMap", "2  Follow the route", "The map shows your way to the next stop. Park inside its yellow bay and wait."), minimap, new Vector2(-90, 390)));
         hints.Hints.Add((Card(rt, root, "HintPause", "3  Need a break?", "The pause button (or Esc) stops the clock."), pauseButton, new Vector2(-250, 70)));
         var ok = UiBuild.Button(rt, "HintsOkButton", root, 0, 0, 180, 54, "Got it  (G)", UiPalette.Go);
         // Under the level card, clear of the bus and of Start.

@@ -66,14 +66,12 @@ public static partial class BusPlayScene
 
         // The HUD's button, under the map: only while another bus can be offered and the bus is on the road.
         var hudButtons = rt.FindAny("ControlPanelBtns");
-        var open = UiBuild.Node(rt, FreeBusButtonName, hudButtons?.Transform ?? canvas.Transform, UiBuild.TopRight, new Vector2(200, 50), new Vector2(-20, 64 + 200 + 14), UiBuild.TopRight);
-        UiBuild.Image(open, UiPalette.Purple, 16).Shadow = true;
-        var openButton = UiBuild.Clickable(open);
-        UiBuild.Label(rt, open, "Free bus  (ad)", 19, Color.White, 4);
+        var openButton = SideButton(rt, hudButtons?.Transform ?? canvas.Transform, FreeBusButtonName, "Free bus  (ad)", 2, UiPalette.Purple);
+        var open = openButton.GameObject;
         openButton.OnClick.AddListener(() =>
         {
             if (manager.CanOffer) panel.GameObject.SetActive(true);
         });
-        open.GameObject.AddComponent<FreeBusButton>().Offer = manager;
+        open.AddComponent<FreeBusButton>().Offer = manager;
     }
 }

@@ -110,6 +110,7 @@ public static partial class BusPlayScene
         large.closeMapButton = largeView.CloseButton.GameObject;
         largeView.CloseButton.OnClick.AddListener(large.CloseMapButton);
         mapButton.OnClick.AddListener(large.ShowMapButton);
+        readings.largeMap = large;
 
         // Parking and boarding bars: pills that fill up from the left.
         controller.parkingProgressImage = ProgressPill(rt, root, "ParkingBar", "PARKING", -170, UiPalette.Gold);

@@ -41,11 +41,11 @@ public static partial class BusPlayScene
         BusStop.KeepZonesToSensors(runtime.Physics);
         var content = LoadContent();
         var cityData = City();
-        var city = cityData != null ? CityBuilder.Build(runtime, cityData) : null;
+        var city = cityData != null ? CityBuilder.Build(runtime, cityData, liveStreet: true) : null;
 
         var sun = DaylightScene.AddSun(runtime);
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
-        DayClock.Add(runtime, sun, camera, LevelTime(content));
+        var dayClock = DayClock.Add(runtime, sun, camera, LevelTime(content));
         if (cityData != null) chase.InsideFoliage = new TreeCrowns(cityData.Trees, cityData.Grid.KerbHeight).Contains;
 
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
@@ -58,10 +58,12 @@ public static partial class BusPlayScene
             lights.BindPosts(city.LightPosts);
             spawner.Setup(city.Graph, lights);
             AddRedLightLines(runtime, lights, cityData!.Grid.LaneWidth);
+            StreetLife.Add(runtime, city, chase.Transform, lights, spawner);
         }
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
         minimap.Graph = city?.Graph;
+        new GameObject(runtime, "CitySounds").AddComponent<CitySounds>().Traffic = spawner;
 
         var timer = new GameObject(runtime, "Timer").AddComponent<Timer>();
 
@@ -88,6 +90,7 @@ public static partial class BusPlayScene
         controller.Guide.myLineRenderer.Width = 1.1f;
         controller.Guide.myLineRenderer.Color = new Color(0.25f, 0.85f, 1f, 0.75f);
         controller.Signals = lights;
+        controller.DayClock = dayClock;
         controller.BGmusic = Music(sceneObject);
 
         var levelRoot = new GameObject(runtime, "Levels");
@@ -163,6 +166,12 @@ public static partial class BusPlayScene
     {
         var go = new GameObject(runtime, name, parent);
         go.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        // A marker post for whoever lays the level out; hidden once it runs.
+        var post = go.AddComponent<MeshRenderer>();
+        post.Offset = new Vector3(0, 0.5f, 0);
+        post.Size = new Vector3(0.2f, 1f, 0.2f);
+        post.Color = new Color(1f, 0f, 1f);
+        go.AddComponent<Waypoint>();
         return go.Transform;
     }
 }

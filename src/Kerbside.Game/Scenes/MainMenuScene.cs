@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Core;
 using Kerbside.Game.Frontend;
 using Kerbside.Game.Promo;
 using Kerbside.Game.World;
@@ -71,6 +72,18 @@ public static partial class MainMenuScene
         camera.FogStart = 180f;
         camera.FogEnd = 700f;
         cameraObject.AddComponent<MenuFlyover>();
+        MenuTheme(cameraObject);
+    }
+
+    // The menu's own short theme, on the music slider.
+    static void MenuTheme(GameObject owner)
+    {
+        var theme = owner.AddComponent<AudioSource>();
+        theme.Clip = AudioClips.MenuTheme;
+        theme.Group = AudioGroup.Music;
+        theme.Loop = true;
+        theme.Volume = 0.4f;
+        theme.PlayOnStart = true;
     }
 
     static void TopBar(Runtime rt, Transform root, Mainmenu menu)

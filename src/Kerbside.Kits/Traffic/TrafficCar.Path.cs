@@ -76,7 +76,8 @@ public sealed partial class TrafficCar
         // The way through is held until the rear is out on the lane beyond.
         if (_claimJunction != null && !_inJunction && _lane != _claimFrom && _s - _halfLength > 0.5f) ReleaseJunction();
 
-        if (_lateral > _profile.LostDistance) { GetLost(); return; }
+        // Out round the bus on purpose is not knocked off the road.
+        if (_lateral - _offset > _profile.LostDistance) { GetLost(); return; }
         var along = _inJunction ? TurnDirectionAt(_s) : _lane!.DirectionAt(_s);
         _offHeadingTime = along.X * fwd.X + along.Z * fwd.Z < HeadingLostCos ? _offHeadingTime + dt : 0;
         if (_offHeadingTime > HeadingLostSeconds) GetLost();
@@ -118,14 +119,14 @@ public sealed partial class TrafficCar
         _registeredOn = null;
     }
 
-    /// <summary>The point of the path a distance ahead of the car's centre (clamped at the end of what is planned).</summary>
-    Vector3 PointAhead(float ahead)
+    /// <summary>The point of the path a distance ahead of the car's centre (clamped at the end of what is planned), moved out to the left by offset metres along its lane.</summary>
+    Vector3 PointAhead(float ahead, float offset = 0)
     {
         float s = _s + ahead;
         if (!_inJunction)
         {
             var lane = _lane!;
-            if (s <= lane.Length || _next == null) return lane.PointAt(s);
+            if (s <= lane.Length || _next == null) return Offset(lane, s, lane.PointAt(s), offset);
             s -= lane.Length;
         }
         if (s <= _turnLength) return TurnPointAt(s);

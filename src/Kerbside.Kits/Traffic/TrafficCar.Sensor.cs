@@ -95,7 +95,8 @@ public sealed partial class TrafficCar
             if (!bending && ahead < turnFrom && next > turnFrom) next = turnFrom;
             next = MathF.Min(next, range);
             ahead = next;
-            var to = PointAhead(_halfLength + next);
+            // Out round the bus, it looks along the line it passes on.
+            var to = PointAhead(_halfLength + next, _offsetTarget);
             to.Y = y;
             var seg = to - from;
             float len = MathF.Sqrt(seg.X * seg.X + seg.Z * seg.Z);
@@ -112,6 +113,8 @@ public sealed partial class TrafficCar
                 var origin = r == 0 ? from : r == 1 ? from + side : from - side;
                 if (physics.Raycast(origin, dir, len, out var hit, ObstacleMask) && hit.Distance < best)
                 {
+                    // The bus it is going round is beside it, not ahead.
+                    if (IsPassing && (IsPlayer(hit.Collider.GameObject) || (hit.Collider.AttachedRigidbody is { } pb && IsPlayer(pb.GameObject)))) continue;
                     best = hit.Distance;
                     hitCollider = hit.Collider;
                 }

@@ -165,6 +165,7 @@ public sealed partial class TrafficCar : Component
         Speed = MathF.Max(0, startSpeed);
         Holding = TrafficHold.None;
         ResetSensor();
+        ResetPass();
         Register(lane);
         ChooseNext();
         return true;
@@ -190,6 +191,7 @@ public sealed partial class TrafficCar : Component
         _inJunction = false;
         Holding = TrafficHold.None;
         TargetSpeed = 0;
+        ResetPass();
     }
 
     /// <summary>Overrides the random choice of where to turn next; false (logged) unless it is a connection of the current lane.</summary>
@@ -223,6 +225,9 @@ public sealed partial class TrafficCar : Component
         if (rule < target) { target = rule; hold = ruleHold; }
         float obstacle = ObstacleLimit(pos, fwd, v, dt, out var obstacleHold);
         if (obstacle < target) { target = obstacle; hold = obstacleHold; }
+        float bay = KeepClearLimit(hold);
+        if (bay < target) target = bay;
+        target = MathF.Min(target, PassLimit());
         TargetSpeed = target;
         Holding = hold;
 
@@ -238,7 +243,7 @@ public sealed partial class TrafficCar : Component
         if (vNew > 0.05f)
         {
             float look = Math.Clamp(1.5f + 0.25f * vNew, 2f, 10f);
-            var aim = PointAhead(look) - pos;
+            var aim = PointAhead(look, _offset) - pos;
             float reach = MathF.Max(1f, MathF.Sqrt(aim.X * aim.X + aim.Z * aim.Z));
             float alpha = Wrap(MathF.Atan2(aim.X, aim.Z) - MathF.Atan2(fwd.X, fwd.Z));
             turnRate = Math.Clamp(2f * vNew * MathF.Sin(alpha) / reach, -MaxYawRate, MaxYawRate);
@@ -248,6 +253,7 @@ public sealed partial class TrafficCar : Component
 
         WaitingTime = MathF.Abs(v) < 0.3f && target < 0.5f ? WaitingTime + dt : 0;
         if (hold == TrafficHold.EndOfRoad && WaitingTime > StrandedSeconds) GetLost();
+        UpdatePass(dt);
     }
 
     float CruiseSpeed()

@@ -19,6 +19,8 @@ public sealed class TrafficMap
 
     readonly List<TrafficCar>[] _onLane;
     readonly float[] _speed;
+    readonly Lane?[] _opposite;
+    readonly List<KeepClearSpan>[] _keepClear;
     readonly Dictionary<RoadNode, Junction> _junctions = new();
     readonly List<(Transform Transform, Rigidbody? Body, float Reach)> _players = new(2);
     Runtime? _playersRuntime;
@@ -32,10 +34,15 @@ public sealed class TrafficMap
         int n = graph.Lanes.Count;
         _onLane = new List<TrafficCar>[n];
         _speed = new float[n];
+        _opposite = new Lane?[n];
+        _keepClear = new List<KeepClearSpan>[n];
         for (int i = 0; i < n; i++)
         {
             var lane = graph.Lanes[i];
             _onLane[i] = new List<TrafficCar>(4);
+            _keepClear[i] = new List<KeepClearSpan>(1);
+            foreach (var back in lane.To.Outgoing)
+                if (back.To == lane.From && back != lane) { _opposite[i] = back; break; }
             float limit = lane.SpeedLimit;
             _speed[i] = float.IsFinite(limit) && limit > 0 ? limit : FallbackSpeed;
         }
@@ -157,6 +164,60 @@ public sealed class TrafficMap
                 }
             _players.Add((go.Transform, go.GetComponent<Rigidbody>(), reach));
         }
+    }
+
+    /// <summary>The lane of the same road the other way, if there is one.</summary>
+    public Lane? OppositeOf(Lane lane) => Owns(lane) ? _opposite[lane.Index] : null;
+
+    /// <summary>Marks a stretch of a lane that cars do not stop in (they wait short of it); null (logged) for a lane not in the map or an empty stretch.</summary>
+    public KeepClearSpan? KeepClear(Lane lane, float from, float to)
+    {
+        if (!Owns(lane) || !float.IsFinite(from) || !float.IsFinite(to) || to <= from)
+        {
+            Log.Warning($"keep-clear stretch {from}..{to} on {(lane?.ToString() ?? "no lane")} refused");
+            return null;
+        }
+        var span = new KeepClearSpan(lane, Math.Max(0, from), Math.Min(lane.Length, to));
+        _keepClear[lane.Index].Add(span);
+        return span;
+    }
+
+    /// <summary>Lifts a stretch marked by KeepClear; a stretch already lifted or of another map is ignored.</summary>
+    public void Release(KeepClearSpan? span)
+    {
+        if (span != null && Owns(span.Lane)) _keepClear[span.Lane.Index].Remove(span);
+    }
+
+    /// <summary>The stretches of a lane that cars do not stop in.</summary>
+    public IReadOnlyList<KeepClearSpan> KeepClearOn(Lane lane) => Owns(lane) ? _keepClear[lane.Index] : Array.Empty<KeepClearSpan>();
+
+    /// <summary>
+    /// Where the player's vehicle stands on a lane: the stretch along it that its parts cover, when some part stands on the
+    /// lane (its centre within halfWidth of the lane's line) between from and from + range metres along it, and how far
+    /// its centre stands to the left of the lane's line (negative: to the right), and how fast it moves.
+    /// </summary>
+    public bool PlayerOnLane(Runtime runtime, Lane lane, float from, float range, float halfWidth, out float start, out float end, out float left, out float speed)
+    {
+        RefreshPlayers(runtime);
+        start = float.PositiveInfinity;
+        end = float.NegativeInfinity;
+        left = float.NegativeInfinity;
+        speed = 0;
+        for (int i = 0; i < _players.Count; i++)
+        {
+            var (t, body, reach) = _players[i];
+            if (t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy) continue;
+            var p = t.Position;
+            float d2 = lane.Project(p, out float s);
+            if (d2 > halfWidth * halfWidth || s + reach < from || s - reach > from + range) continue;
+            start = MathF.Min(start, s - reach);
+            end = MathF.Max(end, s + reach);
+            var q = lane.PointAt(s);
+            var right = lane.RightAt(s);
+            left = MathF.Max(left, -((p.X - q.X) * right.X + (p.Z - q.Z) * right.Z));
+            if (body != null) speed = MathF.Max(speed, body.Velocity.Length());
+        }
+        return end > start;
     }
 
     /// <summary>True when the lane is one of this map's graph (and was there when the map was made).</summary>

@@ -116,8 +116,11 @@ public sealed class TrafficSpawner : Component
     /// <summary>A car standing still this long, beyond the minimum spawn distance, is moved elsewhere.</summary>
     public float StuckSeconds { get; set; } = 60f;
 
-    /// <summary>A car held up by the player's vehicle this long is moved elsewhere, however near.</summary>
-    public float PlayerPatience { get; set; } = 10f;
+    /// <summary>
+    /// A car held up by the player's vehicle this long is moved elsewhere, however near: the last resort where it
+    /// cannot go round (the bus across a junction, nose to nose with it, or no room before the lane's end).
+    /// </summary>
+    public float PlayerPatience { get; set; } = 30f;
 
     /// <summary>Cars moved per frame at most once the pool is out (the first fill places all).</summary>
     public int MovesPerFrame { get; set; } = 6;
@@ -126,6 +129,19 @@ public sealed class TrafficSpawner : Component
     public ITrafficSignals? Signals => _signals;
     /// <summary>Every pooled car, driving or waiting for a place.</summary>
     public IReadOnlyList<TrafficCar> Cars => _cars;
+
+    bool _lightsOn = true;
+
+    /// <summary>Whether the cars drive with their lights on (after dusk), the pool's cars now and those made later.</summary>
+    public bool LightsOn
+    {
+        get => _lightsOn;
+        set
+        {
+            _lightsOn = value;
+            foreach (var car in _cars) car.LightsOn = value;
+        }
+    }
 
     /// <summary>How many pooled cars are driving now.</summary>
     public int DrivingCount
@@ -192,7 +208,7 @@ public sealed class TrafficSpawner : Component
             bool stuck = car.WaitingTime > StuckSeconds && d2 > min2;
             // Held up by the bus this long (parked at a stop, or nose to nose in a junction, each waiting for
             // the other): the car turns off elsewhere, so neither waits for good.
-            bool heldByBus = car.Holding == TrafficHold.Player && car.WaitingTime > PlayerPatience;
+            bool heldByBus = car.Holding == TrafficHold.Player && car.WaitingTime > PlayerPatience && !car.IsPassing;
             if (!far && !stuck && !heldByBus) continue;
             moves++;
             if (!Place(car) && far) go.SetActive(false); // never left driving out beyond the ring
@@ -225,6 +241,7 @@ public sealed class TrafficSpawner : Component
             TrafficCarModels.Repaint(car, random.Range(0, TrafficCarModels.Paints.Count));
             car.Signals = _signals;
             car.Profile = _driver;
+            car.LightsOn = _lightsOn;
             _cars.Add(car);
             if (found) Start(car, spot);
             else go.SetActive(false);

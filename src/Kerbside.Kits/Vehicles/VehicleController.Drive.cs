@@ -13,6 +13,10 @@ public sealed partial class VehicleController
     const float StandingSpeed = 0.3f;
     // How long the brake must be held at a standstill before reverse engages, so stopping does not roll back.
     const float ReverseDelay = 0.25f;
+    // The engine's and gearbox's drag with the foot off the throttle, m/s²: let go and a bus slows as a
+    // geared one does, instead of coasting a block on rolling resistance alone. It fades out at a crawl.
+    const float EngineBraking = 0.35f;
+    const float EngineBrakingFadeSpeed = 3f;
     // Brake applied while player input is off.
     const float CoastBrake = 0.6f;
     // Share of the tyres' grip the steering limit leaves for cornering, the rest for a margin.
@@ -50,6 +54,13 @@ public sealed partial class VehicleController
         _hasCarry = false;
         Jolted?.Invoke(1f - keep);
     }
+
+    /// <summary>
+    /// How near the tyres are to sliding sideways, 0..1: the turn's sideways pull as a share of what the
+    /// steering allows at this speed (1 at its limit), and 1 while they are still cancelling a slide. The
+    /// tyre scrub is heard by it.
+    /// </summary>
+    public float LateralSlip { get; private set; }
 
     /// <summary>The front wheels' angle now, radians, positive to the right.</summary>
     public float SteerAngle => _steerAngle;
@@ -111,7 +122,11 @@ public sealed partial class VehicleController
         // The tyres cancel any other sideways motion, up to their grip.
         float ahead = -_profile.RearAxle;
         float lateralTarget = -w * ahead;
-        vl = MoveTowards(vl, lateralTarget, _profile.LateralGrip * Gravity * dt);
+        float grip = _profile.LateralGrip * Gravity;
+        bool sliding = MathF.Abs(vl - lateralTarget) > grip * dt + 0.05f;
+        vl = MoveTowards(vl, lateralTarget, grip * dt);
+        float cornerLimit = grip * CorneringShare * _profile.HandlingScale;
+        LateralSlip = sliding ? 1f : Math.Clamp(MathF.Abs(vf * w) / cornerLimit, 0f, 1f);
 
         body.Velocity = forward * vf + right * vl;
         body.AngularVelocity = w;
@@ -156,6 +171,8 @@ public sealed partial class VehicleController
         float resist = (RollingResistance + _groundResistance) * mass * Gravity
             + 0.5f * AirDensity * DragCoefficient * frontalArea * vf * vf
             + stop * _profile.EffectiveBrakeForce;
+        if (EngineRunning && drive <= 0)
+            resist += EngineBraking * MathF.Min(1f, MathF.Abs(vf) / EngineBrakingFadeSpeed) * mass;
         float slow = resist / mass * dt;
         return vf > 0 ? MathF.Max(0f, vf - slow) : MathF.Min(0f, vf + slow);
     }

@@ -163,7 +163,7 @@ public sealed partial class VehicleController : Component
         if (Body is not { IsAlive: true } body || !body.IsActiveAndEnabled) return;
         float dt = Runtime.Clock.FixedDeltaTime;
         if (!_locked) Drive(body, dt);
-        else _hasCarry = false;
+        else { _hasCarry = false; LateralSlip = 0; }
         BurnFuel(body, dt);
     }
 

@@ -12,6 +12,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         public bool Loop { get; } = loop;
         public float Volume { get; set; }
         public float Pitch { get; set; }
+        public float Pan { get; set; }
         public bool Stopped { get; set; }
         public bool Paused { get; set; }
     }
@@ -41,6 +42,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Resume(int voice) { Record($"resume {voice}"); _voices[voice].Paused = false; }
     public void SetVolume(int voice, float volume) { Record($"volume {voice}"); _voices[voice].Volume = volume; }
     public void SetPitch(int voice, float pitch) { Record($"pitch {voice}"); _voices[voice].Pitch = pitch; }
+    public void SetPan(int voice, float pan) { Record($"pan {voice}"); _voices[voice].Pan = pan; }
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.Stopped && !v.Paused;
     public void SetMasterVolume(float volume) { Record("master"); MasterVolume = volume; }
     public void Update() { if (Throws) throw new InvalidOperationException("device lost"); }

@@ -39,46 +39,103 @@ internal static partial class CityBuilder
             var at = Ground(data.Grid, l.X, l.Z);
             float yaw = Rad(l.Yaw);
             meshes.At(at).Append(LampPost.Value, Place(at, yaw));
-            // The glowing underside of the head, unlit so it reads as a light.
+            // After dusk: the glowing underside of the head, unlit so it reads as a light, and its pool on the road.
             MeshShapes.Axes(yaw, out var ax, out var fz);
             var c = at + fz * LampReach + Up(LampHeight - 0.19f);
             var a = ax * 0.14f;
             var f = fz * 0.34f;
-            meshes.Take(4, unlit: true).Quad(c - a - f, c + a - f, c + a + f, c - a + f, -Vector3.UnitY, CityPalette.LampGlow);
+            meshes.TakeNight(4, NightPart.Glow).Quad(c - a - f, c + a - f, c + a + f, c - a + f, -Vector3.UnitY, CityPalette.LampGlow);
+            var pool = new Vector3(c.X, PaintLift + 0.015f, c.Z);
+            Pool(meshes.TakeNight(1 + 2 * PoolSides, NightPart.Pool), pool, LampPoolRadius, CityPalette.LampGlow);
         }
     }
 
-    static void AddPoles(CityMeshes meshes, CityData data)
+    const int PoolSides = 14;
+    const float LampPoolRadius = 7f;
+
+    /// <summary>Where a lamp's light comes from: just under its head, over the road.</summary>
+    static Vector3 LampHead(CityGrid g, CityLamp l)
+    {
+        MeshShapes.Axes(Rad(l.Yaw), out _, out var fz);
+        return Ground(g, l.X, l.Z) + fz * LampReach + Up(LampHeight - 0.35f);
+    }
+
+    /// <summary>A soft disc of light: brightest in the middle, fading to nothing at its rim (vertex alpha).</summary>
+    static void Pool(Mesh m, Vector3 centre, float radius, Color light)
+    {
+        int first = m.VertexCount;
+        void Vertex(Vector3 p, float alpha)
+        {
+            m.Positions.Add(p);
+            m.Normals.Add(Vector3.UnitY);
+            m.Colors.Add(light with { A = alpha });
+            m.Uvs.Add(Vector2.Zero);
+        }
+        Vertex(centre, 0.34f);
+        for (int ring = 1; ring <= 2; ring++)
+        {
+            float r = radius * (ring == 1 ? 0.45f : 1f);
+            for (int i = 0; i < PoolSides; i++)
+            {
+                float t = i * MathF.Tau / PoolSides;
+                Vertex(centre + new Vector3(MathF.Sin(t), 0, MathF.Cos(t)) * r, ring == 1 ? 0.2f : 0f);
+            }
+        }
+        for (int i = 0; i < PoolSides; i++)
+        {
+            int n = (i + 1) % PoolSides;
+            int i1 = first + 1 + i, n1 = first + 1 + n, i2 = i1 + PoolSides, n2 = n1 + PoolSides;
+            // facing up
+            m.Indices.AddRange([first, i1, n1, i1, i2, n2, i1, n2, n1]);
+        }
+    }
+
+    static void AddPoles(CityMeshes meshes, CityData data, bool liveStreet)
     {
         foreach (var p in data.Poles)
         {
+            if (liveStreet && StreetFurniture.StandsApart(data.Grid, p)) continue;
             var at = Ground(data.Grid, p.X, p.Z);
-            float yaw = Rad(p.Yaw);
-            var m = meshes.At(at).Take(MeshShapes.PrismVertices(5) + 3 * MeshShapes.DiscVertices(12) + 2 * MeshShapes.BoxVertices);
-            m.Prism(at, 0.04f, 2.75f, 5, CityPalette.Metal);
-            MeshShapes.Axes(yaw, out var ax, out var fz);
-            var face = at + Up(2.35f);
-            switch (p.Sign)
+            meshes.At(at).Append(PoleMesh(p.Sign), Place(at, Rad(p.Yaw)));
+        }
+    }
+
+    static readonly Dictionary<SignKind, Mesh> PoleMeshes = new();
+
+    /// <summary>A sign pole standing at the origin, its sign facing +Z; one mesh per kind of sign, shared.</summary>
+    internal static Mesh PoleMesh(SignKind sign)
+    {
+        lock (PoleMeshes)
+        {
+            if (PoleMeshes.TryGetValue(sign, out var made)) return made;
+            var m = new Mesh($"Pole{sign}");
+            m.Prism(Vector3.Zero, 0.04f, 2.75f, 5, CityPalette.Metal);
+            var ax = Vector3.UnitX;
+            var fz = Vector3.UnitZ;
+            var face = Up(2.35f);
+            switch (sign)
             {
                 case SignKind.SpeedLimit:
                     Sign(m, face, ax, fz, 0.34f, 12, CityPalette.SignRed, CityPalette.SignWhite, 0.26f);
-                    m.Box(face + fz * 0.065f - Up(0.05f), 0.2f, 0.1f, 0.005f, yaw, CityPalette.DarkMetal);
+                    m.Box(face + fz * 0.065f - Up(0.05f), 0.2f, 0.1f, 0.005f, 0, CityPalette.DarkMetal);
                     break;
                 case SignKind.NoParking:
                     Sign(m, face, ax, fz, 0.32f, 12, CityPalette.SignRed, CityPalette.SignBlue, 0.25f);
-                    m.Box(face + fz * 0.065f - Up(0.03f), 0.46f, 0.06f, 0.005f, yaw + MathF.PI / 4, CityPalette.SignRed);
+                    m.Box(face + fz * 0.065f - Up(0.03f), 0.46f, 0.06f, 0.005f, MathF.PI / 4, CityPalette.SignRed);
                     break;
                 case SignKind.GiveWay:
                     Sign(m, face, ax, fz, 0.45f, 3, CityPalette.SignRed, CityPalette.SignWhite, 0.3f, turn: 0.75f);
                     break;
                 case SignKind.Parking:
                     Sign(m, face, ax, fz, 0.36f, 4, CityPalette.SignBlue, CityPalette.SignBlue, 0.3f, turn: 0.5f);
-                    m.Box(face + fz * 0.065f - Up(0.1f), 0.07f, 0.26f, 0.005f, yaw, CityPalette.SignWhite);
+                    m.Box(face + fz * 0.065f - Up(0.1f), 0.07f, 0.26f, 0.005f, 0, CityPalette.SignWhite);
                     break;
                 default:
-                    m.Box(face + Up(0.25f), 0.05f, 0.2f, 1.1f, yaw, CityPalette.SignGreen);
+                    m.Box(face + Up(0.25f), 0.05f, 0.2f, 1.1f, 0, CityPalette.SignGreen);
                     break;
             }
+            PoleMeshes[sign] = m;
+            return m;
         }
     }
 
@@ -90,21 +147,24 @@ internal static partial class CityBuilder
         m.Disc(centre + fz * 0.04f, ax, Vector3.UnitY, radius, sides, -fz, CityPalette.Metal, turn);
     }
 
-    static void AddProps(CityMeshes meshes, CityData data)
+    static void AddProps(CityMeshes meshes, CityData data, bool liveStreet)
     {
         foreach (var p in data.Props)
         {
+            if (liveStreet && StreetFurniture.StandsApart(data.Grid, p)) continue;
             var at = Ground(data.Grid, p.X, p.Z);
-            var part = p.Kind switch
-            {
-                PropKind.Bench => Bench.Value,
-                PropKind.Bin => Bin.Value,
-                PropKind.Hydrant => HydrantPart.Value,
-                _ => Planter.Value,
-            };
-            meshes.At(at).Append(part, Place(at, Rad(p.Yaw)));
+            meshes.At(at).Append(PropMesh(p.Kind), Place(at, Rad(p.Yaw)));
         }
     }
+
+    /// <summary>A prop standing at the origin facing +Z; one mesh per kind, shared.</summary>
+    internal static Mesh PropMesh(PropKind kind) => kind switch
+    {
+        PropKind.Bench => Bench.Value,
+        PropKind.Bin => Bin.Value,
+        PropKind.Hydrant => HydrantPart.Value,
+        _ => Planter.Value,
+    };
 
     static void AddParks(CityMeshes meshes, CityData data)
     {

@@ -5,7 +5,7 @@ namespace Kerbside.Tests.Engine.Audio;
 
 public sealed class AudioClipsTests
 {
-    static readonly string[] Loops = ["Engine", "MusicLoop"];
+    static readonly string[] Loops = AudioClips.Loops.Select(c => c.Name).ToArray();
 
     public static TheoryData<string> Names => new(AudioClips.All.Select(c => c.Name));
 
@@ -56,6 +56,10 @@ public sealed class AudioClipsTests
     [Theory]
     [InlineData("Engine", 0.9f, 1.1f)]
     [InlineData("MusicLoop", 15f, 17f)]
+    [InlineData("MenuTheme", 6f, 10f)]
+    [InlineData("CityHum", 3f, 6f)]
+    [InlineData("TrafficPass", 0.5f, 2f)]
+    [InlineData("TyreScrub", 0.5f, 2f)]
     public void Loops_meet_themselves_at_the_seam(string name, float minLength, float maxLength)
     {
         var clip = ByName(name);
@@ -73,6 +77,15 @@ public sealed class AudioClipsTests
         double Rms(IEnumerable<float> part) => Math.Sqrt(part.Average(x => (double)x * x));
         int tenth = s.Length / 10;
         Assert.InRange(Rms(s.TakeLast(tenth)) / Rms(s.Take(tenth)), 0.5, 2.0);
+    }
+
+    [Fact]
+    public void Every_loop_is_tested_at_its_seam()
+    {
+        var tested = typeof(AudioClipsTests).GetMethod(nameof(Loops_meet_themselves_at_the_seam))!
+            .GetCustomAttributes(typeof(InlineDataAttribute), false).Cast<InlineDataAttribute>()
+            .Select(a => (string)a.GetData(null!).First()[0]);
+        Assert.Equal(Loops.Order(), tested.Order());
     }
 
     [Fact]

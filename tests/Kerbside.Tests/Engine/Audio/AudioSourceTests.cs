@@ -246,4 +246,25 @@ public sealed class AudioSourceTests : IDisposable
         _rt.Step();
         Assert.True(music.IsPlaying);
     }
+
+    [Fact]
+    public void Pan_reaches_the_voices_sounding_and_those_begun_after_it_clamped()
+    {
+        var source = Source(loop: true);
+        source.Play();
+        source.Pan = -0.5f;
+        source.PlayOneShot(Tenth);
+        Assert.All(_backend.Voices, v => Assert.Equal(-0.5f, v.Pan));
+
+        source.Pan = 3f;
+        source.Pan = float.NaN;
+        Assert.Equal(1f, source.Pan);
+        Assert.All(_backend.Voices, v => Assert.Equal(1f, v.Pan));
+
+        // Centred, a new voice is left as the device starts it.
+        source.Pan = 0;
+        int calls = _backend.Calls.Count(c => c.StartsWith("pan", StringComparison.Ordinal));
+        source.PlayOneShot(Tenth);
+        Assert.Equal(calls, _backend.Calls.Count(c => c.StartsWith("pan", StringComparison.Ordinal)));
+    }
 }

@@ -26,6 +26,9 @@ public sealed class AmbientStaticsTests
         "Kerbside.Kits.Ads.AdCallbackWorker.<WaitLimit>k__BackingField",
         "Kerbside.Game.Content.ContentFiles._found",
         "Kerbside.Game.World.PassengerFigureBuilder._prefabs",
+        "Kerbside.Game.World.CityGeometryCache._last", // the city's meshes, built once per process and swapped whole
+        "Kerbside.Game.Scenes.MainMenuScene._rimLights", // small textures made once, never changed
+        "Kerbside.Game.Navigation.ParkingPoint._stripes",
     ];
 
     [Fact]

@@ -52,7 +52,7 @@ public class MissionEndToEndTests(ITestOutputHelper output)
                 current = new Visit(stop, f.Runtime.Prefs.GetInt(PlayerKeys.Coins), f.Timer.timeText!.Value,
                     all.Where(p => p.pickStop == here).ToList(), all.Where(p => p.dropStop == here && p.Boarded).ToList());
                 Assert.True(f.Bus.GetComponent<Kerbside.Kits.Animation.Animator>()!.GetBool(BusModelBuilder.OpenDoorParameter), $"doors shut at {here}");
-                Assert.True(f.Bus.IsLocked);
+                Assert.False(f.Bus.CanControl);
                 Assert.False(f.Timer.timerIsRunning);
             }
             if (current != null && current.Stop.Released)

@@ -131,4 +131,61 @@ public class PassengerSeatTests
         Assert.Equal(0, BusPathsAndSeats.Instance.ReservedCount);
         Assert.Equal(BusPathsAndSeats.MaxPaths, BusPathsAndSeats.Instance.reservedPaths.Count);
     }
+    [Fact]
+    public void A_boarder_walks_from_where_he_waits_to_the_door_and_is_seated_within_the_stops_boarding_time()
+    {
+        // The shortest boarding the career levels give a stop.
+        var level = MissionFixture.Street();
+        level = level with { Stops = [level.Stops[0] with { ParkingTime = 7 }, .. level.Stops.Skip(1)] };
+        using var f = new MissionFixture(content: MissionFixture.Levels(level), switches: a => a.disableallads28 = true).Ready().Start();
+        var boarders = f.Level.missionPassanger.Select(P).ToList();
+        var waitedAt = boarders.Select(p => p.Transform.Position).ToList();
+        var stop = f.Park();
+        double parkedAt = f.Runtime.Clock.TimeAsDouble;
+        var seats = BusPathsAndSeats.Instance!;
+        f.T.Step();
+        for (int i = 0; i < boarders.Count; i++)
+        {
+            var p = boarders[i];
+            Assert.Equal(PassengerWalk.ToDoor, p.Walk);
+            // Still by the kerb, a step on from where he stood, not put onto the door's path.
+            Assert.True(Ground(waitedAt[i], p.Transform.Position) < 0.2f, $"{p.Name} jumped {Ground(waitedAt[i], p.Transform.Position)} m");
+        }
+        var door = seats.paths[seats.pRandom].WorldPoint(0);
+        float before = boarders.Min(p => Ground(p.Transform.Position, door));
+        f.Runtime.Advance(0.5f);
+        Assert.True(boarders.Min(p => Ground(p.Transform.Position, door)) < before, "nobody walks toward the door");
+
+        Assert.True(f.Runtime.AdvanceUntil(() => boarders.TrueForAll(p => p.Walk != PassengerWalk.ToDoor), stop.loadingTime / 2), "out of the street by half the boarding time");
+        Assert.All(boarders, p => Assert.True(p.Walk is PassengerWalk.ToSeat or PassengerWalk.None));
+        Assert.True(f.Runtime.AdvanceUntil(() => boarders.TrueForAll(p => p.Seated), stop.loadingTime), "never seated");
+        Assert.True(f.Runtime.Clock.TimeAsDouble - parkedAt <= stop.loadingTime, $"seated {f.Runtime.Clock.TimeAsDouble - parkedAt:0.00} s after parking, boarding takes {stop.loadingTime} s ");
+        Assert.False(stop.Released);
+    }
+
+    [Fact]
+    public void A_rider_out_of_the_door_walks_off_along_the_sidewalk_before_he_is_taken_away()
+    {
+        using var f = new MissionFixture(switches: a => a.disableallads28 = true).Ready().Start();
+        var riders = f.Level.missionPassanger.Select(P).ToList();
+        f.Serve();
+        Assert.True(f.Runtime.AdvanceUntil(() => riders.TrueForAll(p => p.Seated), 30f));
+        var getsOff = riders.Single(p => p.dropStop == "Bus2(Clone)");
+        var stop = f.Park();
+        Assert.Equal(PassengerWalk.ToDoorOut, getsOff.Walk);
+        Assert.True(f.Runtime.AdvanceUntil(() => getsOff.Walk == PassengerWalk.Away, stop.loadingTime), "out of the door before the bus leaves");
+        var door = getsOff.Transform.Position;
+        var bus = f.Bus.Transform;
+        Assert.True(f.Runtime.AdvanceUntil(() => getsOff.Walk == PassengerWalk.None, 9f), "he never finished his walk");
+        Assert.True(getsOff.IsAlive);
+        var end = getsOff.Transform.Position;
+        // Out on the kerb's side, clear of the bus, and well along the sidewalk from the door.
+        float side(System.Numerics.Vector3 at) => System.Numerics.Vector3.Dot(at - bus.Position, bus.Right);
+        Assert.Equal(MathF.Sign(side(door)), MathF.Sign(side(end)));
+        Assert.True(MathF.Abs(side(end)) > MathF.Abs(side(door)) + 1f);
+        Assert.True(MathF.Abs(System.Numerics.Vector3.Dot(end - door, bus.Forward)) > Passenger.WalkOff - 0.5f);
+        Assert.Null(getsOff.Transform.Parent);
+    }
+
+    static float Ground(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 }

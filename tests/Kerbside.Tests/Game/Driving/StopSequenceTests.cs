@@ -31,7 +31,6 @@ public class StopSequenceTests
         Assert.False(stop.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(stop.GameObject.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(f.Bus.CanControl);
-        Assert.True(f.Bus.IsLocked);
         Assert.False(f.Scene.ControllerBtns!.ActiveSelf);
         Assert.Equal(stop.busParkPoint!.Yaw, f.Bus.Transform.Yaw, 3);
         Assert.True(f.Scene.loadingUnloadingImage!.GameObject.ActiveSelf);
@@ -39,7 +38,9 @@ public class StopSequenceTests
 
         string held = f.Timer.timeText!.Value;
         float before = f.Timer.remainingTime;
-        f.Runtime.Advance(3.5f);
+        f.Runtime.Advance(MGameController.ParkEaseSeconds + 0.1f);
+        Assert.True(f.Bus.IsLocked);
+        f.Runtime.Advance(2.9f);
         Assert.Equal(held, f.Timer.timeText.Value);
         Assert.True(f.Scene.loadingUnloadingImage.FillAmount > 0.8f, "the boarding bar fills over the stop's boarding time");
         Assert.Equal(0, f.Runtime.Prefs.GetInt(PlayerKeys.Coins));
@@ -241,5 +242,41 @@ public class StopSequenceTests
         Assert.Equal(LevelController.StopObjectName(level.passengerDropStop[k]), p.dropStop);
         var at = level.NextStopPassengerSpawnPoint[k].Position;
         Assert.True(System.Numerics.Vector3.Distance(at, passenger.Transform.Position) < 1e-3f || p.Boarded, $"entry {k} stands at its spawn point");
+    }
+    [Fact]
+    public void A_bus_rolling_into_the_bay_is_eased_to_rest_and_then_held_not_stopped_dead()
+    {
+        using var f = new MissionFixture(switches: a => a.disableallads28 = true).Ready().Start();
+        var stop = f.Stop!;
+        f.PlaceBusInBay(along: -1f);
+        f.Bus.Body!.Velocity = f.Bus.Transform.Forward * 3f;
+        Assert.True(f.Runtime.AdvanceUntil(() => stop.Parked, 1f));
+        var at = f.Bus.Transform.Position;
+        var speeds = new List<float>();
+        for (float t = 0; t < MGameController.ParkEaseSeconds + 0.1f; t += 1f / 60) { f.T.Step(); speeds.Add(f.Bus.Body.Velocity.Length()); }
+        Assert.True(speeds[0] > 1f, $"stopped dead: {speeds[0]} m/s the frame after parking");
+        for (int i = 1; i < speeds.Count; i++) Assert.True(speeds[i] <= speeds[i - 1] + 1e-3f, $"speed rose at frame {i}: {string.Join(", ", speeds)}");
+        Assert.Equal(0f, speeds[^1], 3);
+        Assert.True(f.Bus.IsLocked);
+        Assert.InRange(System.Numerics.Vector3.Distance(at, f.Bus.Transform.Position), 0.2f, 1.5f);
+    }
+    [Fact]
+    public void Traffic_is_kept_out_of_the_bay_of_the_stop_placed_now_and_of_no_other()
+    {
+        using var f = new MissionFixture(traffic: 4, switches: a => a.disableallads28 = true).Ready().Start();
+        var map = f.Scene.trafficSpawner!.Map!;
+        List<Kerbside.Kits.Traffic.KeepClearSpan> Bays() => map.Graph.Lanes.SelectMany(map.KeepClearOn).ToList();
+        var first = f.Stop!;
+        f.T.Step();
+        var bay = Assert.Single(Bays());
+        bay.Lane.Project(first.Transform.Position, out float along);
+        Assert.InRange(along, bay.From + 7f, bay.To - 7f);
+
+        f.Serve();
+        f.T.Step();
+        var next = Assert.Single(Bays());
+        Assert.NotSame(bay, next);
+        next.Lane.Project(f.Stop!.Transform.Position, out along);
+        Assert.InRange(along, next.From, next.To);
     }
 }

@@ -14,9 +14,10 @@ namespace Kerbside.Tests.Game.Frontend;
 /// </summary>
 sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(Action<Prefs>? prefs = null, Action<MaxAdManager>? switches = null, bool highway = false, bool ads = false)
+    public MenuFixture(Action<Prefs>? prefs = null, Action<MaxAdManager>? switches = null, bool highway = false, bool ads = false,
+        IAudioBackend? audio = null)
     {
-        T = new TestRuntime();
+        T = new TestRuntime(configure: audio != null ? o => o.AudioBackend = audio : null);
         GameScenes.RegisterAll(R);
         R.Scenes.Register(Mainmenu.BusPlayScene, 2, _ => new GameObject(R, "BusPlayMarker"));
         // A stand-in highway, or none, so each test says which build it is.

@@ -34,4 +34,29 @@ public class LargeMapTests
         Assert.True(large.mainCamera.ActiveSelf);
         Assert.True(large.mapParts.ActiveSelf);
     }
+
+    [Fact]
+    public void In_a_mission_Esc_closes_the_open_map_before_it_pauses()
+    {
+        using var f = new Kerbside.Tests.Game.Driving.MissionFixture().Ready().Start();
+        Assert.Equal(Kerbside.Engine.UI.PressResult.Pressed, f.Runtime.Ui.Press(Kerbside.Game.Scenes.BusPlayScene.MapButtonName));
+        var large = f.Runtime.FindObjectsOfType<LargeMap>().Single();
+        Assert.True(large.IsShown);
+
+        Escape(f);
+        Assert.False(large.IsShown);
+        Assert.False(f.Manager.pause_panel!.ActiveSelf);
+        Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+
+        Escape(f);
+        Assert.True(f.Manager.pause_panel.ActiveSelf);
+    }
+
+    static void Escape(Kerbside.Tests.Game.Driving.MissionFixture f)
+    {
+        f.Runtime.Input.SetKey(Key.Escape, true);
+        f.T.Step();
+        f.Runtime.Input.SetKey(Key.Escape, false);
+        f.T.Step();
+    }
 }

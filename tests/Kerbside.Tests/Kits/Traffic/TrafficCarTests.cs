@@ -107,6 +107,7 @@ public class TrafficCarTests
             car = Car();
             car.GameObject.AddComponent<HitLog>();
         });
+        car.PassAfter = float.PositiveInfinity; // it stays behind (going round is TrafficPassingTests')
         car.Drive(new TrafficMap(cross.Graph), lane, 10f, startSpeed);
 
         t.Advance(20f);
@@ -140,6 +141,7 @@ public class TrafficCarTests
             car = Car();
         });
         car.Profile = car.Profile with { PlayerGap = playerGap };
+        car.PassAfter = float.PositiveInfinity;
         car.Drive(new TrafficMap(cross.Graph), lane, 10f);
 
         t.Advance(20f);

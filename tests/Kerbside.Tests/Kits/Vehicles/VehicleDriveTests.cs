@@ -198,6 +198,41 @@ public class VehicleDriveTests
     }
 
     [Fact]
+    public void Off_the_throttle_a_running_bus_slows_on_its_engine_and_one_rolling_dead_slows_less()
+    {
+        using var bed = new VehicleTestBed();
+        bed.AccelerateTo(30);
+        bed.Pedals(0, 0);
+        float from = bed.Bus.Speed;
+        bed.T.Advance(3);
+        float engineOn = from - bed.Bus.Speed;
+        // A geared bus let go at 30 km/h sheds about 1 m/s in 3 s: enough to feel, far from a brake.
+        Assert.InRange(engineOn, 0.8f, 1.6f);
+
+        using var dead = new VehicleTestBed();
+        dead.AccelerateTo(30);
+        dead.Bus.StopEngine();
+        from = dead.Bus.Speed;
+        dead.T.Advance(3);
+        Assert.True(from - dead.Bus.Speed < engineOn / 2, "an engine that is off does not brake");
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.2f)]
+    [InlineData(-0.1f, -0.2f)]
+    public void A_bus_steered_along_a_facade_scrapes_on_instead_of_pinning_to_it(float yaw, float steer)
+    {
+        // The wall on the side the bus is turned to, touching it, as a façade is on a too-early turn.
+        float side = MathF.Sign(yaw) * 1.6f;
+        using var bed = new VehicleTestBed(yaw: yaw, extra: _ =>
+            VehicleTestBed.Wall("Facade", new Vector3(side, 0, 50), new Vector3(0.5f, 3, 120))
+                .GetComponent<Kerbside.Engine.Physics.BoxCollider>()!.Friction = Kerbside.Game.World.CityBuilder.WallFriction);
+        bed.Pedals(1, 0, steer);
+        bed.T.Advance(8);
+        Assert.True(bed.Bus.SpeedKmh > 12f, $"pinned at {bed.Bus.SpeedKmh:F1} km/h");
+    }
+
+    [Fact]
     public void With_the_engine_off_the_throttle_does_nothing_but_the_brakes_work()
     {
         using var bed = new VehicleTestBed();
@@ -277,5 +312,32 @@ public class VehicleDriveTests
         Assert.NotNull(outTook);
         Assert.NotNull(backTook);
         Assert.True(backTook < outTook * 0.6f, $"out {outTook:F2} s, back {backTook:F2} s");
+    }
+
+    [Theory]
+    [InlineData(40f, 0f, 0f, 0.05f)]     // straight on: the tyres only roll
+    [InlineData(40f, 1f, 0.9f, 1f)]      // full lock at speed: at the limit the steering allows
+    [InlineData(40f, 0.3f, 0.2f, 0.7f)]  // a gentle curve: part way
+    [InlineData(5f, 1f, 0f, 0.3f)]       // full lock at a crawl: hardly any sideways pull
+    public void Lateral_slip_follows_how_hard_the_turn_is(float kmh, float steer, float min, float max)
+    {
+        using var bed = new VehicleTestBed();
+        bed.Body.Velocity = bed.Bus.Transform.Forward * (kmh / 3.6f);
+        bed.Pedals(0.35f, 0, steer);
+        bed.T.Advance(1.5f);
+        Assert.InRange(bed.Bus.LateralSlip, min, max);
+    }
+
+    [Fact]
+    public void A_locked_bus_has_no_slip()
+    {
+        using var bed = new VehicleTestBed();
+        bed.Body.Velocity = bed.Bus.Transform.Forward * 11;
+        bed.Pedals(0.35f, 0, 1);
+        bed.T.Advance(1.5f);
+        Assert.True(bed.Bus.LateralSlip > 0.5f);
+        bed.Bus.LockBody(true);
+        bed.T.Step();
+        Assert.Equal(0f, bed.Bus.LateralSlip);
     }
 }

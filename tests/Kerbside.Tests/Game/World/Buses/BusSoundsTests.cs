@@ -30,33 +30,86 @@ public sealed class BusSoundsTests
 
     static readonly string[] KitClips = [VehicleSounds.EngineStart.Name, VehicleSounds.IndicatorTick.Name];
 
+    /// <summary>
+    /// A mission with a little traffic, driven as a player would: the engine started, away hard, a hard turn,
+    /// braked down to a stand, a kerb, then parked in the stop's bay until the doors open.
+    /// </summary>
+    static void Drive(MissionFixture f)
+    {
+        var bus = f.Bus;
+        bus.ExternalInput = true;
+        f.Runtime.Advance(2f);
+        bus.Throttle = 1;
+        f.Runtime.Advance(4f);
+        bus.Steer = 1;
+        f.Runtime.Advance(1.2f);
+        bus.Steer = 0;
+        bus.Throttle = 0;
+        bus.Brake = 1;
+        f.Runtime.AdvanceUntil(() => MathF.Abs(bus.Speed) < 0.1f, 10f);
+        bus.Brake = 0;
+        bus.Jolt(0.5f);
+        f.Runtime.Advance(0.2f);
+        f.Park();
+        f.Runtime.Advance(0.5f);
+    }
+
+    static MissionFixture Mission(RecordingAudioBackend backend, float volume = 1, bool muted = false) =>
+        new MissionFixture(audio: backend, traffic: 12, prepare: r =>
+        {
+            r.Prefs.SetFloat(PlayerKeys.Volume, volume);
+            r.Audio.Volume = volume;
+            r.Audio.Muted = muted;
+        }).Ready().Start();
+
     [Fact]
     public void Every_sound_of_a_mission_is_a_known_clip_and_the_start_is_the_starter_not_a_chime()
     {
         var backend = new RecordingAudioBackend();
-        using var f = new MissionFixture(audio: backend, prepare: r => r.Prefs.SetFloat(PlayerKeys.Volume, 1)).Ready().Start();
-        f.Runtime.Advance(2f);
-        f.Bus.Jolt(0.5f);
-        f.Runtime.Advance(0.2f);
+        using var f = Mission(backend);
+        Drive(f);
 
         var known = AudioClips.All.Select(c => c.Name).Concat(KitClips).ToHashSet();
         var played = backend.Voices.Select(v => v.Clip.Name).ToList();
         Assert.All(played, name => Assert.Contains(name, known));
-        Assert.Contains("EngineStart", played);
-        Assert.Contains("Engine", played);
-        Assert.Contains("Bump", played);
+        string[] expected = ["EngineStart", "Engine", "TyreScrub", "BrakeSqueal", "Bump", "BrakeAir", "Kneel", "Door", "CityHum", "TrafficPass", "MusicLoop"];
+        Assert.Empty(expected.Except(played));
         Assert.DoesNotContain("Chime", played.Take(played.IndexOf("EngineStart") + 2));
     }
 
-    [Fact]
-    public void At_volume_zero_a_whole_mission_start_plays_nothing()
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void Silenced_a_whole_mission_plays_nothing_on_the_device_and_so_synthesises_nothing(float volume, bool muted)
     {
         var backend = new RecordingAudioBackend();
-        using var f = new MissionFixture(audio: backend, prepare: r => { r.Prefs.SetFloat(PlayerKeys.Volume, 0); r.Audio.Volume = 0; }).Ready().Start();
-        f.Runtime.Advance(2f);
-        f.Bus.Jolt(0.5f);
-        f.Runtime.Advance(0.2f);
-        Assert.Empty(backend.Voices);
+        using var f = Mission(backend, volume, muted);
+        Drive(f);
+        Assert.DoesNotContain(backend.Calls, c => c.StartsWith("play", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(AudioGroup.Music)]
+    [InlineData(AudioGroup.Effects)]
+    public void Each_slider_reaches_its_own_sounds_of_a_mission_and_only_those(AudioGroup turned)
+    {
+        string[] music = [AudioClips.MusicLoop.Name, AudioClips.MenuTheme.Name];
+        var backend = new RecordingAudioBackend();
+        using var f = Mission(backend);
+        Drive(f);
+        // The loops still sounding (a one-shot that played out is never told it stopped).
+        var sounding = backend.Voices.Where(v => v.Loop && !v.Stopped && v.Volume > 0).ToList();
+        var before = sounding.ToDictionary(v => v, v => v.Volume);
+        Assert.Contains(sounding, v => music.Contains(v.Clip.Name));
+        Assert.Contains(sounding, v => !music.Contains(v.Clip.Name));
+
+        f.Runtime.Audio.SetGroupVolume(turned, 0.5f);
+
+        Assert.All(sounding, v =>
+        {
+            var group = music.Contains(v.Clip.Name) ? AudioGroup.Music : AudioGroup.Effects;
+            Assert.Equal(before[v] * (group == turned ? 0.5f : 1f), v.Volume, 3);
+        });
     }
 
     [Fact]
