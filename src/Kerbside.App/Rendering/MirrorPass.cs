@@ -8,8 +8,8 @@ using Transform = Kerbside.Engine.Transform;
 namespace Kerbside.App.Rendering;
 
 /// <summary>
-/// The mirrors: each one's view drawn into a small texture of its own, one mirror a frame at most and each
-/// only a few times a second, then every mirror's picture put on its glass in the main view, mirrored.
+/// The mirrors: each one's view drawn into a small texture of its own, one mirror every other frame at most
+/// and each only a few times a second, then every mirror's picture put on its glass in the main view, mirrored.
 /// </summary>
 public sealed class MirrorPass : IDisposable
 {
@@ -20,22 +20,24 @@ public sealed class MirrorPass : IDisposable
         public bool Drawn;
     }
 
+    // A frame that drew a mirror is followed by one that draws none: at a low frame rate the mirrors slow
+    // down rather than take most frames.
+    const int FrameGap = 2;
+
     readonly DrawGuard _guard;
     readonly Dictionary<MirrorView, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
     readonly List<MirrorView> _stale = new();
     double[] _last = new double[4];
     float[] _hz = new float[4];
+    int _lastFrame = int.MinValue / 2;
 
     public MirrorPass(DrawGuard guard) => _guard = guard;
-
-    /// <summary>How many mirror views were drawn into their textures so far (for the bench and tests).</summary>
-    public int Refreshes { get; private set; }
 
     /// <summary>Draws the one mirror that is due, if any; call outside any other drawing.</summary>
     public void Refresh(List<MirrorView> mirrors, SceneRenderer scene, RenderLists lists, double now, int frame)
     {
         int n = mirrors.Count;
-        if (n == 0) return;
+        if (n == 0 || frame - _lastFrame < FrameGap) return;
         if (_last.Length < n) { _last = new double[n * 2]; _hz = new float[n * 2]; }
         for (int i = 0; i < n; i++)
         {
@@ -50,12 +52,12 @@ public sealed class MirrorPass : IDisposable
         {
             var picture = PictureFor(mirror);
             picture.LastDrawn = now;
+            _lastFrame = frame;
             Raylib.BeginTextureMode(picture.Target);
             Raylib.ClearBackground(view.SkyHorizon.ToRaylib());
             scene.Render(view, lists, picture.Target.Texture.Width, picture.Target.Texture.Height, now, frame);
             Raylib.EndTextureMode();
             picture.Drawn = true;
-            Refreshes++;
         }
         catch (Exception ex) { _guard.Report(mirror, $"mirror {mirror.Name}", ex); }
     }

@@ -17,7 +17,8 @@ internal static class BusMirrorBuilder
     /// <summary>The glass, width and height (m).</summary>
     public static readonly Vector2 GlassSize = new(0.24f, 0.34f);
     public const float FieldOfView = 30f;
-    public const float Far = 140f;
+    // What is behind within a block is what a mirror is for; a short view also draws far less.
+    public const float Far = 70f;
 
     static readonly Color Housing = new(0.07f, 0.07f, 0.08f);
     static readonly Color DarkGlass = new(0.16f, 0.2f, 0.26f);
@@ -75,6 +76,7 @@ internal static class BusMirrorBuilder
         var mirror = view.AddComponent<MirrorView>();
         mirror.Glass = face.Transform;
         mirror.GlassSize = GlassSize;
+        mirror.RefreshHz = 4f;
         mirror.TargetWidth = 160;
         mirror.TargetHeight = (int)MathF.Round(160 * GlassSize.Y / GlassSize.X);
         view.SetActive(false);

@@ -1,5 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Game.Driving;
+using Kerbside.Game.Frontend;
 using Kerbside.Kits.Cameras;
 
 namespace Kerbside.Tests.Game.Driving;
@@ -11,7 +12,15 @@ public sealed class CockpitMirrorsTests
     [Fact]
     public void The_mirrors_are_drawn_only_from_the_drivers_seat_and_follow_a_new_bus()
     {
-        using var f = new MissionFixture().Ready().Start();
+        using var f = new MissionFixture(prepare: r => GameSettings.SetCamera(r.Prefs, CameraMode.Cockpit));
+        // The opening cut scene has the camera: nobody sits in the seat yet.
+        f.Runtime.Advance(0.5f);
+        Assert.Equal(CameraMode.Cockpit, f.Scene.rccCamera!.Mode);
+        Assert.Equal(0, Live(f));
+        f.Ready().Start();
+        f.T.Step();
+        Assert.Equal(2, Live(f));
+
         var chase = f.Scene.rccCamera!;
         chase.SetMode(CameraMode.Chase);
         f.T.Step();
