@@ -11,6 +11,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A crash still keeps the progress the prefs write holds back for a moment (see Prefs.FlushInterval).
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => SavePrefsOnCrash();
         var parsed = OptionsParser.Parse(args);
         if (!parsed.Ok) return Fail(parsed.Error! + " (see --help)");
         var options = parsed.Options!;
@@ -41,6 +43,12 @@ public static class Program
             return null;
         }
         catch (Kerbside.Engine.DataFolderException ex) { return ex.Message; }
+    }
+
+    static void SavePrefsOnCrash()
+    {
+        try { Kerbside.Engine.Runtime.CurrentOrNull?.Prefs.Save(); }
+        catch (Exception ex) { Console.Error.WriteLine($"kerbside: prefs not saved at the crash: {ex.Message}"); }
     }
 
     static int Help()

@@ -25,6 +25,8 @@ public sealed class AppOptions
     /// <summary>--check-script FILE (made absolute): the script to check without running it.</summary>
     public string? CheckScript { get; set; }
     public bool Msaa { get; set; }
+    /// <summary>--shadows: this run's shadows in place of the stored setting.</summary>
+    public Kerbside.Engine.ShadowQuality? Shadows { get; set; }
     /// <summary>--bus N: the bus to drive (0-based), in place of the stored choice.</summary>
     public int? Bus { get; set; }
     /// <summary>--autoplay: the autopilot drives.</summary>

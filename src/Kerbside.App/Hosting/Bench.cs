@@ -111,6 +111,7 @@ public static class Bench
         if (host.CheckScene(scene) is { } sceneError) return Program.Fail(sceneError);
         Log.ConsoleLevel = LogLevel.Warning;
         GameHost.ApplyLaunchOptions(options);
+        Kerbside.Game.Frontend.GameSettings.ApplyShadows(host.Runtime);
         host.Runtime.LoadSceneNow(scene);
 
         int frames = options.Frames ?? RenderFrames;
@@ -126,7 +127,7 @@ public static class Bench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         double share = whole.Mean > 0 ? update.Mean / whole.Mean : 0;
         Console.WriteLine(
-            $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{host.Runtime.Screen.Width},\"height\":{host.Runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")}," +
+            $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{host.Runtime.Screen.Width},\"height\":{host.Runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{host.Runtime.Screen.Shadows.ToString().ToLowerInvariant()}\"," +
             $"\"p50_ms\":{N(whole.Percentile(50))},\"p99_ms\":{N(whole.Percentile(99))},\"mean_ms\":{N(whole.Mean)}," +
             $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)}}}");
         return 0;

@@ -68,6 +68,7 @@ public sealed class GameHost : IDisposable
         Kerbside.Game.Core.LaunchOptions.Level = options.Level;
         Kerbside.Game.Core.LaunchOptions.RemoteConfig = options.RemoteConfig;
         Kerbside.Game.Core.LaunchOptions.PromoUrl = options.PromoUrl;
+        Kerbside.Game.Core.LaunchOptions.Shadows = options.Shadows;
     }
 
     /// <summary>Loads the start-up scene (it moves on to --scene or the usual next one) and starts the script.</summary>

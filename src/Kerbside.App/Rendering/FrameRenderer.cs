@@ -30,6 +30,8 @@ public sealed class FrameRenderer : IDisposable
     readonly RTexture _softDisc;
     readonly Dictionary<Camera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _staleTargets = new();
+    ShadowMap? _shadowMap;
+    bool _shadowMapTried;
     int _frame;
 
     public FrameRenderer(Runtime runtime, string? contentDir)
@@ -56,6 +58,8 @@ public sealed class FrameRenderer : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         double now = _runtime.Clock.RealtimeAsDouble;
         _lists.Collect(_runtime);
+        var shadows = _runtime.Screen.Shadows;
+        var map = shadows == ShadowQuality.Full ? ShadowMapOnce() : null;
 
         foreach (var cam in _lists.TextureCameras)
         {
@@ -64,7 +68,8 @@ public sealed class FrameRenderer : IDisposable
                 var target = TargetFor(cam);
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
-                _scene.Render(cam, _lists, target.Texture.Width, target.Texture.Height, now, _frame);
+                // small views (the map) keep to blobs: a shadow map each would cost more than they show
+                _scene.Render(cam, _lists, target.Texture.Width, target.Texture.Height, now, _frame, shadows == ShadowQuality.Off ? ShadowQuality.Off : ShadowQuality.Blob, null);
                 Raylib.EndTextureMode();
             }
             catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }
@@ -74,7 +79,7 @@ public sealed class FrameRenderer : IDisposable
         if (_lists.MainCamera is { } main)
         {
             Raylib.ClearBackground(main.SkyHorizon.ToRaylib());
-            try { _scene.Render(main, _lists, width, height, now, _frame); }
+            try { _scene.Render(main, _lists, width, height, now, _frame, shadows, map); }
             catch (Exception ex) { _guard.Report(main, $"camera {main.Name}", ex); }
             try { _mirrors.DrawGlass(_lists.Mirrors, main); }
             catch (Exception ex) { _guard.Report(main, "the mirrors", ex); }
@@ -88,6 +93,16 @@ public sealed class FrameRenderer : IDisposable
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         if (_frame % 300 == 0) { ForgetTargets(); _mirrors.Sweep(); }
+    }
+
+    /// <summary>The shadow map, made the first time full shadows are asked for; where the GL cannot, blobs stand in.</summary>
+    ShadowMap? ShadowMapOnce()
+    {
+        if (_shadowMapTried) return _shadowMap;
+        _shadowMapTried = true;
+        _shadowMap = ShadowMap.TryCreate(out var problem);
+        if (problem != null) Log.Warning($"full shadows are not to be had here ({problem}); blob shadows instead");
+        return _shadowMap;
     }
 
     RenderTexture2D TargetFor(Camera cam)
@@ -137,6 +152,7 @@ public sealed class FrameRenderer : IDisposable
         _regular.Dispose();
         _bold.Dispose();
         Raylib.UnloadTexture(_softDisc);
+        _shadowMap?.Dispose();
         _shader.Dispose();
     }
 }

@@ -6,12 +6,13 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Kerbside.App.Rendering;
 
-/// <summary>The scene's one shader and material: Lambert plus ambient, emission and fog; unlit objects skip the light.</summary>
+/// <summary>The scene's one shader and material: Lambert plus ambient, emission, fog and the sun's shadow map; unlit objects skip the light.</summary>
 public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLocalLights = 8;
     readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _unlit, _uvTransform;
     readonly int _localCount, _localPos, _localColor, _localSpot, _localRange;
+    readonly int _shadowOn, _lightVP, _shadowParams;
     readonly Vector3[] _pos = new Vector3[MaxLocalLights];
     readonly Vector3[] _color = new Vector3[MaxLocalLights];
     readonly Vector4[] _spot = new Vector4[MaxLocalLights];
@@ -39,6 +40,9 @@ public sealed unsafe class LitShader : IDisposable
         _localColor = Raylib.GetShaderLocation(Shader, "localColor");
         _localSpot = Raylib.GetShaderLocation(Shader, "localSpot");
         _localRange = Raylib.GetShaderLocation(Shader, "localRange");
+        _shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
+        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
         WhiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -49,7 +53,7 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Raylib's 1×1 white texture, for objects without one.</summary>
     public RTexture WhiteTexture { get; }
 
-    static string Source(string name)
+    internal static string Source(string name)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Kerbside.Shaders." + name)
                            ?? throw new InvalidOperationException($"shader {name} is missing from the app");
@@ -66,6 +70,19 @@ public sealed unsafe class LitShader : IDisposable
         Set(_lightDir, lightDir, ShaderUniformDataType.Vec3);
         Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
         Set(_ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Lights this view with the sun's shadow map, or (null) without shadows.</summary>
+    public void SetShadows(ShadowMap? map)
+    {
+        Set(_shadowOn, map != null ? 1 : 0, ShaderUniformDataType.Int);
+        // texture1 is bound from the material's second map on every draw
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = map?.Texture ?? default;
+        if (map == null) return;
+        if (_lightVP >= 0) Raylib.SetShaderValueMatrix(Shader, _lightVP, map.LightViewProjection);
+        float texel = 1f / ShadowMap.Size;
+        // a few centimetres of bias in depth, the rest by moving the point out along its normal
+        Set(_shadowParams, new Vector4(texel, 0.04f / ShadowMap.DepthRange, ShadowMap.TexelWorld * 1.2f, 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>The local lights of this view (at most <see cref="MaxLocalLights"/>); none clears them.</summary>
@@ -117,6 +134,7 @@ public sealed unsafe class LitShader : IDisposable
     public void Dispose()
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Raylib.UnloadShader(Shader);
     }
 }

@@ -8,8 +8,9 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Kerbside.App.Rendering;
 
 /// <summary>
-/// Draws the 3D scene through one camera: sky, opaque meshes, blob shadows, line ribbons, transparent meshes
-/// back to front, then particles. Objects outside the view or the camera's layers are skipped.
+/// Draws the 3D scene through one camera: the sun's shadow map when shadows are full, sky, opaque meshes, blob
+/// shadows when they are blobs, line ribbons, transparent meshes back to front, then particles. Objects outside
+/// the view or the camera's layers are skipped.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -34,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
     readonly PointLight[] _local = new PointLight[LitShader.MaxLocalLights];
     readonly float[] _localScore = new float[LitShader.MaxLocalLights];
     int _frame;
+    bool _blobs;
 
     public SceneRenderer(LitShader shader, GpuMeshCache meshes, GpuTextureCache textures, DrawGuard guard, RTexture softDisc)
     {
@@ -48,20 +50,25 @@ public sealed class SceneRenderer : IDisposable
 
     public int DrawnObjects { get; private set; }
 
-    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame)
+    /// <summary>Draws the view; a shadow map given means full shadows (it is drawn first), else blobs unless shadows are off.</summary>
+    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame, ShadowQuality shadows, ShadowMap? map)
     {
         _frame = frame;
         var view = MakeView(cam, lists.Light, width, height, out var camera3D, out float near, out float far);
+        bool full = shadows == ShadowQuality.Full && map != null && !cam.Orthographic;
+        if (full) DrawShadowMap(map!, lists, view);
         DrawSky(cam, view, width, height);
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera3D);
         _shader.SetView(view.Position, cam.FogColor, cam.FogStart, cam.FogEnd, view.LightDir, view.LightColor, view.Ambient);
         _shader.SetLocalLights(PickLocalLights(lists.PointLights, view));
+        _shader.SetShadows(full ? map : null);
 
         DrawnObjects = 0;
         _transparent.Clear();
         _shadows.Begin();
+        _blobs = shadows == ShadowQuality.Blob || (shadows == ShadowQuality.Full && !full);
         foreach (var mr in lists.Meshes) DrawOpaque(mr, view);
 
         // flat things on the ground: drawn from either side, writing no depth
@@ -96,6 +103,42 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        _shader.SetShadows(null);
+    }
+
+    /// <summary>Everything solid and lit in the sun's view of the square round the camera's focus, into the map.</summary>
+    void DrawShadowMap(ShadowMap map, RenderLists lists, in ViewInfo view)
+    {
+        map.Begin(ShadowMap.Focus(view.Position, view.Forward), view.LightDir);
+        var frustum = map.Frustum;
+        foreach (var mr in lists.Meshes)
+        {
+            if (!mr.CastsShadow || mr.Unlit || mr.Transparent || mr.Color.A < 0.999f || !Visible(mr.GameObject, view)) continue;
+            try
+            {
+                if (!Place(mr, out var gpu, out var model, out var centre, out float radius)) continue;
+                if (!frustum.Intersects(centre, radius)) continue;
+                map.Draw(gpu, model);
+            }
+            catch (Exception ex) { _guard.Report(mr, $"shadow of {mr.Name}", ex); }
+        }
+        map.End();
+    }
+
+    /// <summary>The GPU mesh of a renderer, where it stands and its bounding sphere in the world; false when it has nothing to draw.</summary>
+    bool Place(MeshRenderer mr, out GpuMesh gpu, out Matrix4x4 model, out Vector3 centre, out float radius)
+    {
+        var t = mr.Transform;
+        var size = mr.Size;
+        gpu = (mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale))!;
+        model = default;
+        centre = default;
+        radius = 0;
+        if (gpu == null) return false;
+        model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(mr.Offset) * t.LocalToWorld;
+        centre = Vector3.Transform(gpu.Centre, model);
+        radius = (gpu.Half * Abs(size) * MaxAbs(t.LossyScale)).Length();
+        return true;
     }
 
     /// <summary>
@@ -138,19 +181,11 @@ public sealed class SceneRenderer : IDisposable
         if (!Visible(mr.GameObject, view)) return;
         try
         {
-            var t = mr.Transform;
-            var world = t.LocalToWorld;
-            var size = mr.Size;
-            GpuMesh? gpu = mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale);
-            if (gpu == null) return;
-            var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(mr.Offset) * world;
-
-            // bounding sphere of the shape in the world
-            var centre = Vector3.Transform(gpu.Centre, model);
-            float radius = (gpu.Half * Abs(size) * MaxAbs(t.LossyScale)).Length();
+            if (!Place(mr, out var gpu, out var model, out var centre, out float radius)) return;
             if (!view.Frustum.Intersects(centre, radius)) return;
 
-            if (mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(size * t.LossyScale), t.Yaw, mr.Color.A);
+            var t = mr.Transform;
+            if (_blobs && mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(mr.Size * t.LossyScale), t.Yaw, mr.Color.A);
             if (mr.Transparent || mr.Color.A < 0.999f)
             {
                 _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Distance = Vector3.DistanceSquared(centre, view.Position) });

@@ -1,7 +1,8 @@
 #version 330
 
 // Lambert with ambient, emission and linear fog; vertex colour times tint times texture;
-// plus a few local point and spot lights (street lamps, headlights) with a smooth fall-off.
+// plus a few local point and spot lights (street lamps, headlights) with a smooth fall-off, and the sun's
+// shadow map where shadows are full (filtered over a few texels so their edges are soft).
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -25,7 +26,46 @@ uniform vec3 localColor[MAX_LOCAL];   // colour times intensity
 uniform vec4 localSpot[MAX_LOCAL];    // xyz the way the light points, w the cosine of the cone's edge (-1: all round)
 uniform float localRange[MAX_LOCAL];
 
+uniform int shadowOn;
+uniform sampler2D texture1;   // the sun's shadow map (depth)
+uniform mat4 lightVP;
+uniform vec4 shadowParams;    // x one texel in map units, y depth bias, z normal offset in metres
+
 out vec4 finalColor;
+
+// One texel of the map compared, 1 where the sun reaches.
+float litAt(vec2 uv, float depth)
+{
+    return depth <= texture(texture1, uv).r ? 1.0 : 0.0;
+}
+
+// The share of sunlight that reaches a point: a 3×3 texel tent built from bilinear compares of 4×4 texels.
+float sunShare(vec3 n, float facing)
+{
+    vec3 p = fragPosition + n * shadowParams.z * (1.5 - facing);
+    vec3 c = (lightVP * vec4(p, 1.0)).xyz * 0.5 + 0.5;
+    vec2 edge = abs(c.xy * 2.0 - 1.0);
+    float out_ = max(edge.x, edge.y);
+    if (out_ >= 1.0 || c.z >= 1.0) return 1.0;
+    float depth = c.z - shadowParams.y;
+    float texel = shadowParams.x;
+    vec2 st = c.xy / texel - 0.5;
+    vec2 f = fract(st);
+    vec2 base = (floor(st) - 0.5) * texel;
+    float row[4];
+    for (int j = 0; j < 4; j++)
+    {
+        float v = base.y + float(j) * texel;
+        float a = litAt(vec2(base.x, v), depth), b = litAt(vec2(base.x + texel, v), depth);
+        float c2 = litAt(vec2(base.x + 2.0 * texel, v), depth), d = litAt(vec2(base.x + 3.0 * texel, v), depth);
+        // tent over the row: the outer texels weigh by how far the point sits toward them
+        row[j] = a * (1.0 - f.x) + b + c2 + d * f.x;
+    }
+    float sum = row[0] * (1.0 - f.y) + row[1] + row[2] + row[3] * f.y;
+    float share = sum / 9.0;
+    // fade out toward the square's rim, so the end of the shadows is not a line
+    return mix(share, 1.0, smoothstep(0.82, 1.0, out_));
+}
 
 void main()
 {
@@ -38,6 +78,7 @@ void main()
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     float diffuse = max(dot(n, -lightDir), 0.0);
+    if (shadowOn != 0 && diffuse > 0.0) diffuse *= sunShare(n, diffuse);
     // faces turned to the sky get a little more of the ambient than those facing the ground
     float skyward = 0.82 + 0.18 * n.y;
     vec3 local = vec3(0.0);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Kerbside.Engine.Physics;
@@ -54,8 +55,23 @@ public sealed partial class Runtime
     {
         if (go.IsDestroyed || go.Building || !go.ActiveInHierarchy) return;
         ActivateComponents(go);
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) ActivateTree(child.GameObject);
+        var children = go.Transform.Children;
+        if (children.Count == 0) return;
+        // calls may reparent children: go through the ones there now, in a pooled copy (a pickup switched on
+        // and off all run long makes no garbage)
+        int n = children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i] = children[i];
+            for (int i = 0; i < n; i++)
+                if (copy[i].GameObject.ActiveSelf) ActivateTree(copy[i].GameObject);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<Transform>.Shared.Return(copy);
+        }
     }
 
     void ActivateComponents(GameObject go)
@@ -88,11 +104,39 @@ public sealed partial class Runtime
 
     void DeactivateTree(GameObject go)
     {
-        foreach (var comp in go.Components.ToArray())
-            if (comp.EnabledCalled) DisableComponent(comp);
+        var comps = go.Components;
+        int n = comps.Count;
+        if (n > 0)
+        {
+            var copy = ArrayPool<Component>.Shared.Rent(n);
+            try
+            {
+                for (int i = 0; i < n; i++) copy[i] = comps[i];
+                for (int i = 0; i < n; i++)
+                    if (copy[i].EnabledCalled) DisableComponent(copy[i]);
+            }
+            finally
+            {
+                Array.Clear(copy, 0, n);
+                ArrayPool<Component>.Shared.Return(copy);
+            }
+        }
         Sequences.StopAllOf(go);
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf && !child.GameObject.IsDestroyed) DeactivateTree(child.GameObject);
+        var children = go.Transform.Children;
+        int m = children.Count;
+        if (m == 0) return;
+        var kids = ArrayPool<Transform>.Shared.Rent(m);
+        try
+        {
+            for (int i = 0; i < m; i++) kids[i] = children[i];
+            for (int i = 0; i < m; i++)
+                if (kids[i].GameObject.ActiveSelf && !kids[i].GameObject.IsDestroyed) DeactivateTree(kids[i].GameObject);
+        }
+        finally
+        {
+            Array.Clear(kids, 0, m);
+            ArrayPool<Transform>.Shared.Return(kids);
+        }
     }
 
     void DisableComponent(Component c)

@@ -66,7 +66,7 @@ public sealed partial class Runtime : IDisposable
     public WebClient Web { get; }
     public IReadOnlyList<GameObject> Objects => _objects;
 
-    /// <summary>Raised at the end of every frame, after scene loads and the prefs flush (the automation runner listens).</summary>
+    /// <summary>Raised at the end of every frame, after scene loads and the prefs write (the automation runner listens).</summary>
     public event Action? FrameEnded;
 
     internal int NextObjectId() => ++_nextId;
@@ -114,7 +114,7 @@ public sealed partial class Runtime : IDisposable
         Scenes.ProcessRequests();
         ProcessDestroyQueue();
         Audio.Update(unscaled);
-        Prefs.FlushIfDirty();
+        Prefs.FlushIfDue(c.RealD);
         RaiseFrameEnded();
     }
 
@@ -137,6 +137,8 @@ public sealed partial class Runtime : IDisposable
     {
         if (paused == Suspended) return;
         Suspended = paused;
+        // a phone may end a paused app without a word: what the last seconds changed goes to disk now
+        if (paused) Prefs.FlushIfDirty();
         if (paused && !Audio.Paused) { Audio.Paused = true; _audioPausedBySuspend = true; }
         else if (!paused && _audioPausedBySuspend) { Audio.Paused = false; _audioPausedBySuspend = false; }
         Platform.RaisePause(paused);

@@ -1,11 +1,13 @@
 namespace Kerbside.Engine;
 
-/// <summary>The window's size in pixels; the App keeps it current, headless it stays at the options' size.</summary>
+/// <summary>The window's size in pixels (the App keeps it current, headless it stays at the options' size) and how the App draws it.</summary>
 public sealed class ScreenInfo
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool KeepAwake { get; set; }
+    /// <summary>The sun's shadows as the player chose them; the App reads it every frame.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.Blob;
 
     /// <summary>A window the game asked for (full screen, or a window of that size) that the App has not yet made; the App clears it.</summary>
     public (bool Fullscreen, int Width, int Height)? Requested { get; set; }

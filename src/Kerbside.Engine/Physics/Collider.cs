@@ -84,7 +84,7 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody { get; internal set; }
 
     /// <summary>True while the collider is in the simulation.</summary>
-    public bool IsInWorld => Fixture != null;
+    public bool IsInWorld => Registered && Fixture != null;
 
     /// <summary>The shape in its body's frame: offset and angle there, and the collider's ground scale.</summary>
     internal abstract Shape CreateShape(AVec2 offset, float angle, AVec2 scale);
@@ -93,7 +93,7 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisabled() => World?.RemoveCollider(this);
 
-    protected sealed override void OnDestroyed() => World?.RemoveCollider(this);
+    protected sealed override void OnDestroyed() => World?.DropCollider(this);
 
     /// <summary>Recreates the shape after a setting changed.</summary>
     private protected void Rebuild() => World?.RebuildCollider(this);

@@ -50,8 +50,11 @@ public sealed partial class PhysicsWorld
         }
         c.LayerIndex = layer;
         var f = c.Fixture!;
-        f.CollisionCategories = (Category)unchecked((int)(1u << layer));
-        f.CollidesWith = (Category)unchecked((int)_layerMasks[layer]);
+        // only on a change: each set makes Aether look at the shape's contacts again
+        var categories = (Category)unchecked((int)(1u << layer));
+        var collidesWith = (Category)unchecked((int)_layerMasks[layer]);
+        if (f.CollisionCategories != categories) f.CollisionCategories = categories;
+        if (f.CollidesWith != collidesWith) f.CollidesWith = collidesWith;
     }
 
     void Refilter(Collider c)

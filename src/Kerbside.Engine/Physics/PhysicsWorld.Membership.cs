@@ -53,25 +53,92 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || c.Registered) return;
         c.World = this;
-        if (_world.IsLocked) { _deferred.Add(() => { if (c.IsActiveAndEnabled) AddCollider(c); }); return; }
+        if (_world.IsLocked) { DeferAdd(c); return; }
         c.Registered = true;
+        if (c.OwnBody != null && Resume(c)) return;
         Home(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (_disposed || !c.Registered) return;
-        if (_world.IsLocked) { _deferred.Add(() => { if (!c.IsActiveAndEnabled) RemoveCollider(c); }); return; }
+        if (_world.IsLocked) { DeferRemove(c); return; }
         c.Registered = false;
         _homeless.Remove(c);
-        Detach(c, updateMass: true);
+        if (c.OwnBody != null && !c.IsDestroyed) Park(c);
+        else Detach(c, updateMass: true);
         FlushExits();
+    }
+
+    /// <summary>A collider going away for good: out of the simulation, and its parked body freed.</summary>
+    internal void DropCollider(Collider c)
+    {
+        RemoveCollider(c);
+        if (_disposed || !_parked.Contains(c)) return;
+        if (_world.IsLocked) { DeferFree(c); return; }
+        FreeParked(c);
+    }
+
+    // The deferred calls live in methods of their own: a lambda capturing c allocates its closure at the
+    // start of the method that holds it, on every call, whether or not the world is locked.
+    void DeferAdd(Collider c) => _deferred.Add(() => { if (c.IsActiveAndEnabled) AddCollider(c); });
+    void DeferRemove(Collider c) => _deferred.Add(() => { if (!c.IsActiveAndEnabled) RemoveCollider(c); });
+    void DeferFree(Collider c) => _deferred.Add(() => FreeParked(c));
+    void DeferRebuild(Collider c) => _deferred.Add(() => RebuildCollider(c));
+
+    // A static collider switched off keeps its body, disabled, so a pooled pickup switched off and on again
+    // (a coin taken, then laid ahead once more) neither frees nor builds a body, a shape and a fixture.
+    void Park(Collider c)
+    {
+        SendExits(c);
+        _suppressContacts++;
+        try { c.OwnBody!.Enabled = false; }
+        finally { _suppressContacts--; }
+        _statics.Remove(c);
+        _parked.Add(c);
+    }
+
+    /// <summary>Puts a parked body back where its collider is now; false when it no longer fits (then it is freed).</summary>
+    bool Resume(Collider c)
+    {
+        if (!_parked.Contains(c)) return false;
+        if (c.Transform.LossyScale != c.SyncedScale || FindBodyFor(c) != null)
+        {
+            FreeParked(c);
+            return false;
+        }
+        _parked.Remove(c);
+        var body = c.OwnBody!;
+        PlaneMath.PoseOf(c.Transform, out var pos, out var angle);
+        body.SetTransform(pos, angle);
+        body.Enabled = true;
+        c.SyncedVersion = c.Transform.Version;
+        _statics.Add(c);
+        ApplyFilter(c);
+        WakeAround(c.Fixture!);
+        return true;
+    }
+
+    void FreeParked(Collider c)
+    {
+        if (!_parked.Remove(c)) return;
+        if (c.OwnBody != null) _world.Remove(c.OwnBody);
+        c.OwnBody = null;
+        c.Fixture = null;
     }
 
     internal void RebuildCollider(Collider c)
     {
-        if (_disposed || !c.Registered) return;
-        if (_world.IsLocked) { _deferred.Add(() => RebuildCollider(c)); return; }
+        if (_disposed) return;
+        // a shape changed while its collider was off: built afresh when it is switched on again
+        if (!c.Registered)
+        {
+            if (!_parked.Contains(c)) return;
+            if (_world.IsLocked) { DeferFree(c); return; }
+            FreeParked(c);
+            return;
+        }
+        if (_world.IsLocked) { DeferRebuild(c); return; }
         _homeless.Remove(c);
         Detach(c, updateMass: true);
         Home(c);
@@ -181,7 +248,7 @@ public sealed partial class PhysicsWorld
         // Computed afresh: a static body's stored bounds lag behind SetTransform.
         fixture.Body.GetTransform(out var xf);
         fixture.Shape.ComputeAABB(out var box, ref xf, 0);
-        _world.QueryAABB(_wakeCallback, ref box);
+        TreeQuery(_wakeCallback, ref box);
     }
 
     static bool WakeCandidate(Fixture fixture)

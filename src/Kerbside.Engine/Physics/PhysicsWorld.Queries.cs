@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     const float LongestRay = 10_000f;
 
     readonly RayCastReportFixtureDelegate _rayCallback;
+    readonly BroadPhaseRayCastCallback _treeRayCallback;
+    readonly BroadPhaseQueryCallback _treeQueryCallback;
+    QueryReportFixtureDelegate? _treeQueryTarget;
     readonly QueryReportFixtureDelegate _overlapCallback;
     readonly CircleShape _queryCircle = new(1f, 0f);
     AetherTransform _queryCircleTransform;
@@ -41,7 +44,7 @@ public sealed partial class PhysicsWorld
         _queryTriggers = includeTriggers;
         _bestFraction = float.MaxValue;
         _bestFixture = null;
-        _world.RayCast(_rayCallback, from, to);
+        TreeRayCast(from, to);
         var best = _bestFixture;
         _bestFixture = null;
         if (best == null) return false;
@@ -59,7 +62,7 @@ public sealed partial class PhysicsWorld
         _rayHits = results;
         _rayLength = maxDistance;
         _rayY = origin.Y;
-        try { _world.RayCast(_rayCallback, from, to); }
+        try { TreeRayCast(from, to); }
         finally { _rayHits = null; }
         return results.Count;
     }
@@ -83,10 +86,38 @@ public sealed partial class PhysicsWorld
         _queryTriggers = includeTriggers;
         _overlapHits = results;
         var box = new AABB(c - new AVec2(radius, radius), c + new AVec2(radius, radius));
-        try { _world.QueryAABB(_overlapCallback, ref box); }
+        try { TreeQuery(_overlapCallback, ref box); }
         finally { _overlapHits = null; }
         return results.Count;
     }
+
+    // Aether's own world queries wrap the callback in a new closure on every call; going to its tree with
+    // delegates made once does the same work without garbage (the traffic casts dozens of rays a step).
+    void TreeRayCast(AVec2 from, AVec2 to)
+    {
+        var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
+        _world.ContactManager.BroadPhase.RayCast(_treeRayCallback, ref input);
+    }
+
+    /// <summary>A shape in the tree that the ray's box meets: the exact test, then the hit to the callback (which clips the ray).</summary>
+    float OnTreeRay(ref RayCastInput input, int proxyId)
+    {
+        var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        if (!fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        float fraction = output.Fraction;
+        var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
+        return _rayCallback(fixture, point, output.Normal, fraction);
+    }
+
+    void TreeQuery(QueryReportFixtureDelegate callback, ref AABB box)
+    {
+        _treeQueryTarget = callback;
+        try { _world.ContactManager.BroadPhase.Query(_treeQueryCallback, ref box); }
+        finally { _treeQueryTarget = null; }
+    }
+
+    bool OnTreeQuery(int proxyId) => _treeQueryTarget!(_world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture);
 
     bool BeginRay(Vector3 origin, Vector3 direction, ref float maxDistance, out AVec2 from, out AVec2 to)
     {

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _statics = new();
     readonly List<Collider> _homeless = new();
+    readonly HashSet<Collider> _parked = new();
     readonly List<Collider> _rebuildScratch = new();
     readonly List<Action> _deferred = new();
     readonly QueryReportFixtureDelegate _wakeCallback;
@@ -42,6 +43,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.ContactManager.PreSolve = OnPreSolve;
         Array.Fill(_layerMasks, AllLayers);
         _rayCallback = OnRayHit;
+        _treeRayCallback = OnTreeRay;
+        _treeQueryCallback = OnTreeQuery;
         _overlapCallback = OnOverlapCandidate;
         _wakeCallback = WakeCandidate;
     }
@@ -85,6 +88,8 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.OnBodyRemoved();
         }
         foreach (var c in _statics) ForgetCollider(c);
+        foreach (var c in _parked) ForgetCollider(c);
+        _parked.Clear();
         foreach (var c in _homeless) c.Registered = false;
         _bodies.Clear();
         _statics.Clear();

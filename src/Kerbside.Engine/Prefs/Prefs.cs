@@ -3,7 +3,8 @@ namespace Kerbside.Engine;
 /// <summary>
 /// The key–value settings store. Ints, floats and strings are separate kinds: reading a key through
 /// another kind gives the default. The store persists by itself: a changed store is written at the end of
-/// the frame (<see cref="FlushIfDirty"/>), and <see cref="Save"/> writes at once. A write goes to a temp file
+/// the frame (<see cref="FlushIfDue"/>), at most once per <see cref="FlushInterval"/> while changes keep
+/// coming, and <see cref="Save"/> writes at once. A write goes to a temp file
 /// beside the real one, is flushed to disk and then renamed over it, so a crash leaves the old file or the
 /// new one, never half of one. The file format is described on <see cref="PrefsFile"/>: one JSON object of
 /// key → {"type": "int"|"float"|"string", "value": …}.
@@ -27,6 +28,7 @@ public sealed class Prefs : IDisposable
     readonly object _writeGate = new();
     int _version;
     int _savedVersion;
+    double _lastFrameWrite = double.NegativeInfinity;
     string? _lastWriteError;
     DataFolderLock? _lock;
     bool _readOnlyLogged;
@@ -119,7 +121,27 @@ public sealed class Prefs : IDisposable
     /// <summary>Writes the store now if it changed; false (logged) when the write failed, and then it stays dirty.</summary>
     public bool Save() => FlushIfDirty();
 
-    /// <summary>Called by the runtime at the end of every frame: writes the store if it changed since the last write.</summary>
+    /// <summary>Real seconds an end-of-frame write waits after the last one, so a change every frame (a coin
+    /// a frame on the highway) costs one write per interval instead of a disk flush a frame. A kill without
+    /// warning loses at most this much; a change after a quiet spell is written at the end of its own frame.</summary>
+    public const double DefaultFlushInterval = 2.0;
+
+    public double FlushInterval { get; set; } = DefaultFlushInterval;
+
+    /// <summary>
+    /// Called by the runtime at the end of every frame with its real clock: writes the store if it changed and
+    /// the last such write is <see cref="FlushInterval"/> or more ago. A failed write is tried again next frame.
+    /// </summary>
+    public bool FlushIfDue(double realNow)
+    {
+        if (!IsDirty) return true;
+        if (realNow - _lastFrameWrite < FlushInterval) return true;
+        if (!FlushIfDirty()) return false;
+        _lastFrameWrite = realNow;
+        return true;
+    }
+
+    /// <summary>Writes the store now if it changed since the last write.</summary>
     public bool FlushIfDirty()
     {
         lock (_writeGate)

@@ -86,6 +86,8 @@ public sealed class SceneManager
         if (!_byName.TryGetValue(name, out var reg)) { Refuse($"\"{name}\""); return; }
         if (!additive)
         {
+            // a scene change is a checkpoint: what the last one changed is on disk before the next is built
+            _runtime.Prefs.FlushIfDirty();
             foreach (var s in _loaded.ToList()) UnloadNow(s);
         }
         var scene = new Scene(_runtime, reg.Name, reg.BuildIndex);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Driving;
+using Kerbside.Game.World;
 using Kerbside.Kits.Roads;
 
 namespace Kerbside.Game.Autoplay;
@@ -28,6 +29,15 @@ public static class MissionPlacement
         var target = Runtime.Current.FindActive(name);
         if (target == null) { PlacementLog.Warning($"no active object named {name}"); return false; }
         return Place(target.Transform.Position, -target.Transform.Forward, metres);
+    }
+
+    /// <summary>The pedestrian of that name stops where it is; the bus stands the given metres out on the road, facing it.</summary>
+    public static bool FacingWalker(string name, float metres)
+    {
+        if (Runtime.Current.FindActive(name)?.GetComponent<StreetWalker>() is not { } walker) { PlacementLog.Warning($"no pedestrian named {name}"); return false; }
+        walker.Speed = 0;
+        var toRoad = walker.TowardRoad;
+        return Place(walker.Transform.Position - toRoad * 0.5f, -toRoad, metres);
     }
 
     /// <summary>

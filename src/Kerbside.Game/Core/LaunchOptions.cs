@@ -20,6 +20,8 @@ public static class LaunchOptions
     public static string? RemoteConfig { get; set; }
     /// <summary>--promo-url URL: where the promotion pages download their descriptor; null for the built-in setting.</summary>
     public static string? PromoUrl { get; set; }
+    /// <summary>--shadows off|blob|full: the shadows of this run, in place of the stored setting.</summary>
+    public static Kerbside.Engine.ShadowQuality? Shadows { get; set; }
 
     [Kerbside.Engine.ResetOnBoot]
     public static void Clear()
@@ -31,5 +33,6 @@ public static class LaunchOptions
         AdProfile = null;
         RemoteConfig = null;
         PromoUrl = null;
+        Shadows = null;
     }
 }

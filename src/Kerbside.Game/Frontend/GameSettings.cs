@@ -26,6 +26,10 @@ public static class GameSettings
     public const string KeyPrefix = "kerbside.key.";
     public const string MusicVolumeKey = "kerbside.musicVolume";
     public const string EffectsVolumeKey = "kerbside.effectsVolume";
+    public const string ShadowsKey = "kerbside.shadows";
+
+    /// <summary>The shadows of a first start: soft blobs keep the frame within its budget under software GL.</summary>
+    public const ShadowQuality DefaultShadows = ShadowQuality.Blob;
 
     public const float SteerMin = 0.5f, SteerMax = 2f;
 
@@ -37,6 +41,12 @@ public static class GameSettings
 
     public static bool Msaa(Prefs prefs) => Flag(prefs, MsaaKey);
     public static void SetMsaa(Prefs prefs, bool on) => prefs.SetInt(MsaaKey, on ? 1 : 0);
+
+    public static ShadowQuality Shadows(Prefs prefs) => (ShadowQuality)Index(prefs, ShadowsKey, Enum.GetValues<ShadowQuality>().Length, (int)DefaultShadows);
+    public static void SetShadows(Prefs prefs, ShadowQuality quality) => prefs.SetInt(ShadowsKey, (int)quality);
+
+    /// <summary>Hands the shadows to the App: the command line's for this run, else the stored ones.</summary>
+    public static void ApplyShadows(Runtime runtime) => runtime.Screen.Shadows = LaunchOptions.Shadows ?? Shadows(runtime.Prefs);
 
     public static bool HintsDone(Prefs prefs) => Flag(prefs, HintsDoneKey);
     public static void SetHintsDone(Prefs prefs, bool done) => prefs.SetInt(HintsDoneKey, done ? 1 : 0);
@@ -120,6 +130,7 @@ public static class GameSettings
         VehicleControls.SteerSpeed = SteerSensitivity(prefs);
         VehicleControls.SteerReturnSpeed = SteerReturn(prefs);
         ApplyGroupVolumes(runtime);
+        ApplyShadows(runtime);
         // Only a window the player chose here; otherwise the command line's size and full screen stand.
         if (prefs.HasKey(FullscreenKey) || prefs.HasKey(WindowSizeKey)) ApplyWindow(runtime);
     }
@@ -140,13 +151,13 @@ public static class GameSettings
         return false;
     }
 
-    static int Index(Prefs prefs, string key, int count)
+    static int Index(Prefs prefs, string key, int count, int fallback = 0)
     {
-        if (!prefs.HasKey(key)) return 0;
+        if (!prefs.HasKey(key)) return fallback;
         int v = prefs.GetInt(key);
         if (v >= 0 && v < count) return v;
         SettingsLog.Warning($"stored {key} is {v.ToString(CultureInfo.InvariantCulture)}, outside 0..{count - 1}; the default used");
-        return 0;
+        return fallback;
     }
 
     static float Range(Prefs prefs, string key)

@@ -8,7 +8,7 @@ using Kerbside.Kits.Vehicles;
 namespace Kerbside.Game.Frontend;
 
 /// <summary>
-/// The settings screen, the same from the main menu and from the pause panel: volume (all, music, effects), window, edges,
+/// The settings screen, the same from the main menu and from the pause panel: volume (all, music, effects), window, edges, shadows,
 /// control scheme, steering, default camera, key bindings (press a key; a key another action holds is
 /// refused), reset keys, and "show hints again". Every change is stored at once.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class SettingsScreen : Component
     public Toggle? FullscreenToggle;
     public Text? WindowSizeText;
     public Toggle? MsaaToggle;
+    public Text? ShadowsText;
     public Text? ControlsText;
     public Slider? SteerSensitivity;
     public Slider? SteerReturn;
@@ -55,6 +56,7 @@ public sealed class SettingsScreen : Component
         EffectsVolume?.SetValueWithoutNotify(GameSettings.GroupVolume(P, AudioGroup.Effects));
         FullscreenToggle?.SetIsOnWithoutNotify(GameSettings.Fullscreen(P));
         MsaaToggle?.SetIsOnWithoutNotify(GameSettings.Msaa(P));
+        if (ShadowsText != null) ShadowsText.Value = ShadowsName(GameSettings.Shadows(P));
         var (w, h) = GameSettings.WindowSizes[GameSettings.WindowSize(P)];
         if (WindowSizeText != null) WindowSizeText.Value = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
         if (ControlsText != null) ControlsText.Value = SchemeName(GameSettings.Controls(P));
@@ -98,6 +100,15 @@ public sealed class SettingsScreen : Component
     {
         GameSettings.SetMsaa(P, on);
         Say("Smoother edges take effect at the next start");
+    }
+
+    /// <summary>Off, soft blobs, full shadows, and round again; seen at once.</summary>
+    public void NextShadows()
+    {
+        var next = (ShadowQuality)(((int)GameSettings.Shadows(P) + 1) % Enum.GetValues<ShadowQuality>().Length);
+        GameSettings.SetShadows(P, next);
+        Runtime.Screen.Shadows = next;
+        Refresh();
     }
 
     public void NextControls()
@@ -210,6 +221,14 @@ public sealed class SettingsScreen : Component
         Key.RightControl => "Right Ctrl",
         Key.LeftAlt => "Left Alt",
         _ => key.ToString(),
+    };
+
+    public static string ShadowsName(ShadowQuality quality) => quality switch
+    {
+        ShadowQuality.Off => "Off",
+        ShadowQuality.Blob => "Soft blobs",
+        ShadowQuality.Full => "Full (sun)",
+        _ => quality.ToString(),
     };
 
     static string SchemeName(ControlScheme scheme) => scheme switch

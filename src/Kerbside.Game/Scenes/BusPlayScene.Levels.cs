@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Driving;
+using Kerbside.Game.Navigation;
 using Kerbside.Game.World;
 
 namespace Kerbside.Game.Scenes;
@@ -61,6 +62,14 @@ public static partial class BusPlayScene
 
         var marker = new GameObject(rt, "ParkingMarker", root.Transform).AddComponent<StopMarker>();
         marker.Build(zone.Width, zone.Length);
+        // The bay's floor: hatched paint that scrolls toward the stop's far end.
+        var floor = SceneShapes.Add(rt, "ParkingPoint", PrimitiveKind.Cube, new Vector3(0, 0.03f, 0), new Vector3(zone.Width - 0.3f, 0.01f, zone.Length - 0.4f),
+            Color.White, marker.Transform);
+        floor.Texture = ParkingPoint.Stripes();
+        floor.TextureScale = new Vector2(1, MathF.Max(1, MathF.Round(zone.Length / 2.5f)));
+        floor.Transparent = true;
+        floor.Unlit = true;
+        floor.GameObject.AddComponent<ParkingPoint>();
 
         var park = new GameObject(rt, "busParkPoint", root.Transform);
 

@@ -6,6 +6,7 @@ using Kerbside.Game.Frontend;
 using Kerbside.Game.Promo;
 using Kerbside.Game.World;
 using Kerbside.Kits.Vehicles;
+using Controls = Kerbside.Game.Controllers.Controls;
 
 namespace Kerbside.Game.Scenes;
 
@@ -88,6 +89,7 @@ public static partial class BusPlayScene
         pauseKeys.First = m.pause_panel.Transform.FindDeep("ResumeButton")?.GameObject.GetComponent<Button>();
         var pauseBus = UiBuild.Button(rt, "PauseBusButton", m.pause_panel.Transform.FindDeep("pause_panelCard")!, 180, 148, 200, 44, "Change Bus", UiPalette.Steel);
         pauseBus.OnClick.AddListener(m.OnLoadBusSelection);
+        AddControlsPicker(rt, m.pause_panel.Transform.FindDeep("pause_panelCard")!);
         // Left of the card, clear of the promotion slots and the medium rectangle: the lucky wheel, which opens
         // over the paused mission and leaves it paused when it closes, the ad break and the ad test scene.
         var pauseWheel = UiBuild.At(rt, "LuckyWheelButton", m.pause_panel.Transform, 40, 236, 240, 54);
@@ -235,5 +237,30 @@ public static partial class BusPlayScene
         if (button == null) return;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(click);
+    }
+
+    /// <summary>
+    /// Either side of the card's Change Bus: the on-screen steering wheel or the on-screen buttons, the one in use
+    /// ringed in gold (neither while driving by keys alone).
+    /// </summary>
+    static Controls AddControlsPicker(Runtime rt, Transform card)
+    {
+        var controls = card.GameObject.AddComponent<Controls>();
+        var wheelMark = Ring(rt, card, "WheelSchemeMark", 24, 148, 140, 44);
+        var wheel = UiBuild.Button(rt, "WheelSchemeButton", card, 24, 148, 140, 44, "Wheel", UiPalette.Steel);
+        wheel.OnClick.AddListener(() => controls.SetMobileController(1));
+        var buttonsMark = Ring(rt, card, "ButtonsSchemeMark", 396, 148, 140, 44);
+        var buttons = UiBuild.Button(rt, "ButtonsSchemeButton", card, 396, 148, 140, 44, "Buttons", UiPalette.Steel);
+        buttons.OnClick.AddListener(() => controls.SetMobileController(0));
+        controls.Highliter = [wheelMark, buttonsMark];
+        return controls;
+    }
+
+    static GameObject Ring(Runtime rt, Transform parent, string name, float x, float y, float w, float h)
+    {
+        var ring = UiBuild.At(rt, name, parent, x - 4, y - 4, w + 8, h + 8);
+        UiBuild.Image(ring, UiPalette.Gold, 16, raycastTarget: false);
+        ring.GameObject.SetActive(false);
+        return ring.GameObject;
     }
 }

@@ -46,7 +46,6 @@ public static partial class BusPlayScene
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
         var dayClock = DayClock.Add(runtime, sun, camera, LevelTime(content));
         if (cityData != null) chase.InsideFoliage = new TreeCrowns(cityData.Trees, cityData.Grid.KerbHeight).Contains;
-        if (city != null) StreetLife.Add(runtime, city, chase.Transform);
 
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
         var spawner = new GameObject(runtime, "TrafficSpawner").AddComponent<TrafficSpawner>();
@@ -58,6 +57,7 @@ public static partial class BusPlayScene
             lights.BindPosts(city.LightPosts);
             spawner.Setup(city.Graph, lights);
             AddRedLightLines(runtime, lights, cityData!.Grid.LaneWidth);
+            StreetLife.Add(runtime, city, chase.Transform, lights, spawner);
         }
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();
@@ -165,6 +165,12 @@ public static partial class BusPlayScene
     {
         var go = new GameObject(runtime, name, parent);
         go.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        // A marker post for whoever lays the level out; hidden once it runs.
+        var post = go.AddComponent<MeshRenderer>();
+        post.Offset = new Vector3(0, 0.5f, 0);
+        post.Size = new Vector3(0.2f, 1f, 0.2f);
+        post.Color = new Color(1f, 0f, 1f);
+        go.AddComponent<Waypoint>();
         return go.Transform;
     }
 }

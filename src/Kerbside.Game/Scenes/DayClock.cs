@@ -1,12 +1,14 @@
 using Kerbside.Engine;
 using Kerbside.Game.World;
+using Kerbside.Kits.Traffic;
 using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.Scenes;
 
 /// <summary>
-/// A driving scene's time of day: the sun, sky and fog to match, and after dusk the player's bus drives with
-/// its headlights on (a bus that turns up later, a swap or a recovery, gets them too).
+/// A driving scene's time of day: the sun, sky and fog to match, and after dusk the night's lights: the street
+/// lamps and lit windows, traffic's head- and tail-lights, and the player's bus with its headlights and its
+/// interior light on (a bus that turns up later, a swap or a recovery, gets them too).
 /// </summary>
 public sealed class DayClock : Component
 {
@@ -34,6 +36,17 @@ public sealed class DayClock : Component
         DaylightScene.Apply(time, Sun, Camera);
         _lit = null;
         LightBus();
+        LightStreets();
+    }
+
+    // What the scene built after the clock (the traffic, a city) is lit once everything has been made.
+    protected override void OnStart() => LightStreets();
+
+    void LightStreets()
+    {
+        bool on = LightsOn;
+        foreach (var street in Runtime.FindObjectsOfType<StreetLights>()) street.Set(on);
+        foreach (var traffic in Runtime.FindObjectsOfType<TrafficSpawner>()) traffic.LightsOn = on;
     }
 
     /// <summary>The next time of day (the free-drive key).</summary>
@@ -51,5 +64,6 @@ public sealed class DayClock : Component
         if (bus == null || ReferenceEquals(bus, _lit)) return;
         _lit = bus;
         bus.HeadlightsOn = LightsOn;
+        BusVehicle.SetInteriorLight(bus.GameObject, LightsOn);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controllers;
 using Kerbside.Game.Frontend;
 using Kerbside.Game.World;
 
@@ -34,6 +35,9 @@ public static partial class MainMenuScene
             // Facing down the stage, so stepping on reads as the buses driving past.
             var go = rt.Instantiate(BusModelBuilder.Build(data, i), StageCentre, Transform.FromYaw(MathF.PI / 2), stage.Transform);
             go.Name = "GarageBus" + i.ToString(CultureInfo.InvariantCulture);
+            // The wheels roll as the bus drives onto the stage: the slide's length in turns of the wheel.
+            if (go.GetComponent<BusModel>() is { } model)
+                RotateWheel.AddTo(go, model.Wheels, OffStage / (MathF.Tau * data.Wheels.Radius), Mainmenu.BusSlideSeconds).RollsTo = Vector3.Zero;
             menu.bus.Add(go);
             menu.BusStartPos.Add(new Vector3(-OffStage, 0, 0));
             menu.BusMidPos.Add(Vector3.Zero);
@@ -80,7 +84,11 @@ public static partial class MainMenuScene
         var stage = new GameObject(rt, "GarageStage");
         stage.Transform.Position = StageCentre;
         Disc(rt, stage, "StageFloor", 60f, 0.1f, -0.1f, new Color(0.16f, 0.17f, 0.21f));
-        Disc(rt, stage, "TurntableRim", 23.2f, 0.16f, -0.04f, new Color(1f, 0.78f, 0.25f), 1.4f);
+        var rim = Disc(rt, stage, "TurntableRim", 23.2f, 0.16f, -0.04f, Color.White, 1.4f);
+        // Chase lights running round the rim.
+        rim.Texture = RimLights();
+        rim.TextureScale = new Vector2(24, 1);
+        rim.GameObject.AddComponent<Animationtexture>();
         Disc(rt, stage, "Turntable", 22f, 0.2f, -0.02f, new Color(0.34f, 0.36f, 0.42f));
         for (int i = 0; i < 6; i++)
         {
@@ -92,10 +100,45 @@ public static partial class MainMenuScene
             light.Intensity = 1.3f;
             light.Range = 26f;
         }
+        CeilingFan(rt, stage);
         return stage;
     }
 
-    static void Disc(Runtime rt, GameObject stage, string name, float diameter, float height, float y, Color color, float emission = 0f)
+    /// <summary>A slow four-bladed fan under the showroom's lamps.</summary>
+    static void CeilingFan(Runtime rt, GameObject stage)
+    {
+        var fan = new GameObject(rt, "CeilingFan", stage.Transform);
+        fan.Transform.LocalPosition = new Vector3(0, 12f, 0);
+        var spin = fan.AddComponent<RotateFan>();
+        spin.Speed = 2.4f;
+        spin.y = true;
+        var metal = new Color(0.42f, 0.44f, 0.5f);
+        SceneShapes.Add(rt, "FanHub", PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.4f, 0.9f), metal, fan.Transform, shadow: false);
+        SceneShapes.Add(rt, "FanRod", PrimitiveKind.Cylinder, new Vector3(0, 2f, 0), new Vector3(0.15f, 4f, 0.15f), metal, fan.Transform, shadow: false);
+        for (int i = 0; i < 4; i++)
+        {
+            var blade = SceneShapes.Add(rt, "FanBlade" + i.ToString(CultureInfo.InvariantCulture), PrimitiveKind.Cube, Vector3.Zero, new Vector3(0.8f, 0.06f, 4.2f),
+                new Color(0.3f, 0.24f, 0.2f), fan.Transform, shadow: false);
+            float a = i * MathF.PI / 2;
+            blade.Transform.LocalRotation = Transform.FromYaw(a);
+            blade.Transform.LocalPosition = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 2.4f;
+        }
+    }
+
+    static Texture2D? _rimLights;
+
+    static Texture2D RimLights()
+    {
+        if (_rimLights != null) return _rimLights;
+        var t = new Texture2D("RimLights", 8, 2);
+        for (int x = 0; x < 8; x++)
+            for (int y = 0; y < 2; y++)
+                t.SetPixel(x, y, x < 3 ? new Color(1f, 0.86f, 0.4f) : new Color(0.55f, 0.38f, 0.1f));
+        t.MarkChanged();
+        return _rimLights = t;
+    }
+
+    static MeshRenderer Disc(Runtime rt, GameObject stage, string name, float diameter, float height, float y, Color color, float emission = 0f)
     {
         var go = new GameObject(rt, name, stage.Transform);
         go.Transform.LocalPosition = new Vector3(0, y, 0);
@@ -104,6 +147,7 @@ public static partial class MainMenuScene
         mr.Size = new Vector3(diameter, height, diameter);
         mr.Color = color;
         mr.Emission = emission;
+        return mr;
     }
 
     static GameObject GaragePanel(Runtime rt, Transform root, Mainmenu menu, OrbitCamRotation orbit)

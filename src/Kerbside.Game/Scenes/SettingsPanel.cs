@@ -26,8 +26,8 @@ public static class SettingsPanel
         var c = card.Transform;
         UiBuild.Text(UiBuild.At(rt, "SettingsTitle", c, 0, 18, W, 48), "Settings", 36, Color.White, TextAlign.MiddleCenter, bold: true);
 
-        float y = 84;
-        const float Row = 42, LabelW = 210, ControlX = 250, ControlW = 230;
+        float y = 80;
+        const float Row = 40, LabelW = 210, ControlX = 250, ControlW = 230;
         screen.Volume = SliderRow(rt, c, "VolumeSlider", "Volume", 0, 1, ref y, screen.SetVolume);
         scope.First = screen.Volume;
         screen.MusicVolume = SliderRow(rt, c, "MusicVolumeSlider", "Music", 0, 1, ref y, screen.SetMusicVolume);
@@ -35,6 +35,7 @@ public static class SettingsPanel
         screen.FullscreenToggle = ToggleRow(rt, c, "FullscreenToggle", "Full screen", ref y, screen.SetFullscreen);
         screen.WindowSizeText = CycleRow(rt, c, "WindowSizeButton", "Window size", ref y, screen.NextWindowSize);
         screen.MsaaToggle = ToggleRow(rt, c, "MsaaToggle", "Smoother edges", ref y, screen.SetMsaa);
+        screen.ShadowsText = CycleRow(rt, c, "ShadowsButton", "Shadows", ref y, screen.NextShadows);
         screen.ControlsText = CycleRow(rt, c, "ControlsButton", "Driving controls", ref y, screen.NextControls);
         screen.SteerSensitivity = SliderRow(rt, c, "SteerSensitivitySlider", "Steering speed", GameSettings.SteerMin, GameSettings.SteerMax, ref y, screen.SetSteerSensitivity);
         screen.SteerReturn = SliderRow(rt, c, "SteerReturnSlider", "Steering return", GameSettings.SteerMin, GameSettings.SteerMax, ref y, screen.SetSteerReturn);

@@ -84,9 +84,13 @@ public sealed partial class TrafficCar
         _passRetry = 1f; // ask again in a second when the way is not clear now
         var opposite = map.OppositeOf(lane);
         if (opposite == null) return;
-        if (!map.PlayerOnLane(Runtime, lane, front, PassReach, 2.5f, out _, out float busEnd, out float busLeft)) return;
+        if (!map.PlayerOnLane(Runtime, lane, front, PassReach, 2.5f, out _, out float busEnd, out float busLeft, out float busSpeed)) return;
+        if (busSpeed > 0.3f) return;
         float until = busEnd + PassMargin + _halfLength;
-        if (until + _halfLength + MergeRoom > lane.Length) return; // no room to get back in before the junction
+        // Room to get back in before the line at the lane's end, and nobody standing there: a bus in a queue is not passed.
+        float back = until + _halfLength + MergeRoom;
+        if (back > (lane.HasStopLine ? lane.StopLine : lane.Length)) return;
+        if (!RoomAhead(lane, busEnd, back)) return;
         if (!OncomingClear(lane, opposite, until)) return;
         // Out as far as the oncoming lane's line, or further where the bus stands out of its lane.
         var here = lane.PointAt(_s);
@@ -101,6 +105,20 @@ public sealed partial class TrafficCar
         _passRetry = 0;
         _passStuck = 0;
         Passes++;
+    }
+
+    /// <summary>No other car on the lane between the bus's front and where the car gets back in.</summary>
+    bool RoomAhead(Lane lane, float from, float to)
+    {
+        var cars = _map!.CarsOn(lane);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (c == this) continue;
+            float at = c.MapPosition;
+            if (at + c.HalfLength > from && at - c.HalfLength < to) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -41,6 +41,7 @@ public static class TrafficCarModels
     static readonly object Gate = new();
     static readonly Dictionary<(CarShape, int), Mesh> Bodies = new();
     static readonly Dictionary<CarShape, Mesh> Lamps = new();
+    static readonly Dictionary<CarShape, Mesh> Beams = new();
     static readonly Dictionary<CarShape, Prefab> Prefabs = new();
 
     public static IReadOnlyList<CarShape> Shapes => ShapeList;
@@ -148,7 +149,45 @@ public static class TrafficCarModels
         lamps.Mesh = LampMesh(shape);
         lamps.Unlit = true;
         lamps.Emission = 0.6f;
-        go.AddComponent<TrafficCar>().Shape = shape;
+        var beam = new GameObject(go.Runtime, TrafficCar.BeamName, go.Transform).AddComponent<MeshRenderer>();
+        beam.Mesh = BeamMesh(shape);
+        beam.Transparent = true;
+        beam.Emission = 1f;
+        beam.CastsShadow = false;
+        var car = go.AddComponent<TrafficCar>();
+        car.Shape = shape;
+        car.Lamps = lamps;
+        car.Beam = beam;
+    }
+
+    /// <summary>The light the headlamps throw on the road ahead: a soft fan, bright at the bumper, gone 14 m on.</summary>
+    public static Mesh BeamMesh(CarShape shape)
+    {
+        lock (Gate)
+        {
+            if (Beams.TryGetValue(shape, out var mesh)) return mesh;
+            mesh = new Mesh($"TrafficCarBeam_{shape}");
+            var size = SizeOf(shape);
+            float hw = size.X / 2, front = size.Z / 2 + 0.2f;
+            const float Y = 0.05f, Reach = 14f;
+            void V(float x, float z, float alpha)
+            {
+                mesh.Positions.Add(new Vector3(x, Y, z));
+                mesh.Normals.Add(Vector3.UnitY);
+                mesh.Colors.Add(Headlamp with { A = alpha });
+                mesh.Uvs.Add(Vector2.Zero);
+            }
+            V(-hw + 0.1f, front, 0.3f);
+            V(hw - 0.1f, front, 0.3f);
+            V(-hw - 0.9f, front + Reach * 0.45f, 0.16f);
+            V(hw + 0.9f, front + Reach * 0.45f, 0.16f);
+            V(-hw - 2.2f, front + Reach, 0f);
+            V(hw + 2.2f, front + Reach, 0f);
+            // facing up
+            mesh.Indices.AddRange([0, 2, 1, 1, 2, 3, 2, 4, 3, 3, 4, 5]);
+            Beams[shape] = mesh;
+            return mesh;
+        }
     }
 
     // Side profiles are (z, y) points round the outline; the car faces +Z with its wheels on y = 0.

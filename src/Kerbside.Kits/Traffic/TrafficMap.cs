@@ -194,17 +194,18 @@ public sealed class TrafficMap
     /// <summary>
     /// Where the player's vehicle stands on a lane: the stretch along it that its parts cover, when some part stands on the
     /// lane (its centre within halfWidth of the lane's line) between from and from + range metres along it, and how far
-    /// its centre stands to the left of the lane's line (negative: to the right).
+    /// its centre stands to the left of the lane's line (negative: to the right), and how fast it moves.
     /// </summary>
-    public bool PlayerOnLane(Runtime runtime, Lane lane, float from, float range, float halfWidth, out float start, out float end, out float left)
+    public bool PlayerOnLane(Runtime runtime, Lane lane, float from, float range, float halfWidth, out float start, out float end, out float left, out float speed)
     {
         RefreshPlayers(runtime);
         start = float.PositiveInfinity;
         end = float.NegativeInfinity;
         left = float.NegativeInfinity;
+        speed = 0;
         for (int i = 0; i < _players.Count; i++)
         {
-            var (t, _, reach) = _players[i];
+            var (t, body, reach) = _players[i];
             if (t.GameObject.IsDestroyed || !t.GameObject.ActiveInHierarchy) continue;
             var p = t.Position;
             float d2 = lane.Project(p, out float s);
@@ -214,6 +215,7 @@ public sealed class TrafficMap
             var q = lane.PointAt(s);
             var right = lane.RightAt(s);
             left = MathF.Max(left, -((p.X - q.X) * right.X + (p.Z - q.Z) * right.Z));
+            if (body != null) speed = MathF.Max(speed, body.Velocity.Length());
         }
         return end > start;
     }

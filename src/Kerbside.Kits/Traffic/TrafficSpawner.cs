@@ -130,6 +130,19 @@ public sealed class TrafficSpawner : Component
     /// <summary>Every pooled car, driving or waiting for a place.</summary>
     public IReadOnlyList<TrafficCar> Cars => _cars;
 
+    bool _lightsOn = true;
+
+    /// <summary>Whether the cars drive with their lights on (after dusk), the pool's cars now and those made later.</summary>
+    public bool LightsOn
+    {
+        get => _lightsOn;
+        set
+        {
+            _lightsOn = value;
+            foreach (var car in _cars) car.LightsOn = value;
+        }
+    }
+
     /// <summary>How many pooled cars are driving now.</summary>
     public int DrivingCount
     {
@@ -228,6 +241,7 @@ public sealed class TrafficSpawner : Component
             TrafficCarModels.Repaint(car, random.Range(0, TrafficCarModels.Paints.Count));
             car.Signals = _signals;
             car.Profile = _driver;
+            car.LightsOn = _lightsOn;
             _cars.Add(car);
             if (found) Start(car, spot);
             else go.SetActive(false);

@@ -39,6 +39,7 @@ public static class BusVehicle
         var go = runtime.Instantiate(BusModelBuilder.Build(data, i), position, Transform.FromYaw(yaw), parent);
         go.Tag = PlayerTag;
         AddHeadlightBeam(runtime, go, data.Size.Length);
+        AddInteriorLight(runtime, go, data.Size);
         var vehicle = go.AddComponent<VehicleController>();
         vehicle.WheelRadius = data.Wheels.Radius;
         if (data.Trailer is { } trailer) vehicle.TrailerAxleDistance = trailer.HingeZ - trailer.AxleZ;
@@ -48,6 +49,26 @@ public static class BusVehicle
         go.AddComponent<BusSounds>();
         go.AddComponent<TyreSounds>();
         return vehicle;
+    }
+
+    public const string InteriorLightName = "InteriorLight";
+
+    // The saloon's ceiling light: on after dusk, so the seats and riders show through the windows.
+    static void AddInteriorLight(Runtime runtime, GameObject bus, BusSize size)
+    {
+        var lamp = new GameObject(runtime, InteriorLightName, bus.Transform);
+        lamp.Transform.LocalPosition = new Vector3(0, Math.Max(1.8f, size.Height - 0.45f), 0);
+        var light = lamp.AddComponent<PointLight>();
+        light.Color = new Color(0.92f, 0.96f, 1f);
+        light.Intensity = 1.3f;
+        light.Range = Math.Max(6f, size.Length * 0.6f);
+        lamp.SetActive(false);
+    }
+
+    /// <summary>Switches the saloon's ceiling light of a bus made by <see cref="Spawn"/>.</summary>
+    public static void SetInteriorLight(GameObject bus, bool on)
+    {
+        if (bus.Transform.Find(InteriorLightName) is { } lamp) lamp.GameObject.SetActive(on);
     }
 
     // The light the headlamps throw on the road ahead; a "Headlight…" part, so it follows the headlights switch.

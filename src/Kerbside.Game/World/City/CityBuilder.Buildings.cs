@@ -7,7 +7,9 @@ internal static partial class CityBuilder
 {
     const float GroundFloorHeight = 4.2f;
     const float WindowOutset = 0.05f;
-    const float LitShare = 0.07f;
+    /// <summary>Of the windows, those lit after dusk; shops more often than homes and offices.</summary>
+    const float LitShare = 0.3f;
+    const float LitShopShare = 0.6f;
 
     static readonly Color[] Awnings = [new(0.72f, 0.30f, 0.26f), new(0.25f, 0.45f, 0.40f), new(0.30f, 0.38f, 0.60f), new(0.85f, 0.65f, 0.30f), new(0.45f, 0.30f, 0.45f)];
 
@@ -94,7 +96,8 @@ internal static partial class CityBuilder
                     Pane(meshes, f, u, 0, MathF.Min(1.6f, pitch - 0.3f), 2.5f, CityPalette.Door);
                     continue;
                 }
-                Pane(meshes, f, u, y0 + sill, width, height, random.Chance(LitShare) ? CityPalette.LitWindow : glass);
+                Pane(meshes, f, u, y0 + sill, width, height, glass);
+                if (random.Chance(LitShare)) LitPane(meshes, f, u, y0 + sill, width, height);
             }
         }
     }
@@ -108,7 +111,11 @@ internal static partial class CityBuilder
         {
             float u = (k - (count - 1) / 2f) * 4f;
             if (k == doorAt) Pane(meshes, f, u, 0, 1.8f, 2.7f, CityPalette.Door);
-            else Pane(meshes, f, u, 0.35f, 3.2f, 2.45f, random.Chance(0.2f) ? CityPalette.LitWindow : glass);
+            else
+            {
+                Pane(meshes, f, u, 0.35f, 3.2f, 2.45f, glass);
+                if (random.Chance(LitShopShare)) LitPane(meshes, f, u, 0.35f, 3.2f, 2.45f);
+            }
         }
         // A canvas awning over the shop windows, standing out from the wall.
         float span = count * 4f;
@@ -116,11 +123,28 @@ internal static partial class CityBuilder
         meshes.Take(MeshShapes.BoxVertices).Box(at, span, 0.35f, 0.8f, YawOf(f.Normal), awning);
     }
 
-    static void Pane(CityMeshes meshes, Facade f, float u, float y, float width, float height, Color color)
+    static void Pane(CityMeshes meshes, Facade f, float u, float y, float width, float height, Color color) =>
+        PaneOn(meshes.Take(4), f, u, y, width, height, color, WindowOutset);
+
+    /// <summary>The light in a window after dusk, just in front of its glass; some rooms warmer than others.</summary>
+    static void LitPane(CityMeshes meshes, Facade f, float u, float y, float width, float height)
     {
-        var c = f.Centre + f.Normal * WindowOutset + f.Along * u;
+        var at = f.Centre + f.Along * u;
+        float warmth = 0.8f + 0.25f * Hash01(at.X * 0.37f + at.Z * 0.11f + y);
+        PaneOn(meshes.TakeNight(4, NightPart.Glow), f, u, y, width, height, CityPalette.LitWindow.Scaled(warmth), WindowOutset + 0.02f);
+    }
+
+    static void PaneOn(Mesh m, Facade f, float u, float y, float width, float height, Color color, float outset)
+    {
+        var c = f.Centre + f.Normal * outset + f.Along * u;
         var a = f.Along * (width / 2);
-        meshes.Take(4).Quad(c - a + Up(y), c + a + Up(y), c + a + Up(y + height), c - a + Up(y + height), f.Normal, color);
+        m.Quad(c - a + Up(y), c + a + Up(y), c + a + Up(y + height), c - a + Up(y + height), f.Normal, color);
+    }
+
+    static float Hash01(float v)
+    {
+        float s = MathF.Sin(v * 12.9898f) * 43758.547f;
+        return s - MathF.Floor(s);
     }
 
     static void AddRoof(CityMeshes meshes, CityBuilding b, Vector3 basePoint, Vector3 ax, Vector3 fz, Color wall, CityRandom random)

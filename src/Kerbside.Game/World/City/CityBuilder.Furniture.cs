@@ -39,12 +39,54 @@ internal static partial class CityBuilder
             var at = Ground(data.Grid, l.X, l.Z);
             float yaw = Rad(l.Yaw);
             meshes.At(at).Append(LampPost.Value, Place(at, yaw));
-            // The glowing underside of the head, unlit so it reads as a light.
+            // After dusk: the glowing underside of the head, unlit so it reads as a light, and its pool on the road.
             MeshShapes.Axes(yaw, out var ax, out var fz);
             var c = at + fz * LampReach + Up(LampHeight - 0.19f);
             var a = ax * 0.14f;
             var f = fz * 0.34f;
-            meshes.Take(4, unlit: true).Quad(c - a - f, c + a - f, c + a + f, c - a + f, -Vector3.UnitY, CityPalette.LampGlow);
+            meshes.TakeNight(4, NightPart.Glow).Quad(c - a - f, c + a - f, c + a + f, c - a + f, -Vector3.UnitY, CityPalette.LampGlow);
+            var pool = new Vector3(c.X, PaintLift + 0.015f, c.Z);
+            Pool(meshes.TakeNight(1 + 2 * PoolSides, NightPart.Pool), pool, LampPoolRadius, CityPalette.LampGlow);
+        }
+    }
+
+    const int PoolSides = 14;
+    const float LampPoolRadius = 7f;
+
+    /// <summary>Where a lamp's light comes from: just under its head, over the road.</summary>
+    static Vector3 LampHead(CityGrid g, CityLamp l)
+    {
+        MeshShapes.Axes(Rad(l.Yaw), out _, out var fz);
+        return Ground(g, l.X, l.Z) + fz * LampReach + Up(LampHeight - 0.35f);
+    }
+
+    /// <summary>A soft disc of light: brightest in the middle, fading to nothing at its rim (vertex alpha).</summary>
+    static void Pool(Mesh m, Vector3 centre, float radius, Color light)
+    {
+        int first = m.VertexCount;
+        void Vertex(Vector3 p, float alpha)
+        {
+            m.Positions.Add(p);
+            m.Normals.Add(Vector3.UnitY);
+            m.Colors.Add(light with { A = alpha });
+            m.Uvs.Add(Vector2.Zero);
+        }
+        Vertex(centre, 0.34f);
+        for (int ring = 1; ring <= 2; ring++)
+        {
+            float r = radius * (ring == 1 ? 0.45f : 1f);
+            for (int i = 0; i < PoolSides; i++)
+            {
+                float t = i * MathF.Tau / PoolSides;
+                Vertex(centre + new Vector3(MathF.Sin(t), 0, MathF.Cos(t)) * r, ring == 1 ? 0.2f : 0f);
+            }
+        }
+        for (int i = 0; i < PoolSides; i++)
+        {
+            int n = (i + 1) % PoolSides;
+            int i1 = first + 1 + i, n1 = first + 1 + n, i2 = i1 + PoolSides, n2 = n1 + PoolSides;
+            // facing up
+            m.Indices.AddRange([first, i1, n1, i1, i2, n2, i1, n2, n1]);
         }
     }
 

@@ -27,31 +27,49 @@ internal static partial class CityBuilder
         var root = new GameObject(runtime, "City", parent);
         var objects = new CityObjects { Root = root, Data = data };
         var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
-
-        meshes.Surface = true;
-        AddGround(meshes, data);
-        AddRoads(meshes, data);
-        AddBlocks(meshes, data);
-        AddParks(meshes, data);
-        meshes.Surface = false;
-        AddBuildings(meshes, data);
-        AddTrees(meshes, data);
-        AddLamps(meshes, data);
-        AddPoles(meshes, data, liveStreet);
-        AddProps(meshes, data, liveStreet);
+        var built = CityGeometryCache.Find(data, maxVertices, liveStreet);
+        if (built == null)
+        {
+            meshes.Surface = true;
+            AddGround(meshes, data);
+            AddRoads(meshes, data);
+            AddBlocks(meshes, data);
+            AddParks(meshes, data);
+            meshes.Surface = false;
+            AddBuildings(meshes, data);
+            AddTrees(meshes, data);
+            AddLamps(meshes, data);
+            AddPoles(meshes, data, liveStreet);
+            AddProps(meshes, data, liveStreet);
+        }
+        // their objects are made every time; with the city's geometry already built their shapes go to waste
         AddFuelStations(meshes, data, objects);
         AddTrafficLights(meshes, data, objects);
+        built ??= CityGeometryCache.Keep(data, maxVertices, liveStreet, meshes.All().ToList());
 
         var statics = new GameObject(root.Runtime, "CityMeshes", root.Transform);
-        foreach (var (mesh, unlit) in meshes.All())
+        foreach (var (mesh, unlit, surface, night) in built)
         {
             var go = new GameObject(statics.Runtime, mesh.Name, statics.Transform);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Unlit = unlit;
+            // the ground only takes shadows; what stands on it casts them
+            r.CastsShadow = !unlit && !surface && night == NightPart.None;
             if (unlit) r.Emission = 1f;
+            if (night == NightPart.Pool)
+            {
+                // light on the road: blended over it, fogged with it
+                r.Transparent = true;
+                r.Emission = 1f;
+            }
             objects.StaticMeshes.Add(r);
+            if (night == NightPart.None) continue;
+            objects.NightMeshes.Add(r);
+            r.Enabled = false;
         }
+        foreach (var l in data.Lamps) objects.LampHeads.Add(LampHead(data.Grid, l));
+        objects.StreetLights = StreetLights.Add(root, objects.NightMeshes, objects.LampHeads);
 
         AddColliders(data, objects, liveStreet);
         return objects;
@@ -80,7 +98,10 @@ internal static partial class CityBuilder
             var go = new GameObject(colliders.Runtime, box.Name, colliders.Transform);
             go.Transform.Position = box.Center;
             go.Transform.Yaw = box.Yaw;
-            go.AddComponent<BoxCollider>().Size = box.Size;
+            // Slippery, as the posts are: a bus scraping along a façade slides on instead of pinning to it.
+            var collider = go.AddComponent<BoxCollider>();
+            collider.Size = box.Size;
+            collider.Friction = WallFriction;
         }
         // Round posts the bus glances off. Those round a junction stand where a turning bus's nose sweeps over
         // the sidewalk, as a real one's does: they stay see-through, or every turn would end on a post.
@@ -97,6 +118,8 @@ internal static partial class CityBuilder
             collider.IsTrigger = true;
         }
     }
+
+    public const float WallFriction = 0.05f;
 
     /// <summary>Within reach of a turning bus's front at the nearest junction.</summary>
     public static bool InTurnSweep(CityGrid g, float x, float z)

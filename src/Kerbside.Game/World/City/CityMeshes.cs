@@ -5,14 +5,15 @@ namespace Kerbside.Game.World;
 
 /// <summary>
 /// Collects the city's static geometry into a few merged meshes: one lit and one unlit (glowing) set per chunk
-/// of blocks, each mesh kept under the 16-bit index limit by starting a new one when the next shape would pass it.
+/// of blocks, and the night's set (lit windows and lamp heads, the lamps' pools of light on the road) that only
+/// shows after dusk, each mesh kept under the 16-bit index limit by starting a new one when the next shape would pass it.
 /// </summary>
 sealed class CityMeshes
 {
     readonly CityGrid _grid;
     readonly float _chunkSize;
     readonly int _chunksX, _chunksZ;
-    readonly Dictionary<(bool Surface, int X, int Z, bool Unlit), List<Mesh>> _meshes = new();
+    readonly Dictionary<(bool Surface, int X, int Z, bool Unlit, NightPart Night), List<Mesh>> _meshes = new();
     (int X, int Z) _chunk;
 
     public CityMeshes(CityGrid grid, int blocksPerChunk, int maxVertices)
@@ -50,14 +51,19 @@ sealed class CityMeshes
     }
 
     /// <summary>A mesh of the current chunk with room for this many more vertices.</summary>
-    public Mesh Take(int vertices, bool unlit = false)
+    public Mesh Take(int vertices, bool unlit = false) => Take(vertices, unlit, NightPart.None);
+
+    /// <summary>A mesh of the current chunk's night set: glowing (lit windows, lamp heads) or the pools on the road.</summary>
+    public Mesh TakeNight(int vertices, NightPart part) => Take(vertices, part == NightPart.Glow, part);
+
+    Mesh Take(int vertices, bool unlit, NightPart night)
     {
-        var key = (Surface && !unlit, _chunk.X, _chunk.Z, unlit);
+        var key = (Surface && !unlit && night == NightPart.None, _chunk.X, _chunk.Z, unlit, night);
         if (!_meshes.TryGetValue(key, out var list)) _meshes[key] = list = new List<Mesh>();
         if (list.Count == 0 || list[^1].VertexCount + vertices > MaxVertices)
         {
             string where = _chunk.X < 0 ? "Ground" : $"Chunk{_chunk.X}_{_chunk.Z}";
-            string kind = unlit ? "Glow" : key.Item1 ? "Surface" : "";
+            string kind = night != NightPart.None ? "Night" + night : unlit ? "Glow" : key.Item1 ? "Surface" : "";
             list.Add(new Mesh($"City{where}{kind}#{list.Count}"));
         }
         return list[^1];
@@ -66,7 +72,7 @@ sealed class CityMeshes
     /// <summary>Appends a prepared part (a tree, a lamp) placed by m.</summary>
     public void Append(Mesh part, Matrix4x4 m, Color? tint = null, bool unlit = false) => Take(part.VertexCount, unlit).Append(part, m, tint);
 
-    public IEnumerable<(Mesh Mesh, bool Unlit)> All() =>
-        _meshes.OrderBy(kv => kv.Key.Unlit).ThenBy(kv => kv.Key.Surface).ThenBy(kv => kv.Key.X < 0).ThenBy(kv => kv.Key.X).ThenBy(kv => kv.Key.Z)
-            .SelectMany(kv => kv.Value.Where(m => m.VertexCount > 0).Select(m => (m, kv.Key.Unlit)));
+    public IEnumerable<(Mesh Mesh, bool Unlit, bool Surface, NightPart Night)> All() =>
+        _meshes.OrderBy(kv => kv.Key.Night).ThenBy(kv => kv.Key.Unlit).ThenBy(kv => kv.Key.Surface).ThenBy(kv => kv.Key.X < 0).ThenBy(kv => kv.Key.X).ThenBy(kv => kv.Key.Z)
+            .SelectMany(kv => kv.Value.Where(m => m.VertexCount > 0).Select(m => (m, kv.Key.Unlit, kv.Key.Surface, kv.Key.Night)));
 }

@@ -13,6 +13,12 @@ public sealed record CityObjects
     public IReadOnlyList<FuelStation> FuelStations => Data.FuelStations;
     /// <summary>The merged static meshes (lit and glowing) of the whole city.</summary>
     public List<MeshRenderer> StaticMeshes { get; } = new();
+    /// <summary>The night set among them (lit windows, lamp heads, pools of lamplight): shown only after dusk.</summary>
+    public List<MeshRenderer> NightMeshes { get; } = new();
+    /// <summary>Where each street lamp's light comes from, under its head.</summary>
+    public List<System.Numerics.Vector3> LampHeads { get; } = new();
+    /// <summary>Switches the night set and keeps a few real lights at the lamps near the view.</summary>
+    public StreetLights? StreetLights { get; set; }
     /// <summary>Every traffic light post, one per approach of each lit intersection.</summary>
     public List<TrafficLightPost> LightPosts { get; } = new();
     /// <summary>The posts of each lit intersection, by node id.</summary>

@@ -52,13 +52,17 @@ public sealed class ShowReaction : Component
         index_ = PickEmoji(Emoji.Length, Runtime.Random);
         if (index_ >= 0 && Emoji[index_] != null) Emoji[index_].SetActive(true);
         HitAudio?.Play();
-        if (EmojiCanvas != null)
-        {
-            var d = busPosition - EmojiCanvas.Position;
-            if (d.X * d.X + d.Z * d.Z > 1e-6f) EmojiCanvas.Rotation = Transform.FromYaw(MathF.Atan2(d.X, d.Z));
-        }
+        FaceCanvasTo(busPosition);
         Log.Info("collision Detected");
         Invoke(nameof(TurnOffEmoji), TurnOffEmoji, EmojiSeconds);
+    }
+
+    /// <summary>Turns the emoji to face a point (the bus).</summary>
+    public void FaceCanvasTo(Vector3 point)
+    {
+        if (EmojiCanvas == null) return;
+        var d = point - EmojiCanvas.Position;
+        if (d.X * d.X + d.Z * d.Z > 1e-6f) EmojiCanvas.Rotation = Transform.FromYaw(MathF.Atan2(d.X, d.Z));
     }
 
     /// <summary>The ragdoll in the figure's place, tipping away from the bus; the emoji and the figure go.</summary>

@@ -1,4 +1,5 @@
 using Kerbside.App.Cli;
+using Kerbside.Engine;
 
 namespace Kerbside.Tests.App.Cli;
 
@@ -37,6 +38,9 @@ public class OptionsParserTests
         { "--headless", o => o.Windowed, false },
         { "--frames 600", o => o.Frames, 600 },
         { "--msaa", o => o.Msaa, true },
+        { "--shadows full", o => o.Shadows, ShadowQuality.Full },
+        { "--shadows=Off", o => o.Shadows, ShadowQuality.Off },
+        { "", o => o.Shadows, null },
         { "--scene Sandbox", o => o.Scene, "Sandbox" },
         { "--data-dir saves", o => o.DataDir, "/home/player/games/saves" },
         { "--data-dir /var/tmp/k", o => o.DataDir, "/var/tmp/k" },
@@ -74,6 +78,8 @@ public class OptionsParserTests
     [InlineData("--mode 3", "--mode wants 0 (free), 1 (career) or 2 (highway)")]
     [InlineData("--level x", "--level wants a level number")]
     [InlineData("--bus two", "--bus wants a bus number")]
+    [InlineData("--shadows 2", "--shadows wants off, blob or full, not '2'")]
+    [InlineData("--shadows soft", "--shadows wants off, blob or full, not 'soft'")]
     [InlineData("extra", "unexpected argument 'extra'")]
     [InlineData("--size", "--size needs a value")]
     [InlineData("--size 800", "--size wants WIDTHxHEIGHT")]

@@ -170,6 +170,56 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_change_every_frame_is_written_once_per_interval_and_nothing_is_lost()
+    {
+        using var rt = new TestRuntime();
+        var prefs = rt.Runtime.Prefs;
+        int Stored() => new Prefs(prefs.Path).GetInt("Coins", -1);
+
+        prefs.SetInt("Coins", 1);
+        rt.Step();
+        Assert.Equal(1, Stored()); // the first change after a quiet spell: at the end of its frame
+
+        // a coin a frame: held back, then written once the interval since the last write has gone by
+        int frames = (int)(Prefs.DefaultFlushInterval * 60) - 2;
+        for (int i = 0; i < frames; i++)
+        {
+            prefs.SetInt("Coins", 2 + i);
+            rt.Step();
+        }
+        Assert.Equal(1, Stored());
+        Assert.True(prefs.IsDirty);
+        for (int i = 0; i < 4; i++) rt.Step();
+        Assert.Equal(frames + 1, Stored());
+        Assert.False(prefs.IsDirty);
+
+        prefs.SetInt("Coins", 500);
+        rt.Step();
+        rt.Runtime.Dispose(); // shutdown writes what is held
+        Assert.Equal(500, Stored());
+    }
+
+    [Theory]
+    [InlineData("the app is paused")]
+    [InlineData("another scene loads")]
+    public void Held_changes_are_written_at_once_when(string moment)
+    {
+        using var rt = new TestRuntime();
+        var prefs = rt.Runtime.Prefs;
+        rt.Runtime.Scenes.Register("Next", 1, _ => { });
+        prefs.SetInt("Coins", 1);
+        rt.Step();
+        prefs.SetInt("Coins", 2);
+        rt.Step();
+        Assert.True(prefs.IsDirty); // held: the last write was a frame ago
+
+        if (moment == "the app is paused") rt.Runtime.SetAppPaused(true);
+        else rt.Runtime.LoadSceneNow("Next");
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(2, new Prefs(prefs.Path).GetInt("Coins"));
+    }
+
+    [Fact]
     public void Disposing_the_runtime_writes_pending_changes()
     {
         string path;

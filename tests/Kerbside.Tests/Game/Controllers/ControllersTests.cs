@@ -104,4 +104,54 @@ public class ControllersTests
         walker.CameraMovement(0, -0.5f, 1f); // inside again
         Assert.NotEqual(low, walker.cam.LocalRotation);
     }
+    [Fact]
+    public void Wheels_spin_again_each_time_their_bus_is_shown_and_backward_when_it_rolls_back_to_its_place()
+    {
+        using var t = new TestRuntime();
+        using var log = new LogCapture();
+        GameObject bus = null!;
+        var wheels = new List<Transform>();
+        RotateWheel spin = null!;
+        t.Load("Showroom", _ =>
+        {
+            bus = new GameObject("Bus");
+            for (int i = 0; i < 2; i++) wheels.Add(new GameObject("Wheel" + i, bus.Transform).Transform);
+            spin = RotateWheel.AddTo(bus, wheels, turns: 2, seconds: 1f);
+            spin.RollsTo = Vector3.Zero;
+            bus.SetActive(false);
+        });
+        bus.Transform.LocalPosition = new Vector3(0, 0, -30); // behind its place: it rolls forward onto it
+        bus.SetActive(true);
+        Assert.Equal(["Working0", "Working1"], log.Infos.Where(l => l.Contains("Working")).Select(l => l[l.IndexOf("Working")..]).ToArray());
+        t.Advance(0.5f);
+        Assert.All(spin.Wheel, w => Assert.True(w.IsPlaying));
+        Assert.NotEqual(Quaternion.Identity, wheels[0].LocalRotation);
+        Assert.True(spin.Wheel[0].To.X > 0);
+        t.Advance(0.6f);
+        Assert.All(spin.Wheel, w => Assert.True(w.IsComplete));
+
+        // Shown again from ahead of its place: the same turns, the other way, from the start.
+        bus.SetActive(false);
+        bus.Transform.LocalPosition = new Vector3(0, 0, 30);
+        bus.SetActive(true);
+        Assert.All(spin.Wheel, w => Assert.True(w.IsPlaying && w.Elapsed == 0));
+        Assert.Equal(-720f, spin.Wheel[1].To.X);
+    }
+    [Fact]
+    public void The_pause_panel_picks_the_on_screen_controls_and_rings_the_one_in_use()
+    {
+        using var f = new Kerbside.Tests.Game.Driving.MissionFixture().Ready().Start();
+        VehicleControls.SetScheme(ControlScheme.TouchButtons);
+        f.Press(Kerbside.Game.Scenes.BusPlayScene.PauseButtonName);
+        var wheelMark = f.Manager.pause_panel!.Transform.FindDeep("WheelSchemeMark")!.GameObject;
+        var buttonsMark = f.Manager.pause_panel.Transform.FindDeep("ButtonsSchemeMark")!.GameObject;
+        Assert.True(buttonsMark.ActiveSelf);
+        Assert.False(wheelMark.ActiveSelf);
+
+        f.Press("WheelSchemeButton");
+        Assert.Equal(ControlScheme.SteeringWheel, VehicleControls.CurrentScheme);
+        Assert.True(wheelMark.ActiveSelf);
+        Assert.False(buttonsMark.ActiveSelf);
+        VehicleControls.SetScheme(ControlScheme.Keyboard);
+    }
 }

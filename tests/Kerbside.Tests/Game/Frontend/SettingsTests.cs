@@ -72,6 +72,8 @@ public sealed class SettingsTests
         { "a key that collides", p => p.SetInt(GameSettings.KeyName(DriveAction.Horn), (int)Key.W) },
         { "music volume 3", p => p.SetFloat(GameSettings.MusicVolumeKey, 3f) },
         { "effects volume NaN", p => p.SetFloat(GameSettings.EffectsVolumeKey, float.NaN) },
+        { "shadows 3", p => p.SetInt(GameSettings.ShadowsKey, 3) },
+        { "shadows -1", p => p.SetInt(GameSettings.ShadowsKey, -1) },
     };
 
     [Theory]
@@ -88,6 +90,7 @@ public sealed class SettingsTests
         Assert.Equal(1f, GameSettings.SteerSensitivity(p));
         Assert.Equal(1f, GameSettings.SteerReturn(p));
         Assert.Equal((1f, 1f), (GameSettings.GroupVolume(p, AudioGroup.Music), GameSettings.GroupVolume(p, AudioGroup.Effects)));
+        Assert.Equal(GameSettings.DefaultShadows, GameSettings.Shadows(p));
         GameSettings.LoadKeys(p);
         Assert.True(DriveKeys.Get(DriveAction.Horn) == Key.H, what);
     }
@@ -140,6 +143,39 @@ public sealed class SettingsTests
         f.Press("SettingsButton");
         f.R.FindActive(slider)!.GetComponent<Slider>()!.Value = 0.25f;
         Assert.Equal(before * share, theme.Volume, 3);
+    }
+
+    [Fact]
+    public void The_shadows_button_goes_round_off_blob_full_storing_each_and_showing_it_at_once()
+    {
+        using var f = OpenSettings();
+        string Label() => f.R.FindActive("ShadowsButtonLabel")!.GetComponent<Text>()!.Value;
+        Assert.Equal(SettingsScreen.ShadowsName(GameSettings.DefaultShadows), Label());
+        var seen = new List<ShadowQuality>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Press("ShadowsButton");
+            var now = GameSettings.Shadows(f.R.Prefs);
+            Assert.Equal(now, f.R.Screen.Shadows);
+            Assert.Equal(SettingsScreen.ShadowsName(now), Label());
+            seen.Add(now);
+        }
+        Assert.Equal(Enum.GetValues<ShadowQuality>().OrderBy(q => q), seen.OrderBy(q => q));
+        Assert.Equal(GameSettings.DefaultShadows, seen[^1]);
+    }
+
+    [Theory]
+    [InlineData(ShadowQuality.Off, null, ShadowQuality.Off)]
+    [InlineData(ShadowQuality.Full, null, ShadowQuality.Full)]
+    [InlineData(ShadowQuality.Full, ShadowQuality.Blob, ShadowQuality.Blob)] // --shadows wins for that run
+    public void The_stored_shadows_or_the_command_lines_reach_the_screen_at_start(ShadowQuality stored, ShadowQuality? flag, ShadowQuality expected)
+    {
+        using var t = new TestRuntime();
+        GameSettings.SetShadows(t.Runtime.Prefs, stored);
+        LaunchOptions.Shadows = flag;
+        GameSettings.Apply(t.Runtime);
+        Assert.Equal(expected, t.Runtime.Screen.Shadows);
+        Assert.Equal(stored, GameSettings.Shadows(t.Runtime.Prefs));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Driving;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
+using Kerbside.Kits.Traffic;
 using Kerbside.Tests.Game.Driving;
 
 namespace Kerbside.Tests.Game.Scenes;
@@ -72,5 +73,28 @@ public sealed class DayClockTests
         Assert.Equal(0, MenuChoice.levelnum);
         Assert.Equal(DayTime.Morning, clock.Time);
         Assert.False(f.Bus.HeadlightsOn);
+    }
+
+    [Theory]
+    [InlineData(DayTime.Noon, false)]
+    [InlineData(DayTime.Morning, false)]
+    [InlineData(DayTime.Evening, true)]
+    [InlineData(DayTime.Night, true)]
+    public void The_night_lights_are_on_after_dusk_and_off_by_day(DayTime time, bool on)
+    {
+        using var f = new MissionFixture(traffic: 3).Ready();
+        f.Runtime.FindObjectOfType<DayClock>()!.Set(time);
+        f.T.Step();
+        var street = f.Runtime.FindObjectOfType<StreetLights>()!;
+        Assert.Equal(on, street.On);
+        Assert.NotEmpty(street.NightMeshes);
+        Assert.All(street.NightMeshes, r => Assert.Equal(on, r.Enabled));
+        Assert.Equal(on, street.NearestLights.Any(l => l.IsActiveAndEnabled && l.Intensity > 0));
+        var cars = f.Runtime.FindObjectOfType<TrafficSpawner>()!.Cars;
+        Assert.NotEmpty(cars);
+        Assert.All(cars, c => Assert.Equal((on, on), (c.LightsOn, c.Beam!.Enabled)));
+        Assert.All(cars, c => Assert.Equal(on, c.Lamps!.Unlit && c.Lamps.Emission > 0));
+        var interior = f.Bus.Transform.Find(BusVehicle.InteriorLightName)!.GameObject;
+        Assert.Equal(on, interior.ActiveSelf);
     }
 }

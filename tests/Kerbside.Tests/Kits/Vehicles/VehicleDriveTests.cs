@@ -217,6 +217,21 @@ public class VehicleDriveTests
         Assert.True(from - dead.Bus.Speed < engineOn / 2, "an engine that is off does not brake");
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.2f)]
+    [InlineData(-0.1f, -0.2f)]
+    public void A_bus_steered_along_a_facade_scrapes_on_instead_of_pinning_to_it(float yaw, float steer)
+    {
+        // The wall on the side the bus is turned to, touching it, as a façade is on a too-early turn.
+        float side = MathF.Sign(yaw) * 1.6f;
+        using var bed = new VehicleTestBed(yaw: yaw, extra: _ =>
+            VehicleTestBed.Wall("Facade", new Vector3(side, 0, 50), new Vector3(0.5f, 3, 120))
+                .GetComponent<Kerbside.Engine.Physics.BoxCollider>()!.Friction = Kerbside.Game.World.CityBuilder.WallFriction);
+        bed.Pedals(1, 0, steer);
+        bed.T.Advance(8);
+        Assert.True(bed.Bus.SpeedKmh > 12f, $"pinned at {bed.Bus.SpeedKmh:F1} km/h");
+    }
+
     [Fact]
     public void With_the_engine_off_the_throttle_does_nothing_but_the_brakes_work()
     {
