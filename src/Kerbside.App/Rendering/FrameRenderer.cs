@@ -74,7 +74,7 @@ public sealed class FrameRenderer : IDisposable
             }
             catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }
         }
-        _mirrors.Refresh(_lists.Mirrors, _scene, _lists, now, _frame);
+        _mirrors.Refresh(_lists.Mirrors, _scene, _lists, now, _frame, shadows == ShadowQuality.Off ? ShadowQuality.Off : ShadowQuality.Blob);
 
         if (_lists.MainCamera is { } main)
         {

@@ -34,7 +34,8 @@ public sealed class MirrorPass : IDisposable
     public MirrorPass(DrawGuard guard) => _guard = guard;
 
     /// <summary>Draws the one mirror that is due, if any; call outside any other drawing.</summary>
-    public void Refresh(List<MirrorView> mirrors, SceneRenderer scene, RenderLists lists, double now, int frame)
+    /// <param name="shadows">Off or blob: a mirror is too small a view to pay for a shadow map of its own.</param>
+    public void Refresh(List<MirrorView> mirrors, SceneRenderer scene, RenderLists lists, double now, int frame, ShadowQuality shadows)
     {
         int n = mirrors.Count;
         if (n == 0 || frame - _lastFrame < FrameGap) return;
@@ -55,7 +56,7 @@ public sealed class MirrorPass : IDisposable
             _lastFrame = frame;
             Raylib.BeginTextureMode(picture.Target);
             Raylib.ClearBackground(view.SkyHorizon.ToRaylib());
-            scene.Render(view, lists, picture.Target.Texture.Width, picture.Target.Texture.Height, now, frame);
+            scene.Render(view, lists, picture.Target.Texture.Width, picture.Target.Texture.Height, now, frame, shadows, null);
             Raylib.EndTextureMode();
             picture.Drawn = true;
         }
