@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kerbside.Engine;
 using Raylib_cs;
@@ -126,11 +127,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The GPU mesh of a renderer, where it stands and its bounding sphere in the world; false when it has nothing to draw.</summary>
-    bool Place(MeshRenderer mr, out GpuMesh gpu, out Matrix4x4 model, out Vector3 centre, out float radius)
+    bool Place(MeshRenderer mr, [NotNullWhen(true)] out GpuMesh? gpu, out Matrix4x4 model, out Vector3 centre, out float radius)
     {
         var t = mr.Transform;
         var size = mr.Size;
-        gpu = (mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale))!;
+        gpu = mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale);
         model = default;
         centre = default;
         radius = 0;

@@ -10,7 +10,8 @@ namespace Kerbside.App.Rendering;
 /// </summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    /// <summary>Texels a side: about 10 cm each over the square, enough for low-poly shapes and cheap to filter.</summary>
+    public const int Size = 1024;
     /// <summary>Half the side of the square that takes shadows, metres.</summary>
     public const float HalfExtent = 55f;
     /// <summary>How far back toward the sun the map starts, so tall buildings outside the square still cast into it.</summary>

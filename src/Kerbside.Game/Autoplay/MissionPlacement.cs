@@ -13,7 +13,7 @@ namespace Kerbside.Game.Autoplay;
 public static class MissionPlacement
 {
     static readonly Logger PlacementLog = Logger.For("MissionPlacement");
-    static TrafficSystemFine? _redLine;
+    static readonly PerRuntime<TrafficSystemFine?> RedLineSlot = new();
 
     /// <summary>The bus, standing, the given metres before the active object of that name, along its forward.</summary>
     public static bool BeforeObject(string name, float metres)
@@ -67,16 +67,16 @@ public static class MissionPlacement
     /// </summary>
     public static bool BeforeRedLight(float metres)
     {
-        if (_redLine is not { IsAlive: true } || _redLine.trafficLight?.ShownLamp != LampColor.Red)
+        if (RedLineSlot.Value is not { IsAlive: true } || RedLineSlot.Value.trafficLight?.ShownLamp != LampColor.Red)
         {
             var bus = MGameController.Instance?.player?.Transform.Position ?? Vector3.Zero;
-            _redLine = Runtime.Current.FindObjectsOfType<TrafficSystemFine>()
+            RedLineSlot.Value = Runtime.Current.FindObjectsOfType<TrafficSystemFine>()
                 .Where(l => l.trafficLight is { ShownLamp: LampColor.Red, TimeToChange: > 3f })
                 .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, bus))
                 .FirstOrDefault();
         }
-        if (_redLine == null) { PlacementLog.Warning("no light shows red now"); return false; }
-        return Place(_redLine.Transform.Position, _redLine.Transform.Forward, metres);
+        if (RedLineSlot.Value == null) { PlacementLog.Warning("no light shows red now"); return false; }
+        return Place(RedLineSlot.Value.Transform.Position, RedLineSlot.Value.Transform.Forward, metres);
     }
 
     static bool Place(Vector3 at, Vector3 forward, float metres)

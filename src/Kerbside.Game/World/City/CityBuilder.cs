@@ -27,23 +27,28 @@ internal static partial class CityBuilder
         var root = new GameObject(runtime, "City", parent);
         var objects = new CityObjects { Root = root, Data = data };
         var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
-
-        meshes.Surface = true;
-        AddGround(meshes, data);
-        AddRoads(meshes, data);
-        AddBlocks(meshes, data);
-        AddParks(meshes, data);
-        meshes.Surface = false;
-        AddBuildings(meshes, data);
-        AddTrees(meshes, data);
-        AddLamps(meshes, data);
-        AddPoles(meshes, data, liveStreet);
-        AddProps(meshes, data, liveStreet);
+        var built = CityGeometryCache.Find(data, maxVertices, liveStreet);
+        if (built == null)
+        {
+            meshes.Surface = true;
+            AddGround(meshes, data);
+            AddRoads(meshes, data);
+            AddBlocks(meshes, data);
+            AddParks(meshes, data);
+            meshes.Surface = false;
+            AddBuildings(meshes, data);
+            AddTrees(meshes, data);
+            AddLamps(meshes, data);
+            AddPoles(meshes, data, liveStreet);
+            AddProps(meshes, data, liveStreet);
+        }
+        // their objects are made every time; with the city's geometry already built their shapes go to waste
         AddFuelStations(meshes, data, objects);
         AddTrafficLights(meshes, data, objects);
+        built ??= CityGeometryCache.Keep(data, maxVertices, liveStreet, meshes.All().ToList());
 
         var statics = new GameObject(root.Runtime, "CityMeshes", root.Transform);
-        foreach (var (mesh, unlit, surface, night) in meshes.All())
+        foreach (var (mesh, unlit, surface, night) in built)
         {
             var go = new GameObject(statics.Runtime, mesh.Name, statics.Transform);
             var r = go.AddComponent<MeshRenderer>();
