@@ -10,8 +10,8 @@ public static class WorldContent
     static readonly Lazy<BusCatalog> LazyBuses = new(() => BusCatalog.Load());
 
     /// <summary>The checked city; throws ContentException when the file is broken.</summary>
-    public static CityData City => LazyCity.Value;
-    public static BusCatalog Buses => LazyBuses.Value;
+    public static CityData City => Content.ContentFiles.OnFoundFolder ? LazyCity.Value : CityData.Load();
+    public static BusCatalog Buses => Content.ContentFiles.OnFoundFolder ? LazyBuses.Value : BusCatalog.Load();
 
     /// <summary>The city, or null with a logged reason when its file is broken.</summary>
     public static CityData? TryCity() => Try(() => City, "City");
