@@ -10,10 +10,13 @@ namespace Kerbside.Game.World;
 /// </summary>
 public sealed class TurnSweep
 {
-    /// <summary>Half the length of the footprint laid along a turn: a 12 m bus and a little.</summary>
-    public const float HalfLength = 6.5f;
-    /// <summary>Half its width: a 2.55 m bus, plus what the bus strays from the turn's line.</summary>
-    public const float HalfWidth = 1.3f + 1.2f;
+    /// <summary>
+    /// Half the length of the footprint laid along a turn: a 12 m bus, and the 2.5 m past its ends that the
+    /// autopilot's buses were seen to touch posts at (the rear straightening late out of a turn).
+    /// </summary>
+    public const float HalfLength = 6f + 2.5f;
+    /// <summary>Half its width: a 2.55 m bus, plus what the bus strays from the turn's line, kerb to kerb.</summary>
+    public const float HalfWidth = 1.3f + 1.5f;
     const float Step = 0.75f;
 
     readonly List<(Vector3 At, Vector3 Along)> _poses = new();
