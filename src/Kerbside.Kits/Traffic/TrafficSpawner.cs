@@ -155,6 +155,17 @@ public sealed class TrafficSpawner : Component
         }
     }
 
+    /// <summary>How many pooled cars are out going round the player's vehicle now.</summary>
+    public int PassingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _cars.Count; i++) if (_cars[i].IsPassing) n++;
+            return n;
+        }
+    }
+
     /// <summary>Drives the traffic on a graph; with no signals given, the scene's TrafficLightSystem is used if there is one.</summary>
     public void Setup(RoadGraph graph, ITrafficSignals? signals = null)
     {

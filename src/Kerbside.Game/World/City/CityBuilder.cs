@@ -98,12 +98,11 @@ internal static partial class CityBuilder
             collider.Size = box.Size;
             collider.Friction = WallFriction;
         }
-        // Round posts the bus glances off. Round a junction, only those clear of where a turning bus's body
-        // passes: one inside it stays see-through, or a turn would end on it.
+        // Round posts the bus glances off. Those round a junction stand where a turning bus's nose sweeps over
+        // the sidewalk, as a real one's does: they stay see-through, or every turn would end on a post.
         var g = data.Grid;
-        var sweep = new TurnSweep(data.Graph);
         foreach (var lamp in data.Lamps)
-            if (!InTurnSweep(g, lamp.X, lamp.Z) || !sweep.Covers(lamp.X, lamp.Z, lamp.Radius)) Post(colliders.Transform, "LampPost", lamp.X, lamp.Z, lamp.Radius);
+            if (!InTurnSweep(g, lamp.X, lamp.Z)) Post(colliders.Transform, "LampPost", lamp.X, lamp.Z, lamp.Radius);
         foreach (var pole in data.Poles)
             if (!InTurnSweep(g, pole.X, pole.Z) && !(liveStreet && StreetFurniture.StandsApart(g, pole))) Post(colliders.Transform, "SignPole", pole.X, pole.Z, pole.Radius);
         for (int i = 0; i < objects.FuelStationObjects.Count && i < objects.FuelTriggers.Count; i++)
