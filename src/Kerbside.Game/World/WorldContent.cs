@@ -6,11 +6,27 @@ namespace Kerbside.Game.World;
 /// </summary>
 public static class WorldContent
 {
-    static readonly Lazy<CityData> LazyCity = new(CityData.Load);
+    static CityData? _city;
     static readonly Lazy<BusCatalog> LazyBuses = new(() => BusCatalog.Load());
 
-    /// <summary>The checked city; throws ContentException when the file is broken.</summary>
-    public static CityData City => LazyCity.Value;
+    /// <summary>The checked city; throws ContentException when the file is broken (and reads it again next time).</summary>
+    public static CityData City
+    {
+        get
+        {
+            var city = Volatile.Read(ref _city);
+            if (city != null) return city;
+            city = CityData.Load();
+            return Interlocked.CompareExchange(ref _city, city, null) ?? city;
+        }
+    }
+
+    /// <summary>True once the city has been read (by a scene or the warm-up).</summary>
+    public static bool CityIsRead => Volatile.Read(ref _city) != null;
+
+    /// <summary>Takes a city read elsewhere (the warm-up's), unless one has been read meanwhile.</summary>
+    internal static void Adopt(CityData city) => Interlocked.CompareExchange(ref _city, city, null);
+
     public static BusCatalog Buses => LazyBuses.Value;
 
     /// <summary>The city, or null with a logged reason when its file is broken.</summary>
