@@ -15,10 +15,14 @@ public sealed class LoadNextScene : Component
 
     public const float Delay = 1f;
 
-    /// <summary>Real seconds of the run at the hand-over, until the menu has told how long it took to take input.</summary>
-    public static double? HandedOverAt { get; internal set; }
+    static readonly PerRuntime<double?> HandedOverSlot = new();
 
-    [ResetOnBoot] static void ResetStatics() => HandedOverAt = null;
+    /// <summary>Real seconds of the run at the hand-over, until the menu has told how long it took to take input.</summary>
+    public static double? HandedOverAt
+    {
+        get => HandedOverSlot.Value;
+        internal set => HandedOverSlot.Value = value;
+    }
 
     /// <summary>Picks the scene in place of <see cref="Pick"/> (the command line's choice); the scene sets it.</summary>
     public Func<string>? HandOver { get; set; }

@@ -25,7 +25,8 @@ public static partial class BusPlayScene
     public const int BuildIndex = 2;
 
     /// <summary>Traffic cars kept round the bus (tests turn it down).</summary>
-    public static int TrafficCars { get; set; } = 40;
+    static readonly PerRuntime<int> TrafficCarsSlot = new(40);
+    public static int TrafficCars { get => TrafficCarsSlot.Value; set => TrafficCarsSlot.Value = value; }
 
     [ResetOnBoot]
     static void ResetStatics()

@@ -24,7 +24,8 @@ public static class StartupScene
     public const string DefaultNextScene = MainMenuScene.Name;
 
     /// <summary>The scene --scene asked for; null when the hand-over decides.</summary>
-    public static string? RequestedScene { get; set; }
+    static readonly PerRuntime<string?> RequestedSceneSlot = new();
+    public static string? RequestedScene { get => RequestedSceneSlot.Value; set => RequestedSceneSlot.Value = value; }
 
     /// <summary>The scene asked for, else the default; setting it asks for that scene.</summary>
     public static string NextScene

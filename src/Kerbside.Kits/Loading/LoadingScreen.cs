@@ -34,13 +34,17 @@ public sealed class LoadingScreen : Component
     string? _awaited;
 
     /// <summary>The overlay of the load under way, if any.</summary>
-    public static LoadingScreen? Active { get; private set; }
+    static readonly PerRuntime<LoadingScreen?> ActiveSlot = new();
+    public static LoadingScreen? Active { get => ActiveSlot.Value; private set => ActiveSlot.Value = value; }
 
     /// <summary>The tips shown when Load is given none; content sets them.</summary>
-    public static IReadOnlyList<string> DefaultTips { get; set; } = [];
-    public static string DefaultTitle { get; set; } = "Kerbside";
+    static readonly PerRuntime<IReadOnlyList<string>> DefaultTipsSlot = new(() => []);
+    public static IReadOnlyList<string> DefaultTips { get => DefaultTipsSlot.Value; set => DefaultTipsSlot.Value = value; }
+    static readonly PerRuntime<string> DefaultTitleSlot = new("Kerbside");
+    public static string DefaultTitle { get => DefaultTitleSlot.Value; set => DefaultTitleSlot.Value = value; }
     /// <summary>Called with every overlay Load and LoadAdditive show, so a game can dress it (its own texts).</summary>
-    public static Action<LoadingScreen>? Opened { get; set; }
+    static readonly PerRuntime<Action<LoadingScreen>?> OpenedSlot = new();
+    public static Action<LoadingScreen>? Opened { get => OpenedSlot.Value; set => OpenedSlot.Value = value; }
 
     [ResetOnBoot]
     static void ResetStatics()

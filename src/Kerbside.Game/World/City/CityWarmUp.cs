@@ -18,7 +18,8 @@ public static class CityWarmUp
     /// <param name="liveStreet">Build the meshes as the driving scenes do (props apart) rather than as the menu does.</param>
     public static void Start(Runtime runtime, bool liveStreet)
     {
-        if (WorldContent.CityIsRead || Interlocked.Exchange(ref _started, 1) == 1) return;
+        // only the city of the folder found at start is kept (a test's own content folder is read afresh)
+        if (!Content.ContentFiles.OnFoundFolder || WorldContent.CityIsRead || Interlocked.Exchange(ref _started, 1) == 1) return;
         var main = runtime.MainThread;
         Task.Run(() =>
         {

@@ -71,7 +71,14 @@ public sealed class ShowReaction : Component
         if (Ragdoll != null)
         {
             LastRagdoll = Runtime.Instantiate(Ragdoll, Transform.Position, Transform.Rotation);
+            // Away from the bus's side, not ahead of its nose where it would fall under the bus.
             var away = Transform.Position - HitFrom;
+            var heading = new Vector3(HitHeading.X, 0, HitHeading.Z);
+            if (heading.LengthSquared() > 1e-6f)
+            {
+                heading = Vector3.Normalize(heading);
+                away -= heading * Vector3.Dot(away, heading);
+            }
             LastRagdoll.GetComponent<FallOver>()?.Knock(away.LengthSquared() > 1e-6f ? away : HitHeading);
         }
         HideEmoji();

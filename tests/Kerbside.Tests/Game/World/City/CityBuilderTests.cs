@@ -9,6 +9,7 @@ using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Game.World.City;
 
+[Collection(Exclusive.Name)]
 public class CityBuilderTests
 {
     static readonly Lazy<CityData> City = new(CityData.Load);
