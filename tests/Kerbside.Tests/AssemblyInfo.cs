@@ -1,2 +1,4 @@
-// A runtime is a process-wide world (statics, Runtime.Current): tests that boot one run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each runtime keeps its own current, statics, log buffer and content
+// pointer in its flow of work. What the whole process shares (the console, environment variables, the ad
+// callback worker's wait, wall-clock budgets) is tested in the Exclusive collection, alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -27,6 +27,8 @@ public sealed class AppOptions
     public bool Msaa { get; set; }
     /// <summary>--shadows: this run's shadows in place of the stored setting.</summary>
     public Kerbside.Engine.ShadowQuality? Shadows { get; set; }
+    /// <summary>--shadows each (bench render): every setting in turn, frame by frame, each measured on its own.</summary>
+    public bool ShadowsEach { get; set; }
     /// <summary>--bus N: the bus to drive (0-based), in place of the stored choice.</summary>
     public int? Bus { get; set; }
     /// <summary>--autoplay: the autopilot drives.</summary>

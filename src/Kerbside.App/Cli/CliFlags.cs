@@ -55,10 +55,12 @@ public static class CliFlags
             static v => IsWebAddress(v.Text) ? Ok(() => v.Options.PromoUrl = v.Text) : $"--promo-url wants an http(s) address, not '{v.Text}'"),
         new("--msaa", null, "4x multisampling (off by default: it doubles the cost of software GL)",
             static v => Ok(() => v.Options.Msaa = true)),
-        new("--shadows", "off|blob|full", "this run's shadows in place of the stored setting: none, soft blobs under cars and people, or the sun's shadow map",
-            static v => Array.Find(Enum.GetNames<Kerbside.Engine.ShadowQuality>(), n => n.Equals(v.Text, StringComparison.OrdinalIgnoreCase)) is { } name
-                ? Ok(() => v.Options.Shadows = Enum.Parse<Kerbside.Engine.ShadowQuality>(name))
-                : $"--shadows wants off, blob or full, not '{v.Text}'"),
+        new("--shadows", "off|blob|full|each", "this run's shadows in place of the stored setting: none, soft blobs under cars and people, or the sun's shadow map; with bench render, each takes the three in turn frame by frame and prints a line for each",
+            static v => v.Text.Equals("each", StringComparison.OrdinalIgnoreCase)
+                ? Ok(() => v.Options.ShadowsEach = true)
+                : Array.Find(Enum.GetNames<Kerbside.Engine.ShadowQuality>(), n => n.Equals(v.Text, StringComparison.OrdinalIgnoreCase)) is { } name
+                    ? Ok(() => v.Options.Shadows = Enum.Parse<Kerbside.Engine.ShadowQuality>(name))
+                    : $"--shadows wants off, blob, full or each, not '{v.Text}'"),
         Help,
         new("bench", "headless|render|sim [--frames N] [options]", "print frame-time figures as one JSON line on standard output: bench headless times update + physics (default 600 frames), bench render the whole frame in the window (default 300 frames), bench sim serves career levels 0-2 (or --level N) headless by the autopilot, ads off, and gives game seconds per wall second for the whole run",
             static v => Bench(v)),

@@ -52,6 +52,7 @@ public static class OptionsParser
             return ParseResult.Fail("--screenshot needs a window: it cannot be used with --headless (run under xvfb-run instead)");
         if (o.Command == AppCommand.BenchHeadless) o.Headless = true;
         if (o.Command == AppCommand.BenchRender && o.Headless) return ParseResult.Fail("bench render draws in a window: drop --headless");
+        if (o.ShadowsEach && o.Command != AppCommand.BenchRender) return ParseResult.Fail("--shadows each is for bench render: give off, blob or full");
         return ParseResult.Success(o);
     }
 }

@@ -115,21 +115,36 @@ public static class Bench
         host.Runtime.LoadSceneNow(scene);
 
         int frames = options.Frames ?? RenderFrames;
-        var whole = new FrameStats(frames);
-        var update = new FrameStats(frames);
+        // Each setting measured on its own frames, taken in turn, so a machine busy with other work weighs on all alike.
+        ShadowQuality[] settings = options.ShadowsEach ? Enum.GetValues<ShadowQuality>() : [host.Runtime.Screen.Shadows];
+        var whole = settings.Select(_ => new FrameStats(frames)).ToArray();
+        var update = settings.Select(_ => new FrameStats(frames)).ToArray();
         int frame = 0;
-        for (int i = 0; i < Warmup; i++) runner.Window.Frame(++frame, null);
-        Action<double, double> record = (total, step) => { whole.Add(total); update.Add(step); };
+        for (int i = 0; i < Warmup; i++)
+        {
+            host.Runtime.Screen.Shadows = settings[i % settings.Length];
+            runner.Window.Frame(++frame, null);
+        }
+        int current = 0;
+        Action<double, double> record = (total, step) => { whole[current].Add(total); update[current].Add(step); };
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) runner.Window.Frame(++frame, null, record);
+        for (int i = 0; i < frames * settings.Length; i++)
+        {
+            current = i % settings.Length;
+            host.Runtime.Screen.Shadows = settings[current];
+            runner.Window.Frame(++frame, null, record);
+        }
         double seconds = wall.Elapsed.TotalSeconds;
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        double share = whole.Mean > 0 ? update.Mean / whole.Mean : 0;
-        Console.WriteLine(
-            $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{host.Runtime.Screen.Width},\"height\":{host.Runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{host.Runtime.Screen.Shadows.ToString().ToLowerInvariant()}\"," +
-            $"\"p50_ms\":{N(whole.Percentile(50))},\"p99_ms\":{N(whole.Percentile(99))},\"mean_ms\":{N(whole.Mean)}," +
-            $"\"update_p50_ms\":{N(update.Percentile(50))},\"outside_draw_share\":{N(share)},\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames)}}}");
+        for (int k = 0; k < settings.Length; k++)
+        {
+            double share = whole[k].Mean > 0 ? update[k].Mean / whole[k].Mean : 0;
+            Console.WriteLine(
+                $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{host.Runtime.Screen.Width},\"height\":{host.Runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{settings[k].ToString().ToLowerInvariant()}\"," +
+                $"\"p50_ms\":{N(whole[k].Percentile(50))},\"p99_ms\":{N(whole[k].Percentile(99))},\"mean_ms\":{N(whole[k].Mean)}," +
+                $"\"update_p50_ms\":{N(update[k].Percentile(50))},\"outside_draw_share\":{N(share)},\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames * settings.Length)}}}");
+        }
         return 0;
     }
 

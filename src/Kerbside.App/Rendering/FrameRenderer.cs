@@ -24,6 +24,7 @@ public sealed class FrameRenderer : IDisposable
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
     readonly AdOverlay _ads;
+    readonly MirrorPass _mirrors;
     readonly UiFont _regular;
     readonly UiFont _bold;
     readonly RTexture _softDisc;
@@ -45,6 +46,7 @@ public sealed class FrameRenderer : IDisposable
         _bold = UiFont.Load(fonts == null ? null : Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         _ui = new UiRenderer(_regular, _bold, _textures, CameraTexture, _guard);
         _ads = new AdOverlay(_regular, _bold);
+        _mirrors = new MirrorPass(_guard);
     }
 
     public DrawGuard Guard => _guard;
@@ -72,12 +74,15 @@ public sealed class FrameRenderer : IDisposable
             }
             catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }
         }
+        _mirrors.Refresh(_lists.Mirrors, _scene, _lists, now, _frame, shadows == ShadowQuality.Off ? ShadowQuality.Off : ShadowQuality.Blob);
 
         if (_lists.MainCamera is { } main)
         {
             Raylib.ClearBackground(main.SkyHorizon.ToRaylib());
             try { _scene.Render(main, _lists, width, height, now, _frame, shadows, map); }
             catch (Exception ex) { _guard.Report(main, $"camera {main.Name}", ex); }
+            try { _mirrors.DrawGlass(_lists.Mirrors, main); }
+            catch (Exception ex) { _guard.Report(main, "the mirrors", ex); }
         }
         else Raylib.ClearBackground(NoCamera);
 
@@ -87,7 +92,7 @@ public sealed class FrameRenderer : IDisposable
         catch (Exception ex) { _guard.Report(_ads, "the ads", ex); }
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
-        if (_frame % 300 == 0) ForgetTargets();
+        if (_frame % 300 == 0) { ForgetTargets(); _mirrors.Sweep(); }
     }
 
     /// <summary>The shadow map, made the first time full shadows are asked for; where the GL cannot, blobs stand in.</summary>
@@ -141,6 +146,7 @@ public sealed class FrameRenderer : IDisposable
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        _mirrors.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _regular.Dispose();

@@ -10,6 +10,7 @@ public sealed class RenderLists
     public List<ParticleEffect> Particles { get; } = new();
     public List<Camera> TextureCameras { get; } = new();
     public List<PointLight> PointLights { get; } = new();
+    public List<MirrorView> Mirrors { get; } = new();
     public Camera? MainCamera { get; private set; }
     public Light? Light { get; private set; }
 
@@ -20,6 +21,7 @@ public sealed class RenderLists
         Particles.Clear();
         TextureCameras.Clear();
         PointLights.Clear();
+        Mirrors.Clear();
         MainCamera = null;
         Light = null;
         var objects = runtime.Objects;
@@ -43,6 +45,7 @@ public sealed class RenderLists
                         break;
                     case Light light: Light ??= light; break;
                     case PointLight point: if (point.Intensity > 0 && point.Range > 0) PointLights.Add(point); break;
+                    case MirrorView mirror: if (mirror.Glass != null) Mirrors.Add(mirror); break;
                 }
             }
         }

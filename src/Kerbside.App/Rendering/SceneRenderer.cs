@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kerbside.Engine;
 using Raylib_cs;
@@ -109,7 +110,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Everything solid and lit in the sun's view of the square round the camera's focus, into the map.</summary>
     void DrawShadowMap(ShadowMap map, RenderLists lists, in ViewInfo view)
     {
-        map.Begin(ShadowMap.Focus(view.Position, view.Forward), view.LightDir);
+        var (focus, half) = ShadowMap.Fit(view.Position, view.Forward);
+        map.Begin(focus, half, view.LightDir);
         var frustum = map.Frustum;
         foreach (var mr in lists.Meshes)
         {
@@ -126,11 +128,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The GPU mesh of a renderer, where it stands and its bounding sphere in the world; false when it has nothing to draw.</summary>
-    bool Place(MeshRenderer mr, out GpuMesh gpu, out Matrix4x4 model, out Vector3 centre, out float radius)
+    bool Place(MeshRenderer mr, [NotNullWhen(true)] out GpuMesh? gpu, out Matrix4x4 model, out Vector3 centre, out float radius)
     {
         var t = mr.Transform;
         var size = mr.Size;
-        gpu = (mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale))!;
+        gpu = mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale);
         model = default;
         centre = default;
         radius = 0;

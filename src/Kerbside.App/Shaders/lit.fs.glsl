@@ -39,7 +39,8 @@ float litAt(vec2 uv, float depth)
     return depth <= texture(texture1, uv).r ? 1.0 : 0.0;
 }
 
-// The share of sunlight that reaches a point: a 3×3 texel tent built from bilinear compares of 4×4 texels.
+// The share of sunlight that reaches a point: the four texels round it compared and blended by where it
+// falls between them, so an edge fades over a texel (about 10 cm) instead of stepping.
 float sunShare(vec3 n, float facing)
 {
     vec3 p = fragPosition + n * shadowParams.z * (1.5 - facing);
@@ -51,18 +52,10 @@ float sunShare(vec3 n, float facing)
     float texel = shadowParams.x;
     vec2 st = c.xy / texel - 0.5;
     vec2 f = fract(st);
-    vec2 base = (floor(st) - 0.5) * texel;
-    float row[4];
-    for (int j = 0; j < 4; j++)
-    {
-        float v = base.y + float(j) * texel;
-        float a = litAt(vec2(base.x, v), depth), b = litAt(vec2(base.x + texel, v), depth);
-        float c2 = litAt(vec2(base.x + 2.0 * texel, v), depth), d = litAt(vec2(base.x + 3.0 * texel, v), depth);
-        // tent over the row: the outer texels weigh by how far the point sits toward them
-        row[j] = a * (1.0 - f.x) + b + c2 + d * f.x;
-    }
-    float sum = row[0] * (1.0 - f.y) + row[1] + row[2] + row[3] * f.y;
-    float share = sum / 9.0;
+    vec2 base = (floor(st) + 0.5) * texel;
+    float a = litAt(base, depth), b = litAt(base + vec2(texel, 0.0), depth);
+    float c2 = litAt(base + vec2(0.0, texel), depth), d = litAt(base + vec2(texel), depth);
+    float share = mix(mix(a, b, f.x), mix(c2, d, f.x), f.y);
     // fade out toward the square's rim, so the end of the shadows is not a line
     return mix(share, 1.0, smoothstep(0.82, 1.0, out_));
 }

@@ -71,7 +71,8 @@ public sealed class AudioSource : Component
             float pan = Math.Clamp(value, -1f, 1f);
             if (pan == _pan) return;
             _pan = pan;
-            ForEachVoice(v => Audio.BackendSetPan(v.Handle, _pan));
+            if (_main != null) Audio.BackendSetPan(_main.Handle, _pan);
+            foreach (var v in _oneShots) Audio.BackendSetPan(v.Handle, _pan);
         }
     }
 
@@ -250,7 +251,9 @@ public sealed class AudioSource : Component
     void PushVolume()
     {
         if (!HasVoices) return;
-        ForEachVoice(v => Audio.BackendSetVolume(v.Handle, EffectiveVolume(v)));
+        // Set every frame by engines and passing cars: a plain loop, no closure to allocate.
+        if (_main != null) Audio.BackendSetVolume(_main.Handle, EffectiveVolume(_main));
+        foreach (var v in _oneShots) Audio.BackendSetVolume(v.Handle, EffectiveVolume(v));
         RestartSilentLoop();
     }
 

@@ -31,6 +31,8 @@ public sealed partial class ScriptRunner
             static (r, l) => r.TakeScreenshot(l)),
         new("log", "log TEXT", 0, Any, "write a log line",
             static (r, l) => r.WriteLog(l)),
+        new("print", "print QUERY", 1, 1, "write the query's value as a log line (`QUERY = VALUE`; see `expect`)",
+            static (r, l) => r.Print(l)) { Check = static (l, c) => c.Query(l.Args[0], null) },
         new("quit", "quit", 0, Any, "end the script with exit 0",
             static (r, l) => r.Quit()),
     ];

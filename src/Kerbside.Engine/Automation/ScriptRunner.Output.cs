@@ -19,6 +19,12 @@ public sealed partial class ScriptRunner
         yield break;
     }
 
+    IEnumerator Print(ScriptLine line)
+    {
+        Log.Info($"{line.Args[0]} = {Query(line.Args[0])}");
+        yield break;
+    }
+
     IEnumerator Quit()
     {
         Finish(0, null);

@@ -5,23 +5,45 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>A written line: its text as the console shows it (category first, when it has one) and the frame it came in.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text, int Frame, string? Category = null);
 
-/// <summary>Console log with levels and a ring buffer of recent lines. Safe to call from any thread; systems write through their own <see cref="Logger"/>.</summary>
+/// <summary>
+/// Console log with levels and a buffer of recent lines. Safe to call from any thread; systems write through
+/// their own <see cref="Logger"/>. The buffer and the listeners belong to a flow of work (the app's main
+/// loop, one test, and the tasks and threads each starts): <see cref="Clear"/> gives the flow a buffer of its
+/// own, so runtimes side by side never read or hear each other's lines.
+/// </summary>
 public static class Log
 {
     const int Capacity = 2000;
-    static readonly LogLine[] Ring = new LogLine[Capacity];
-    static int _next;
-    static int _count;
+
+    sealed class Buffer
+    {
+        public readonly LogLine[] Ring = new LogLine[Capacity];
+        public int Next;
+        public int Count;
+        public Action<LogLine>? Listeners;
+    }
+
+    static readonly Buffer Process = new();
+    static readonly AsyncLocal<Buffer?> Flow = new();
     static readonly object Gate = new();
 
-    /// <summary>When false, lines go only to the ring buffer and listeners (tests keep the console quiet).</summary>
+    /// <summary>When false, lines go only to the buffer and listeners (tests keep the console quiet).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
     /// <summary>Lowest level written to the console.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Raised for every line, on the thread that wrote it.</summary>
-    public static event Action<LogLine>? LineWritten;
+    /// <summary>Raised for every line written in this flow of work, on the thread that wrote it.</summary>
+    public static event Action<LogLine>? LineWritten
+    {
+        add { lock (Gate) Own().Listeners += value; }
+        remove { lock (Gate) Own().Listeners -= value; }
+    }
+
+    static Buffer Current => Flow.Value ?? Process;
+
+    // A listener always joins a flow's own buffer, never the process's, so it hears its own flow only.
+    static Buffer Own() => Flow.Value ??= new Buffer();
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
@@ -34,10 +56,11 @@ public static class Log
         Action<LogLine>? listeners;
         lock (Gate)
         {
-            Ring[_next] = line;
-            _next = (_next + 1) % Capacity;
-            if (_count < Capacity) _count++;
-            listeners = LineWritten;
+            var b = Current;
+            b.Ring[b.Next] = line;
+            b.Next = (b.Next + 1) % Capacity;
+            if (b.Count < Capacity) b.Count++;
+            listeners = b.Listeners;
         }
         if (ConsoleEnabled && level >= ConsoleLevel)
         {
@@ -48,14 +71,15 @@ public static class Log
         listeners?.Invoke(line);
     }
 
-    /// <summary>The buffered lines, oldest first.</summary>
+    /// <summary>The buffered lines of this flow, oldest first.</summary>
     public static IReadOnlyList<LogLine> Recent()
     {
         lock (Gate)
         {
-            var list = new List<LogLine>(_count);
-            int start = (_next - _count + Capacity) % Capacity;
-            for (int i = 0; i < _count; i++) list.Add(Ring[(start + i) % Capacity]);
+            var b = Current;
+            var list = new List<LogLine>(b.Count);
+            int start = (b.Next - b.Count + Capacity) % Capacity;
+            for (int i = 0; i < b.Count; i++) list.Add(b.Ring[(start + i) % Capacity]);
             return list;
         }
     }
@@ -64,15 +88,17 @@ public static class Log
     {
         lock (Gate)
         {
-            int start = (_next - _count + Capacity) % Capacity;
-            for (int i = 0; i < _count; i++)
-                if (Ring[(start + i) % Capacity].Text.Contains(fragment, StringComparison.Ordinal)) return true;
+            var b = Current;
+            int start = (b.Next - b.Count + Capacity) % Capacity;
+            for (int i = 0; i < b.Count; i++)
+                if (b.Ring[(start + i) % Capacity].Text.Contains(fragment, StringComparison.Ordinal)) return true;
             return false;
         }
     }
 
+    /// <summary>Starts this flow on an empty buffer of its own; the listeners it had keep listening.</summary>
     public static void Clear()
     {
-        lock (Gate) { _next = 0; _count = 0; }
+        lock (Gate) Flow.Value = new Buffer { Listeners = Flow.Value?.Listeners };
     }
 }

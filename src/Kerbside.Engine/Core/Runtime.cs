@@ -10,12 +10,21 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    [ThreadStatic] static Runtime? _threadCurrent;
-    static Runtime? _current;
+    // The current runtime follows the flow of work that booted or last stepped it (its thread, the tasks
+    // and threads it starts), so runtimes side by side in one process, as parallel tests run them, never
+    // see each other.
+    static readonly AsyncLocal<Runtime?> Flow = new();
+    static int _lastId;
 
-    /// <summary>The runtime of this process (the newest one booted).</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running");
-    public static Runtime? CurrentOrNull => _current ?? _threadCurrent;
+    /// <summary>The runtime of this flow of work (the newest one booted or stepped in it).</summary>
+    public static Runtime Current => Flow.Value ?? throw new InvalidOperationException("No runtime is running");
+    public static Runtime? CurrentOrNull => Flow.Value;
+
+    /// <summary>Unique in the process: log lines name the runtime they came from by it.</summary>
+    public int Id { get; } = Interlocked.Increment(ref _lastId);
+
+    /// <summary>This runtime's values of the statics that belong to a runtime (<see cref="PerRuntime{T}"/>).</summary>
+    public RuntimeLocals Locals { get; } = new();
 
     readonly List<GameObject> _objects = new();
     readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
@@ -30,8 +39,7 @@ public sealed partial class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         Log.Clear(); // the ring buffer tells of this run only
-        _current = this;
-        _threadCurrent = this;
+        Flow.Value = this;
         Clock = new Clock { StartLocal = Options.StartLocalTime };
         Random = new GameRandom(Options.Seed);
         MainThread = new MainThreadQueue();
@@ -78,7 +86,7 @@ public sealed partial class Runtime : IDisposable
     public void Step(float realDt)
     {
         if (_disposed) return;
-        _current = this;
+        if (Flow.Value != this) Flow.Value = this;
         if (!float.IsFinite(realDt) || realDt < 0) realDt = 0;
         var c = Clock;
         c.FrameCount++;
@@ -194,8 +202,7 @@ public sealed partial class Runtime : IDisposable
         Web.Dispose();
         Sequences.Clear();
         Scheduler.Clear();
-        if (_current == this) _current = null;
-        if (_threadCurrent == this) _threadCurrent = null;
+        if (Flow.Value == this) Flow.Value = null;
     }
 
     public bool IsDisposed => _disposed;

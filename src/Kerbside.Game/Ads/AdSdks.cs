@@ -23,7 +23,8 @@ public sealed class AdSdks
     public NetworkSdk Network { get; }
 
     /// <summary>The SDKs of the running launch; null until the first scene starts them.</summary>
-    public static AdSdks? Current { get; private set; }
+    static readonly PerRuntime<AdSdks?> CurrentSlot = new();
+    public static AdSdks? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
 
     [ResetOnBoot] static void ResetStatics() => Current = null;
 

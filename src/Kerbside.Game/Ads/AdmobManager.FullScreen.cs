@@ -70,7 +70,7 @@ public sealed partial class AdmobManager
     void OnRewardEarned()
     {
         Log.Info("Rewarded Ad is Showing");
-        var callbacks = _rewardedCompleted;
+        var callbacks = RewardedCompletedSlot.Value;
         foreach (var callback in callbacks) Guarded("a reward listener", callback);
     }
 

@@ -31,22 +31,22 @@ public sealed partial class AdmobManager : Component
     public AdSdks Sdks { get; private set; } = null!;
     NetworkSdk Net => Sdks.Network;
 
-    static ImmutableArray<Action> _rewardedCompleted = [];
+    static readonly PerRuntime<ImmutableArray<Action>> RewardedCompletedSlot = new(() => []);
 
-    [ResetOnBoot] static void ResetStatics() => _rewardedCompleted = [];
+    [ResetOnBoot] static void ResetStatics() => RewardedCompletedSlot.Value = [];
 
     /// <summary>Raised when the player has earned the reward of a rewarded ad; the ad service re-raises it.</summary>
     public static event Action OnRewardedAdCompletedEvent
     {
-        add { if (value != null) ImmutableInterlocked.Update(ref _rewardedCompleted, l => l.Add(value)); }
+        add { if (value != null) ImmutableInterlocked.Update(ref RewardedCompletedSlot.Ref, l => l.Add(value)); }
         remove
         {
             if (value == null) return;
-            ImmutableInterlocked.Update(ref _rewardedCompleted, l => l.LastIndexOf(value) is var at and >= 0 ? l.RemoveAt(at) : l);
+            ImmutableInterlocked.Update(ref RewardedCompletedSlot.Ref, l => l.LastIndexOf(value) is var at and >= 0 ? l.RemoveAt(at) : l);
         }
     }
 
-    public static int RewardedCompletedSubscribers => _rewardedCompleted.Length;
+    public static int RewardedCompletedSubscribers => RewardedCompletedSlot.Value.Length;
 
     /// <summary>Builds the manager on its own object, surviving scene loads.</summary>
     public static AdmobManager Create(Runtime runtime, AdSdks sdks)

@@ -11,7 +11,8 @@ public sealed class AdmobNative : Component
 {
     public const float SecondRequestDelay = 3f;
 
-    public static AdmobNative? Instance { get; private set; }
+    static readonly PerRuntime<AdmobNative?> InstanceSlot = new();
+    public static AdmobNative? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public GameObject? adNativePanel;
     public Image? adIcon;

@@ -16,7 +16,7 @@ public static class AdsIDS
     public const string RelativePath = "ads/ids.json";
 
     static readonly object Gate = new();
-    static Dictionary<string, string>? _values;
+    static readonly PerRuntime<Dictionary<string, string>?> ValuesSlot = new();
 
     /// <summary>The names of the twelve ids, as the file and the remote configuration spell them.</summary>
     public static IReadOnlyList<string> Names { get; } =
@@ -43,7 +43,7 @@ public static class AdsIDS
     /// <summary>The id of that name; "" for a name that is not an id.</summary>
     public static string Get(string name)
     {
-        lock (Gate) return (_values ??= Load()).GetValueOrDefault(name, "");
+        lock (Gate) return (ValuesSlot.Value ??= Load()).GetValueOrDefault(name, "");
     }
 
     /// <summary>Replaces one id (the remote configuration does this); a name that is not an id is refused.</summary>
@@ -51,9 +51,9 @@ public static class AdsIDS
     {
         lock (Gate)
         {
-            _values ??= Load();
-            if (!_values.ContainsKey(name)) { Log.Warning($"{name} is not an ad id; not set"); return; }
-            _values[name] = value ?? "";
+            ValuesSlot.Value ??= Load();
+            if (!ValuesSlot.Value.ContainsKey(name)) { Log.Warning($"{name} is not an ad id; not set"); return; }
+            ValuesSlot.Value[name] = value ?? "";
         }
     }
 
@@ -61,7 +61,7 @@ public static class AdsIDS
     [ResetOnBoot]
     static void ResetStatics()
     {
-        lock (Gate) _values = null;
+        lock (Gate) ValuesSlot.Value = null;
     }
 
     /// <summary>

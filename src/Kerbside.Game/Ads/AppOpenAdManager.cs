@@ -12,7 +12,7 @@ public sealed class AppOpenAdManager
     static readonly Logger AdsLog = Logger.For("Ads");
 
 #pragma warning disable IDE1006 // the name the design gives the single manager
-    static AppOpenAdManager? instance;
+    static readonly PerRuntime<AppOpenAdManager?> InstanceSlot = new();
 #pragma warning restore IDE1006
 
     /// <summary>How long a loaded ad stays usable.</summary>
@@ -22,10 +22,10 @@ public sealed class AppOpenAdManager
     DateTime _expireTime;
     NetworkAppOpenAd? _appOpenAd;
 
-    [ResetOnBoot] static void ResetStatics() => instance = null;
+    [ResetOnBoot] static void ResetStatics() => InstanceSlot.Value = null;
 
     /// <summary>The single manager, created on first use.</summary>
-    public static AppOpenAdManager Instance => instance ??= new AppOpenAdManager();
+    public static AppOpenAdManager Instance => InstanceSlot.Value ??= new AppOpenAdManager();
 
     /// <summary>The ad last loaded, or null.</summary>
     public NetworkAppOpenAd? HeldAd => _appOpenAd;

@@ -95,7 +95,7 @@ public sealed partial class MaxAdManager
     /// <summary>A closed rewarded ad pays, watched to the end or not; the callbacks run before the next load.</summary>
     void OnRewardedAdDismissedEvent(string adUnitId, MediationAdInfo info)
     {
-        if (!_rewardedAdDone.IsEmpty) RaiseRewardedAdDone();
+        if (!RewardedAdDoneSlot.Value.IsEmpty) RaiseRewardedAdDone();
         EndRewardedAd("the mediation ad closed");
         Log.Info("Rewarded ad dismissed");
         LoadRewardedAd();

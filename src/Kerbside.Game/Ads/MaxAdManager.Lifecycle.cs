@@ -10,7 +10,7 @@ public sealed partial class MaxAdManager
     static void ResetStatics()
     {
         Instance = null;
-        _rewardedAdDone = [];
+        RewardedAdDoneSlot.Value = [];
     }
 
     protected override void OnCreated()

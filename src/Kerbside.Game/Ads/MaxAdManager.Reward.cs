@@ -8,7 +8,7 @@ namespace Kerbside.Game.Ads;
 // disturb nothing, and a callback added meanwhile first runs at the next raise.
 public sealed partial class MaxAdManager
 {
-    static ImmutableArray<Action> _rewardedAdDone = [];
+    static readonly PerRuntime<ImmutableArray<Action>> RewardedAdDoneSlot = new(() => []);
 
     /// <summary>
     /// Raised when a rewarded ad completes. A callback grants its reward and unsubscribes itself; one whose
@@ -21,19 +21,19 @@ public sealed partial class MaxAdManager
     }
 
     /// <summary>The callbacks as they stand, in the order they subscribed.</summary>
-    public static ImmutableArray<Action> RewardedAdDoneCallbacks => _rewardedAdDone;
+    public static ImmutableArray<Action> RewardedAdDoneCallbacks => RewardedAdDoneSlot.Value;
 
     public static void Subscribe(Action callback)
     {
         if (callback == null) { AdsLog.Warning("a missing reward callback was not subscribed"); return; }
-        ImmutableInterlocked.Update(ref _rewardedAdDone, list => list.Add(callback));
+        ImmutableInterlocked.Update(ref RewardedAdDoneSlot.Ref, list => list.Add(callback));
     }
 
     /// <summary>Removes one subscription of the callback; one that is not subscribed changes nothing.</summary>
     public static void Unsubscribe(Action callback)
     {
         if (callback == null) return;
-        ImmutableInterlocked.Update(ref _rewardedAdDone, list =>
+        ImmutableInterlocked.Update(ref RewardedAdDoneSlot.Ref, list =>
         {
             int at = list.LastIndexOf(callback);
             return at < 0 ? list : list.RemoveAt(at);
@@ -53,7 +53,7 @@ public sealed partial class MaxAdManager
             runtime.MainThread.Post(RaiseRewardedAdDone);
             return;
         }
-        var callbacks = _rewardedAdDone;
+        var callbacks = RewardedAdDoneSlot.Value;
         foreach (var callback in callbacks)
         {
             try { callback(); }
@@ -68,6 +68,6 @@ public sealed partial class MaxAdManager
     public void AdmobDoneReward()
     {
         RewardedAdEarned();
-        if (!_rewardedAdDone.IsEmpty) RaiseRewardedAdDone();
+        if (!RewardedAdDoneSlot.Value.IsEmpty) RaiseRewardedAdDone();
     }
 }

@@ -21,7 +21,8 @@ public sealed partial class MaxAdManager : Component
     public const string LuckyWheelScene = "LuckyWheel";
 
     /// <summary>The live ad service; a newer one replaces an older one.</summary>
-    public static MaxAdManager? Instance { get; private set; }
+    static readonly PerRuntime<MaxAdManager?> InstanceSlot = new();
+    public static MaxAdManager? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The second network's manager beside the service in the first scene; set by the scene, never by code.</summary>
     public AdmobManager? admobManager;

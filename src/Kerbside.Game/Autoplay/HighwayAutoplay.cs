@@ -1,3 +1,4 @@
+using Kerbside.Engine;
 using Kerbside.Game.Modes;
 using Kerbside.Kits.Highway;
 
@@ -13,7 +14,8 @@ public sealed class HighwayAutoplay : IHighwayDriver
     public const float DefaultGiveUp = 300f;
 
     /// <summary>Seconds into the run after which the demo stops dodging (scripts shorten it).</summary>
-    public static float GiveUpAfter = DefaultGiveUp;
+    static readonly PerRuntime<float> GiveUpAfterSlot = new(DefaultGiveUp);
+    public static float GiveUpAfter { get => GiveUpAfterSlot.Value; set => GiveUpAfterSlot.Value = value; }
 
     [Kerbside.Engine.ResetOnBoot] static void ResetStatics() => GiveUpAfter = DefaultGiveUp;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Driving;
+using Kerbside.Game.World;
 using Kerbside.Kits.Roads;
 
 namespace Kerbside.Game.Autoplay;
@@ -12,7 +13,7 @@ namespace Kerbside.Game.Autoplay;
 public static class MissionPlacement
 {
     static readonly Logger PlacementLog = Logger.For("MissionPlacement");
-    static TrafficSystemFine? _redLine;
+    static readonly PerRuntime<TrafficSystemFine?> RedLineSlot = new();
 
     /// <summary>The bus, standing, the given metres before the active object of that name, along its forward.</summary>
     public static bool BeforeObject(string name, float metres)
@@ -31,21 +32,51 @@ public static class MissionPlacement
     }
 
     /// <summary>
+    /// The bus the given metres out on the road from the active object of that name (a pole, a bench, a pedestrian,
+    /// who then stops where it is), facing it across the kerb.
+    /// </summary>
+    public static bool FacingFromRoad(string name, float metres) => FromRoad(name, metres, 0f);
+
+    /// <summary>
+    /// The bus in the lane beside the active object of that name, the given metres back along the kerb, heading
+    /// for it: driven on, it climbs the kerb and runs into it.
+    /// </summary>
+    public static bool AlongKerbTo(string name, float metres) => FromRoad(name, metres, 1f);
+
+    static bool FromRoad(string name, float metres, float along)
+    {
+        var target = Runtime.Current.FindActive(name);
+        if (target == null) { PlacementLog.Warning($"no active object named {name}"); return false; }
+        if (MGameController.Instance?.Grid is not { } g) { PlacementLog.Warning("no city"); return false; }
+        if (target.GetComponent<StreetWalker>() is { } walker) walker.Speed = 0;
+        var at = target.Transform.Position;
+        // Out to the nearer of the two roads beside it.
+        float rx = g.RoadX((int)MathF.Round((at.X - g.OriginX) / g.BlockPitch)) - at.X;
+        float rz = g.RoadZ((int)MathF.Round((at.Z - g.OriginZ) / g.BlockPitch)) - at.Z;
+        var toRoad = MathF.Abs(rx) < MathF.Abs(rz) ? new Vector3(MathF.Sign(rx), 0, 0) : new Vector3(0, 0, MathF.Sign(rz));
+        if (along == 0) return Place(at, -toRoad, metres);
+        float toLane = (MathF.Abs(rx) < MathF.Abs(rz) ? MathF.Abs(rx) : MathF.Abs(rz)) - g.LaneWidth / 2;
+        var from = at + new Vector3(toRoad.Z, 0, -toRoad.X) * metres + toRoad * toLane;
+        var heading = at - from;
+        return Place(at, heading, heading.Length());
+    }
+
+    /// <summary>
     /// The bus the given metres before a red-light line whose light is red now with a few seconds to go (the
     /// same line again on later calls while it stays red), facing along its approach.
     /// </summary>
     public static bool BeforeRedLight(float metres)
     {
-        if (_redLine is not { IsAlive: true } || _redLine.trafficLight?.ShownLamp != LampColor.Red)
+        if (RedLineSlot.Value is not { IsAlive: true } || RedLineSlot.Value.trafficLight?.ShownLamp != LampColor.Red)
         {
             var bus = MGameController.Instance?.player?.Transform.Position ?? Vector3.Zero;
-            _redLine = Runtime.Current.FindObjectsOfType<TrafficSystemFine>()
+            RedLineSlot.Value = Runtime.Current.FindObjectsOfType<TrafficSystemFine>()
                 .Where(l => l.trafficLight is { ShownLamp: LampColor.Red, TimeToChange: > 3f })
                 .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, bus))
                 .FirstOrDefault();
         }
-        if (_redLine == null) { PlacementLog.Warning("no light shows red now"); return false; }
-        return Place(_redLine.Transform.Position, _redLine.Transform.Forward, metres);
+        if (RedLineSlot.Value == null) { PlacementLog.Warning("no light shows red now"); return false; }
+        return Place(RedLineSlot.Value.Transform.Position, RedLineSlot.Value.Transform.Forward, metres);
     }
 
     static bool Place(Vector3 at, Vector3 forward, float metres)

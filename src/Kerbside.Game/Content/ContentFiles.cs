@@ -7,7 +7,9 @@ namespace Kerbside.Game.Content;
 /// <summary>Reads the content folder's files: text, and JSON into typed records.</summary>
 public static class ContentFiles
 {
-    static string? _root;
+    static string? _found;
+    // A test points its own flow of work at another folder; the others keep the one found.
+    static readonly AsyncLocal<string?> Pointed = new();
 
     /// <summary>JSON as the content files are written: camelCase, comments and trailing commas allowed.</summary>
     public static readonly JsonSerializerOptions Json = new()
@@ -19,17 +21,24 @@ public static class ContentFiles
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(ContentJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>The content folder (see <see cref="ContentFolder.Find"/>); a test may point it elsewhere.</summary>
     public static string Root
     {
         get => TryRoot ?? throw new ContentException("content/", "folder", $"not found at or above {AppContext.BaseDirectory}");
-        set => _root = value;
+        set => Pointed.Value = value;
     }
 
+    /// <summary>
+    /// True while this flow reads the folder found at start. What is read once per process is kept only
+    /// from that folder: a flow pointed elsewhere (a test's edited copy) reads its own files afresh.
+    /// </summary>
+    public static bool OnFoundFolder => Pointed.Value == null || Pointed.Value == (_found ??= ContentFolder.Find());
+
     /// <summary>The content folder, or null when there is none.</summary>
-    public static string? TryRoot => _root ??= ContentFolder.Find();
+    public static string? TryRoot => Pointed.Value ?? (_found ??= ContentFolder.Find());
 
     static readonly JsonDocumentOptions ObjectOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -51,6 +60,38 @@ public static class ContentFiles
         }
     }
 
+    // The first null entry of a list, as a path ("$.trees[305]"); null when there is none or the text is not JSON
+    // (the parse says so then). The path is put together only once one is found: the city has many entries.
+    static string? NullInList(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text, ObjectOptions);
+            var path = new List<string>();
+            return NullIn(doc.RootElement, path) ? "$" + string.Concat(Enumerable.Reverse(path)) : null;
+        }
+        catch (JsonException) { return null; }
+    }
+
+    static bool NullIn(JsonElement e, List<string> path)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in e.EnumerateObject())
+                if (NullIn(p.Value, path)) { path.Add("." + p.Name); return true; }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                if (item.ValueKind == JsonValueKind.Null || NullIn(item, path)) { path.Add($"[{i}]"); return true; }
+                i++;
+            }
+        }
+        return false;
+    }
+
     /// <summary>
     /// Parses text that must be one JSON object (names and their values, say); null, with the problem added, when it
     /// is not. The parser's own message is left out, since it can quote the text and such files may hold keys.
@@ -70,11 +111,13 @@ public static class ContentFiles
         return null;
     }
 
-    /// <summary>Parses one file's text; malformed JSON is a ContentException naming the file and the place. Options default to <see cref="Json"/>.</summary>
+    /// <summary>Parses one file's text; malformed JSON, or a null entry in a list, is a ContentException naming the file and the place. Options default to <see cref="Json"/>.</summary>
     public static T Parse<T>(string text, string name, JsonSerializerOptions? options = null) where T : class
     {
         try
         {
+            // A null entry of a list would throw later, deep in a check or a builder; here it names its place.
+            if (NullInList(text) is { } at) throw new ContentException(name, at, "is null; a value must be here");
             return JsonSerializer.Deserialize<T>(text, options ?? Json) ?? throw new ContentException(name, "document", "is empty");
         }
         catch (JsonException ex)

@@ -8,7 +8,8 @@ namespace Kerbside.Game.Core;
 /// </summary>
 public sealed class GeneralAudioManager : Component
 {
-    public static GeneralAudioManager? Instance { get; private set; }
+    static readonly PerRuntime<GeneralAudioManager?> InstanceSlot = new();
+    public static GeneralAudioManager? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public AudioSource? audioSource;
     public AudioClip? dialogOpeningAudio;

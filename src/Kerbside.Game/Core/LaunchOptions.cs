@@ -1,3 +1,4 @@
+using Kerbside.Engine;
 namespace Kerbside.Game.Core;
 
 /// <summary>
@@ -7,21 +8,29 @@ namespace Kerbside.Game.Core;
 public static class LaunchOptions
 {
     /// <summary>The bus index to drive, in place of the stored choice.</summary>
-    public static int? Bus { get; set; }
+    static readonly PerRuntime<int?> BusSlot = new();
+    public static int? Bus { get => BusSlot.Value; set => BusSlot.Value = value; }
     /// <summary>Let the autopilot drive (demo and benchmark runs).</summary>
-    public static bool Autoplay { get; set; }
+    static readonly PerRuntime<bool> AutoplaySlot = new();
+    public static bool Autoplay { get => AutoplaySlot.Value; set => AutoplaySlot.Value = value; }
     /// <summary>--mode M: the mission mode to start in (0 free, 1 career, 2 highway).</summary>
-    public static int? Mode { get; set; }
+    static readonly PerRuntime<int?> ModeSlot = new();
+    public static int? Mode { get => ModeSlot.Value; set => ModeSlot.Value = value; }
     /// <summary>--level L: the 0-based level to start.</summary>
-    public static int? Level { get; set; }
+    static readonly PerRuntime<int?> LevelSlot = new();
+    public static int? Level { get => LevelSlot.Value; set => LevelSlot.Value = value; }
     /// <summary>--ad-profile FILE (or the content default): how the simulated ad networks behave.</summary>
-    public static Kerbside.Kits.Ads.AdProfile? AdProfile { get; set; }
+    static readonly PerRuntime<Kerbside.Kits.Ads.AdProfile?> AdProfileSlot = new();
+    public static Kerbside.Kits.Ads.AdProfile? AdProfile { get => AdProfileSlot.Value; set => AdProfileSlot.Value = value; }
     /// <summary>--remote-config FILE|URL: the template the remote configuration fetches; null for the content folder's.</summary>
-    public static string? RemoteConfig { get; set; }
+    static readonly PerRuntime<string?> RemoteConfigSlot = new();
+    public static string? RemoteConfig { get => RemoteConfigSlot.Value; set => RemoteConfigSlot.Value = value; }
     /// <summary>--promo-url URL: where the promotion pages download their descriptor; null for the built-in setting.</summary>
-    public static string? PromoUrl { get; set; }
+    static readonly PerRuntime<string?> PromoUrlSlot = new();
+    public static string? PromoUrl { get => PromoUrlSlot.Value; set => PromoUrlSlot.Value = value; }
     /// <summary>--shadows off|blob|full: the shadows of this run, in place of the stored setting.</summary>
-    public static Kerbside.Engine.ShadowQuality? Shadows { get; set; }
+    static readonly PerRuntime<Kerbside.Engine.ShadowQuality?> ShadowsSlot = new();
+    public static Kerbside.Engine.ShadowQuality? Shadows { get => ShadowsSlot.Value; set => ShadowsSlot.Value = value; }
 
     [Kerbside.Engine.ResetOnBoot]
     public static void Clear()

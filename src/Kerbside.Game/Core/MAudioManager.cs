@@ -5,7 +5,8 @@ namespace Kerbside.Game.Core;
 /// <summary>Plays a death cry picked at random from a list. The newest one registers.</summary>
 public sealed class MAudioManager : Component
 {
-    public static MAudioManager? Instance { get; private set; }
+    static readonly PerRuntime<MAudioManager?> InstanceSlot = new();
+    public static MAudioManager? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public List<AudioClip> menDieClips = new();
     public List<AudioClip> womenDieClips = new();

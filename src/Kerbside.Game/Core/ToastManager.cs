@@ -12,7 +12,8 @@ public sealed class ToastManager : Component
 {
     public const float ShowSeconds = 2f;
 
-    public static ToastManager? Instance { get; private set; }
+    static readonly PerRuntime<ToastManager?> InstanceSlot = new();
+    public static ToastManager? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The toast's background panel; visible only while a toast shows.</summary>
     public GameObject? toastbg;

@@ -15,7 +15,8 @@ public sealed class BusPathsAndSeats : Component
     public const int MaxPaths = 30;
     public const int Free = -1;
 
-    public static BusPathsAndSeats? Instance { get; private set; }
+    static readonly PerRuntime<BusPathsAndSeats?> InstanceSlot = new();
+    public static BusPathsAndSeats? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public PathContainer[] paths = [];
     public Transform[] seats = [];

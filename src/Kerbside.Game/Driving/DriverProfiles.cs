@@ -19,16 +19,16 @@ public sealed record DriverProfiles
     // A misspelt figure would otherwise be dropped without a word.
     static readonly JsonSerializerOptions Strict = new(ContentFiles.Json) { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
 
-    static DriverProfiles? _current;
+    static readonly PerRuntime<DriverProfiles?> CurrentSlot = new();
 
     public AutopilotProfile Autopilot { get; init; } = AutopilotProfile.Steady;
     public TrafficDriverProfile Traffic { get; init; } = TrafficDriverProfile.Town;
 
     /// <summary>The figures of this launch.</summary>
-    public static DriverProfiles Current => _current ??= Load();
+    public static DriverProfiles Current => CurrentSlot.Value ??= Load();
 
     [ResetOnBoot]
-    static void ResetStatics() => _current = null;
+    static void ResetStatics() => CurrentSlot.Value = null;
 
     /// <summary>The content check of the file.</summary>
     public static void Check(string json, ContentProblems problems) => Parse(json, problems);

@@ -14,13 +14,17 @@ public sealed partial class GameManger : Component
 {
     static readonly Logger GameMangerLog = Logger.For("GameManger");
 
-    public static GameManger? Instance { get; private set; }
+    static readonly PerRuntime<GameManger?> InstanceSlot = new();
+    public static GameManger? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The player left for the bus garage and comes back to driving from there.</summary>
-    public static bool LoadBusSelection;
+    static readonly PerRuntime<bool> LoadBusSelectionSlot = new();
+    public static bool LoadBusSelection { get => LoadBusSelectionSlot.Value; set => LoadBusSelectionSlot.Value = value; }
     /// <summary>Alternating ad toggles of the in-game bus and mode buttons.</summary>
-    public static bool busSelectiontoggle = true;
-    public static bool ModeselctionToggle = true;
+    static readonly PerRuntime<bool> BusSelectiontoggleSlot = new(true);
+    public static bool busSelectiontoggle { get => BusSelectiontoggleSlot.Value; set => BusSelectiontoggleSlot.Value = value; }
+    static readonly PerRuntime<bool> ModeselctionToggleSlot = new(true);
+    public static bool ModeselctionToggle { get => ModeselctionToggleSlot.Value; set => ModeselctionToggleSlot.Value = value; }
 
     // Panels, shown and hidden as the mission goes.
     public GameObject? Complete_panel;

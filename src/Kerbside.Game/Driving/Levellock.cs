@@ -16,7 +16,8 @@ public sealed class Levellock : Component
     /// <summary>The furthest level "Levels" can name.</summary>
     public const int LastLevel = 14;
 
-    public static Levellock? Instance { get; private set; }
+    static readonly PerRuntime<Levellock?> InstanceSlot = new();
+    public static Levellock? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>Coins paid for completing each level, by level number.</summary>
     public int[] coinsvalue = [];

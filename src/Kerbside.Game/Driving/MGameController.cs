@@ -21,7 +21,8 @@ public sealed partial class MGameController : Component
 {
     static readonly Logger MGameControllerLog = Logger.For("MGameController");
 
-    public static MGameController? Instance { get; private set; }
+    static readonly PerRuntime<MGameController?> InstanceSlot = new();
+    public static MGameController? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public Timer? Timemanager;
     public TrafficSpawner? trafficSpawner;

@@ -18,7 +18,8 @@ public sealed partial class Timer : Component
     /// <summary>Seconds a countdown started by Start runs for.</summary>
     public const float StartSeconds = 600f;
 
-    public static Timer? Instance { get; private set; }
+    static readonly PerRuntime<Timer?> InstanceSlot = new();
+    public static Timer? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The value the next countdown starts from.</summary>
     public float timeRemaining = 200;

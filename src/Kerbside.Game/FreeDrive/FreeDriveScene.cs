@@ -22,7 +22,6 @@ public static class FreeDriveScene
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
         var clock = DayClock.Add(runtime, sun, camera, DayTime.Noon);
         if (city != null) chase.InsideFoliage = new TreeCrowns(city.Data.Trees, city.Data.Grid.KerbHeight).Contains;
-        if (city != null) StreetLife.Add(runtime, city, chase.Transform);
 
         var controller = new GameObject(runtime, "FreeDrive").AddComponent<FreeDriveController>();
         controller.City = city;
@@ -40,6 +39,7 @@ public static class FreeDriveScene
         spawner.Setup(city.Graph, lights);
         controller.Lights = lights;
         controller.Traffic = spawner;
+        StreetLife.Add(runtime, city, chase.Transform, lights, spawner);
         new GameObject(runtime, "CitySounds").AddComponent<CitySounds>().Traffic = spawner;
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();

@@ -33,9 +33,10 @@ public sealed class FirstRunHints : Component
     {
         // Beside the live object, so the hint follows the HUD wherever it is laid out (and waits out a cut scene).
         bool any = false;
-        foreach (var (card, target, offset) in Hints)
+        for (int i = 0; i < Hints.Count; i++)
         {
-            var rect = Runtime.FindActive(target)?.GetComponent<RectTransform>();
+            var (card, target, offset) = Hints[i];
+            var rect = Target(i, target)?.GetComponent<RectTransform>();
             card.GameObject.SetActive(rect != null);
             if (rect == null) continue;
             any = true;
@@ -43,6 +44,28 @@ public sealed class FirstRunHints : Component
             card.AnchoredPosition = new Vector2(r.X, r.Y) + offset;
         }
         Ok?.SetActive(any);
+    }
+
+    // Frames between two searches for a control that is not there at all.
+    const int SearchEvery = 30;
+    GameObject?[] _targets = [];
+    long _nextSearch;
+
+    /// <summary>
+    /// The hint's control while it is on screen, else null. Found by name once and kept: looking it up every
+    /// frame went through every object of the mission three times a frame, a sixth of a headless level's time.
+    /// </summary>
+    GameObject? Target(int i, string name)
+    {
+        if (_targets.Length != Hints.Count) Array.Resize(ref _targets, Hints.Count);
+        var go = _targets[i];
+        if (go is { IsDestroyed: false } && go.Name == name) return go.ActiveInHierarchy ? go : null;
+        long frame = Runtime.Clock.FrameCount;
+        if (frame < _nextSearch) return null;
+        go = Runtime.FindActive(name) ?? Runtime.FindAny(name);
+        _targets[i] = go;
+        if (go == null) _nextSearch = frame + SearchEvery;
+        return go is { ActiveInHierarchy: true } ? go : null;
     }
 
     /// <summary>Put away for good.</summary>

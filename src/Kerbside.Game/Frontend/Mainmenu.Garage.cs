@@ -22,7 +22,8 @@ public sealed partial class Mainmenu
     /// The bus the player tries for this menu visit without owning it: the mission drives it, while the
     /// stored choice keeps the player's own bus. Cleared whenever the menu loads again.
     /// </summary>
-    public static int? TrialBus;
+    static readonly PerRuntime<int?> TrialBusSlot = new();
+    public static int? TrialBus { get => TrialBusSlot.Value; set => TrialBusSlot.Value = value; }
 
     [ResetOnBoot]
     static void ResetGarageStatics() => TrialBus = null;

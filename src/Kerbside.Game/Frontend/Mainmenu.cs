@@ -5,6 +5,7 @@ using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
 using Kerbside.Game.Driving;
 using Kerbside.Game.World;
+using Kerbside.Kits.Loading;
 
 namespace Kerbside.Game.Frontend;
 
@@ -27,14 +28,18 @@ public sealed partial class Mainmenu : Component
     public const string ComingSoonToast = "Night Highway is coming soon";
 
     /// <summary>The chosen mode: 0 free, 1 career, 2 highway. Lives for the whole run, across scene loads.</summary>
-    public static int ModeNum;
+    static readonly PerRuntime<int> ModeNumSlot = new();
+    public static int ModeNum { get => ModeNumSlot.Value; set => ModeNumSlot.Value = value; }
     /// <summary>The 0-based level to drive; the gameplay scene advances it when a level is completed.</summary>
-    public static int levelnum;
+    static readonly PerRuntime<int> LevelnumSlot = new();
+    public static int levelnum { get => LevelnumSlot.Value; set => LevelnumSlot.Value = value; }
     /// <summary>Set to 0 at every menu start; nothing reads it.</summary>
-    public static int BusNumber;
+    static readonly PerRuntime<int> BusNumberSlot = new();
+    public static int BusNumber { get => BusNumberSlot.Value; set => BusNumberSlot.Value = value; }
 
     /// <summary>The newest menu controller, null when no menu is loaded.</summary>
-    public static Mainmenu? Instance { get; private set; }
+    static readonly PerRuntime<Mainmenu?> InstanceSlot = new();
+    public static Mainmenu? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     [ResetOnBoot]
     static void ResetStatics()
@@ -135,6 +140,17 @@ public sealed partial class Mainmenu : Component
     {
         // Only when the balance changed, so an idle menu allocates nothing.
         if (PlayerKeys.GetCoins(Runtime.Prefs) != _shownCoins) ShowCoins();
+        if (LoadNextScene.HandedOverAt is { } handOver && LoadingScreen.Active == null) ReportTakingInput(handOver);
+    }
+
+    static readonly Logger StartLog = Logger.For("Start-up");
+
+    /// <summary>The first frame the loading screen no longer covers the menu: its buttons took this frame's input.</summary>
+    void ReportTakingInput(double handOver)
+    {
+        LoadNextScene.HandedOverAt = null;
+        double seconds = Runtime.Clock.RealtimeAsDouble - handOver;
+        StartLog.Info(string.Create(CultureInfo.InvariantCulture, $"the menu takes input {seconds:F3} s after the splash's hand-over"));
     }
 
     void ShowCoins()

@@ -19,7 +19,8 @@ public sealed class levelunlock : Component
     /// <summary>Child index of a level button's ad badge.</summary>
     public const int AdBadgeChild = 4;
 
-    public static levelunlock? Instance { get; private set; }
+    static readonly PerRuntime<levelunlock?> InstanceSlot = new();
+    public static levelunlock? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The buttons of levels 1 to 14: entry i is level i + 1's. Level 0's is always open.</summary>
     public List<GameObject> level = new();

@@ -16,7 +16,8 @@ public sealed class CollectCoin : Component
     public const string BulletPackTag = "BulletPack";
     public const float MagnetSeconds = 30f;
 
-    public static CollectCoin? Instance { get; private set; }
+    static readonly PerRuntime<CollectCoin?> InstanceSlot = new();
+    public static CollectCoin? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>Coins picked up in this run.</summary>
     public int coins;

@@ -20,7 +20,8 @@ public sealed class FreeBusManager : Component
     public const string GrantedToast = "Bus Granted";
 
     /// <summary>The bus on offer, an index into the pictures and the mission's buses.</summary>
-    public static int BusNo;
+    static readonly PerRuntime<int> BusNoSlot = new();
+    public static int BusNo { get => BusNoSlot.Value; set => BusNoSlot.Value = value; }
 
     [ResetOnBoot]
     static void ResetStatics() => BusNo = 0;

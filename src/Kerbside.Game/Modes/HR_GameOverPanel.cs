@@ -18,7 +18,8 @@ public sealed class HR_GameOverPanel : Component
     public const string WorkingLine = "<<<<<<<<<<<<<<<<<< WORKING>>>>>>>>>>>>>>>>>>>>>";
     public const int BulletGrant = 30;
 
-    public static HR_GameOverPanel? Instance { get; private set; }
+    static readonly PerRuntime<HR_GameOverPanel?> InstanceSlot = new();
+    public static HR_GameOverPanel? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public GameObject? content;
     public Text? totalScore, totalDistance, totalNearMiss, totalOverspeed, totalOppositeDirection;

@@ -14,7 +14,8 @@ public sealed class HighwayController : Component
     public const string SceneName = "HighwayNight";
     public const string MenuScene = "Main_Menu";
 
-    public static HighwayController? Instance { get; private set; }
+    static readonly PerRuntime<HighwayController?> InstanceSlot = new();
+    public static HighwayController? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public HighwayRun? Run;
     public HighwayKeys Keys = new();
@@ -27,20 +28,20 @@ public sealed class HighwayController : Component
     public bool OnTheRoad { get; private set; }
 
     /// <summary>"Again" goes straight onto the road; any other way in opens the garage first.</summary>
-    static bool _skipGarage;
+    static readonly PerRuntime<bool> SkipGarageSlot = new();
 
     [ResetOnBoot]
     static void ResetStatics()
     {
         Instance = null;
-        _skipGarage = false;
+        SkipGarageSlot.Value = false;
     }
 
     /// <summary>Opens the garage before the run, or starts at once (again, and the demo driver).</summary>
     public void Begin(bool autoplay)
     {
-        bool garage = !autoplay && !_skipGarage;
-        _skipGarage = false;
+        bool garage = !autoplay && !SkipGarageSlot.Value;
+        SkipGarageSlot.Value = false;
         if (garage)
         {
             if (Run != null) Run.Enabled = false;
@@ -114,7 +115,7 @@ public sealed class HighwayController : Component
     /// <summary>Another run on a fresh road, straight away.</summary>
     public void Again()
     {
-        _skipGarage = true;
+        SkipGarageSlot.Value = true;
         Leave(SceneName);
     }
 

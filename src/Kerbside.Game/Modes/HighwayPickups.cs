@@ -12,7 +12,8 @@ namespace Kerbside.Game.Modes;
 /// </summary>
 public sealed class HighwayPickups : Component
 {
-    public static HighwayPickups? Instance { get; private set; }
+    static readonly PerRuntime<HighwayPickups?> InstanceSlot = new();
+    public static HighwayPickups? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public HighwayRun? Run;
     public readonly List<RoadItem> Items = new();

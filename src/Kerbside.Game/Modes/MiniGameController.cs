@@ -18,7 +18,8 @@ public sealed partial class MiniGameController : Component
     public const float UnloadDelay = 0.6f;
 
     /// <summary>The live wheel; the first live one wins, and a closed one no longer counts.</summary>
-    public static MiniGameController? ins { get; private set; }
+    static readonly PerRuntime<MiniGameController?> InsSlot = new();
+    public static MiniGameController? ins { get => InsSlot.Value; private set => InsSlot.Value = value; }
 
     [ResetOnBoot]
     static void ResetStatics() => ins = null;

@@ -10,7 +10,8 @@ namespace Kerbside.Game.Modes;
 public sealed class OpenGifBox : Component
 {
     /// <summary>A rewarded ad was just watched; the results panel skips its next interstitial for it.</summary>
-    public static bool RewardedAdWatched;
+    static readonly PerRuntime<bool> RewardedAdWatchedSlot = new();
+    public static bool RewardedAdWatched { get => RewardedAdWatchedSlot.Value; set => RewardedAdWatchedSlot.Value = value; }
 
     public Text? PrizeText;
     public int MinimumReward = 100;

@@ -7,9 +7,11 @@ public sealed class PoolBox : Component
 {
     public const float Every = 25f;
 
-    public static PoolBox? Instance { get; private set; }
+    static readonly PerRuntime<PoolBox?> InstanceSlot = new();
+    public static PoolBox? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
     /// <summary>A gift box was picked up in this run and is waiting on the results panel.</summary>
-    public static bool IsCollected;
+    static readonly PerRuntime<bool> IsCollectedSlot = new();
+    public static bool IsCollected { get => IsCollectedSlot.Value; set => IsCollectedSlot.Value = value; }
 
     public GameObject[] Boxes = Array.Empty<GameObject>();
 

@@ -74,6 +74,12 @@ public static class WheelContent
 
     static void Collect(WheelData data, ContentProblems problems)
     {
+        // A list the file set to null cannot be counted, let alone drawn.
+        if (data.pieces == null || data.customBackgrounds == null || data.categoryIcons == null)
+        {
+            problems.Add(data.pieces == null ? "pieces" : data.customBackgrounds == null ? "customBackgrounds" : "categoryIcons", "is null; a value must be here");
+            return;
+        }
         if (data.turnCost < 0) problems.Add("turnCost", $"{data.turnCost} is below 0");
         if (data.pieces.Count != PieceCount) problems.Add("pieces", $"{data.pieces.Count} pieces; the wheel has {PieceCount}");
         if (data.useCustomBackgrounds && data.customBackgrounds.Count < data.pieces.Count)

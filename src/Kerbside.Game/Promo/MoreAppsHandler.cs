@@ -23,7 +23,8 @@ public sealed class MoreAppsHandler : Component
     public string? configFileUrl;
     public MoreAppsDescriptor? _currentDesc;
     /// <summary>True once an update check has started in this run of the app (shared by every page).</summary>
-    public static bool _updatesChecked;
+    static readonly PerRuntime<bool> UpdatesCheckedSlot = new();
+    public static bool _updatesChecked { get => UpdatesCheckedSlot.Value; set => UpdatesCheckedSlot.Value = value; }
     public float TimeoutSeconds = PromoCache.DefaultTimeoutSeconds;
     /// <summary>The page's list view.</summary>
     public ListView? List;

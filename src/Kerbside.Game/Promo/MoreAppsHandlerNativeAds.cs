@@ -9,7 +9,8 @@ public sealed class MoreAppsHandlerNativeAds : PromoSlotHandler
     public const string Prefix = "NativeAdsMoreAppIcon_";
 
     /// <summary>The handler last created.</summary>
-    public static MoreAppsHandlerNativeAds? Instance { get; private set; }
+    static readonly PerRuntime<MoreAppsHandlerNativeAds?> InstanceSlot = new();
+    public static MoreAppsHandlerNativeAds? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     protected override string SettingsFileName => FileName;
     protected override string IconPrefix => Prefix;

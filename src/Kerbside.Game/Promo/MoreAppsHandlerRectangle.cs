@@ -9,7 +9,8 @@ public sealed class MoreAppsHandlerRectangle : PromoSlotHandler
     public const string Prefix = "RectangleMoreAppIcon_";
 
     /// <summary>The handler last created.</summary>
-    public static MoreAppsHandlerRectangle? Instance { get; private set; }
+    static readonly PerRuntime<MoreAppsHandlerRectangle?> InstanceSlot = new();
+    public static MoreAppsHandlerRectangle? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     protected override string SettingsFileName => FileName;
     protected override string IconPrefix => Prefix;

@@ -24,23 +24,23 @@ public static class AnalyticsRevenueAds
     public const string SecondNetworkSource = "admob";
 
     static readonly Func<string> DefaultCountryCodeSource = () => AdSdks.Current?.Mediation.Configuration?.CountryCode ?? "";
-    static Func<string> _countryCodeSource = DefaultCountryCodeSource;
+    static readonly PerRuntime<Func<string>> CountryCodeSourceSlot = new(DefaultCountryCodeSource);
 
     /// <summary>Where the player's country code comes from: the mediation SDK's configuration unless a test sets another.</summary>
     public static Func<string> CountryCodeSource
     {
-        get => _countryCodeSource;
+        get => CountryCodeSourceSlot.Value;
         set
         {
             if (value == null) { RevenueAnalyticsLog.Warning("no country code source given; keeping the one set"); return; }
-            _countryCodeSource = value;
+            CountryCodeSourceSlot.Value = value;
         }
     }
 
     [ResetOnBoot]
     static void ResetStatics()
     {
-        _countryCodeSource = DefaultCountryCodeSource;
+        CountryCodeSourceSlot.Value = DefaultCountryCodeSource;
         CountryPending = DefaultCountryPending;
         WaitingRecords.Clear();
     }
@@ -80,11 +80,13 @@ public static class AnalyticsRevenueAds
 
     /// <summary>Most records kept waiting for the country; beyond it the oldest goes out without one.</summary>
     public const int MaxWaitingForCountry = 64;
-    static readonly Queue<Action<string>> WaitingRecords = new();
+    static readonly PerRuntime<Queue<Action<string>>> WaitingRecordsSlot = new(() => new());
+    static Queue<Action<string>> WaitingRecords => WaitingRecordsSlot.Value;
 
     static readonly Func<bool> DefaultCountryPending = () => AdSdks.Current is { Mediation.Configuration: null };
     /// <summary>Whether the country is still to come (the mediation SDK has not started); a test may set another.</summary>
-    public static Func<bool> CountryPending { get; set; } = DefaultCountryPending;
+    static readonly PerRuntime<Func<bool>> CountryPendingSlot = new(DefaultCountryPending);
+    public static Func<bool> CountryPending { get => CountryPendingSlot.Value; set => CountryPendingSlot.Value = value; }
 
     /// <summary>Second-network records waiting for the country.</summary>
     public static int WaitingForCountry => WaitingRecords.Count;
@@ -158,7 +160,7 @@ public static class AnalyticsRevenueAds
     /// <summary>The player's country code; "" when the source has none or fails.</summary>
     internal static string CountryCode()
     {
-        try { return _countryCodeSource() ?? ""; }
+        try { return CountryCodeSourceSlot.Value() ?? ""; }
         catch (Exception ex)
         {
             RevenueAnalyticsLog.Warning($"the country code could not be read ({ex.GetType().Name}: {ex.Message}); sending none");

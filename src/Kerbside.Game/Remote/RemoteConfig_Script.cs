@@ -21,7 +21,8 @@ public sealed partial class RemoteConfig_Script : Component
     public const string DefaultTemplate = "remote/template.json";
 
     /// <summary>The live controller; a newer one replaces an older one.</summary>
-    public static RemoteConfig_Script? Instance { get; private set; }
+    static readonly PerRuntime<RemoteConfig_Script?> InstanceSlot = new();
+    public static RemoteConfig_Script? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The dependency check's answer: 0 available, 1–7 its failure kinds.</summary>
     public int dependencyStatus = (int)DependencyStatus.UnavailableOther;

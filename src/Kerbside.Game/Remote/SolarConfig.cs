@@ -15,7 +15,8 @@ public sealed class SolarConfig : Component
     public const string SecondNetworkName = "Admob";
     public const string ClickLogLine = "Max trackAdClick click";
 
-    public static SolarConfig? Instance { get; private set; }
+    static readonly PerRuntime<SolarConfig?> InstanceSlot = new();
+    public static SolarConfig? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
     public string AppKey = "";
 
     bool _setUp;

@@ -7,7 +7,8 @@ namespace Kerbside.Game.Scenes;
 public static partial class BusPlayScene
 {
     /// <summary>Levels to build instead of the game's own (tests give small ones).</summary>
-    public static Func<LevelCatalog>? ContentOverride { get; set; }
+    static readonly PerRuntime<Func<LevelCatalog>?> ContentOverrideSlot = new();
+    public static Func<LevelCatalog>? ContentOverride { get => ContentOverrideSlot.Value; set => ContentOverrideSlot.Value = value; }
 
     static LevelCatalog LoadContent()
     {

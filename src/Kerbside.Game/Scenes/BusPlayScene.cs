@@ -25,7 +25,8 @@ public static partial class BusPlayScene
     public const int BuildIndex = 2;
 
     /// <summary>Traffic cars kept round the bus (tests turn it down).</summary>
-    public static int TrafficCars { get; set; } = 40;
+    static readonly PerRuntime<int> TrafficCarsSlot = new(40);
+    public static int TrafficCars { get => TrafficCarsSlot.Value; set => TrafficCarsSlot.Value = value; }
 
     [ResetOnBoot]
     static void ResetStatics()
@@ -46,7 +47,6 @@ public static partial class BusPlayScene
         var (camera, chase) = DaylightScene.AddChaseCamera(runtime);
         var dayClock = DayClock.Add(runtime, sun, camera, LevelTime(content));
         if (cityData != null) chase.InsideFoliage = new TreeCrowns(cityData.Trees, cityData.Grid.KerbHeight).Contains;
-        if (city != null) StreetLife.Add(runtime, city, chase.Transform);
 
         var lights = new GameObject(runtime, "TrafficLights").AddComponent<TrafficLightSystem>();
         var spawner = new GameObject(runtime, "TrafficSpawner").AddComponent<TrafficSpawner>();
@@ -58,6 +58,7 @@ public static partial class BusPlayScene
             lights.BindPosts(city.LightPosts);
             spawner.Setup(city.Graph, lights);
             AddRedLightLines(runtime, lights, cityData!.Grid.LaneWidth);
+            StreetLife.Add(runtime, city, chase.Transform, lights, spawner);
         }
 
         var minimap = new GameObject(runtime, "Minimap").AddComponent<MinimapController>();

@@ -57,7 +57,7 @@ public static class DaylightScene
         return light;
     }
 
-    /// <summary>The main camera with sky and fog, blind to the map's own layers, and a chase camera on it.</summary>
+    /// <summary>The main camera with sky and fog, blind to the map's own layers, a chase camera on it, and the bus's mirrors turned on from the driver's seat.</summary>
     public static (Camera Camera, ChaseCamera Chase) AddChaseCamera(Runtime runtime)
     {
         var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
@@ -73,6 +73,9 @@ public static class DaylightScene
         camera.FogEnd = 560f;
         MinimapController.ExcludeFromMainCamera(camera);
         var chase = cameraObject.AddComponent<ChaseCamera>();
+        var mirrors = cameraObject.AddComponent<Driving.CockpitMirrors>();
+        mirrors.view = chase;
+        mirrors.look = camera;
         return (camera, chase);
     }
 }

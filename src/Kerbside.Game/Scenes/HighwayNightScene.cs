@@ -22,7 +22,8 @@ public static partial class HighwayNightScene
     public const int BuildIndex = 3;
 
     /// <summary>Settings in place of content/highway.json (tests).</summary>
-    public static HighwaySettings? SettingsOverride { get; set; }
+    static readonly PerRuntime<HighwaySettings?> SettingsOverrideSlot = new();
+    public static HighwaySettings? SettingsOverride { get => SettingsOverrideSlot.Value; set => SettingsOverrideSlot.Value = value; }
 
     [ResetOnBoot] static void ResetStatics() => SettingsOverride = null;
 

@@ -11,9 +11,12 @@ internal static class AdCallbackWorker
     /// <summary>How long a frame waits for its callbacks before it goes on without them.</summary>
     public static TimeSpan WaitLimit { get; set; } = TimeSpan.FromSeconds(2);
 
-    sealed class Batch(List<Action> actions)
+    // A batch runs in the flow of the frame that handed it over, so its callbacks see that frame's runtime
+    // and log to it, whichever runtime the worker served last.
+    sealed class Batch(List<Action> actions, ExecutionContext? flow)
     {
         public readonly List<Action> Actions = actions;
+        public readonly ExecutionContext? Flow = flow;
         public readonly ManualResetEventSlim Done = new(false);
     }
 
@@ -35,7 +38,7 @@ internal static class AdCallbackWorker
     /// </summary>
     public static void Run(List<Action> actions)
     {
-        var batch = new Batch(actions);
+        var batch = new Batch(actions, ExecutionContext.Capture());
         lock (Gate)
         {
             EnsureThread();
@@ -58,8 +61,17 @@ internal static class AdCallbackWorker
     {
         if (_thread != null) return;
         _thread = new Thread(Loop) { IsBackground = true, Name = "Ad SDK callbacks" };
-        _thread.Start();
+        using (ExecutionContext.SuppressFlow()) _thread.Start(); // the worker belongs to no runtime of its own
         ThreadId = _thread.ManagedThreadId;
+    }
+
+    static void RunBatch(object? state)
+    {
+        foreach (var action in ((Batch)state!).Actions)
+        {
+            try { action(); }
+            catch (Exception ex) { Log.Error($"Ad callback failed: {ex.GetType().Name}: {ex.Message}"); }
+        }
     }
 
     static void Loop()
@@ -73,11 +85,8 @@ internal static class AdCallbackWorker
                 while (Queue.Count == 0) Monitor.Wait(Gate);
                 batch = Queue.Dequeue();
             }
-            foreach (var action in batch.Actions)
-            {
-                try { action(); }
-                catch (Exception ex) { Log.Error($"Ad callback failed: {ex.GetType().Name}: {ex.Message}"); }
-            }
+            if (batch.Flow != null) ExecutionContext.Run(batch.Flow, RunBatch, batch);
+            else RunBatch(batch);
             batch.Done.Set();
         }
     }

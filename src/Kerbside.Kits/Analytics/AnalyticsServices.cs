@@ -9,8 +9,8 @@ namespace Kerbside.Kits.Analytics;
 public sealed class AnalyticsServices
 {
     static readonly object Gate = new();
-    static AnalyticsServices? _current;
-    static Runtime? _currentFor;
+    static readonly PerRuntime<AnalyticsServices?> CurrentSlot = new();
+    static readonly PerRuntime<Runtime?> CurrentForSlot = new();
 
     /// <param name="post">Where the SDK delivers its callbacks; null runs them at once.</param>
     public AnalyticsServices(string dataFolder, Action<Action>? post = null)
@@ -38,12 +38,12 @@ public sealed class AnalyticsServices
             var runtime = Runtime.Current;
             lock (Gate)
             {
-                if (_current == null || !ReferenceEquals(_currentFor, runtime))
+                if (CurrentSlot.Value == null || !ReferenceEquals(CurrentForSlot.Value, runtime))
                 {
-                    _current = new AnalyticsServices(runtime.Platform.DataFolder, runtime.MainThread.Post);
-                    _currentFor = runtime;
+                    CurrentSlot.Value = new AnalyticsServices(runtime.Platform.DataFolder, runtime.MainThread.Post);
+                    CurrentForSlot.Value = runtime;
                 }
-                return _current;
+                return CurrentSlot.Value;
             }
         }
     }
@@ -53,8 +53,8 @@ public sealed class AnalyticsServices
     {
         lock (Gate)
         {
-            _current = null;
-            _currentFor = null;
+            CurrentSlot.Value = null;
+            CurrentForSlot.Value = null;
         }
     }
 }

@@ -60,6 +60,6 @@ public sealed partial class HighwayRun
         if (_diedRaised) return;
         _diedRaised = true;
         Kerbside.Engine.Log.Info($"Highway: player died after {Record.distance.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)} km, score {MathF.Floor(Record.score).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-        PlayerDied?.Invoke(Record);
+        PlayerDiedSlot.Value?.Invoke(Record);
     }
 }

@@ -11,9 +11,15 @@ namespace Kerbside.Kits.Highway;
 public sealed partial class HighwayRun : Component, IRocketTargets, IRocketMount
 {
     /// <summary>Raised once per run when the player's bus is wrecked, with the run's record.</summary>
-    public static event Action<RunRecord>? PlayerDied;
+    static readonly PerRuntime<Action<RunRecord>?> PlayerDiedSlot = new();
 
-    [ResetOnBoot] static void ResetStatics() => PlayerDied = null;
+    public static event Action<RunRecord>? PlayerDied
+    {
+        add => PlayerDiedSlot.Value += value;
+        remove => PlayerDiedSlot.Value -= value;
+    }
+
+    [ResetOnBoot] static void ResetStatics() => PlayerDiedSlot.Value = null;
 
     public HighwaySettings Settings { get; private set; } = new();
     public RoadPath Road { get; private set; } = null!;

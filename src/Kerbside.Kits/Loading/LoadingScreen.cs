@@ -21,8 +21,10 @@ public sealed class LoadingScreen : Component
     public const float HandOver = 0.9f;
     /// <summary>A scene that has not appeared this long after it was asked for is given up on.</summary>
     const float LoadTimeout = 20f;
-    /// <summary>Real seconds the last stretch of the bar takes at least, so a full bar is seen.</summary>
+    /// <summary>Real seconds the last stretch of the bar takes at least, so a full bar is seen (unless the load asked for no minimum).</summary>
     const float FinalFill = 0.2f;
+    /// <summary>Real seconds a load without a minimum stays up at least, from when it opened.</summary>
+    const float Glance = 0.12f;
 
     float _progress;
     IReadOnlyList<string> _tips = [];
@@ -32,13 +34,17 @@ public sealed class LoadingScreen : Component
     string? _awaited;
 
     /// <summary>The overlay of the load under way, if any.</summary>
-    public static LoadingScreen? Active { get; private set; }
+    static readonly PerRuntime<LoadingScreen?> ActiveSlot = new();
+    public static LoadingScreen? Active { get => ActiveSlot.Value; private set => ActiveSlot.Value = value; }
 
     /// <summary>The tips shown when Load is given none; content sets them.</summary>
-    public static IReadOnlyList<string> DefaultTips { get; set; } = [];
-    public static string DefaultTitle { get; set; } = "Kerbside";
+    static readonly PerRuntime<IReadOnlyList<string>> DefaultTipsSlot = new(() => []);
+    public static IReadOnlyList<string> DefaultTips { get => DefaultTipsSlot.Value; set => DefaultTipsSlot.Value = value; }
+    static readonly PerRuntime<string> DefaultTitleSlot = new("Kerbside");
+    public static string DefaultTitle { get => DefaultTitleSlot.Value; set => DefaultTitleSlot.Value = value; }
     /// <summary>Called with every overlay Load and LoadAdditive show, so a game can dress it (its own texts).</summary>
-    public static Action<LoadingScreen>? Opened { get; set; }
+    static readonly PerRuntime<Action<LoadingScreen>?> OpenedSlot = new();
+    public static Action<LoadingScreen>? Opened { get => OpenedSlot.Value; set => OpenedSlot.Value = value; }
 
     [ResetOnBoot]
     static void ResetStatics()
@@ -158,17 +164,19 @@ public sealed class LoadingScreen : Component
             yield return Wait.NextFrame;
         }
 
-        // the rest of the bar over what is left of the minimum, and never quicker than a glance
+        // the rest of the bar over what is left of the minimum, and never quicker than a glance; a load that asks
+        // for no minimum (the splash's hand-over to the menu) stays up only a glance in all, counted from its start
         double arrived = clock.RealtimeAsDouble;
-        double tail = Math.Max(start + minimumSeconds - arrived, FinalFill);
+        double tail = minimumSeconds > 0 ? Math.Max(start + minimumSeconds - arrived, FinalFill) : Math.Max(0, start + Glance - arrived);
         float done;
-        while ((done = (float)((clock.RealtimeAsDouble - arrived) / tail)) < 1f)
+        while (tail > 0 && (done = (float)((clock.RealtimeAsDouble - arrived) / tail)) < 1f)
         {
             Progress = HandOver + (1f - HandOver) * done;
             yield return Wait.NextFrame;
         }
         Progress = 1f;
-        yield return Wait.NextFrame;
+        // a full bar for a frame, unless the glance is long over: then the scene under it is wanted now
+        if (tail > 0) yield return Wait.NextFrame;
         Close();
     }
 

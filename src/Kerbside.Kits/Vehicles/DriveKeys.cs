@@ -16,7 +16,8 @@ public static class DriveKeys
         Key.W, Key.S, Key.A, Key.D, Key.Space, Key.E, Key.V, Key.M, Key.H, Key.L, Key.Z, Key.X, Key.C,
     ];
 
-    static readonly Key[] Bound = (Key[])Defaults.Clone();
+    static readonly PerRuntime<Key[]> BoundSlot = new(() => (Key[])Defaults.Clone());
+    static Key[] Bound => BoundSlot.Value;
 
     /// <summary>Keys no action may take: the arrows drive too, Esc pauses, Enter and Tab move through menus.</summary>
     static readonly Key[] Reserved = [Key.Up, Key.Down, Key.Left, Key.Right, Key.Escape, Key.Enter, Key.Tab, Key.None, Key.Count];

@@ -10,21 +10,32 @@ public static class VehicleControls
 {
     static readonly Logger Log = Logger.For("VehicleControls");
 
-    static readonly List<OnScreenControls> Live = new();
+    static readonly PerRuntime<List<OnScreenControls>> LiveSlot = new(() => new());
+    static List<OnScreenControls> Live => LiveSlot.Value;
 
     /// <summary>The scheme chosen last (Keyboard until something chooses).</summary>
-    public static ControlScheme CurrentScheme { get; private set; }
+    static readonly PerRuntime<ControlScheme> CurrentSchemeSlot = new();
+    public static ControlScheme CurrentScheme { get => CurrentSchemeSlot.Value; private set => CurrentSchemeSlot.Value = value; }
 
     /// <summary>Where vehicles read the player's input from.</summary>
-    public static VehicleInputSource Source { get; private set; } = new();
+    static readonly PerRuntime<VehicleInputSource> SourceSlot = new(() => new());
+    public static VehicleInputSource Source { get => SourceSlot.Value; private set => SourceSlot.Value = value; }
 
     /// <summary>How fast the player's wheels turn away from the centre, as a share of the bus's own rate.</summary>
-    public static float SteerSpeed { get; set; } = 1f;
+    static readonly PerRuntime<float> SteerSpeedSlot = new(1f);
+    public static float SteerSpeed { get => SteerSpeedSlot.Value; set => SteerSpeedSlot.Value = value; }
     /// <summary>How fast the player's wheels come back to the centre, as a share of the bus's own rate.</summary>
-    public static float SteerReturnSpeed { get; set; } = 1f;
+    static readonly PerRuntime<float> SteerReturnSpeedSlot = new(1f);
+    public static float SteerReturnSpeed { get => SteerReturnSpeedSlot.Value; set => SteerReturnSpeedSlot.Value = value; }
 
     /// <summary>Raised after the scheme changed.</summary>
-    public static event Action<ControlScheme>? SchemeChanged;
+    public static event Action<ControlScheme>? SchemeChanged
+    {
+        add => SchemeChangedSlot.Value += value;
+        remove => SchemeChangedSlot.Value -= value;
+    }
+
+    static readonly PerRuntime<Action<ControlScheme>?> SchemeChangedSlot = new();
 
     /// <summary>The on-screen controls the player drives with now: the newest live set, or null.</summary>
     public static OnScreenControls? OnScreen
@@ -47,7 +58,7 @@ public static class VehicleControls
         }
         CurrentScheme = scheme;
         foreach (var c in Live.ToArray()) c.ShowScheme(scheme);
-        SchemeChanged?.Invoke(scheme);
+        SchemeChangedSlot.Value?.Invoke(scheme);
     }
 
     internal static void Register(OnScreenControls controls)
@@ -63,7 +74,7 @@ public static class VehicleControls
         Live.Clear();
         CurrentScheme = ControlScheme.Keyboard;
         Source = new VehicleInputSource();
-        SchemeChanged = null;
+        SchemeChangedSlot.Value = null;
         SteerSpeed = 1f;
         SteerReturnSpeed = 1f;
     }

@@ -132,6 +132,7 @@ internal static class BusModelBuilder
         cam.Transform.LocalPosition = BusBodyMesher.CockpitEye(data);
         cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f); // a little down, over the dashboard
         model.CockpitCamera = cam.Transform;
+        BusMirrorBuilder.Build(root.Transform, data);
         AddIndicators(root.Transform, data);
     }
 

@@ -60,8 +60,9 @@ public static class BusVehicle
         lamp.Transform.LocalPosition = new Vector3(0, Math.Max(1.8f, size.Height - 0.45f), 0);
         var light = lamp.AddComponent<PointLight>();
         light.Color = new Color(0.92f, 0.96f, 1f);
-        light.Intensity = 1.3f;
-        light.Range = Math.Max(6f, size.Length * 0.6f);
+        // reaching the driver's end from the middle of a long saloon
+        light.Intensity = 2f;
+        light.Range = Math.Max(8f, size.Length * 0.85f);
         lamp.SetActive(false);
     }
 

@@ -26,7 +26,7 @@ public sealed record LevelCatalog
     /// The checked levels, read once per process (checking needs the city, which is read once too).
     /// Throws ContentException naming file, entry and problem when the file or the city is broken.
     /// </summary>
-    public static LevelCatalog Load() => Cached.Value;
+    public static LevelCatalog Load() => ContentFiles.OnFoundFolder ? Cached.Value : ContentFiles.Load<LevelCatalog>(FileName).Validate(WorldContent.City);
 
     /// <summary>As Load, but a bad file is logged and gives null.</summary>
     public static LevelCatalog? TryLoad()

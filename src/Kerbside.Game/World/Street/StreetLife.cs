@@ -1,17 +1,35 @@
 using Kerbside.Engine;
+using Kerbside.Kits.Roads;
+using Kerbside.Kits.Traffic;
 
 namespace Kerbside.Game.World;
 
-/// <summary>The street that answers the bus, added to a driving scene after its city: the knockable props and poles.</summary>
+/// <summary>
+/// The street that answers the bus, added to a driving scene after its city and its traffic: the knockable
+/// props and poles, the pedestrians on the sidewalks and zebras, and a hit effect on every traffic car.
+/// </summary>
 public static class StreetLife
 {
-    public static StreetObjects Add(Runtime runtime, CityObjects city, Transform? chaseCamera)
+    /// <summary>Pedestrians kept round the view.</summary>
+    public const int Pedestrians = 20;
+
+    public static StreetObjects Add(Runtime runtime, CityObjects city, Transform? chaseCamera, ITrafficSignals? signals = null, TrafficSpawner? traffic = null)
     {
         StreetLayers.Apply(runtime.Physics);
         var (props, poles) = StreetFurniture.Build(runtime, city, chaseCamera);
-        return new StreetObjects(props, poles);
+        var walkers = new GameObject(runtime, "Pedestrians").AddComponent<StreetWalkers>();
+        walkers.Map = new WalkMap(city.Data.Grid, city.Graph, signals);
+        walkers.Figures = PassengerFigureBuilder.Prefabs;
+        walkers.Count = Pedestrians;
+        if (traffic != null)
+        {
+            var effects = traffic.GameObject.AddComponent<TrafficHitEffects>();
+            effects.Spawner = traffic;
+            effects.ChaseCamera = chaseCamera;
+        }
+        return new StreetObjects(props, poles, walkers);
     }
 }
 
 /// <summary>What StreetLife added.</summary>
-public sealed record StreetObjects(IReadOnlyList<RigidObject> Props, IReadOnlyList<PollManager> Poles);
+public sealed record StreetObjects(IReadOnlyList<RigidObject> Props, IReadOnlyList<PollManager> Poles, StreetWalkers Pedestrians);

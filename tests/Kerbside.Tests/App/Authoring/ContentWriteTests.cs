@@ -5,6 +5,7 @@ using Kerbside.Tests.Support;
 namespace Kerbside.Tests.App.Authoring;
 
 /// <summary>content write, in-process, into a temp folder that KERBSIDE_CONTENT names.</summary>
+[Collection(Exclusive.Name)]
 public sealed class ContentWriteTests : IDisposable
 {
     readonly string _savedRoot = ContentFiles.Root;

@@ -41,6 +41,7 @@ public class OptionsParserTests
         { "--shadows full", o => o.Shadows, ShadowQuality.Full },
         { "--shadows=Off", o => o.Shadows, ShadowQuality.Off },
         { "", o => o.Shadows, null },
+        { "bench render --shadows each", o => (o.ShadowsEach, o.Shadows), (true, (ShadowQuality?)null) },
         { "--scene Sandbox", o => o.Scene, "Sandbox" },
         { "--data-dir saves", o => o.DataDir, "/home/player/games/saves" },
         { "--data-dir /var/tmp/k", o => o.DataDir, "/var/tmp/k" },
@@ -78,8 +79,9 @@ public class OptionsParserTests
     [InlineData("--mode 3", "--mode wants 0 (free), 1 (career) or 2 (highway)")]
     [InlineData("--level x", "--level wants a level number")]
     [InlineData("--bus two", "--bus wants a bus number")]
-    [InlineData("--shadows 2", "--shadows wants off, blob or full, not '2'")]
-    [InlineData("--shadows soft", "--shadows wants off, blob or full, not 'soft'")]
+    [InlineData("--shadows 2", "--shadows wants off, blob, full or each, not '2'")]
+    [InlineData("--shadows soft", "--shadows wants off, blob, full or each, not 'soft'")]
+    [InlineData("--shadows each", "--shadows each is for bench render")]
     [InlineData("extra", "unexpected argument 'extra'")]
     [InlineData("--size", "--size needs a value")]
     [InlineData("--size 800", "--size wants WIDTHxHEIGHT")]

@@ -9,7 +9,8 @@ namespace Kerbside.Tests.Engine.Automation;
 /// <summary>A small scene controller the scripts read and drive.</summary>
 public sealed class ScriptTarget : Component
 {
-    public static int StaticCounter;
+    static readonly PerRuntime<int> StaticCounterSlot = new();
+    public static int StaticCounter { get => StaticCounterSlot.Value; set => StaticCounterSlot.Value = value; }
     public int Clicks;
     public float Speed = 1.5f;
     public string Label { get; set; } = "idle";

@@ -5,6 +5,7 @@ using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Engine.Core;
 
+[Collection(Exclusive.Name)]
 public class LoggerTests
 {
     [Fact]

@@ -30,6 +30,10 @@ public class ContentCheckTests
         { "ads/profile.json", "\"seed\": 20240611", "\"seed\": 1.5", ["ads/profile.json: document: seed is 1.5; it must be a whole number"] },
         { "frontend.json", "\"https://kerbside.example.org/privacy\"", "\"javascript:alert(1)\"", ["frontend.json: privacyPolicy: \"javascript:alert(1)\" is not a web address"] },
         { "buses.json", "\"buses\"", "\"buses\" ]", ["buses.json: $: malformed JSON ("] },
+        // A null where a value must be names its place, never an exception from deep in a check.
+        { "city.json", "{\"x\":-294.5,\"z\":-313.9,\"height\":5.87,\"crown\":2.34,\"kind\":\"Round\"}", "null", ["city.json: $.trees[0]: is null; a value must be here", "levels.json: levels: not checked"] },
+        { "wheel.json", "\"customBackgrounds\": []", "\"customBackgrounds\": null", ["wheel.json: customBackgrounds: is null; a value must be here"] },
+        { "frontend.json", "\"https://kerbside.example.org/apps\"", "null", ["frontend.json: developerPage: is null; a value must be here"] },
     };
 
     [Theory]

@@ -1,7 +1,10 @@
 using Kerbside.Game.Content;
 
+using Kerbside.Tests.Support;
+
 namespace Kerbside.Tests.Game.Content;
 
+[Collection(Exclusive.Name)]
 public sealed class ContentFolderTests : IDisposable
 {
     readonly string? _saved = Environment.GetEnvironmentVariable(ContentFolder.Variable);

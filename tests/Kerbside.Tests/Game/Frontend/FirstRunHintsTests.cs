@@ -51,6 +51,24 @@ public sealed class FirstRunHintsTests : IDisposable
     }
 
     [Fact]
+    public void A_hint_comes_when_its_control_does_shown_after_a_cut_scene_or_built_later()
+    {
+        Build(startShown: false);
+        GameObject.Destroy(R.FindAny("Pause"));
+        _t.Step();
+        _t.Step(); // gone at the end of the first
+        Assert.Null(R.FindActive("HintPause"));
+
+        R.FindAny("Start")!.SetActive(true);
+        _t.Step();
+        Assert.NotNull(R.FindActive("HintStart"));
+
+        UiBuild.At(R, "Pause", R.FindAny("HUD")!.Transform, 600, 600, 80, 40);
+        for (int i = 0; i < 40; i++) _t.Step();
+        Assert.NotNull(R.FindActive("HintPause"));
+    }
+
+    [Fact]
     public void A_key_of_its_own_puts_them_away()
     {
         var hints = Build(startShown: true);

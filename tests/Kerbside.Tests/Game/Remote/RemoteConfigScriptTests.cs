@@ -75,7 +75,9 @@ public sealed class RemoteConfigScriptTests : IDisposable
         Assert.False(ads.secondad);
         Assert.True(RemoteConfigRig.LoggedContaining($"\"{key}\""));
         Assert.False(RemoteConfigRig.LoggedContaining(value));
-        Assert.False(RemoteConfigRig.LoggedContaining(builtIn));
+        // The ad timeline names the unit each request is for (the ad test scene shows it); how far the networks
+        // got by the time the remote values landed depends on the machine's speed, so only the other lines count.
+        Assert.DoesNotContain(Log.Recent(), l => l.Text.Contains(builtIn, StringComparison.Ordinal) && !l.Text.StartsWith("Ad timeline: ", StringComparison.Ordinal));
     }
 
     [Theory]

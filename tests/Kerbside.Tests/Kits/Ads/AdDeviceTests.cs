@@ -4,6 +4,7 @@ using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Kits.Ads;
 
+[Collection(Exclusive.Name)]
 public class AdDeviceTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Kits.Minimap;
 
+[Collection(Exclusive.Name)] // counts the bytes a steady frame allocates
 public sealed class MinimapControllerTests : IDisposable
 {
     readonly TestRuntime _t = new();

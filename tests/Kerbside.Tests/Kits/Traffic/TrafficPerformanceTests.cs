@@ -9,6 +9,7 @@ using static Kerbside.Tests.Kits.Traffic.TrafficFixtures;
 
 namespace Kerbside.Tests.Kits.Traffic;
 
+[Collection(Exclusive.Name)]
 public class TrafficPerformanceTests(ITestOutputHelper output)
 {
     [Fact]

@@ -9,6 +9,7 @@ using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Game.World.City;
 
+[Collection(Exclusive.Name)]
 public class CityBuilderTests
 {
     static readonly Lazy<CityData> City = new(CityData.Load);
@@ -23,6 +24,56 @@ public class CityBuilderTests
             took?.Invoke(clock.ElapsedMilliseconds);
         });
         return built!;
+    }
+
+    static string[] Shapes(CityObjects city) =>
+        city.StaticMeshes.Select(r => $"{r.Mesh!.Name} {r.Mesh.VertexCount} {r.Unlit} {r.CastsShadow} {r.Enabled}").ToArray();
+
+    [Fact]
+    public void A_second_build_of_the_same_city_shares_the_first_ones_meshes_and_differs_in_nothing_else()
+    {
+        using var first = new TestRuntime();
+        var a = BuildCity(first);
+        using var second = new TestRuntime();
+        var b = BuildCity(second);
+
+        Assert.Equal(Shapes(a), Shapes(b));
+        Assert.All(a.StaticMeshes.Zip(b.StaticMeshes), p => Assert.Same(p.First.Mesh, p.Second.Mesh));
+        // the objects round the meshes are the scene's own
+        Assert.Equal(a.LightPosts.Count, b.LightPosts.Count);
+        Assert.Equal(a.FuelStationObjects.Count, b.FuelStationObjects.Count);
+        Assert.NotSame(a.LightPosts[0], b.LightPosts[0]);
+    }
+
+    [Fact]
+    public async Task Meshes_built_off_the_main_thread_are_the_ones_a_scene_build_would_make_and_it_takes_them()
+    {
+        // a city object of its own, as the start-up's worker reads one
+        var data = CityData.Load();
+        var made = await Task.Run(() => CityBuilder.Geometry(data));
+
+        using var fresh = new TestRuntime();
+        CityGeometryCache.Clear();
+        CityObjects? own = null;
+        fresh.Load("Own", s => own = CityBuilder.Build(s.Runtime, CityData.Load()));
+        Assert.Equal(own!.StaticMeshes.Select(r => $"{r.Mesh!.Name} {r.Mesh.VertexCount}"), made.Select(m => $"{m.Mesh.Name} {m.Mesh.VertexCount}"));
+
+        CityGeometryCache.Keep(data, CityBuilder.MaxVertices, false, made);
+        using var t = new TestRuntime();
+        CityObjects? taken = null;
+        t.Load("Taken", s => taken = CityBuilder.Build(s.Runtime, data));
+        Assert.Equal(made.Select(m => m.Mesh), taken!.StaticMeshes.Select(r => r.Mesh));
+    }
+
+    [Fact]
+    public void A_city_built_another_way_gets_meshes_of_its_own()
+    {
+        using var t = new TestRuntime();
+        var whole = BuildCity(t);
+        var split = BuildCity(t, maxVertices: 20_000);
+        Assert.NotEqual(whole.StaticMeshes.Count, split.StaticMeshes.Count);
+        Assert.Empty(whole.StaticMeshes.Select(r => r.Mesh).Intersect(split.StaticMeshes.Select(r => r.Mesh)));
+        Assert.All(split.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, 20_000));
     }
 
     [Fact]

@@ -3,8 +3,11 @@ using System.Numerics;
 using Kerbside.Game.World;
 using Kerbside.Kits.Roads;
 
+using Kerbside.Tests.Support;
+
 namespace Kerbside.Tests.Game.World.City;
 
+[Collection(Exclusive.Name)]
 public class CityRouteTests
 {
     static readonly Lazy<CityData> City = new(CityData.Load);
