@@ -82,7 +82,7 @@ public sealed unsafe class LitShader : IDisposable
         if (_lightVP >= 0) Raylib.SetShaderValueMatrix(Shader, _lightVP, map.LightViewProjection);
         float texel = 1f / ShadowMap.Size;
         // a few centimetres of bias in depth, the rest by moving the point out along its normal
-        Set(_shadowParams, new Vector4(texel, 0.04f / ShadowMap.DepthRange, ShadowMap.TexelWorld * 1.2f, 0), ShaderUniformDataType.Vec4);
+        Set(_shadowParams, new Vector4(texel, ShadowMap.Bias / map.DepthRange, ShadowMap.TexelFor(map.Half) * 1.2f, 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>The local lights of this view (at most <see cref="MaxLocalLights"/>); none clears them.</summary>

@@ -110,7 +110,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Everything solid and lit in the sun's view of the square round the camera's focus, into the map.</summary>
     void DrawShadowMap(ShadowMap map, RenderLists lists, in ViewInfo view)
     {
-        map.Begin(ShadowMap.Focus(view.Position, view.Forward), view.LightDir);
+        var (focus, half) = ShadowMap.Fit(view.Position, view.Forward);
+        map.Begin(focus, half, view.LightDir);
         var frustum = map.Frustum;
         foreach (var mr in lists.Meshes)
         {

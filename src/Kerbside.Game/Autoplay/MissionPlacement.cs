@@ -31,13 +31,34 @@ public static class MissionPlacement
         return Place(target.Transform.Position, -target.Transform.Forward, metres);
     }
 
-    /// <summary>The pedestrian of that name stops where it is; the bus stands the given metres out on the road, facing it.</summary>
-    public static bool FacingWalker(string name, float metres)
+    /// <summary>
+    /// The bus the given metres out on the road from the active object of that name (a pole, a bench, a pedestrian,
+    /// who then stops where it is), facing it across the kerb.
+    /// </summary>
+    public static bool FacingFromRoad(string name, float metres) => FromRoad(name, metres, 0f);
+
+    /// <summary>
+    /// The bus in the lane beside the active object of that name, the given metres back along the kerb, heading
+    /// for it: driven on, it climbs the kerb and runs into it.
+    /// </summary>
+    public static bool AlongKerbTo(string name, float metres) => FromRoad(name, metres, 1f);
+
+    static bool FromRoad(string name, float metres, float along)
     {
-        if (Runtime.Current.FindActive(name)?.GetComponent<StreetWalker>() is not { } walker) { PlacementLog.Warning($"no pedestrian named {name}"); return false; }
-        walker.Speed = 0;
-        var toRoad = walker.TowardRoad;
-        return Place(walker.Transform.Position - toRoad * 0.5f, -toRoad, metres);
+        var target = Runtime.Current.FindActive(name);
+        if (target == null) { PlacementLog.Warning($"no active object named {name}"); return false; }
+        if (MGameController.Instance?.Grid is not { } g) { PlacementLog.Warning("no city"); return false; }
+        if (target.GetComponent<StreetWalker>() is { } walker) walker.Speed = 0;
+        var at = target.Transform.Position;
+        // Out to the nearer of the two roads beside it.
+        float rx = g.RoadX((int)MathF.Round((at.X - g.OriginX) / g.BlockPitch)) - at.X;
+        float rz = g.RoadZ((int)MathF.Round((at.Z - g.OriginZ) / g.BlockPitch)) - at.Z;
+        var toRoad = MathF.Abs(rx) < MathF.Abs(rz) ? new Vector3(MathF.Sign(rx), 0, 0) : new Vector3(0, 0, MathF.Sign(rz));
+        if (along == 0) return Place(at, -toRoad, metres);
+        float toLane = (MathF.Abs(rx) < MathF.Abs(rz) ? MathF.Abs(rx) : MathF.Abs(rz)) - g.LaneWidth / 2;
+        var from = at + new Vector3(toRoad.Z, 0, -toRoad.X) * metres + toRoad * toLane;
+        var heading = at - from;
+        return Place(at, heading, heading.Length());
     }
 
     /// <summary>

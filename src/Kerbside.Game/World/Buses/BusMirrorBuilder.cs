@@ -65,7 +65,12 @@ internal static class BusMirrorBuilder
         Part(rt, "Glass", mount.Transform, Vector3.Zero, new Vector3(GlassSize.X, GlassSize.Y, 0.006f), DarkGlass);
         var face = new GameObject(rt, "GlassFace", mount.Transform);
         face.Transform.LocalPosition = new Vector3(0, 0, 0.006f);
-        Arm(rt, root, p.At + new Vector3(0, GlassSize.Y / 2, 0), p.ArmFoot);
+        // The arm: straight up from the housing to the roof's height, then back to the roof's front edge,
+        // so the driver sees a short upright above the glass rather than a bar across the screen.
+        var top = p.At + new Vector3(0, GlassSize.Y / 2, 0);
+        var elbow = p.At with { Y = p.ArmFoot.Y };
+        Arm(rt, root, top, elbow);
+        Arm(rt, root, elbow, p.ArmFoot);
 
         var view = new GameObject(rt, p.Name + ViewSuffix, root);
         view.Transform.LocalPosition = p.ViewFrom;
@@ -92,7 +97,7 @@ internal static class BusMirrorBuilder
         mr.Color = color;
     }
 
-    // A thin bar from the top of the mirror up to the roof's corner.
+    // A thin bar between two points.
     static void Arm(Runtime rt, Transform root, Vector3 from, Vector3 to)
     {
         var along = to - from;

@@ -40,17 +40,6 @@ public sealed class StreetWalker : Component
     public int BlockZ => _j;
     /// <summary>Distance along its block's loop.</summary>
     public float LoopDistance => _s;
-    /// <summary>The unit ground direction from its sidewalk out to the road beside it.</summary>
-    public Vector3 TowardRoad
-    {
-        get
-        {
-            if (Map == null) return Transform.Right;
-            var p = Map.Loop.PointAt(_s);
-            return MathF.Abs(p.X) >= MathF.Abs(p.Y) ? new Vector3(MathF.Sign(p.X), 0, 0) : new Vector3(0, 0, MathF.Sign(p.Y));
-        }
-    }
-
     /// <summary>Zebras crossed so far.</summary>
     public int Crossings { get; private set; }
 

@@ -19,7 +19,7 @@ public sealed class ShadowMapTests
     public void The_square_moves_in_whole_texels_and_stays_on_its_focus_so_shadow_edges_do_not_crawl()
     {
         var (right, up) = Axes(Sun);
-        float texel = ShadowMap.TexelWorld;
+        float texel = ShadowMap.TexelFor(ShadowMap.HalfExtent);
         // where the square sits across the light (along the light it may slide freely: no texel moves)
         Vector2 Across(Vector3 p) => new(Vector3.Dot(p, right), Vector3.Dot(p, up));
         var last = Across(ShadowMap.LightCamera(Vector3.Zero, Sun).Target);
@@ -50,9 +50,10 @@ public sealed class ShadowMapTests
     [InlineData(1f, 0f, 0f)]
     public void The_square_centres_where_the_camera_looks(float fx, float fy, float fz)
     {
-        var camera = new Vector3(10, 12, -5);
+        var camera = new Vector3(10, 5, -5);
         var forward = Vector3.Normalize(new Vector3(fx, fy, fz));
-        var focus = ShadowMap.Focus(camera, forward);
+        var (focus, half) = ShadowMap.Fit(camera, forward);
+        Assert.Equal(ShadowMap.HalfExtent, half);
         Assert.Equal(0f, focus.Y);
         var offset = new Vector3(focus.X - camera.X, 0, focus.Z - camera.Z);
         var flat = new Vector3(forward.X, 0, forward.Z);
@@ -63,5 +64,19 @@ public sealed class ShadowMapTests
             // the bus a chase camera follows, some 10 m ahead, is well inside the square
             Assert.InRange(offset.Length(), 10f, ShadowMap.HalfExtent);
         }
+    }
+
+    [Theory]
+    [InlineData(5f, 1)]     // at the wheel or behind the bus: the fine square
+    [InlineData(40f, 2)]    // the top camera
+    [InlineData(120f, 4)]   // the menu's flight over the city, no bigger than that
+    [InlineData(900f, 4)]
+    public void A_camera_high_over_the_city_gets_a_larger_square_in_whole_doublings(float height, int times)
+    {
+        var (_, half) = ShadowMap.Fit(new Vector3(0, height, 0), Vector3.Normalize(new Vector3(0, -0.5f, 1)));
+        Assert.Equal(ShadowMap.HalfExtent * times, half);
+        // the sun's view reaches back far enough for the whole square
+        var (eye, target, _) = ShadowMap.LightCamera(Vector3.Zero, Sun, half);
+        Assert.True(Vector3.Distance(eye, target) >= half);
     }
 }

@@ -2,6 +2,7 @@ using Kerbside.Engine;
 using Kerbside.Game.Core;
 using Kerbside.Game.FreeDrive;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.World;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Game.FreeDrive;
@@ -30,6 +31,24 @@ public class FreeDriveTests
         Assert.Equal("Player", drive.Bus!.GameObject.Tag);
         Assert.True(drive.Bus.EngineRunning);
         Assert.Equal(expected == 4, drive.Bus.Transform.Find("BusTrailer") != null);
+    }
+
+    [Fact]
+    public void Free_drive_starts_at_noon_with_every_night_light_off_and_T_brings_them_on_at_dusk()
+    {
+        using var t = new TestRuntime();
+        var drive = Boot(t);
+        bool Lit() => drive.Traffic!.Cars.All(c => c.LightsOn) && GameObject.FindObjectOfType<StreetLights>()!.On;
+        bool Dark() => drive.Traffic!.Cars.All(c => !c.LightsOn) && !GameObject.FindObjectOfType<StreetLights>()!.On;
+        Assert.NotEmpty(drive.Traffic!.Cars);
+        Assert.Equal(DayTime.Noon, drive.Clock!.Time);
+        Assert.True(Dark(), "a light is on at noon");
+        t.Runtime.Input.SetKey(Key.T, true);
+        t.Step();
+        t.Runtime.Input.SetKey(Key.T, false);
+        t.Step();
+        Assert.Equal(DayTime.Evening, drive.Clock.Time);
+        Assert.True(Lit(), "a light is off at dusk");
     }
 
     [Fact]

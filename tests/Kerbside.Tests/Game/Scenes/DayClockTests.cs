@@ -50,6 +50,7 @@ public sealed class DayClockTests
         }).Ready();
         Assert.Equal(DayTime.Night, f.Runtime.FindObjectOfType<DayClock>()!.Time);
         Assert.True(f.Bus.HeadlightsOn);
+
     }
 
     [Fact]
@@ -82,9 +83,16 @@ public sealed class DayClockTests
     [InlineData(DayTime.Night, true)]
     public void The_night_lights_are_on_after_dusk_and_off_by_day(DayTime time, bool on)
     {
-        using var f = new MissionFixture(traffic: 3).Ready();
-        f.Runtime.FindObjectOfType<DayClock>()!.Set(time);
+        // the level's own time from the start (the traffic and the city made round the clock), then the other kind
+        using var f = new MissionFixture(traffic: 3, content: MissionFixture.Levels(MissionFixture.Street() with { TimeOfDay = time.ToString().ToLowerInvariant() })).Ready();
+        AssertLights(f, on);
+        f.Runtime.FindObjectOfType<DayClock>()!.Set(on ? DayTime.Noon : DayTime.Night);
         f.T.Step();
+        AssertLights(f, !on);
+    }
+
+    static void AssertLights(MissionFixture f, bool on)
+    {
         var street = f.Runtime.FindObjectOfType<StreetLights>()!;
         Assert.Equal(on, street.On);
         Assert.NotEmpty(street.NightMeshes);
@@ -94,7 +102,7 @@ public sealed class DayClockTests
         Assert.NotEmpty(cars);
         Assert.All(cars, c => Assert.Equal((on, on), (c.LightsOn, c.Beam!.Enabled)));
         Assert.All(cars, c => Assert.Equal(on, c.Lamps!.Unlit && c.Lamps.Emission > 0));
-        var interior = f.Bus.Transform.Find(BusVehicle.InteriorLightName)!.GameObject;
-        Assert.Equal(on, interior.ActiveSelf);
+        Assert.Equal(on, f.Bus.Transform.Find(BusVehicle.InteriorLightName)!.GameObject.ActiveSelf);
+        Assert.Equal(on, f.Bus.HeadlightsOn);
     }
 }
