@@ -6,7 +6,9 @@ namespace Kerbside.App.Audio;
 
 /// <summary>
 /// Plays clips through Raylib. One-shot voices are aliases of one sound per clip; looping voices are music
-/// streams of the clip, which loop without a gap. With no audio device every call is a silent no-op.
+/// streams of the clip, which loop without a gap, each reading the clip's one WAV image (made on its first
+/// loop and kept, so a loop started again, a passing car's say, allocates nothing). With no audio device
+/// every call is a silent no-op.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -21,12 +23,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public required AudioClip Clip;
         public Sound Alias;
         public Music Music;
-        public byte* WavData;
         public bool Loop;
         public bool Paused;
     }
 
     readonly Dictionary<AudioClip, ClipSound> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioClip, (nint Data, int Length)> _wavs = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, Voice> _voices = new();
     readonly List<int> _finished = new();
     int _nextVoice;
@@ -47,13 +49,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var voice = new Voice { Clip = clip, Loop = loop };
         if (loop)
         {
-            var wav = WaveData.ToWav(clip);
-            voice.WavData = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(voice.WavData, wav.Length));
-            // the stream reads from this memory while it plays, so it lives until the voice stops
+            var (data, length) = WavFor(clip);
             fixed (byte* type = ".wav"u8)
-                voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, voice.WavData, wav.Length);
-            if (!Raylib.IsMusicValid(voice.Music)) { NativeMemory.Free(voice.WavData); return 0; }
+                voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)data, length);
+            if (!Raylib.IsMusicValid(voice.Music)) return 0;
             voice.Music.Looping = true;
             Raylib.SetMusicVolume(voice.Music, Math.Clamp(volume, 0, 1));
             Raylib.SetMusicPitch(voice.Music, Math.Clamp(pitch, 0.1f, 4f));
@@ -78,6 +77,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var s = list[^1];
         list.RemoveAt(list.Count - 1);
         return s;
+    }
+
+    // The streams read from this memory while they play, so it lives as long as the back end.
+    (nint Data, int Length) WavFor(AudioClip clip)
+    {
+        if (_wavs.TryGetValue(clip, out var kept)) return kept;
+        var wav = WaveData.ToWav(clip);
+        var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(data, wav.Length));
+        return _wavs[clip] = ((nint)data, wav.Length);
     }
 
     ClipSound SoundFor(AudioClip clip)
@@ -175,8 +184,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             Raylib.StopMusicStream(v.Music);
             Raylib.UnloadMusicStream(v.Music);
-            NativeMemory.Free(v.WavData);
-            v.WavData = null;
         }
         else
         {
@@ -199,5 +206,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         _clips.Clear();
         Raylib.CloseAudioDevice();
+        foreach (var (data, _) in _wavs.Values) NativeMemory.Free((void*)data);
+        _wavs.Clear();
     }
 }

@@ -6,7 +6,7 @@ namespace Kerbside.Game.World;
 
 /// <summary>
 /// A pedestrian's answer to the bus: an emoji over the head turned to the bus and a cry, then 2 s of game
-/// time later the figure is replaced by a ragdoll that tips over. One reaction until ResetReaction: the bus
+/// time later the figure is replaced by a ragdoll that tips over. Only a moving bus hits. One reaction until ResetReaction: the bus
 /// touching again (or with another of its colliders) piles up no second emoji or ragdoll.
 /// </summary>
 public sealed class ShowReaction : Component
@@ -35,11 +35,15 @@ public sealed class ShowReaction : Component
     /// <summary>Any emoji of the list, the last one included: a list of one always shows that one; none gives -1.</summary>
     public static int PickEmoji(int count, GameRandom random) => count > 0 ? random.Range(0, count) : -1;
 
+    /// <summary>Metres a second below which the bus is standing: someone walking into a parked bus is not hit by it.</summary>
+    public const float HitSpeed = 1f;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (HasReacted || !StreetContact.Is(other, StreetContact.PlayerTag)) return;
-        var body = other.AttachedRigidbody?.Transform ?? other.Transform;
-        React(body.Position, body.Forward);
+        var rb = other.AttachedRigidbody;
+        if (rb == null || rb.Velocity.LengthSquared() < HitSpeed * HitSpeed) return;
+        React(rb.Transform.Position, rb.Transform.Forward);
     }
 
     /// <summary>The bus at this position, heading so, has hit the pedestrian.</summary>

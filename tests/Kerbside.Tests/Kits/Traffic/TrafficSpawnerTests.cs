@@ -92,6 +92,32 @@ public class TrafficSpawnerTests
     }
 
     [Fact]
+    public void A_car_with_no_place_left_waits_stowed_and_keeps_its_body_for_the_next_place()
+    {
+        using var t = new TestRuntime();
+        // more cars than the ring round a corner of the town has room for: some wait for a place
+        var spawner = Town(t, Vector3.Zero, s => s.PoolSize = 120);
+        t.Step();
+        var waiting = spawner.Cars.Where(c => c.Stowed).ToList();
+        Assert.NotEmpty(waiting);
+        var car = waiting[0];
+        var rb = car.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!;
+        var body = rb.Body;
+        Assert.NotNull(body);
+        Assert.False(rb.Simulated);
+        Assert.True(car.GameObject.ActiveSelf, "the object stays on: switched off, it would lose its body");
+        Assert.True(car.Transform.Position.Y < -100, "out of sight under the ground");
+        Assert.False(car.IsDriving);
+
+        // placed again on a lane, it is the same body back in the simulation
+        Assert.True(car.Drive(spawner.Map!, spawner.Map!.Graph.Lanes[0], 10f));
+        Assert.False(car.Stowed);
+        Assert.True(rb.Simulated);
+        Assert.Same(body, rb.Body);
+        Assert.True(MathF.Abs(car.Transform.Position.Y) < 1f);
+    }
+
+    [Fact]
     public void A_car_knocked_off_the_road_is_put_back_on_a_lane_elsewhere()
     {
         using var t = new TestRuntime();
@@ -126,16 +152,22 @@ public class TrafficSpawnerTests
             bus.Transform.Yaw = MathF.Atan2(lane.StartDirection.X, lane.StartDirection.Z);
             bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3, 12);
         }
-        float longest = 0;
+        float longest = 0, longestRound = 0;
         int held = 0;
         for (int f = 0; f < 60 * 90; f++)
         {
             t.Step();
             foreach (var car in spawner.Cars)
-                if (car.IsDriving && car.Holding == TrafficHold.Player) { held++; longest = MathF.Max(longest, car.WaitingTime); }
+                if (car.IsDriving && car.Holding == TrafficHold.Player)
+                {
+                    held++;
+                    if (car.CanGoRound) longestRound = MathF.Max(longestRound, car.WaitingTime);
+                    else longest = MathF.Max(longest, car.WaitingTime);
+                }
         }
         Assert.True(held > 0, "no car ever came up behind a bus");
         Assert.InRange(longest, 0f, spawner.PlayerPatience + 0.5f);
+        Assert.InRange(longestRound, 0f, 3 * spawner.PlayerPatience + 0.5f);
     }
 
     [Fact]

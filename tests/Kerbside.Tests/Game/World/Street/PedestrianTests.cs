@@ -89,6 +89,23 @@ public sealed class PedestrianTests
     }
 
     [Fact]
+    public void Walking_into_a_standing_bus_is_no_hit()
+    {
+        var (bed, reaction) = Crossing();
+        using var _ = bed;
+        bed.Pedals(0, 1);
+        bed.T.Advance(0.5f);
+        // Steps into the bus's side, and through it.
+        for (float x = 3; x >= -3; x -= 0.05f)
+        {
+            reaction.Transform.Position = new Vector3(x, 0, 0);
+            bed.T.Step();
+        }
+        Assert.False(reaction.HasReacted);
+        Assert.All(reaction.Emoji, e => Assert.False(e.ActiveSelf));
+    }
+
+    [Fact]
     public void The_sidewalk_loop_stays_on_the_sidewalk_and_its_zebras_lead_across_and_back()
     {
         var g = new CityGrid();
