@@ -75,6 +75,10 @@ public static class SandboxScene
         Shape(runtime, "ShowCylinder", PrimitiveKind.Cylinder, new Vector3(0, 1.38f, 2f), new Vector3(1.9f, 2.6f, 1.9f), new Color(0.16f, 0.68f, 0.66f));
         Shape(runtime, "ShowCone", PrimitiveKind.Cone, new Vector3(3.8f, 1.28f, -1.5f), new Vector3(2.3f, 2.4f, 2.3f), new Color(0.97f, 0.6f, 0.16f));
         Shape(runtime, "ShowCapsule", PrimitiveKind.Capsule, new Vector3(7.5f, 1.58f, 1), new Vector3(1.3f, 3f, 1.3f), new Color(0.6f, 0.38f, 0.85f));
+        // A marker disc that jumps to the ground under each click.
+        var pointer = Shape(runtime, "PointerPlane", PrimitiveKind.Cylinder, new Vector3(0, 0.05f, 9f), new Vector3(2.4f, 0.06f, 2.4f), new Color(1f, 0.82f, 0.18f), shadow: false);
+        pointer.Unlit = true;
+        pointer.GameObject.AddComponent<Kerbside.Game.Navigation.MovePlane>();
         var glass = Shape(runtime, "ShowGlass", PrimitiveKind.Cube, new Vector3(0, 1.9f, -6.5f), new Vector3(3.4f, 3.6f, 0.2f), new Color(0.6f, 0.82f, 1f, 0.3f), shadow: false);
         glass.Transparent = true;
 

@@ -15,6 +15,15 @@ public sealed class LoadNextScene : Component
 
     public const float Delay = 1f;
 
+    static readonly PerRuntime<double?> HandedOverSlot = new();
+
+    /// <summary>Real seconds of the run at the hand-over, until the menu has told how long it took to take input.</summary>
+    public static double? HandedOverAt
+    {
+        get => HandedOverSlot.Value;
+        internal set => HandedOverSlot.Value = value;
+    }
+
     /// <summary>Picks the scene in place of <see cref="Pick"/> (the command line's choice); the scene sets it.</summary>
     public Func<string>? HandOver { get; set; }
 
@@ -24,6 +33,7 @@ public sealed class LoadNextScene : Component
     {
         var next = HandOver?.Invoke() ?? Pick(Runtime, MaxAdManager.Instance);
         StartLog.Info($"on to {next}");
+        HandedOverAt = Runtime.Clock.RealtimeAsDouble;
         if (LoadingScreen.Load(next, minimumSeconds: 0f) == null && next != Mainmenu.MainMenuScene)
             LoadingScreen.Load(Mainmenu.MainMenuScene, minimumSeconds: 0f);
     }

@@ -5,6 +5,7 @@ using Kerbside.Game.Ads;
 using Kerbside.Game.Core;
 using Kerbside.Game.Driving;
 using Kerbside.Game.World;
+using Kerbside.Kits.Loading;
 
 namespace Kerbside.Game.Frontend;
 
@@ -139,6 +140,17 @@ public sealed partial class Mainmenu : Component
     {
         // Only when the balance changed, so an idle menu allocates nothing.
         if (PlayerKeys.GetCoins(Runtime.Prefs) != _shownCoins) ShowCoins();
+        if (LoadNextScene.HandedOverAt is { } handOver && LoadingScreen.Active == null) ReportTakingInput(handOver);
+    }
+
+    static readonly Logger StartLog = Logger.For("Start-up");
+
+    /// <summary>The first frame the loading screen no longer covers the menu: its buttons took this frame's input.</summary>
+    void ReportTakingInput(double handOver)
+    {
+        LoadNextScene.HandedOverAt = null;
+        double seconds = Runtime.Clock.RealtimeAsDouble - handOver;
+        StartLog.Info(string.Create(CultureInfo.InvariantCulture, $"the menu takes input {seconds:F3} s after the splash's hand-over"));
     }
 
     void ShowCoins()

@@ -6,11 +6,31 @@ namespace Kerbside.Game.World;
 /// </summary>
 public static class WorldContent
 {
-    static readonly Lazy<CityData> LazyCity = new(CityData.Load);
+    static CityData? _city;
     static readonly Lazy<BusCatalog> LazyBuses = new(() => BusCatalog.Load());
 
-    /// <summary>The checked city; throws ContentException when the file is broken.</summary>
-    public static CityData City => Content.ContentFiles.OnFoundFolder ? LazyCity.Value : CityData.Load();
+    /// <summary>
+    /// The checked city; throws ContentException when the file is broken (and reads it again next time). Kept
+    /// only from the folder found at start; a flow pointed elsewhere reads its own afresh.
+    /// </summary>
+    public static CityData City
+    {
+        get
+        {
+            if (!Content.ContentFiles.OnFoundFolder) return CityData.Load();
+            var city = Volatile.Read(ref _city);
+            if (city != null) return city;
+            city = CityData.Load();
+            return Interlocked.CompareExchange(ref _city, city, null) ?? city;
+        }
+    }
+
+    /// <summary>True once the city of the folder found at start has been read (by a scene or the warm-up).</summary>
+    public static bool CityIsRead => Volatile.Read(ref _city) != null;
+
+    /// <summary>Takes a city read elsewhere (the warm-up's, from the folder found at start), unless one has been read meanwhile.</summary>
+    internal static void Adopt(CityData city) => Interlocked.CompareExchange(ref _city, city, null);
+
     public static BusCatalog Buses => Content.ContentFiles.OnFoundFolder ? LazyBuses.Value : BusCatalog.Load();
 
     /// <summary>The city, or null with a logged reason when its file is broken.</summary>

@@ -21,8 +21,10 @@ public sealed class LoadingScreen : Component
     public const float HandOver = 0.9f;
     /// <summary>A scene that has not appeared this long after it was asked for is given up on.</summary>
     const float LoadTimeout = 20f;
-    /// <summary>Real seconds the last stretch of the bar takes at least, so a full bar is seen.</summary>
+    /// <summary>Real seconds the last stretch of the bar takes at least, so a full bar is seen (unless the load asked for no minimum).</summary>
     const float FinalFill = 0.2f;
+    /// <summary>Real seconds a load without a minimum stays up at least, from when it opened.</summary>
+    const float Glance = 0.12f;
 
     float _progress;
     IReadOnlyList<string> _tips = [];
@@ -162,17 +164,19 @@ public sealed class LoadingScreen : Component
             yield return Wait.NextFrame;
         }
 
-        // the rest of the bar over what is left of the minimum, and never quicker than a glance
+        // the rest of the bar over what is left of the minimum, and never quicker than a glance; a load that asks
+        // for no minimum (the splash's hand-over to the menu) stays up only a glance in all, counted from its start
         double arrived = clock.RealtimeAsDouble;
-        double tail = Math.Max(start + minimumSeconds - arrived, FinalFill);
+        double tail = minimumSeconds > 0 ? Math.Max(start + minimumSeconds - arrived, FinalFill) : Math.Max(0, start + Glance - arrived);
         float done;
-        while ((done = (float)((clock.RealtimeAsDouble - arrived) / tail)) < 1f)
+        while (tail > 0 && (done = (float)((clock.RealtimeAsDouble - arrived) / tail)) < 1f)
         {
             Progress = HandOver + (1f - HandOver) * done;
             yield return Wait.NextFrame;
         }
         Progress = 1f;
-        yield return Wait.NextFrame;
+        // a full bar for a frame, unless the glance is long over: then the scene under it is wanted now
+        if (tail > 0) yield return Wait.NextFrame;
         Close();
     }
 

@@ -51,8 +51,17 @@ public sealed partial class TrafficCar
     /// <summary>Times it has gone round the player's vehicle.</summary>
     public int Passes { get; private set; }
 
+    /// <summary>
+    /// False where it cannot go round the player's vehicle holding it up: in a junction (nose to nose with the bus),
+    /// with no lane the other way, or with no room to get back in before the lane's end.
+    /// </summary>
+    public bool CanGoRound => !_inJunction && !_noWayRound;
+
+    bool _noWayRound;
+
     void ResetPass()
     {
+        _noWayRound = false;
         _offset = 0;
         _offsetTarget = 0;
         _passRetry = 0;
@@ -82,14 +91,15 @@ public sealed partial class TrafficCar
         var map = _map!;
         float front = _s + _halfLength;
         _passRetry = 1f; // ask again in a second when the way is not clear now
+        _noWayRound = false;
         var opposite = map.OppositeOf(lane);
-        if (opposite == null) return;
+        if (opposite == null) { _noWayRound = true; return; }
         if (!map.PlayerOnLane(Runtime, lane, front, PassReach, 2.5f, out _, out float busEnd, out float busLeft, out float busSpeed)) return;
         if (busSpeed > 0.3f) return;
         float until = busEnd + PassMargin + _halfLength;
         // Room to get back in before the line at the lane's end, and nobody standing there: a bus in a queue is not passed.
         float back = until + _halfLength + MergeRoom;
-        if (back > (lane.HasStopLine ? lane.StopLine : lane.Length)) return;
+        if (back > (lane.HasStopLine ? lane.StopLine : lane.Length)) { _noWayRound = true; return; }
         if (!RoomAhead(lane, busEnd, back)) return;
         if (!OncomingClear(lane, opposite, until)) return;
         // Out as far as the oncoming lane's line, or further where the bus stands out of its lane.

@@ -117,10 +117,11 @@ public sealed class TrafficSpawner : Component
     public float StuckSeconds { get; set; } = 60f;
 
     /// <summary>
-    /// A car held up by the player's vehicle this long is moved elsewhere, however near: the last resort where it
-    /// cannot go round (the bus across a junction, nose to nose with it, or no room before the lane's end).
+    /// A car held up by the player's vehicle this long where it cannot go round it (nose to nose in a junction,
+    /// no room before the lane's end) is moved elsewhere, however near, so neither waits for the other for good.
+    /// One that could go round but has not (traffic kept coming the other way) waits three times as long.
     /// </summary>
-    public float PlayerPatience { get; set; } = 30f;
+    public float PlayerPatience { get; set; } = 6f;
 
     /// <summary>Cars moved per frame at most once the pool is out (the first fill places all).</summary>
     public int MovesPerFrame { get; set; } = 6;
@@ -150,6 +151,17 @@ public sealed class TrafficSpawner : Component
         {
             int n = 0;
             for (int i = 0; i < _cars.Count; i++) if (_cars[i].IsDriving && _cars[i].GameObject.ActiveSelf) n++;
+            return n;
+        }
+    }
+
+    /// <summary>How many pooled cars are out going round the player's vehicle now.</summary>
+    public int PassingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _cars.Count; i++) if (_cars[i].IsPassing) n++;
             return n;
         }
     }
@@ -208,7 +220,7 @@ public sealed class TrafficSpawner : Component
             bool stuck = car.WaitingTime > StuckSeconds && d2 > min2;
             // Held up by the bus this long (parked at a stop, or nose to nose in a junction, each waiting for
             // the other): the car turns off elsewhere, so neither waits for good.
-            bool heldByBus = car.Holding == TrafficHold.Player && car.WaitingTime > PlayerPatience && !car.IsPassing;
+            bool heldByBus = car.Holding == TrafficHold.Player && !car.IsPassing && car.WaitingTime > (car.CanGoRound ? 3 * PlayerPatience : PlayerPatience);
             if (!far && !stuck && !heldByBus) continue;
             moves++;
             if (!Place(car) && far) go.SetActive(false); // never left driving out beyond the ring

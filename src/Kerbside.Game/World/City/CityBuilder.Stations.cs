@@ -6,7 +6,7 @@ namespace Kerbside.Game.World;
 
 internal static partial class CityBuilder
 {
-    static void AddFuelStations(CityMeshes meshes, CityData data, CityObjects objects)
+    static void FuelStationShapes(CityMeshes meshes, CityData data)
     {
         var g = data.Grid;
         foreach (var f in data.FuelStations)
@@ -60,10 +60,17 @@ internal static partial class CityBuilder
             var pylon = court + ax * (fc.Width / 2 - 1.2f) + fz * (fc.Length / 2 - 1.5f);
             m.Prism(pylon, 0.18f, 4.6f, 6, CityPalette.Metal);
             m.Box(pylon + Up(4.2f), 1.8f, 2.2f, 0.3f, yaw, brand, CityPalette.CanopyWhite);
+        }
+    }
 
+    static void AddFuelStations(CityData data, CityObjects objects)
+    {
+        foreach (var f in data.FuelStations)
+        {
+            var fc = f.Forecourt;
             var go = new GameObject(objects.Root.Runtime, $"FuelStation_{f.Id}", objects.Root.Transform);
             go.Transform.Position = fc.Center;
-            go.Transform.Yaw = yaw;
+            go.Transform.Yaw = fc.YawRadians;
             var trigger = new GameObject(go.Runtime, "FuelTrigger", go.Transform);
             trigger.Transform.Position = f.Trigger.Center;
             trigger.Transform.Yaw = f.Trigger.YawRadians;
@@ -71,51 +78,66 @@ internal static partial class CityBuilder
         }
     }
 
-    static void AddTrafficLights(CityMeshes meshes, CityData data, CityObjects objects)
+    /// <summary>Where each incoming lane's light post stands at a lit junction, and which way it faces.</summary>
+    static IEnumerable<(RoadNode Node, Lane Lane, Vector3 At, Vector3 Dir, Vector3 Right)> LightPosts(CityData data)
     {
         var g = data.Grid;
-        var parent = new GameObject(objects.Root.Runtime, "TrafficLights", objects.Root.Transform);
         foreach (var node in data.Graph.Nodes)
         {
             if (!node.HasTrafficLight) continue;
-            var posts = new List<TrafficLightPost>();
             foreach (var lane in node.Incoming)
             {
                 var dir = lane.DirectionAt(lane.StopLine);
                 var right = RoadGeometry.RightOf(dir);
                 var at = lane.PointAt(lane.StopLine) + right * (g.LaneWidth / 2 + CityGrid.LightPostInset) + Up(g.KerbHeight);
-                var facing = -dir;
-                var post = new GameObject(parent.Runtime, $"Light_{node.Id}_{lane.Id}", parent.Transform);
-                post.Transform.Position = at;
-                post.Transform.Yaw = YawOf(facing);
-                var light = post.AddComponent<TrafficLightPost>();
-                light.NodeId = node.Id;
-                light.LaneId = lane.Id;
-
-                // Pole and housing are static; the housing leans out toward the road. In post space −X is toward the road.
-                var toRoad = -right;
-                var housing = at + toRoad * HousingOut + Up(HousingBase);
-                var m = meshes.At(at).Take(MeshShapes.PrismVertices(6) + 5 * MeshShapes.BoxVertices + 3 * MeshShapes.DiscVertices(10));
-                m.Prism(at, 0.07f, HousingBase + HousingHeight, 6, CityPalette.Metal);
-                m.Box(at + toRoad * (HousingOut / 2) + Up(HousingBase + 0.5f), 0.06f, 0.08f, HousingOut, YawOf(toRoad), CityPalette.Metal);
-                m.Box(housing, 0.38f, HousingHeight, HousingDepth, YawOf(facing), CityPalette.DarkMetal);
-                MeshShapes.Axes(YawOf(facing), out var ax, out _);
-                for (int k = 0; k < 3; k++)
-                {
-                    var lens = housing + facing * (HousingDepth / 2 + 0.005f) + Up(LensHeights[k]);
-                    m.Disc(lens, ax, Vector3.UnitY, 0.12f, 10, facing, CityPalette.Lens);
-                    m.Box(lens + Up(0.13f) + facing * 0.07f, 0.28f, 0.03f, 0.14f, YawOf(facing), CityPalette.DarkMetal);
-                }
-                light.Red = Lamp(post, "Red", 0);
-                light.Yellow = Lamp(post, "Yellow", 1);
-                light.Green = Lamp(post, "Green", 2);
-                // Until traffic drives them: the axis whose phase leads shows green, the other red.
-                bool alongX = MathF.Abs(dir.X) > MathF.Abs(dir.Z);
-                light.Show(alongX == node.LightPhase < 0.5f ? TrafficLamp.Green : TrafficLamp.Red);
-                posts.Add(light);
-                objects.LightPosts.Add(light);
+                yield return (node, lane, at, dir, right);
             }
-            objects.LightsByNode[node.Id] = posts;
+        }
+    }
+
+    static void TrafficLightShapes(CityMeshes meshes, CityData data)
+    {
+        foreach (var (_, _, at, dir, right) in LightPosts(data))
+        {
+            var facing = -dir;
+            // Pole and housing are static; the housing leans out toward the road. In post space −X is toward the road.
+            var toRoad = -right;
+            var housing = at + toRoad * HousingOut + Up(HousingBase);
+            var m = meshes.At(at).Take(MeshShapes.PrismVertices(6) + 5 * MeshShapes.BoxVertices + 3 * MeshShapes.DiscVertices(10));
+            m.Prism(at, 0.07f, HousingBase + HousingHeight, 6, CityPalette.Metal);
+            m.Box(at + toRoad * (HousingOut / 2) + Up(HousingBase + 0.5f), 0.06f, 0.08f, HousingOut, YawOf(toRoad), CityPalette.Metal);
+            m.Box(housing, 0.38f, HousingHeight, HousingDepth, YawOf(facing), CityPalette.DarkMetal);
+            MeshShapes.Axes(YawOf(facing), out var ax, out _);
+            for (int k = 0; k < 3; k++)
+            {
+                var lens = housing + facing * (HousingDepth / 2 + 0.005f) + Up(LensHeights[k]);
+                m.Disc(lens, ax, Vector3.UnitY, 0.12f, 10, facing, CityPalette.Lens);
+                m.Box(lens + Up(0.13f) + facing * 0.07f, 0.28f, 0.03f, 0.14f, YawOf(facing), CityPalette.DarkMetal);
+            }
+        }
+    }
+
+    static void AddTrafficLights(CityData data, CityObjects objects)
+    {
+        var parent = new GameObject(objects.Root.Runtime, "TrafficLights", objects.Root.Transform);
+        foreach (var (node, lane, at, dir, _) in LightPosts(data))
+        {
+            if (!objects.LightsByNode.TryGetValue(node.Id, out var posts)) objects.LightsByNode[node.Id] = posts = new List<TrafficLightPost>();
+            var facing = -dir;
+            var post = new GameObject(parent.Runtime, $"Light_{node.Id}_{lane.Id}", parent.Transform);
+            post.Transform.Position = at;
+            post.Transform.Yaw = YawOf(facing);
+            var light = post.AddComponent<TrafficLightPost>();
+            light.NodeId = node.Id;
+            light.LaneId = lane.Id;
+            light.Red = Lamp(post, "Red", 0);
+            light.Yellow = Lamp(post, "Yellow", 1);
+            light.Green = Lamp(post, "Green", 2);
+            // Until traffic drives them: the axis whose phase leads shows green, the other red.
+            bool alongX = MathF.Abs(dir.X) > MathF.Abs(dir.Z);
+            light.Show(alongX == node.LightPhase < 0.5f ? TrafficLamp.Green : TrafficLamp.Red);
+            posts.Add(light);
+            objects.LightPosts.Add(light);
         }
     }
 

@@ -26,26 +26,9 @@ internal static partial class CityBuilder
     {
         var root = new GameObject(runtime, "City", parent);
         var objects = new CityObjects { Root = root, Data = data };
-        var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
-        var built = CityGeometryCache.Find(data, maxVertices, liveStreet);
-        if (built == null)
-        {
-            meshes.Surface = true;
-            AddGround(meshes, data);
-            AddRoads(meshes, data);
-            AddBlocks(meshes, data);
-            AddParks(meshes, data);
-            meshes.Surface = false;
-            AddBuildings(meshes, data);
-            AddTrees(meshes, data);
-            AddLamps(meshes, data);
-            AddPoles(meshes, data, liveStreet);
-            AddProps(meshes, data, liveStreet);
-        }
-        // their objects are made every time; with the city's geometry already built their shapes go to waste
-        AddFuelStations(meshes, data, objects);
-        AddTrafficLights(meshes, data, objects);
-        built ??= CityGeometryCache.Keep(data, maxVertices, liveStreet, meshes.All().ToList());
+        var built = CityGeometryCache.Find(data, maxVertices, liveStreet) ?? Geometry(data, maxVertices, liveStreet);
+        AddFuelStations(data, objects);
+        AddTrafficLights(data, objects);
 
         var statics = new GameObject(root.Runtime, "CityMeshes", root.Transform);
         foreach (var (mesh, unlit, surface, night) in built)
@@ -73,6 +56,29 @@ internal static partial class CityBuilder
 
         AddColliders(data, objects, liveStreet);
         return objects;
+    }
+
+    /// <summary>
+    /// The city's merged meshes, built and kept for the next build of the same city. Makes no objects, so it can
+    /// run off the main thread (the start-up warms the city so: <see cref="CityWarmUp"/>).
+    /// </summary>
+    public static IReadOnlyList<(Mesh Mesh, bool Unlit, bool Surface, NightPart Night)> Geometry(CityData data, int maxVertices = MaxVertices, bool liveStreet = false)
+    {
+        var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
+        meshes.Surface = true;
+        AddGround(meshes, data);
+        AddRoads(meshes, data);
+        AddBlocks(meshes, data);
+        AddParks(meshes, data);
+        meshes.Surface = false;
+        AddBuildings(meshes, data);
+        AddTrees(meshes, data);
+        AddLamps(meshes, data);
+        AddPoles(meshes, data, liveStreet);
+        AddProps(meshes, data, liveStreet);
+        FuelStationShapes(meshes, data);
+        TrafficLightShapes(meshes, data);
+        return CityGeometryCache.Keep(data, maxVertices, liveStreet, meshes.All().ToList());
     }
 
     /// <summary>

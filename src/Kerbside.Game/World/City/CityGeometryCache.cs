@@ -7,10 +7,12 @@ namespace Kerbside.Game.World;
 /// next level, a retry) spent a tenth of a second and 75 MB of garbage making the same geometry again. One city
 /// is kept, the last built, so the menu's and a mission's (which differ in the street furniture) are never both
 /// held. The meshes are shared by the scenes that use them and must not be changed after the build.
+/// Safe across threads: the start-up's worker fills it while the main thread may read it.
 /// </summary>
 internal static class CityGeometryCache
 {
-    static Entry? _last;
+    // written by the start-up's worker too (CityWarmUp): one reference, swapped whole
+    static volatile Entry? _last;
 
     sealed record Entry(CityData Data, int MaxVertices, bool LiveStreet, IReadOnlyList<(Mesh Mesh, bool Unlit, bool Surface, NightPart Night)> Meshes);
 

@@ -15,6 +15,7 @@ public sealed class AmbientStaticsTests
         "Kerbside.Engine.Log.<ConsoleEnabled>k__BackingField",
         "Kerbside.Engine.Log.<ConsoleLevel>k__BackingField",
         "Kerbside.Engine.Runtime._lastId",
+        "Kerbside.Engine.Runtime._newest", // the crash handler's last resort, on a thread that never saw the runtime
         "Kerbside.Engine.RuntimeLocals._lastSlot",
         "Kerbside.Engine.StaticReset._methods",
         "Kerbside.Engine.Automation.ScriptReflection._types",
@@ -27,6 +28,8 @@ public sealed class AmbientStaticsTests
         "Kerbside.Game.Content.ContentFiles._found",
         "Kerbside.Game.World.PassengerFigureBuilder._prefabs",
         "Kerbside.Game.World.CityGeometryCache._last", // the city's meshes, built once per process and swapped whole
+        "Kerbside.Game.World.WorldContent._city", // the found folder's city, read once per process, published with Interlocked
+        "Kerbside.Game.World.CityWarmUp._started", // the start-up's one worker a process
         "Kerbside.Game.Scenes.MainMenuScene._rimLights", // small textures made once, never changed
         "Kerbside.Game.Navigation.ParkingPoint._stripes",
     ];

@@ -94,5 +94,11 @@ public sealed class StartupHandOverTests : IDisposable
         Assert.Equal(MainMenuScene.Name, r.Scenes.ActiveScene!.Name);
         Assert.Null(Kerbside.Kits.Loading.LoadingScreen.Active);
         Assert.NotNull(Mainmenu.Instance);
+
+        // the menu says once how long after the splash's second its buttons took input
+        var reports = Log.Recent().Where(l => l.Text.Contains("the menu takes input", StringComparison.Ordinal)).ToList();
+        Assert.Single(reports);
+        var seconds = double.Parse(reports[0].Text.Split(' ')[^6], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 0.05, 0.2);
     }
 }

@@ -71,6 +71,21 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Null(LoadingScreen.Active);
     }
 
+    [Theory]
+    // minimum, the first frame's real seconds (a slow build stands for it), how long the overlay stays up
+    [InlineData(0f, 1f / 60, 0.10, 0.18)]  // no minimum: a glance in all
+    [InlineData(0f, 0.3f, 0.30, 0.36)]     // no minimum and a slow start: gone as soon as the scene is in
+    [InlineData(0.05f, 1f / 60, 0.25, 0.35)] // a minimum, however short, still ends on a full bar's glance
+    public void A_load_without_a_minimum_stays_up_only_a_glance_in_all(float minimum, float firstFrame, double atLeast, double atMost)
+    {
+        double start = _t.Runtime.Clock.RealtimeAsDouble;
+        var screen = LoadingScreen.Load("Garage", minimum)!;
+        _t.Step(firstFrame);
+        RunToEnd(screen);
+        Assert.Equal("Garage", _t.Runtime.Scenes.ActiveScene!.Name);
+        Assert.InRange(_t.Runtime.Clock.RealtimeAsDouble - start, atLeast, atMost);
+    }
+
     [Fact]
     public void Loading_on_top_keeps_the_scene_there()
     {

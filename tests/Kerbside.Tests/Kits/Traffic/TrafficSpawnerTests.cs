@@ -126,16 +126,22 @@ public class TrafficSpawnerTests
             bus.Transform.Yaw = MathF.Atan2(lane.StartDirection.X, lane.StartDirection.Z);
             bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3, 12);
         }
-        float longest = 0;
+        float longest = 0, longestRound = 0;
         int held = 0;
         for (int f = 0; f < 60 * 90; f++)
         {
             t.Step();
             foreach (var car in spawner.Cars)
-                if (car.IsDriving && car.Holding == TrafficHold.Player) { held++; longest = MathF.Max(longest, car.WaitingTime); }
+                if (car.IsDriving && car.Holding == TrafficHold.Player)
+                {
+                    held++;
+                    if (car.CanGoRound) longestRound = MathF.Max(longestRound, car.WaitingTime);
+                    else longest = MathF.Max(longest, car.WaitingTime);
+                }
         }
         Assert.True(held > 0, "no car ever came up behind a bus");
         Assert.InRange(longest, 0f, spawner.PlayerPatience + 0.5f);
+        Assert.InRange(longestRound, 0f, 3 * spawner.PlayerPatience + 0.5f);
     }
 
     [Fact]

@@ -46,6 +46,26 @@ public class CityBuilderTests
     }
 
     [Fact]
+    public async Task Meshes_built_off_the_main_thread_are_the_ones_a_scene_build_would_make_and_it_takes_them()
+    {
+        // a city object of its own, as the start-up's worker reads one
+        var data = CityData.Load();
+        var made = await Task.Run(() => CityBuilder.Geometry(data));
+
+        using var fresh = new TestRuntime();
+        CityGeometryCache.Clear();
+        CityObjects? own = null;
+        fresh.Load("Own", s => own = CityBuilder.Build(s.Runtime, CityData.Load()));
+        Assert.Equal(own!.StaticMeshes.Select(r => $"{r.Mesh!.Name} {r.Mesh.VertexCount}"), made.Select(m => $"{m.Mesh.Name} {m.Mesh.VertexCount}"));
+
+        CityGeometryCache.Keep(data, CityBuilder.MaxVertices, false, made);
+        using var t = new TestRuntime();
+        CityObjects? taken = null;
+        t.Load("Taken", s => taken = CityBuilder.Build(s.Runtime, data));
+        Assert.Equal(made.Select(m => m.Mesh), taken!.StaticMeshes.Select(r => r.Mesh));
+    }
+
+    [Fact]
     public void A_city_built_another_way_gets_meshes_of_its_own()
     {
         using var t = new TestRuntime();
