@@ -125,7 +125,8 @@ public static class Bench
         int frame = 0;
         for (int i = 0; i < SettleFrames && runtime.Scenes.ActiveScene?.Name != scene; i++) runner.Window.Frame(++frame, null);
         if (MaxAdManager.Instance is { } ads) ads.disableallads28 = true;
-        for (int i = 0; i < SettleFrames && !Moving(PlayerBus(runtime)); i++)
+        // (a scene without a bus, the menu, has nothing to wait for)
+        for (int i = 0; i < SettleFrames && PlayerBus(runtime) is { } driven && !Moving(driven); i++)
         {
             runtime.Ui.Press(BusPlayScene.SkipCutSceneButtonName);
             runner.Window.Frame(++frame, null);
