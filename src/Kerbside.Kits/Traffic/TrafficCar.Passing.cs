@@ -10,10 +10,10 @@ public sealed partial class TrafficCar
     const float PassSpeed = 6f;
     // Metres past the bus's front the rear is before the car pulls back in.
     const float PassMargin = 2.5f;
-    // Metres of lane the pull back in takes, kept clear of the lane's end.
-    const float MergeRoom = 14f;
+    // Metres of lane the pull back in takes (a lane's width at SideRate, at the passing pace), kept clear of the lane's end.
+    const float MergeRoom = 10f;
     // Sideways metres per second while pulling out or back in.
-    const float SideRate = 1.6f;
+    const float SideRate = 2.4f;
     // Held this long while out in the oncoming lane (someone came): back in and try again later.
     const float PassAbortSeconds = 6f;
     const float PassRetrySeconds = 8f;
