@@ -47,7 +47,7 @@ public static class Program
 
     static void SavePrefsOnCrash()
     {
-        try { Kerbside.Engine.Runtime.CurrentOrNull?.Prefs.Save(); }
+        try { (Kerbside.Engine.Runtime.CurrentOrNull ?? Kerbside.Engine.Runtime.NewestInProcess)?.Prefs.Save(); }
         catch (Exception ex) { Console.Error.WriteLine($"kerbside: prefs not saved at the crash: {ex.Message}"); }
     }
 

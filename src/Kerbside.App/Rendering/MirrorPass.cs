@@ -55,10 +55,14 @@ public sealed class MirrorPass : IDisposable
             picture.LastDrawn = now;
             _lastFrame = frame;
             Raylib.BeginTextureMode(picture.Target);
-            Raylib.ClearBackground(view.SkyHorizon.ToRaylib());
-            scene.Render(view, lists, picture.Target.Texture.Width, picture.Target.Texture.Height, now, frame, shadows, null);
-            Raylib.EndTextureMode();
-            picture.Drawn = true;
+            // A view that fails still hands the screen back, so the frame after it is drawn where it belongs.
+            try
+            {
+                Raylib.ClearBackground(view.SkyHorizon.ToRaylib());
+                scene.Render(view, lists, picture.Target.Texture.Width, picture.Target.Texture.Height, now, frame, shadows, null);
+                picture.Drawn = true;
+            }
+            finally { Raylib.EndTextureMode(); }
         }
         catch (Exception ex) { _guard.Report(mirror, $"mirror {mirror.Name}", ex); }
     }

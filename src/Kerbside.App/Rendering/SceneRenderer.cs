@@ -38,6 +38,9 @@ public sealed class SceneRenderer : IDisposable
     int _frame;
     bool _blobs;
 
+    /// <summary>The least sunlight (colour times intensity) that casts a shadow map; the night's moon is below it.</summary>
+    const float MinShadowLight = 0.5f;
+
     public SceneRenderer(LitShader shader, GpuMeshCache meshes, GpuTextureCache textures, DrawGuard guard, RTexture softDisc)
     {
         _shader = shader;
@@ -56,7 +59,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame = frame;
         var view = MakeView(cam, lists.Light, width, height, out var camera3D, out float near, out float far);
-        bool full = shadows == ShadowQuality.Full && map != null && !cam.Orthographic;
+        // under the moon the lamps light the night and a shadow map would show little but its texels: blobs instead
+        bool full = shadows == ShadowQuality.Full && map != null && !cam.Orthographic && view.LightColor.Length() >= MinShadowLight;
         if (full) DrawShadowMap(map!, lists, view);
         DrawSky(cam, view, width, height);
 

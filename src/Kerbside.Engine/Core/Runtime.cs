@@ -15,10 +15,17 @@ public sealed partial class Runtime : IDisposable
     // see each other.
     static readonly AsyncLocal<Runtime?> Flow = new();
     static int _lastId;
+    static Runtime? _newest;
 
     /// <summary>The runtime of this flow of work (the newest one booted or stepped in it).</summary>
     public static Runtime Current => Flow.Value ?? throw new InvalidOperationException("No runtime is running");
     public static Runtime? CurrentOrNull => Flow.Value;
+
+    /// <summary>
+    /// The newest runtime booted in the process and not yet disposed, whatever the flow: for the crash handler,
+    /// which may run on a thread that never saw the runtime. Game code uses <see cref="Current"/>.
+    /// </summary>
+    public static Runtime? NewestInProcess => Volatile.Read(ref _newest);
 
     /// <summary>Unique in the process: log lines name the runtime they came from by it.</summary>
     public int Id { get; } = Interlocked.Increment(ref _lastId);
@@ -40,6 +47,7 @@ public sealed partial class Runtime : IDisposable
         Options = options ?? new RuntimeOptions();
         Log.Clear(); // the ring buffer tells of this run only
         Flow.Value = this;
+        Volatile.Write(ref _newest, this);
         Clock = new Clock { StartLocal = Options.StartLocalTime };
         Random = new GameRandom(Options.Seed);
         MainThread = new MainThreadQueue();
@@ -203,6 +211,7 @@ public sealed partial class Runtime : IDisposable
         Sequences.Clear();
         Scheduler.Clear();
         if (Flow.Value == this) Flow.Value = null;
+        Interlocked.CompareExchange(ref _newest, null, this);
     }
 
     public bool IsDisposed => _disposed;

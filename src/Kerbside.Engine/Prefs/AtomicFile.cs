@@ -35,6 +35,39 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Writes the bytes through the temp file given (<see cref="TempPathOf"/> of the path, made once by a caller
+    /// that writes often), unbuffered, in one go: a store written every few seconds makes next to no garbage.
+    /// </summary>
+    public static void Write(string path, string temp, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            try { WriteTemp(temp, bytes); }
+            catch (DirectoryNotFoundException)
+            {
+                if (Path.GetDirectoryName(Path.GetFullPath(path)) is not { Length: > 0 } folder) throw;
+                Directory.CreateDirectory(folder);
+                WriteTemp(temp, bytes);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    static void WriteTemp(string temp, ReadOnlySpan<byte> bytes)
+    {
+        // Delete takes away a link itself, not what it points at; CreateNew (O_EXCL) then refuses anything that is there.
+        File.Delete(temp);
+        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         // a span cannot be captured by the callback: copy once

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 namespace Kerbside.Engine;
 
 /// <summary>
@@ -146,7 +148,6 @@ public sealed class Prefs : IDisposable
     {
         lock (_writeGate)
         {
-            KeyValuePair<string, PrefValue>[] snapshot;
             int version;
             lock (_gate)
             {
@@ -157,10 +158,11 @@ public sealed class Prefs : IDisposable
                     _readOnlyLogged = true;
                     return false;
                 }
-                snapshot = _values.ToArray();
+                _snapshot.Clear();
+                foreach (var entry in _values) _snapshot.Add(entry);
                 version = _version;
             }
-            if (!TryWrite(snapshot)) return false;
+            if (!TryWrite()) return false;
             lock (_gate) _savedVersion = version; // changes made meanwhile keep the store dirty
             return true;
         }
@@ -178,11 +180,23 @@ public sealed class Prefs : IDisposable
         }
     }
 
-    bool TryWrite(KeyValuePair<string, PrefValue>[] snapshot)
+    // What a write needs, kept from one write to the next (under the write gate): the highway's coins change
+    // the store every few frames, and each write used to make a few KB of garbage.
+    readonly List<KeyValuePair<string, PrefValue>> _snapshot = new();
+    readonly ArrayBufferWriter<byte> _bytes = new();
+    Utf8JsonWriter? _writer;
+    string? _tempPath;
+
+    bool TryWrite()
     {
         try
         {
-            AtomicFile.Write(Path, stream => PrefsFile.Write(stream, snapshot));
+            _snapshot.Sort(PrefsFile.KeyOrder);
+            _bytes.ResetWrittenCount();
+            if (_writer == null) _writer = PrefsFile.NewWriter(_bytes);
+            else _writer.Reset(_bytes);
+            PrefsFile.Write(_writer, _snapshot);
+            AtomicFile.Write(Path, _tempPath ??= AtomicFile.TempPathOf(Path), _bytes.WrittenSpan);
         }
         catch (Exception ex)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -75,10 +76,28 @@ static class PrefsFile
     /// <summary>Writes the values, keys in ordinal order so the file diffs cleanly.</summary>
     public static void Write(Stream stream, IEnumerable<KeyValuePair<string, PrefValue>> values)
     {
-        using var w = new Utf8JsonWriter(stream, WriterOptions);
+        var sorted = values.ToList();
+        sorted.Sort(KeyOrder);
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) Write(w, sorted);
+        stream.Write(buffer.WrittenSpan);
+    }
+
+    /// <summary>Orders entries by key, ordinal.</summary>
+    public static readonly IComparer<KeyValuePair<string, PrefValue>> KeyOrder =
+        Comparer<KeyValuePair<string, PrefValue>>.Create(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+
+    /// <summary>A writer of the file's layout for one buffer, kept and reset for each write (the store writes often).</summary>
+    public static Utf8JsonWriter NewWriter(IBufferWriter<byte> buffer) => new(buffer, WriterOptions);
+
+    /// <summary>Writes entries already in key order, through a writer set to its output; nothing is made per entry.</summary>
+    public static void Write(Utf8JsonWriter w, IReadOnlyList<KeyValuePair<string, PrefValue>> sorted)
+    {
+        Span<byte> number = stackalloc byte[32];
         w.WriteStartObject();
-        foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        for (int i = 0; i < sorted.Count; i++)
         {
+            var (key, v) = sorted[i];
             w.WritePropertyName(key);
             w.WriteStartObject();
             switch (v.Kind)
@@ -90,7 +109,8 @@ static class PrefsFile
                 case PrefKind.Float:
                     w.WriteString("type", "float");
                     w.WritePropertyName("value");
-                    if (float.IsFinite(v.Float)) w.WriteRawValue(v.Float.ToString("R", CultureInfo.InvariantCulture));
+                    if (float.IsFinite(v.Float) && v.Float.TryFormat(number, out int written, "R", CultureInfo.InvariantCulture)) w.WriteRawValue(number[..written]);
+                    else if (float.IsFinite(v.Float)) w.WriteRawValue(v.Float.ToString("R", CultureInfo.InvariantCulture));
                     else w.WriteStringValue(float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
                     break;
                 default:

@@ -6,20 +6,18 @@ namespace Kerbside.Game.Driving;
 /// <summary>
 /// Turns the bus's mirror views on while the camera is in the driver's seat (in the cockpit view, and at the
 /// driver's eye: not while a cut scene has the camera) and off otherwise, so their pictures are only drawn
-/// when someone can look in them; they take the main camera's sky and fog (closed in
-/// to their own shorter reach).
+/// when someone can look in them; they take the main camera's sky and fog (closed in to their own shorter reach).
 /// </summary>
 public sealed class CockpitMirrors : Component
 {
     // How often the mirrors take the main camera's look again (the sky and fog change with the time of day).
     const int LookEveryFrames = 30;
+    // Nearer than this (m) to the driver's eye, the camera is in the seat.
+    const float SeatReach = 0.5f;
 
     public ChaseCamera? view;
     /// <summary>The camera whose sky, fog and layers the mirrors take.</summary>
     public Camera? look;
-
-    // Nearer than this (m) to the driver's eye, the camera is in the seat.
-    const float SeatReach = 0.5f;
 
     readonly List<MirrorView> _mirrors = new();
     Transform? _bus;

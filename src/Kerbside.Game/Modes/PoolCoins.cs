@@ -14,7 +14,18 @@ public sealed class PoolCoins : Component
     /// <summary>Passes made.</summary>
     public int time_;
 
-    protected override void OnStart() => InvokeRepeating(nameof(SpawnCoins), SpawnCoins, FirstPass, Every);
+    protected override void OnStart()
+    {
+        // Every group's coins take their trigger bodies now, at load, and keep them switched off, so the pass
+        // that first switches a group on during the run builds nothing.
+        foreach (var group in Coins)
+        {
+            if (group.ActiveSelf) continue;
+            group.SetActive(true);
+            group.SetActive(false);
+        }
+        InvokeRepeating(nameof(SpawnCoins), SpawnCoins, FirstPass, Every);
+    }
 
     public void SpawnCoins()
     {

@@ -71,6 +71,11 @@ public static class FuzzTargets
         list.Add(Loader("ads/ids.json", () => AdsIDS.Get(nameof(AdsIDS.MaxSdkKey)), boot: true));
         list.Add(Loader("drivers.json", () => Kerbside.Game.Driving.DriverProfiles.Current, boot: true));
 
+        // The drive itself from damaged content: a file the check passes must build and run; one it refuses must
+        // be refused in words. Builders that throw, and exceptions caught in the frame, are faults.
+        list.Add(Scene("levels.json"));
+        list.Add(Scene("buses.json"));
+
         list.Add(new("prefs", true, [Encoding.UTF8.GetBytes(PrefsSample)], TakePrefs));
         list.Add(new("ad profile", true, [Content("ads/profile.json"), System.IO.File.ReadAllBytes(RepoFolder.File("tests", "scripts", "no-rewarded-profile.json"))], (input, scratch) =>
         {
@@ -109,18 +114,118 @@ public static class FuzzTargets
         return list;
     }
 
+    /// <summary>
+    /// The built app itself, headless and bounded by --frames, fed a damaged command line, script, ad profile,
+    /// remote template or prefs file: it must end by itself with one of the exit codes --help lists, never by
+    /// an unhandled exception or a signal. About a second a case, so only the long runs take them.
+    /// </summary>
+    public static IReadOnlyList<FuzzTarget> Processes => LazyProcesses.Value;
+
+    static readonly Lazy<List<FuzzTarget>> LazyProcesses = new(() =>
+    [
+        new("app command line", false, FlagSamples!.Select(a => Encoding.UTF8.GetBytes(string.Join('\n', a))).ToList(), (input, scratch) =>
+            RunApp(scratch, [.. Text(input).Split('\n').Where(a => a.Length > 0)])),
+        new("app script", false, Directory.GetFiles(RepoFolder.File("tests", "scripts"), "*.txt").OrderBy(f => f, StringComparer.Ordinal).Select(System.IO.File.ReadAllBytes).ToList(), (input, scratch) =>
+        {
+            System.IO.File.WriteAllBytes(scratch.File("fuzz.txt"), input);
+            RunApp(scratch, ["--script", scratch.File("fuzz.txt")]);
+        }),
+        new("app ad profile", true, [Content("ads/profile.json")], (input, scratch) =>
+        {
+            System.IO.File.WriteAllBytes(scratch.File("profile.json"), input);
+            RunApp(scratch, ["--ad-profile", scratch.File("profile.json")]);
+        }),
+        new("app remote template", true, [Content("remote/template.json")], (input, scratch) =>
+        {
+            System.IO.File.WriteAllBytes(scratch.File("template.json"), input);
+            RunApp(scratch, ["--remote-config", scratch.File("template.json")]);
+        }),
+        new("app prefs", true, [Encoding.UTF8.GetBytes(PrefsSample)], (input, scratch) =>
+        {
+            Directory.CreateDirectory(scratch.File("data"));
+            System.IO.File.WriteAllBytes(Path.Combine(scratch.File("data"), Prefs.FileName), input);
+            RunApp(scratch, []);
+        }),
+    ]);
+
+    /// <summary>The exit codes --help promises.</summary>
+    public static IReadOnlySet<int> ExitCodes { get; } = System.Text.RegularExpressions.Regex
+        .Matches(Usage.Text[Usage.Text.IndexOf("Exit codes:", StringComparison.Ordinal)..], @"(?<=[:,] )(\d+) ")
+        .Select(m => int.Parse(m.Groups[1].Value)).ToHashSet();
+
+    static void RunApp(FuzzScratch scratch, string[] args)
+    {
+        // Its own data folder, content copy and home, so nothing it is told can touch the player's or the tree's files.
+        var content = Path.Combine(scratch.Path, "content");
+        foreach (var file in Directory.GetFiles(ShippedContent.Value, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(content, Path.GetRelativePath(ShippedContent.Value, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            System.IO.File.Copy(file, to);
+        }
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = scratch.Path };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kerbside.App.dll"), "--headless", "--mute", "--frames", "240", "--data-dir", scratch.File("data") }.Concat(args))
+            psi.ArgumentList.Add(a);
+        psi.Environment["KERBSIDE_CONTENT"] = content;
+        psi.Environment["HOME"] = scratch.Path;
+        psi.Environment["XDG_DATA_HOME"] = scratch.File("xdg");
+        psi.Environment.Remove("KERBSIDE_DATA_DIR");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(15_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new FuzzFault("hang: the app did not end within 15 s of a 240-frame run");
+        }
+        p.WaitForExit();
+        string err = stderr.GetAwaiter().GetResult();
+        _ = stdout.GetAwaiter().GetResult();
+        if (err.Contains("Unhandled exception", StringComparison.Ordinal))
+            throw new FuzzFault($"exit {p.ExitCode} on an unhandled exception: {err.Split('\n').FirstOrDefault(l => l.Contains("Exception", StringComparison.Ordinal))?.Trim()}");
+        if (!ExitCodes.Contains(p.ExitCode))
+            throw new FuzzFault($"exit {p.ExitCode}, which --help does not list ({string.Join(", ", ExitCodes.Order())}): {err.Split('\n').FirstOrDefault()?.Trim()}");
+    }
+
+    static readonly System.Text.RegularExpressions.Regex Caught = new(@"^(Building scene \S+ failed: |\w*Exception in )");
+
+    static FuzzTarget Scene(string relative) =>
+        new("scene BusPlay " + relative, true, [Content(relative)], (input, scratch) =>
+        {
+            var folder = CopyContent(scratch, relative, input);
+            ContentFiles.Root = folder;
+            try
+            {
+                using var runtime = new Runtime(new RuntimeOptions { DataDir = scratch.File("data") });
+                GameScenes.RegisterAll(runtime);
+                Kerbside.Game.Core.LaunchOptions.Mode = 1;
+                Kerbside.Game.Core.LaunchOptions.Level = 0;
+                Kerbside.Game.Core.LaunchOptions.Autoplay = true;
+                runtime.LoadSceneNow(BusPlayScene.Name);
+                for (int i = 0; i < 30; i++) runtime.Step(1f / 60f);
+                var caught = Log.Recent().FirstOrDefault(l => l.Level == LogLevel.Error && Caught.IsMatch(l.Text));
+                if (caught.Text != null) throw new FuzzFault(caught.Text);
+            }
+            finally { ContentFiles.Root = ShippedContent.Value; }
+        });
+
+    static string CopyContent(FuzzScratch scratch, string relative, byte[] input)
+    {
+        var folder = Path.Combine(scratch.Path, "content");
+        foreach (var file in Directory.GetFiles(ShippedContent.Value, "*.json", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(ShippedContent.Value, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            System.IO.File.Copy(file, to);
+        }
+        System.IO.File.WriteAllBytes(Path.Combine(folder, relative), input);
+        return folder;
+    }
+
     static FuzzTarget Loader(string relative, Func<object?> load, bool boot = false) =>
         new("loader " + relative, true, [Content(relative)], (input, scratch) =>
         {
-            var folder = Path.Combine(scratch.Path, "content");
-            foreach (var file in Directory.GetFiles(ShippedContent.Value, "*.json", SearchOption.AllDirectories))
-            {
-                var to = Path.Combine(folder, Path.GetRelativePath(ShippedContent.Value, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                System.IO.File.Copy(file, to);
-            }
-            System.IO.File.WriteAllBytes(Path.Combine(folder, relative), input);
-            ContentFiles.Root = folder;
+            ContentFiles.Root = CopyContent(scratch, relative, input);
             Runtime? runtime = boot ? new Runtime(new RuntimeOptions { DataDir = scratch.File("data") }) : null;
             try { load(); }
             catch (ContentException) { }

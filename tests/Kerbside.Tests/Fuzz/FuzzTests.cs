@@ -24,11 +24,22 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
         int seconds = Setting("KERBSIDE_FUZZ_SECONDS", 4);
         var keep = Environment.GetEnvironmentVariable("KERBSIDE_FUZZ_KEEP");
         var runner = new FuzzRunner(seed, _scratch.Path) { KeepFaultsIn = string.IsNullOrEmpty(keep) ? null : keep };
-        var report = runner.Run(FuzzTargets.All, TimeSpan.FromSeconds(seconds));
+        // The app's own process runs take a second a case: the long runs ask for them.
+        var targets = Setting("KERBSIDE_FUZZ_PROCESSES", 0) == 1 ? FuzzTargets.All.Concat(FuzzTargets.Processes).ToList() : FuzzTargets.All;
+        var report = runner.Run(targets, TimeSpan.FromSeconds(seconds));
         output.WriteLine(report.Summary());
         foreach (var f in report.Faults) output.WriteLine(f);
         Assert.True(report.Faults.Count == 0, $"seed {seed}: {report.Faults.Count} faults\n" + string.Join("\n", report.Faults.Take(20)));
-        Assert.All(FuzzTargets.All, t => Assert.True(report.Cases.GetValueOrDefault(t.Name) > 0, $"{t.Name} was never tried"));
+        Assert.All(targets, t => Assert.True(report.Cases.GetValueOrDefault(t.Name) > 0, $"{t.Name} was never tried"));
+    }
+
+    [Fact]
+    public void The_app_ends_with_a_listed_exit_code_on_a_damaged_script_and_command_line()
+    {
+        Assert.Equal([0, 1, 2, 3], FuzzTargets.ExitCodes.Order());
+        var runner = new FuzzRunner(Setting("KERBSIDE_FUZZ_SEED", 5), _scratch.Path) { CaseLimit = TimeSpan.FromSeconds(60) };
+        var report = runner.Run(FuzzTargets.Processes.Where(t => t.Name is "app script" or "app command line").ToList(), TimeSpan.FromSeconds(60), casesPerTarget: 1);
+        Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults));
     }
 
     [Fact]

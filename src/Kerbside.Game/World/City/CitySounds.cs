@@ -120,7 +120,8 @@ public sealed class CitySounds : Component
         float now = Runtime.Clock.RealtimeSinceStartup;
         if (now < _lookAgainAt) return null;
         _lookAgainAt = now + 1f;
-        _listener = Camera.Main;
+        foreach (var go in Runtime.FindAllActiveWithTag("MainCamera"))
+            if (go.GetComponent<Camera>() is { Enabled: true } found) { _listener = found; break; }
         return _listener?.Transform;
     }
 }

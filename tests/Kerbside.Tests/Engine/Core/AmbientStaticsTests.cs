@@ -15,6 +15,7 @@ public sealed class AmbientStaticsTests
         "Kerbside.Engine.Log.<ConsoleEnabled>k__BackingField",
         "Kerbside.Engine.Log.<ConsoleLevel>k__BackingField",
         "Kerbside.Engine.Runtime._lastId",
+        "Kerbside.Engine.Runtime._newest", // the crash handler's last resort, on a thread that never saw the runtime
         "Kerbside.Engine.RuntimeLocals._lastSlot",
         "Kerbside.Engine.StaticReset._methods",
         "Kerbside.Engine.Automation.ScriptReflection._types",

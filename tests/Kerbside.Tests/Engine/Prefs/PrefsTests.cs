@@ -220,6 +220,29 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void Writing_a_store_again_and_again_makes_almost_no_garbage()
+    {
+        using var rt = new TestRuntime();
+        var prefs = rt.Runtime.Prefs;
+        for (int i = 0; i < 40; i++) prefs.SetString("Key" + i, "value " + i);
+        prefs.SetFloat("Vloume", 0.75f);
+        for (int i = 0; i < 3; i++) { prefs.SetInt("Coins", i); prefs.Save(); } // the first writes size the buffers
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            prefs.SetInt("Coins", 100 + i);
+            Assert.True(prefs.Save());
+        }
+        long perWrite = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        Assert.True(perWrite < 1024, $"{perWrite} B a write"); // the file handle and stream themselves, nothing per entry
+        var back = new Prefs(prefs.Path);
+        Assert.Equal(119, back.GetInt("Coins"));
+        Assert.Equal(0.75f, back.GetFloat("Vloume"));
+        Assert.Equal("value 39", back.GetString("Key39"));
+    }
+
+    [Fact]
     public void Disposing_the_runtime_writes_pending_changes()
     {
         string path;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Core;
 using Kerbside.Game.World;
@@ -86,6 +87,28 @@ public sealed class BusSoundsTests
         using var f = Mission(backend, volume, muted);
         Drive(f);
         Assert.DoesNotContain(backend.Calls, c => c.StartsWith("play", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_nearest_cars_are_heard_each_panned_to_its_side_of_the_camera()
+    {
+        var backend = new RecordingAudioBackend();
+        using var f = Mission(backend);
+        Drive(f);
+        f.T.Step();
+        var ear = Camera.Main!.Transform;
+        var traffic = f.Runtime.FindObjectOfType<CitySounds>()!.Traffic!;
+        var expected = traffic.Cars
+            .Where(c => c.IsDriving && c.GameObject.ActiveInHierarchy)
+            .Select(c => (Car: c, Distance: Vector3.Distance(ear.Position, c.Transform.Position)))
+            .Where(c => TrafficVoices.Volume(c.Distance, c.Car.Speed) > 0.01f)
+            .OrderBy(c => c.Distance).Take(CitySounds.Voices)
+            .Select(c => TrafficVoices.Pan(ear.Position, ear.Right, c.Car.Transform.Position)).Order().ToList();
+        var heard = backend.Voices.Where(v => v.Clip == AudioClips.TrafficPass && !v.Stopped).Select(v => v.Pan).Order().ToList();
+
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected.Count, heard.Count);
+        for (int i = 0; i < heard.Count; i++) Assert.Equal(expected[i], heard[i], 1);
     }
 
     [Theory]
