@@ -17,7 +17,11 @@ public static class StreetLife
     {
         StreetLayers.Apply(runtime.Physics);
         var (props, poles) = StreetFurniture.Build(runtime, city, chaseCamera);
+        var culling = new GameObject(runtime, "StreetCulling").AddComponent<StreetCulling>();
+        foreach (var p in props) culling.Add(p.Transform, p.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray());
+        foreach (var p in poles) culling.Add(p.Transform, p.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray());
         var walkers = new GameObject(runtime, "Pedestrians").AddComponent<StreetWalkers>();
+        walkers.Culling = culling;
         walkers.Map = new WalkMap(city.Data.Grid, city.Graph, signals);
         walkers.Figures = PassengerFigureBuilder.Prefabs;
         walkers.Count = Pedestrians;
@@ -32,4 +36,7 @@ public static class StreetLife
 }
 
 /// <summary>What StreetLife added.</summary>
-public sealed record StreetObjects(IReadOnlyList<RigidObject> Props, IReadOnlyList<PollManager> Poles, StreetWalkers Pedestrians);
+public sealed record StreetObjects(IReadOnlyList<RigidObject> Props, IReadOnlyList<PollManager> Poles, StreetWalkers Pedestrians)
+{
+    public StreetCulling? Culling => Pedestrians.Culling;
+}

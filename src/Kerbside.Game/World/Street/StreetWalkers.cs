@@ -27,6 +27,8 @@ public sealed class StreetWalkers : Component
     public float Radius { get; set; } = 90f;
     public float DropRadius { get; set; } = 130f;
     public float MinSpawn { get; set; } = 45f;
+    /// <summary>Draws only the near ones (optional).</summary>
+    public StreetCulling? Culling { get; set; }
     /// <summary>What they gather round: the main camera when not set.</summary>
     public Transform? Focus { get; set; }
 
@@ -45,6 +47,8 @@ public sealed class StreetWalkers : Component
             walker.Dice = _dice;
             walker.Speed = _dice.Range(1.1f, 1.5f);
             walker.Reaction!.Fallen += OnFallen;
+            // The body's parts, not the emoji: an emoji shows only while it is hit, and then near.
+            Culling?.Add(walker.Transform, walker.GetComponentsInChildren<MeshRenderer>().ToArray());
             _walkers.Add(walker);
             Respawn(k, focus, minDistance: 8f);
         }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.World;
+
+/// <summary>
+/// Draws the street's small things only near the camera: a bench or a pedestrian farther than DrawDistance
+/// (on the ground) is a few pixels that would still cost a draw each. A share of them is looked at each frame.
+/// </summary>
+public sealed class StreetCulling : Component
+{
+    public const float DrawDistance = 75f;
+    const int PerFrame = 64;
+
+    readonly List<(Transform Where, MeshRenderer[] Renderers)> _things = new();
+    readonly List<bool> _shown = new();
+    int _next;
+    Transform? _camera;
+    float _lookAgainAt;
+
+    public int Count => _things.Count;
+    /// <summary>How many are drawn now.</summary>
+    public int Shown { get; private set; }
+
+    /// <summary>Culls these renderers together by where this transform stands.</summary>
+    public void Add(Transform where, MeshRenderer[] renderers)
+    {
+        if (renderers.Length == 0) return;
+        _things.Add((where, renderers));
+        _shown.Add(true);
+        Shown++;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_things.Count == 0 || Camera() is not { } cam) return;
+        var at = cam.Position;
+        float far = DrawDistance * DrawDistance;
+        int n = Math.Min(PerFrame, _things.Count);
+        for (int k = 0; k < n; k++)
+        {
+            if (_next >= _things.Count) _next = 0;
+            int i = _next++;
+            var (where, renderers) = _things[i];
+            if (!where.GameObject.IsAlive) continue;
+            var p = where.Position;
+            float dx = p.X - at.X, dz = p.Z - at.Z;
+            bool show = dx * dx + dz * dz <= far;
+            if (show == _shown[i]) continue;
+            _shown[i] = show;
+            Shown += show ? 1 : -1;
+            for (int r = 0; r < renderers.Length; r++) renderers[r].Enabled = show;
+        }
+    }
+
+    Transform? Camera()
+    {
+        if (_camera is { GameObject.IsAlive: true } t && t.GameObject.ActiveInHierarchy) return t;
+        _camera = null;
+        float now = Runtime.Clock.RealtimeSinceStartup;
+        if (now < _lookAgainAt) return null;
+        _lookAgainAt = now + 1f;
+        _camera = Runtime.FindActiveWithTag("MainCamera")?.Transform;
+        return _camera;
+    }
+}
