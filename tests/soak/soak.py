@@ -15,7 +15,8 @@ sampling each process's resident memory as it goes. It fails on
     same run did in the first round, or player state out of its range (coins below 0, "Levels"
     outside 0..14).
 
-  tests/soak/soak.sh [GAME_HOURS=1] [APP_DLL] [--seed N]
+  tests/soak/soak.sh [GAME_HOURS=1] [APP_DLL] [--seed N] [--roam-frames N]
+  tests/soak/soak.py --self-test     the checks themselves, on made-up runs (CI runs this)
 """
 import argparse
 import json
@@ -142,7 +143,36 @@ def prefs_problems(data):
     return problems
 
 
+def self_test():
+    """The soak's own checks on small made-up runs: each invariant catches its fault and passes a sound run."""
+    allowed = known_errors()
+    run_ok = "[info ] Scene loaded: BusPlay\n[error] OnRevenue Max Paid Event \n[error] True\n"
+    assert error_lines(run_ok, allowed) == [], error_lines(run_ok, allowed)
+    bad = "[error] Static reset X failed: boom\n[info ] fine\nUnhandled exception. System.NullReferenceException: x\n"
+    assert len(error_lines(bad, allowed)) == 2, error_lines(bad, allowed)
+    assert drift([100_000] * 40) is None
+    assert drift([100_000] * 10 + [100_000 + i * 5_000 for i in range(30)]) is not None
+    assert drift([100_000 + (i % 3) * 2_000 for i in range(40)]) is None
+    work = tempfile.mkdtemp(prefix="kerbside-soak-check-")
+    try:
+        with open(os.path.join(work, "prefs.json"), "w", encoding="utf-8") as f:
+            json.dump({"coins": {"type": "int", "value": -5}, "Levels": {"type": "int", "value": 15}}, f)
+        assert prefs_problems(work) == ["coins -5", "Levels 15"], prefs_problems(work)
+        a, b = os.path.join(work, "a.json"), os.path.join(work, "b.json")
+        ad_profile(7, a)
+        ad_profile(7, b)
+        with open(a, encoding="utf-8") as fa, open(b, encoding="utf-8") as fb:
+            assert fa.read() == fb.read(), "the same seed draws a different profile"
+    finally:
+        shutil.rmtree(work, ignore_errors=True)
+    assert game_seconds("x\n[info ] Runtime.Current.Clock.TimeAsDouble = 777.55\n") == 777.55
+    print("soak: self-test passed")
+    return 0
+
+
 def main():
+    if sys.argv[1:] == ["--self-test"]:
+        return self_test()
     parser = argparse.ArgumentParser(description="soak the headless game for hours of game time")
     parser.add_argument("hours", nargs="?", type=float, default=1.0)
     parser.add_argument("app", nargs="?", default="src/Kerbside.App/bin/Release/net10.0/Kerbside.App.dll")

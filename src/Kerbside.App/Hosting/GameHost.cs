@@ -64,6 +64,7 @@ public sealed class GameHost : IDisposable
         Kerbside.Game.Core.LaunchOptions.AdProfile = options.AdProfile;
         Kerbside.Game.Core.LaunchOptions.Bus = options.Bus;
         Kerbside.Game.Core.LaunchOptions.Autoplay = options.Autoplay;
+        Kerbside.Game.Core.LaunchOptions.Headless = !options.Windowed;
         Kerbside.Game.Core.LaunchOptions.Mode = options.Mode;
         Kerbside.Game.Core.LaunchOptions.Level = options.Level;
         Kerbside.Game.Core.LaunchOptions.RemoteConfig = options.RemoteConfig;

@@ -32,9 +32,14 @@ public static class LaunchOptions
     static readonly PerRuntime<Kerbside.Engine.ShadowQuality?> ShadowsSlot = new();
     public static Kerbside.Engine.ShadowQuality? Shadows { get => ShadowsSlot.Value; set => ShadowsSlot.Value = value; }
 
+    /// <summary>No window: the start-up's seconds pass in a blink, too soon for work done beside them (the city's warm-up).</summary>
+    static readonly PerRuntime<bool> HeadlessSlot = new();
+    public static bool Headless { get => HeadlessSlot.Value; set => HeadlessSlot.Value = value; }
+
     [Kerbside.Engine.ResetOnBoot]
     public static void Clear()
     {
+        Headless = false;
         Bus = null;
         Autoplay = false;
         Mode = null;

@@ -16,6 +16,13 @@ public static class FreeDriveScene
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
+        // With no buses there is nothing to drive: back to the menu, saying why, rather than a blank scene.
+        if (WorldContent.TryBuses() == null)
+        {
+            Engine.Log.Error("FreeDrive: the buses cannot be read; the drive cannot open");
+            runtime.Scenes.LoadScene(Scenes.MainMenuScene.Name);
+            return;
+        }
         var city = WorldContent.TryCity() is { } data ? CityBuilder.Build(runtime, data, liveStreet: true) : null;
 
         var sun = DaylightScene.AddSun(runtime);

@@ -38,6 +38,13 @@ public static partial class BusPlayScene
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
+        // With no buses there is nothing to drive: back to the menu, saying why, rather than a blank scene.
+        if (WorldContent.TryBuses() == null)
+        {
+            Log.Error("the buses cannot be read; the drive cannot open");
+            runtime.Scenes.LoadScene(MainMenuScene.Name);
+            return;
+        }
         BusStop.KeepZonesToSensors(runtime.Physics);
         var content = LoadContent();
         var cityData = City();

@@ -73,8 +73,9 @@ public static class StartupScene
         StartUpMRec.Create(runtime);
         // The player's keys, control scheme, steering and window, before anything drives.
         GameSettings.Apply(runtime);
-        // The city is read and built on a worker while this scene and the splash wait out their seconds.
-        if (NextScene is MainMenuScene.Name or BusPlayScene.Name or FreeDrive.FreeDriveScene.Name)
+        // The city is read and built on a worker while this scene and the splash wait out their seconds (headless
+        // they pass in a blink: the worker would only build a second copy beside the scene's own).
+        if (!LaunchOptions.Headless && NextScene is MainMenuScene.Name or BusPlayScene.Name or FreeDrive.FreeDriveScene.Name)
             CityWarmUp.Start(runtime, liveStreet: NextScene != MainMenuScene.Name);
 
         var canvas = UiBuild.Canvas(runtime, "StartupCanvas");

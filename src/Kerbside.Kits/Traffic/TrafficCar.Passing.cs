@@ -10,10 +10,10 @@ public sealed partial class TrafficCar
     const float PassSpeed = 6f;
     // Metres past the bus's front the rear is before the car pulls back in.
     const float PassMargin = 2.5f;
-    // Metres of lane the pull back in takes, kept clear of the lane's end.
-    const float MergeRoom = 14f;
+    // Metres of lane the pull back in takes (a lane's width at SideRate, at the passing pace), kept clear of the lane's end.
+    const float MergeRoom = 10f;
     // Sideways metres per second while pulling out or back in.
-    const float SideRate = 1.6f;
+    const float SideRate = 2.4f;
     // Held this long while out in the oncoming lane (someone came): back in and try again later.
     const float PassAbortSeconds = 6f;
     const float PassRetrySeconds = 8f;
@@ -75,7 +75,7 @@ public sealed partial class TrafficCar
         {
             _passStuck = WaitingTime > 0 ? _passStuck + dt : 0;
             if (_inJunction || _s - _halfLength > _passUntil) _offsetTarget = 0;
-            else if (_passStuck > PassAbortSeconds) { _offsetTarget = 0; _passRetry = PassRetrySeconds; }
+            else if (_passStuck > PassAbortSeconds || !BusStillThere()) { _offsetTarget = 0; _passRetry = PassRetrySeconds; }
         }
         else if (Holding == TrafficHold.Player && WaitingTime > _passPatience && _passRetry <= 0 && !_inJunction)
         {
@@ -115,6 +115,20 @@ public sealed partial class TrafficCar
         _passRetry = 0;
         _passStuck = 0;
         Passes++;
+    }
+
+    /// <summary>
+    /// Keeps the pass's end with the bus as it stands now; false when the bus drives off before the car is beside
+    /// it, or has moved on so far that the car could not get back in before the lane's end: then it stays behind.
+    /// </summary>
+    bool BusStillThere()
+    {
+        var lane = _lane!;
+        if (!_map!.PlayerOnLane(Runtime, lane, _s - _halfLength, PassReach + 30f, 2.5f, out float busStart, out float busEnd, out _, out float busSpeed))
+            return true; // gone from the lane: the pass just ends where planned
+        if (busSpeed > 1f && _s + _halfLength < busStart + 2f) return false;
+        _passUntil = MathF.Max(_passUntil, busEnd + PassMargin + _halfLength);
+        return _passUntil + _halfLength + MergeRoom <= (lane.HasStopLine ? lane.StopLine : lane.Length);
     }
 
     /// <summary>No other car on the lane between the bus's front and where the car gets back in.</summary>

@@ -41,7 +41,8 @@ public sealed class FuzzRunner(int seed, string scratchRoot)
                 bool any = false;
                 foreach (var target in targets)
                 {
-                    if (clock.Elapsed >= budget || casesPerTarget is { } most && n >= most) continue;
+                    // every input gets its first case however slow the machine; the budget counts from there
+                    if (n > 0 && clock.Elapsed >= budget || casesPerTarget is { } most && n >= most) continue;
                     any = true;
                     var fault = RunCase(target, n);
                     report.Cases[target.Name] = report.Cases.GetValueOrDefault(target.Name) + 1;

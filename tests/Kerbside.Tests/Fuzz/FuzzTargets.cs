@@ -71,6 +71,11 @@ public static class FuzzTargets
         list.Add(Loader("ads/ids.json", () => AdsIDS.Get(nameof(AdsIDS.MaxSdkKey)), boot: true));
         list.Add(Loader("drivers.json", () => Kerbside.Game.Driving.DriverProfiles.Current, boot: true));
 
+        // The drive itself from damaged content: a file the check passes must build and run; one it refuses must
+        // be refused in words. Builders that throw, and exceptions caught in the frame, are faults.
+        list.Add(Scene("levels.json"));
+        list.Add(Scene("buses.json"));
+
         list.Add(new("prefs", true, [Encoding.UTF8.GetBytes(PrefsSample)], TakePrefs));
         list.Add(new("ad profile", true, [Content("ads/profile.json"), System.IO.File.ReadAllBytes(RepoFolder.File("tests", "scripts", "no-rewarded-profile.json"))], (input, scratch) =>
         {
@@ -182,18 +187,45 @@ public static class FuzzTargets
             throw new FuzzFault($"exit {p.ExitCode}, which --help does not list ({string.Join(", ", ExitCodes.Order())}): {err.Split('\n').FirstOrDefault()?.Trim()}");
     }
 
+    static readonly System.Text.RegularExpressions.Regex Caught = new(@"^(Building scene \S+ failed: |\w*Exception in )");
+
+    static FuzzTarget Scene(string relative) =>
+        new("scene BusPlay " + relative, true, [Content(relative)], (input, scratch) =>
+        {
+            var folder = CopyContent(scratch, relative, input);
+            ContentFiles.Root = folder;
+            try
+            {
+                using var runtime = new Runtime(new RuntimeOptions { DataDir = scratch.File("data") });
+                GameScenes.RegisterAll(runtime);
+                Kerbside.Game.Core.LaunchOptions.Mode = 1;
+                Kerbside.Game.Core.LaunchOptions.Level = 0;
+                Kerbside.Game.Core.LaunchOptions.Autoplay = true;
+                runtime.LoadSceneNow(BusPlayScene.Name);
+                for (int i = 0; i < 30; i++) runtime.Step(1f / 60f);
+                var caught = Log.Recent().FirstOrDefault(l => l.Level == LogLevel.Error && Caught.IsMatch(l.Text));
+                if (caught.Text != null) throw new FuzzFault(caught.Text);
+            }
+            finally { ContentFiles.Root = ShippedContent.Value; }
+        });
+
+    static string CopyContent(FuzzScratch scratch, string relative, byte[] input)
+    {
+        var folder = Path.Combine(scratch.Path, "content");
+        foreach (var file in Directory.GetFiles(ShippedContent.Value, "*.json", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(ShippedContent.Value, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            System.IO.File.Copy(file, to);
+        }
+        System.IO.File.WriteAllBytes(Path.Combine(folder, relative), input);
+        return folder;
+    }
+
     static FuzzTarget Loader(string relative, Func<object?> load, bool boot = false) =>
         new("loader " + relative, true, [Content(relative)], (input, scratch) =>
         {
-            var folder = Path.Combine(scratch.Path, "content");
-            foreach (var file in Directory.GetFiles(ShippedContent.Value, "*.json", SearchOption.AllDirectories))
-            {
-                var to = Path.Combine(folder, Path.GetRelativePath(ShippedContent.Value, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                System.IO.File.Copy(file, to);
-            }
-            System.IO.File.WriteAllBytes(Path.Combine(folder, relative), input);
-            ContentFiles.Root = folder;
+            ContentFiles.Root = CopyContent(scratch, relative, input);
             Runtime? runtime = boot ? new Runtime(new RuntimeOptions { DataDir = scratch.File("data") }) : null;
             try { load(); }
             catch (ContentException) { }

@@ -43,9 +43,10 @@ internal static partial class CityBuilder
             if (unlit) r.Emission = 1f;
             if (night == NightPart.Pool)
             {
-                // light on the road: blended over it, fogged with it
+                // light on the road: blended over it, fogged with it, and left off the maps
                 r.Transparent = true;
                 r.Emission = 1f;
+                go.Layer = Kerbside.Kits.Minimap.MapLayers.StreetOnly;
             }
             objects.StaticMeshes.Add(r);
             if (night == NightPart.None) continue;

@@ -30,6 +30,23 @@ public sealed class GameScenesTests : IDisposable
         Assert.Equal("Sandbox", R.Scenes.NameAt(SandboxScene.BuildIndex));
     }
 
+    [Theory]
+    [InlineData("BusPlay", "BusPlay: the buses cannot be read; the drive cannot open")]
+    [InlineData("FreeDrive", "FreeDrive: the buses cannot be read; the drive cannot open")]
+    public void A_drive_whose_buses_cannot_be_read_goes_back_to_the_menu_saying_why(string scene, string said)
+    {
+        using var copy = new Kerbside.Tests.Game.Content.ContentCopy().Edit("buses.json", "\"buses\"", "\"buses\" ]");
+        Kerbside.Game.Core.LaunchOptions.Mode = 1;
+        R.LoadSceneNow(scene);
+        _t.Step();
+        _t.Step();
+        Assert.Equal(MainMenuScene.Name, Scene);
+        var errors = Log.Recent().Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Contains(said, errors);
+        Assert.Contains(errors, e => e.StartsWith("Buses not loaded: buses.json: $: malformed JSON", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.StartsWith("Building scene", StringComparison.Ordinal) || e.Contains("Exception in ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Startup_LoadsTheSceneItIsToldTo()
     {

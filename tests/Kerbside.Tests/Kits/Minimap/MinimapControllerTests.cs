@@ -100,6 +100,10 @@ public sealed class MinimapControllerTests : IDisposable
         }
         Assert.False(MapLayers.Draws(main.CullingMask, large.RouteLine.GameObject.Layer));
         Assert.False(MapLayers.Draws(_map.CameraToShow.CullingMask, large.RouteLine.GameObject.Layer));
+        // light on the road is the street's own, on no map
+        Assert.True(MapLayers.Draws(main.CullingMask, MapLayers.StreetOnly));
+        Assert.False(MapLayers.Draws(_map.CameraToShow.CullingMask, MapLayers.StreetOnly));
+        Assert.False(MapLayers.Draws(large.Camera.CullingMask, MapLayers.StreetOnly));
         // everything else stays in the main view
         Assert.True(MapLayers.Draws(main.CullingMask, RenderLayers.Default));
         Assert.True(MapLayers.Draws(main.CullingMask, 3));

@@ -86,6 +86,27 @@ public class TrafficPassingTests
     }
 
     [Fact]
+    public void When_the_bus_drives_off_as_the_car_pulls_out_the_car_gives_up_and_stays_behind_it_untouched()
+    {
+        using var road = new Road();
+        var car = road.Add(road.North, 40f);
+        road.Bus.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!.Constraints = Kerbside.Engine.Physics.RigidbodyConstraints.None;
+        Assert.True(road.T.Runtime.AdvanceUntil(() => car.IsPassing, 30f), "it never set out to go round");
+        // The bus moves off along its lane at a steady 8 m/s.
+        var body = road.Bus.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            body.Velocity = road.North.StartDirection * 8f;
+            body.AngularVelocity = 0;
+            road.T.Step();
+        }
+        Assert.False(car.IsPassing);
+        Assert.True(Along(road.North, car.Transform.Position, road.Bus.Transform.Position) > 0, "it got ahead of the moving bus");
+        Assert.Empty(road.Bus.GetComponent<HitLog>()!.Hits);
+        Assert.True(car.IsDriving && !car.IsLost);
+    }
+
+    [Fact]
     public void With_no_room_to_get_back_in_before_the_junction_it_stays_behind_the_bus()
     {
         // The bus stands just short of the junction: going round would end in it.
