@@ -77,13 +77,13 @@ public sealed unsafe class GpuMeshCache : IDisposable
         return m;
     }
 
+    // The indices stay: raylib draws a mesh indexed only while it still holds them (a sixth of the copy).
     static void FreeCpuCopy(ref Raylib_cs.Mesh m)
     {
         Raylib.MemFree(m.Vertices); m.Vertices = null;
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
     }
 
     /// <summary>Frees meshes that have not been drawn for a while.</summary>
