@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Driving;
 using Kerbside.Game.World;
 using Kerbside.Kits.Cameras;
 using Kerbside.Kits.Minimap;
@@ -66,6 +67,8 @@ public sealed class FreeDriveHud : Component
             map.OnClick.AddListener(hud.ToggleLargeMap);
         }
         OnScreenControls.Build(root, VehicleControls.CurrentScheme);
+        // The same dashboard as on the routes, under the windscreen in the driver's view.
+        CockpitDashboard.Build(rt, root, () => owner.Bus, owner.Chase);
         return hud;
     }
 

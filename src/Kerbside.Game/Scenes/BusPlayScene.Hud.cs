@@ -117,7 +117,7 @@ public static partial class BusPlayScene
         controller.loadingUnloadingImage = ProgressPill(rt, root, "BoardingBar", "BOARDING", -112, UiPalette.Go);
 
         // Controls and Start.
-        BuildDashboard(rt, root, controller, controller.rccCamera);
+        CockpitDashboard.Build(rt, root, () => controller.playerRCC, controller.rccCamera);
         var controls = OnScreenControls.Build(root, VehicleControls.CurrentScheme);
         controller.ControllerBtns = controls.GameObject;
         var controlAnimator = controls.GameObject.AddComponent<Animator>();

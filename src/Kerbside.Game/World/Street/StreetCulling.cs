@@ -5,14 +5,15 @@ namespace Kerbside.Game.World;
 
 /// <summary>
 /// Draws the street's small things only near the camera: a bench or a pedestrian farther than DrawDistance
-/// (on the ground) is a few pixels that would still cost a draw each. A share of them is looked at each frame.
+/// (on the ground) is a few pixels that would still cost a draw each, and a pedestrian that far needs no swinging
+/// limbs either. A share of them is looked at each frame.
 /// </summary>
 public sealed class StreetCulling : Component
 {
     public const float DrawDistance = 75f;
     const int PerFrame = 64;
 
-    readonly List<(Transform Where, MeshRenderer[] Renderers)> _things = new();
+    readonly List<(Transform Where, Component[] Parts)> _things = new();
     readonly List<bool> _shown = new();
     int _next;
     Transform? _camera;
@@ -22,11 +23,11 @@ public sealed class StreetCulling : Component
     /// <summary>How many are drawn now.</summary>
     public int Shown { get; private set; }
 
-    /// <summary>Culls these renderers together by where this transform stands.</summary>
-    public void Add(Transform where, MeshRenderer[] renderers)
+    /// <summary>Switches these parts (renderers, animations) on and off together by where this transform stands.</summary>
+    public void Add(Transform where, Component[] parts)
     {
-        if (renderers.Length == 0) return;
-        _things.Add((where, renderers));
+        if (parts.Length == 0) return;
+        _things.Add((where, parts));
         _shown.Add(true);
         Shown++;
     }
@@ -41,7 +42,7 @@ public sealed class StreetCulling : Component
         {
             if (_next >= _things.Count) _next = 0;
             int i = _next++;
-            var (where, renderers) = _things[i];
+            var (where, parts) = _things[i];
             if (!where.GameObject.IsAlive) continue;
             var p = where.Position;
             float dx = p.X - at.X, dz = p.Z - at.Z;
@@ -49,7 +50,7 @@ public sealed class StreetCulling : Component
             if (show == _shown[i]) continue;
             _shown[i] = show;
             Shown += show ? 1 : -1;
-            for (int r = 0; r < renderers.Length; r++) renderers[r].Enabled = show;
+            for (int r = 0; r < parts.Length; r++) parts[r].Enabled = show;
         }
     }
 

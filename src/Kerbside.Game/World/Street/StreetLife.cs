@@ -18,8 +18,8 @@ public static class StreetLife
         StreetLayers.Apply(runtime.Physics);
         var (props, poles) = StreetFurniture.Build(runtime, city, chaseCamera);
         var culling = new GameObject(runtime, "StreetCulling").AddComponent<StreetCulling>();
-        foreach (var p in props) culling.Add(p.Transform, p.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray());
-        foreach (var p in poles) culling.Add(p.Transform, p.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray());
+        foreach (var p in props) culling.Add(p.Transform, p.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray<Component>());
+        foreach (var p in poles) culling.Add(p.Transform, p.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray<Component>());
         var walkers = new GameObject(runtime, "Pedestrians").AddComponent<StreetWalkers>();
         walkers.Culling = culling;
         walkers.Map = new WalkMap(city.Data.Grid, city.Graph, signals);

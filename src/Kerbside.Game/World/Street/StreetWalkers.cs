@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Kits.Animation;
+using Kerbside.Kits.Paths;
 
 namespace Kerbside.Game.World;
 
@@ -47,8 +49,8 @@ public sealed class StreetWalkers : Component
             walker.Dice = _dice;
             walker.Speed = _dice.Range(1.1f, 1.5f);
             walker.Reaction!.Fallen += OnFallen;
-            // The body's parts, not the emoji: an emoji shows only while it is hit, and then near.
-            Culling?.Add(walker.Transform, walker.GetComponentsInChildren<MeshRenderer>().ToArray());
+            // The body's parts and the limbs' swing, not the emoji: an emoji shows only while it is hit, and then near.
+            Culling?.Add(walker.Transform, [.. walker.GetComponentsInChildren<MeshRenderer>(), .. walker.GameObject.GetComponents<WalkAnimator>(), .. walker.GameObject.GetComponents<PoseRig>()]);
             _walkers.Add(walker);
             Respawn(k, focus, minDistance: 8f);
         }

@@ -77,4 +77,20 @@ public class FreeDriveTests
         Assert.True(drive.DistanceDriven > 150f, $"drove {drive.DistanceDriven:0} m");
         Assert.DoesNotContain(Log.Recent(), l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_driver_s_view_shows_the_dashboard_with_the_bus_s_speed_and_the_chase_view_hides_it()
+    {
+        using var t = new TestRuntime();
+        var drive = Boot(t);
+        Assert.Null(t.Runtime.FindActive("Dashboard"));
+        drive.Chase!.SetMode(Kerbside.Kits.Cameras.CameraMode.Cockpit);
+        drive.Bus!.Body!.Velocity = drive.Bus.Transform.Forward * (36f / 3.6f);
+        t.Step();
+        Assert.NotNull(t.Runtime.FindActive("Dashboard"));
+        Assert.InRange(int.Parse(t.Runtime.FindActive("DashSpeed")!.GetComponent<Kerbside.Engine.UI.Text>()!.Value), 30, 40);
+        drive.Chase.SetMode(Kerbside.Kits.Cameras.CameraMode.Chase);
+        t.Step();
+        Assert.Null(t.Runtime.FindActive("Dashboard"));
+    }
 }

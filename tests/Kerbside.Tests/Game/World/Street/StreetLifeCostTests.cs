@@ -40,6 +40,7 @@ public sealed class StreetLifeCostTests(ITestOutputHelper output)
         output.WriteLine($"{ms:F3} ms a frame, {bytes / (double)Frames:F1} bytes a frame, {street.Props.Count} props, {street.Poles.Count} poles ({awake} awake), {street.Pedestrians.Walkers.Count} walkers");
         Assert.Equal(0, awake);
         Assert.Equal(StreetLife.Pedestrians, street.Pedestrians.Walkers.Count(w => w.GameObject.ActiveSelf));
-        Assert.True(bytes < Frames, $"{bytes} bytes in {Frames} frames");
+        // One small object a frame would be some 30 KB here; a few hundred bytes once are the runtime's, not a frame's.
+        Assert.True(bytes < 4096, $"{bytes} bytes in {Frames} frames");
     }
 }
