@@ -123,10 +123,11 @@ public static class Bench
 
         int frames = options.Frames ?? RenderFrames;
         int frame = 0;
-        for (int i = 0; i < SettleFrames && runtime.Scenes.ActiveScene?.Name != scene; i++) runner.Window.Frame(++frame, null);
+        // the title cards take their seconds however quickly their frames are drawn
+        for (int i = 0; i < BootFrames && runtime.Scenes.ActiveScene?.Name != scene; i++) runner.Window.Frame(++frame, null);
         if (MaxAdManager.Instance is { } ads) ads.disableallads28 = true;
-        // (a scene without a bus, the menu, has nothing to wait for)
-        for (int i = 0; i < SettleFrames && PlayerBus(runtime) is { } driven && !Moving(driven); i++)
+        // a scene whose bus has not appeared within a few frames has none (the menu): nothing to wait for
+        for (int i = 0; i < SettleFrames && !Moving(PlayerBus(runtime)) && (i < NoBusFrames || PlayerBus(runtime) != null); i++)
         {
             runtime.Ui.Press(BusPlayScene.SkipCutSceneButtonName);
             runner.Window.Frame(++frame, null);
@@ -172,6 +173,12 @@ public static class Bench
         }
         return 0;
     }
+
+    /// <summary>Frames the render bench lets the start-up take at most to reach the scene (a minute of cheap title frames).</summary>
+    const int BootFrames = 30_000;
+
+    /// <summary>Frames a scene has to show a bus before the render bench takes it for one without.</summary>
+    const int NoBusFrames = 120;
 
     /// <summary>Frames the render bench waits at most for the bus to move before it warms up regardless.</summary>
     const int SettleFrames = 900;
