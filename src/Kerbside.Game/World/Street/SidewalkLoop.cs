@@ -9,8 +9,8 @@ namespace Kerbside.Game.World;
 /// </summary>
 public sealed class SidewalkLoop
 {
-    /// <summary>Metres from the kerb to the walking line.</summary>
-    public const float KerbInset = 1.6f;
+    /// <summary>Metres from the kerb to the walking line: behind the street trees (up to 2 m in), before the benches, bins and planters (3 m in).</summary>
+    public const float KerbInset = 2.35f;
     const int ArcPoints = 3;
 
     readonly Vector2[] _points;

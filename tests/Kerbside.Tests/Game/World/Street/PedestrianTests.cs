@@ -133,6 +133,29 @@ public sealed class PedestrianTests
     }
 
     [Fact]
+    public void The_walking_line_passes_the_city_s_street_trees_and_props_without_walking_through_them()
+    {
+        var data = WorldContent.City;
+        var g = data.Grid;
+        var loop = new SidewalkLoop(g);
+        // Half a figure's shoulders: one may brush past, not walk through.
+        const float Figure = 0.15f;
+        var things = data.Trees.Select(t => (t.X, t.Z, Room: 0.17f, What: "tree"))
+            .Concat(data.Props.Where(p => p.Kind != PropKind.Bench).Select(p => (p.X, p.Z, Room: p.Kind == PropKind.Planter ? 0.55f : p.Radius, What: p.Kind.ToString())))
+            .Where(t => g.GroundAt(t.X, t.Z) == GroundKind.Sidewalk);
+        int checkedThings = 0;
+        foreach (var (x, z, room, what) in things)
+        {
+            int i = (int)MathF.Floor((x - g.OriginX) / g.BlockPitch), j = (int)MathF.Floor((z - g.OriginZ) / g.BlockPitch);
+            var local = new Vector2(x - (g.RoadX(i) + g.BlockPitch / 2), z - (g.RoadZ(j) + g.BlockPitch / 2));
+            float gap = Vector2.Distance(loop.PointAt(loop.SOf(local)), local);
+            Assert.True(gap > room + Figure, $"the {what} at ({x}, {z}) stands {gap:0.00} m from the walking line");
+            checkedThings++;
+        }
+        Assert.True(checkedThings > 300);
+    }
+
+    [Fact]
     public void Pedestrians_keep_to_the_sidewalks_and_cross_lit_zebras_only_while_the_cross_traffic_is_held()
     {
         using var t = new TestRuntime(seed: 3);
