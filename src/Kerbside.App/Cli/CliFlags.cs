@@ -62,7 +62,7 @@ public static class CliFlags
                     ? Ok(() => v.Options.Shadows = Enum.Parse<Kerbside.Engine.ShadowQuality>(name))
                     : $"--shadows wants off, blob, full or each, not '{v.Text}'"),
         Help,
-        new("bench", "headless|render|sim [--frames N] [options]", "print frame-time figures as one JSON line on standard output: bench headless times update + physics (default 600 frames), bench render the whole frame in the window (default 300 frames), bench sim serves career levels 0-2 (or --level N) headless by the autopilot, ads off, and gives game seconds per wall second for the whole run",
+        new("bench", "headless|render|sim [--frames N] [options]", "print frame-time figures as one JSON line on standard output: bench headless times update + physics (default 600 frames), bench render the whole frame in the window while the autopilot drives, a mission past its opening cut scene (default 300 frames), bench sim serves career levels 0-2 (or --level N) headless by the autopilot, ads off, and gives game seconds per wall second for the whole run",
             static v => Bench(v)),
         new("check-content", null, "run every content check at once: a line per problem (\"file: entry: problem\") and exit 3, else nothing on standard output and exit 0; KERBSIDE_CONTENT names the content folder to check (else the one beside the app)",
             static v => v.Peek() is { } extra

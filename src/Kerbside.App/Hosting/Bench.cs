@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Kerbside.App.Cli;
 using Kerbside.Engine;
+using Kerbside.Game.Ads;
 using Kerbside.Game.FreeDrive;
+using Kerbside.Game.Scenes;
+using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.App.Hosting;
 
@@ -110,24 +113,44 @@ public static class Bench
         var scene = options.Scene ?? FreeDriveScene.Name;
         if (host.CheckScene(scene) is { } sceneError) return Program.Fail(sceneError);
         Log.ConsoleLevel = LogLevel.Warning;
-        GameHost.ApplyLaunchOptions(options);
-        Kerbside.Game.Frontend.GameSettings.ApplyShadows(host.Runtime);
-        host.Runtime.LoadSceneNow(scene);
+        // The frame measured is the frame of driving: the game starts as a player's does, with the ads off so no
+        // full-screen ad covers the view and a served stop places the next; the autopilot drives; a mission's
+        // opening cut scene is skipped (the autopilot presses Start after it) before the warm-up begins.
+        options.Autoplay = true;
+        options.Scene = scene;
+        if (host.Boot(options, screenshot: null) is { } bootError) return Program.Fail(bootError);
+        var runtime = host.Runtime;
 
         int frames = options.Frames ?? RenderFrames;
-        // Each setting measured on its own frames, taken in turn, so a machine busy with other work weighs on all alike.
-        ShadowQuality[] settings = options.ShadowsEach ? Enum.GetValues<ShadowQuality>() : [host.Runtime.Screen.Shadows];
-        var whole = settings.Select(_ => new FrameStats(frames)).ToArray();
-        var update = settings.Select(_ => new FrameStats(frames)).ToArray();
         int frame = 0;
-        for (int i = 0; i < Warmup; i++)
+        for (int i = 0; i < SettleFrames && runtime.Scenes.ActiveScene?.Name != scene; i++) runner.Window.Frame(++frame, null);
+        if (MaxAdManager.Instance is { } ads) ads.disableallads28 = true;
+        // (a scene without a bus, the menu, has nothing to wait for)
+        for (int i = 0; i < SettleFrames && PlayerBus(runtime) is { } driven && !Moving(driven); i++)
         {
-            host.Runtime.Screen.Shadows = settings[i % settings.Length];
+            runtime.Ui.Press(BusPlayScene.SkipCutSceneButtonName);
             runner.Window.Frame(++frame, null);
         }
-        int current = 0;
-        Action<double, double> record = (total, step) => { whole[current].Add(total); update[current].Add(step); };
+        // Each setting measured on its own frames, taken in turn, so a machine busy with other work weighs on all alike.
+        ShadowQuality[] settings = options.ShadowsEach ? Enum.GetValues<ShadowQuality>() : [runtime.Screen.Shadows];
+        var whole = settings.Select(_ => new FrameStats(frames)).ToArray();
+        var update = settings.Select(_ => new FrameStats(frames)).ToArray();
+        for (int i = 0; i < Warmup; i++)
+        {
+            runtime.Screen.Shadows = settings[i % settings.Length];
+            runner.Window.Frame(++frame, null);
+        }
+        int current = 0, moving = 0;
+        var bus = PlayerBus(runtime);
+        Action<double, double> record = (total, step) =>
+        {
+            whole[current].Add(total);
+            update[current].Add(step);
+            if (Moving(bus)) moving++;
+        };
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        // the processor time of every thread (the software renderer's too): on a busy machine it holds where the wall clock does not
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames * settings.Length; i++)
         {
@@ -136,17 +159,27 @@ public static class Bench
             runner.Window.Frame(++frame, null, record);
         }
         double seconds = wall.Elapsed.TotalSeconds;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames * settings.Length);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         for (int k = 0; k < settings.Length; k++)
         {
             double share = whole[k].Mean > 0 ? update[k].Mean / whole[k].Mean : 0;
             Console.WriteLine(
-                $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{host.Runtime.Screen.Width},\"height\":{host.Runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{settings[k].ToString().ToLowerInvariant()}\"," +
+                $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{settings[k].ToString().ToLowerInvariant()}\"," +
                 $"\"p50_ms\":{N(whole[k].Percentile(50))},\"p99_ms\":{N(whole[k].Percentile(99))},\"mean_ms\":{N(whole[k].Mean)}," +
-                $"\"update_p50_ms\":{N(update[k].Percentile(50))},\"outside_draw_share\":{N(share)},\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames * settings.Length)}}}");
+                $"\"update_p50_ms\":{N(update[k].Percentile(50))},\"outside_draw_share\":{N(share)},\"cpu_ms_per_frame\":{N(cpuMs)},\"moving_share\":{N(moving / (double)Math.Max(1, frames * settings.Length))}," +
+                $"\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames * settings.Length)}}}");
         }
         return 0;
     }
+
+    /// <summary>Frames the render bench waits at most for the bus to move before it warms up regardless.</summary>
+    const int SettleFrames = 900;
+
+    // The only vehicle controller in a scene is the bus being driven.
+    static VehicleController? PlayerBus(Runtime runtime) => runtime.FindObjectOfType<VehicleController>();
+
+    static bool Moving(VehicleController? bus) => bus is { IsAlive: true } && MathF.Abs(bus.Speed) > 0.5f;
 
     static string N(double v) => FrameStats.Number(v);
 

@@ -28,6 +28,7 @@ public sealed class FrameRenderer : IDisposable
     readonly UiFont _regular;
     readonly UiFont _bold;
     readonly RTexture _softDisc;
+    readonly StaticPictures _pictures = new();
     readonly Dictionary<Camera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _staleTargets = new();
     ShadowMap? _shadowMap;
@@ -66,10 +67,13 @@ public sealed class FrameRenderer : IDisposable
             try
             {
                 var target = TargetFor(cam);
+                // small views (the map) keep to blobs: a shadow map each would cost more than they show
+                var small = shadows == ShadowQuality.Off ? ShadowQuality.Off : ShadowQuality.Blob;
+                StaticPicture? under = StaticPictures.Serves(cam) ? _pictures.Prepare(cam, _lists, _scene, small, now, _frame) : null;
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
-                // small views (the map) keep to blobs: a shadow map each would cost more than they show
-                _scene.Render(cam, _lists, target.Texture.Width, target.Texture.Height, now, _frame, shadows == ShadowQuality.Off ? ShadowQuality.Off : ShadowQuality.Blob, null);
+                _scene.Render(cam, CameraPose.Of(cam), _lists, target.Texture.Width, target.Texture.Height, now, _frame, small, null,
+                    under == null ? StaticPass.All : StaticPass.MovingOnly, under);
                 Raylib.EndTextureMode();
             }
             catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }
@@ -130,6 +134,7 @@ public sealed class FrameRenderer : IDisposable
             _targets.Remove(cam);
         }
         _staleTargets.Clear();
+        _pictures.Forget();
     }
 
     /// <summary>A white disc fading to clear at its rim: blob shadows and soft particles.</summary>
@@ -146,6 +151,8 @@ public sealed class FrameRenderer : IDisposable
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        _pictures.Dispose();
+        _ui.Dispose();
         _mirrors.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

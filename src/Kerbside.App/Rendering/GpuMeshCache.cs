@@ -72,7 +72,18 @@ public sealed unsafe class GpuMeshCache : IDisposable
         c.Colors.CopyTo(m.ColorsAs<byte>());
         c.Indices.CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
+        // The GL holds the vertices now; raylib's copy would only double the memory (nothing reads it back).
+        FreeCpuCopy(ref m);
         return m;
+    }
+
+    // The indices stay: raylib draws a mesh indexed only while it still holds them (a sixth of the copy).
+    static void FreeCpuCopy(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
     }
 
     /// <summary>Frees meshes that have not been drawn for a while.</summary>

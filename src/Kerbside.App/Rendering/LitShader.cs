@@ -6,49 +6,91 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Kerbside.App.Rendering;
 
-/// <summary>The scene's one shader and material: Lambert plus ambient, emission, fog and the sun's shadow map; unlit objects skip the light.</summary>
+/// <summary>
+/// The scene's one shader and material: Lambert plus ambient, emission, fog and the sun's shadow map; unlit objects
+/// skip the light. It is built four times, with and without the local lights and the shadow map: software GL pays
+/// for a loop in a shader even where it runs no turn, so each object is drawn by the smallest that shows it.
+/// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLocalLights = 8;
-    readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _unlit, _uvTransform;
-    readonly int _localCount, _localPos, _localColor, _localSpot, _localRange;
-    readonly int _shadowOn, _lightVP, _shadowParams;
+
+    /// <summary>One build of the shader: its program, where its values go, and the last of them sent.</summary>
+    sealed class Variant
+    {
+        public Shader Shader;
+        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogRange, Emission, Unlit, UvTransform;
+        public int LocalCount, LocalPos, LocalColor, LocalSpot, LocalRange;
+        public int ShadowOn, LightVP, ShadowParams;
+        public int LastUnlit = -1;
+        public float LastEmission = float.NaN;
+        public Vector4 LastUv = new(float.NaN);
+    }
+
+    const int WithLocal = 1, WithShadows = 2;
+
+    readonly Variant[] _variants = new Variant[4];
     readonly Vector3[] _pos = new Vector3[MaxLocalLights];
     readonly Vector3[] _color = new Vector3[MaxLocalLights];
     readonly Vector4[] _spot = new Vector4[MaxLocalLights];
     readonly float[] _range = new float[MaxLocalLights];
     Material _material;
-    int _lastUnlit = -1;
-    float _lastEmission = float.NaN;
-    Vector4 _lastUv = new(float.NaN);
+    int _viewLights;
+    bool _shadows;
+    Variant _current;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Source("lit.vs.glsl"), Source("lit.fs.glsl"));
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the scene shader did not compile (see the lines above)");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
-        _localCount = Raylib.GetShaderLocation(Shader, "localCount");
-        _localPos = Raylib.GetShaderLocation(Shader, "localPos");
-        _localColor = Raylib.GetShaderLocation(Shader, "localColor");
-        _localSpot = Raylib.GetShaderLocation(Shader, "localSpot");
-        _localRange = Raylib.GetShaderLocation(Shader, "localRange");
-        _shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
-        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
-        _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        string vs = Source("lit.vs.glsl"), fs = Source("lit.fs.glsl");
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vs, WithSwitches(fs, local: (i & WithLocal) != 0, shadows: (i & WithShadows) != 0));
+            if (!Raylib.IsShaderValid(shader))
+            {
+                for (int k = 0; k < i; k++) Raylib.UnloadShader(_variants[k].Shader);
+                throw new InvalidOperationException("the scene shader did not compile (see the lines above)");
+            }
+            _variants[i] = Locate(shader);
+        }
+        _current = _variants[0];
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = Shader;
+        _material.Shader = _current.Shader;
         WhiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    public Shader Shader { get; }
+    /// <summary>The fragment shader's source with the local lights and the shadow map switched on or off.</summary>
+    public static string WithSwitches(string source, bool local, bool shadows)
+    {
+        int line = source.IndexOf('\n');
+        if (line < 0 || !source.StartsWith("#version", StringComparison.Ordinal)) throw new InvalidOperationException("the scene shader does not start with its #version line");
+        var defines = (local ? "#define LOCAL_LIGHTS\n" : "") + (shadows ? "#define SUN_SHADOWS\n" : "");
+        return source[..(line + 1)] + defines + source[(line + 1)..];
+    }
+
+    static Variant Locate(Shader s) => new()
+    {
+        Shader = s,
+        LightDir = Raylib.GetShaderLocation(s, "lightDir"),
+        LightColor = Raylib.GetShaderLocation(s, "lightColor"),
+        Ambient = Raylib.GetShaderLocation(s, "ambient"),
+        ViewPos = Raylib.GetShaderLocation(s, "viewPos"),
+        FogColor = Raylib.GetShaderLocation(s, "fogColor"),
+        FogRange = Raylib.GetShaderLocation(s, "fogRange"),
+        Emission = Raylib.GetShaderLocation(s, "emission"),
+        Unlit = Raylib.GetShaderLocation(s, "unlit"),
+        UvTransform = Raylib.GetShaderLocation(s, "uvTransform"),
+        LocalCount = Raylib.GetShaderLocation(s, "localCount"),
+        LocalPos = Raylib.GetShaderLocation(s, "localPos"),
+        LocalColor = Raylib.GetShaderLocation(s, "localColor"),
+        LocalSpot = Raylib.GetShaderLocation(s, "localSpot"),
+        LocalRange = Raylib.GetShaderLocation(s, "localRange"),
+        ShadowOn = Raylib.GetShaderLocation(s, "shadowOn"),
+        LightVP = Raylib.GetShaderLocation(s, "lightVP"),
+        ShadowParams = Raylib.GetShaderLocation(s, "shadowParams"),
+    };
+
+    /// <summary>The build the next object is drawn with.</summary>
+    public Shader Shader => _current.Shader;
     public Material Material => _material;
     /// <summary>Raylib's 1×1 white texture, for objects without one.</summary>
     public RTexture WhiteTexture { get; }
@@ -64,25 +106,34 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The per-view values: camera position, fog and the light.</summary>
     public void SetView(Vector3 viewPos, Kerbside.Engine.Color fog, float fogStart, float fogEnd, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
     {
-        Set(_viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Set(_fogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-        Set(_fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
-        Set(_lightDir, lightDir, ShaderUniformDataType.Vec3);
-        Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Set(_ambient, ambient, ShaderUniformDataType.Vec3);
+        foreach (var v in _variants)
+        {
+            Set(v, v.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+            Set(v, v.FogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+            Set(v, v.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+            Set(v, v.LightDir, lightDir, ShaderUniformDataType.Vec3);
+            Set(v, v.LightColor, lightColor, ShaderUniformDataType.Vec3);
+            Set(v, v.Ambient, ambient, ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>Lights this view with the sun's shadow map, or (null) without shadows.</summary>
     public void SetShadows(ShadowMap? map)
     {
-        Set(_shadowOn, map != null ? 1 : 0, ShaderUniformDataType.Int);
+        _shadows = map != null;
         // texture1 is bound from the material's second map on every draw
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = map?.Texture ?? default;
+        Choose(_viewLights > 0);
         if (map == null) return;
-        if (_lightVP >= 0) Raylib.SetShaderValueMatrix(Shader, _lightVP, map.LightViewProjection);
         float texel = 1f / ShadowMap.Size;
-        // a few centimetres of bias in depth, the rest by moving the point out along its normal
-        Set(_shadowParams, new Vector4(texel, ShadowMap.Bias / map.DepthRange, ShadowMap.TexelFor(map.Half) * 1.2f, 0), ShaderUniformDataType.Vec4);
+        foreach (var v in _variants)
+        {
+            if (v.ShadowOn < 0) continue;
+            Set(v, v.ShadowOn, 1, ShaderUniformDataType.Int);
+            if (v.LightVP >= 0) Raylib.SetShaderValueMatrix(v.Shader, v.LightVP, map.LightViewProjection);
+            // a few centimetres of bias in depth, the rest by moving the point out along its normal
+            Set(v, v.ShadowParams, new Vector4(texel, ShadowMap.Bias / map.DepthRange, ShadowMap.TexelFor(map.Half) * 1.2f, 0), ShaderUniformDataType.Vec4);
+        }
     }
 
     /// <summary>The local lights of this view (at most <see cref="MaxLocalLights"/>); none clears them.</summary>
@@ -100,41 +151,70 @@ public sealed unsafe class LitShader : IDisposable
             _spot[i] = new Vector4(dir, cos);
             _range[i] = l.Range;
         }
-        Set(_localCount, n, ShaderUniformDataType.Int);
+        _viewLights = n;
+        Choose(n > 0);
         if (n == 0) return;
-        SetArray(_localPos, _pos, ShaderUniformDataType.Vec3, n);
-        SetArray(_localColor, _color, ShaderUniformDataType.Vec3, n);
-        SetArray(_localSpot, _spot, ShaderUniformDataType.Vec4, n);
-        SetArray(_localRange, _range, ShaderUniformDataType.Float, n);
+        foreach (var v in _variants)
+        {
+            if (v.LocalCount < 0) continue;
+            Set(v, v.LocalCount, n, ShaderUniformDataType.Int);
+            SetArray(v, v.LocalPos, _pos, ShaderUniformDataType.Vec3, n);
+            SetArray(v, v.LocalColor, _color, ShaderUniformDataType.Vec3, n);
+            SetArray(v, v.LocalSpot, _spot, ShaderUniformDataType.Vec4, n);
+            SetArray(v, v.LocalRange, _range, ShaderUniformDataType.Float, n);
+        }
     }
 
-    void SetArray<T>(int loc, T[] values, ShaderUniformDataType type, int count) where T : unmanaged
+    /// <summary>
+    /// Before an object is drawn: when its bounds lie out of reach of every local light of the view, it is drawn
+    /// by a build without them (they would add nothing to any of its pixels).
+    /// </summary>
+    public void ReachLocalLights(Vector3 centre, float radius)
+    {
+        bool reached = false;
+        for (int i = 0; i < _viewLights && !reached; i++)
+        {
+            float reach = radius + _range[i];
+            reached = Vector3.DistanceSquared(centre, _pos[i]) < reach * reach;
+        }
+        Choose(reached);
+    }
+
+    void Choose(bool local)
+    {
+        _current = _variants[(local ? WithLocal : 0) | (_shadows ? WithShadows : 0)];
+        _material.Shader = _current.Shader;
+    }
+
+    static void SetArray<T>(Variant v, int loc, T[] values, ShaderUniformDataType type, int count) where T : unmanaged
     {
         if (loc < 0) return;
-        fixed (T* p = values) Raylib.SetShaderValueV(Shader, loc, p, type, count);
+        fixed (T* p = values) Raylib.SetShaderValueV(v.Shader, loc, p, type, count);
     }
 
     /// <summary>Per-object values; uniforms are only sent when they change.</summary>
     public void SetObject(bool unlit, float emission, Vector2 uvScale, Vector2 uvOffset, RTexture texture, Raylib_cs.Color tint)
     {
+        var v = _current;
         int u = unlit ? 1 : 0;
-        if (u != _lastUnlit) { Set(_unlit, u, ShaderUniformDataType.Int); _lastUnlit = u; }
-        if (emission != _lastEmission) { Set(_emission, emission, ShaderUniformDataType.Float); _lastEmission = emission; }
+        if (u != v.LastUnlit) { Set(v, v.Unlit, u, ShaderUniformDataType.Int); v.LastUnlit = u; }
+        if (emission != v.LastEmission) { Set(v, v.Emission, emission, ShaderUniformDataType.Float); v.LastEmission = emission; }
         var uv = new Vector4(uvScale, uvOffset.X, uvOffset.Y);
-        if (uv != _lastUv) { Set(_uvTransform, uv, ShaderUniformDataType.Vec4); _lastUv = uv; }
+        if (uv != v.LastUv) { Set(v, v.UvTransform, uv, ShaderUniformDataType.Vec4); v.LastUv = uv; }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
     }
 
-    void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+    static void Set<T>(Variant v, int loc, T value, ShaderUniformDataType type) where T : unmanaged
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, type);
+        if (loc >= 0) Raylib.SetShaderValue(v.Shader, loc, value, type);
     }
 
     public void Dispose()
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        Raylib.UnloadShader(Shader);
+        _material.Shader = default;
+        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
     }
 }

@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
         public Matrix4x4 World;
+        public Vector3 Centre;
+        public float Radius;
         public float Distance;
     }
 
@@ -37,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     readonly float[] _localScore = new float[LitShader.MaxLocalLights];
     int _frame;
     bool _blobs;
+    StaticPass _pass;
 
     /// <summary>The least sunlight (colour times intensity) that casts a shadow map; the night's moon is below it.</summary>
     const float MinShadowLight = 0.5f;
@@ -55,10 +58,19 @@ public sealed class SceneRenderer : IDisposable
     public int DrawnObjects { get; private set; }
 
     /// <summary>Draws the view; a shadow map given means full shadows (it is drawn first), else blobs unless shadows are off.</summary>
-    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame, ShadowQuality shadows, ShadowMap? map)
+    public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame, ShadowQuality shadows, ShadowMap? map) =>
+        Render(cam, CameraPose.Of(cam), lists, width, height, realTime, frame, shadows, map, StaticPass.All, null);
+
+    /// <summary>
+    /// Draws the view from the given pose; the pass picks the static meshes alone (a map's kept picture) or all but
+    /// them, over a kept picture laid on the ground.
+    /// </summary>
+    public void Render(Camera cam, CameraPose pose, RenderLists lists, int width, int height, double realTime, int frame, ShadowQuality shadows, ShadowMap? map,
+        StaticPass pass, StaticPicture? under)
     {
         _frame = frame;
-        var view = MakeView(cam, lists.Light, width, height, out var camera3D, out float near, out float far);
+        _pass = pass;
+        var view = MakeView(cam, pose, lists.Light, width, height, out var camera3D, out float near, out float far);
         // under the moon the lamps light the night and a shadow map would show little but its texels: blobs instead
         bool full = shadows == ShadowQuality.Full && map != null && !cam.Orthographic && view.LightColor.Length() >= MinShadowLight;
         if (full) DrawShadowMap(map!, lists, view);
@@ -67,8 +79,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera3D);
         _shader.SetView(view.Position, cam.FogColor, cam.FogStart, cam.FogEnd, view.LightDir, view.LightColor, view.Ambient);
-        _shader.SetLocalLights(PickLocalLights(lists.PointLights, view));
+        // a kept picture shows no light that moves (headlights): it would stay where it was taken
+        _shader.SetLocalLights(pass == StaticPass.StaticOnly ? default : PickLocalLights(lists.PointLights, view));
         _shader.SetShadows(full ? map : null);
+        if (under is { } picture) picture.Draw();
 
         DrawnObjects = 0;
         _transparent.Clear();
@@ -83,7 +97,7 @@ public sealed class SceneRenderer : IDisposable
         _shadows.Draw();
         foreach (var line in lists.Lines)
         {
-            if (!Visible(line.GameObject, view)) continue;
+            if (pass == StaticPass.StaticOnly || !Visible(line.GameObject, view)) continue;
             try { _lines.Draw(line, view); }
             catch (Exception ex) { _guard.Report(line, $"line {line.Name}", ex); }
         }
@@ -93,14 +107,14 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Sort(FarthestFirst);
         foreach (var t in _transparent)
         {
-            try { DrawMesh(t.Renderer, t.Mesh, t.World); }
+            try { DrawMesh(t.Renderer, t.Mesh, t.World, t.Centre, t.Radius); }
             catch (Exception ex) { _guard.Report(t.Renderer, $"mesh {t.Renderer.Name}", ex); }
         }
 
         Rlgl.DisableBackfaceCulling();
         foreach (var p in lists.Particles)
         {
-            if (!Visible(p.GameObject, view)) continue;
+            if (pass == StaticPass.StaticOnly || !Visible(p.GameObject, view)) continue;
             try { _particles.Draw(p, view, realTime); }
             catch (Exception ex) { _guard.Report(p, $"particles {p.Name}", ex); }
         }
@@ -185,6 +199,7 @@ public sealed class SceneRenderer : IDisposable
     void DrawOpaque(MeshRenderer mr, in ViewInfo view)
     {
         if (!Visible(mr.GameObject, view)) return;
+        if (_pass != StaticPass.All && mr.Static != (_pass == StaticPass.StaticOnly)) return;
         try
         {
             if (!Place(mr, out var gpu, out var model, out var centre, out float radius)) return;
@@ -194,19 +209,20 @@ public sealed class SceneRenderer : IDisposable
             if (_blobs && mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(mr.Size * t.LossyScale), t.Yaw, mr.Color.A);
             if (mr.Transparent || mr.Color.A < 0.999f)
             {
-                _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Distance = Vector3.DistanceSquared(centre, view.Position) });
+                _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Distance = Vector3.DistanceSquared(centre, view.Position) });
                 return;
             }
             bool twoSided = mr.Mesh == null && mr.Primitive == PrimitiveKind.Quad;
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            DrawMesh(mr, gpu, model);
+            DrawMesh(mr, gpu, model, centre, radius);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         catch (Exception ex) { _guard.Report(mr, $"mesh {mr.Name}", ex); }
     }
 
-    void DrawMesh(MeshRenderer mr, GpuMesh gpu, Matrix4x4 model)
+    void DrawMesh(MeshRenderer mr, GpuMesh gpu, Matrix4x4 model, Vector3 centre, float radius)
     {
+        _shader.ReachLocalLights(centre, radius);
         var texture = mr.Texture != null ? _textures.Get(mr.Texture, _frame) : _shader.WhiteTexture;
         _shader.SetObject(mr.Unlit, mr.Emission, mr.TextureScale, mr.TextureOffset, texture, mr.Color.ToRaylib());
         var m = Matrix4x4.Transpose(model); // Raylib keeps its matrices the other way round
@@ -218,12 +234,11 @@ public sealed class SceneRenderer : IDisposable
     static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
     static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    static ViewInfo MakeView(Camera cam, Light? light, int width, int height, out Camera3D camera3D, out float near, out float far)
+    static ViewInfo MakeView(Camera cam, in CameraPose pose, Light? light, int width, int height, out Camera3D camera3D, out float near, out float far)
     {
-        var t = cam.Transform;
-        var pos = t.Position;
-        var forward = SafeNormal(t.Forward, Vector3.UnitZ);
-        var up = SafeNormal(t.Up, Vector3.UnitY);
+        var pos = pose.Position;
+        var forward = SafeNormal(pose.Forward, Vector3.UnitZ);
+        var up = SafeNormal(pose.Up, Vector3.UnitY);
         near = Math.Clamp(cam.Near, 0.01f, 100f);
         far = Math.Max(cam.Far, near + 1f);
         float aspect = width / (float)Math.Max(1, height);
@@ -232,7 +247,7 @@ public sealed class SceneRenderer : IDisposable
             Position = pos,
             Target = pos + forward,
             Up = up,
-            FovY = cam.Orthographic ? Math.Max(0.01f, cam.OrthographicSize * 2) : Math.Clamp(cam.FieldOfView, 1f, 170f),
+            FovY = cam.Orthographic ? Math.Max(0.01f, pose.OrthographicSize * 2) : Math.Clamp(cam.FieldOfView, 1f, 170f),
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         var viewM = Matrix4x4.CreateLookAt(pos, pos + forward, up);

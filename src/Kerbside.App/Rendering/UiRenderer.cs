@@ -25,6 +25,7 @@ public sealed class UiRenderer : IDisposable
     readonly Dictionary<Image, Color> _tints = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     readonly List<Text> _staleLayouts = new();
+    readonly DropShadows _shadows = new();
     int _frame;
 
     public UiRenderer(UiFont regular, UiFont bold, GpuTextureCache textures, Func<Camera, RTexture?> cameraTexture, DrawGuard guard)
@@ -217,13 +218,14 @@ public sealed class UiRenderer : IDisposable
         else Raylib.DrawRectangleRec(r, color.ToRaylib());
     }
 
-    /// <summary>A soft shadow: a few widening, faint copies of the shape, a little below it.</summary>
-    static void DropShadow(Rectangle r, float radius, float k, float alpha)
+    /// <summary>A soft shadow: a few widening, faint copies of the shape, a little below it (one picture where it fits).</summary>
+    void DropShadow(Rectangle r, float radius, float k, float alpha)
     {
-        for (int i = 1; i <= 4; i++)
+        if (_shadows.Draw(r, radius, k, alpha)) return;
+        for (int i = 1; i <= DropShadowShape.Layers; i++)
         {
-            float grow = i * 2.2f * k;
-            var s = new Rectangle(r.X - grow, r.Y - grow + 4 * k, r.Width + 2 * grow, r.Height + 2 * grow);
+            float grow = i * DropShadowShape.Step * k;
+            var s = new Rectangle(r.X - grow, r.Y - grow + DropShadowShape.Drop * k, r.Width + 2 * grow, r.Height + 2 * grow);
             Raylib.DrawRectangleRounded(s, Roundness(s, radius + grow), 0, new RColor(10, 18, 40, (int)(16 * alpha)));
         }
     }
@@ -440,5 +442,5 @@ public sealed class UiRenderer : IDisposable
         _staleLayouts.Clear();
     }
 
-    public void Dispose() { }
+    public void Dispose() => _shadows.Dispose();
 }

@@ -19,6 +19,7 @@ uniform vec2 fogRange;    // start, end
 uniform float emission;
 uniform int unlit;
 
+// Built with LOCAL_LIGHTS and SUN_SHADOWS defined or not: each part costs only where it is switched on.
 #define MAX_LOCAL 8
 uniform int localCount;
 uniform vec3 localPos[MAX_LOCAL];
@@ -33,6 +34,7 @@ uniform vec4 shadowParams;    // x one texel in map units, y depth bias, z norma
 
 out vec4 finalColor;
 
+#ifdef SUN_SHADOWS
 // One texel of the map compared, 1 where the sun reaches.
 float litAt(vec2 uv, float depth)
 {
@@ -59,6 +61,7 @@ float sunShare(vec3 n, float facing)
     // fade out toward the square's rim, so the end of the shadows is not a line
     return mix(share, 1.0, smoothstep(0.82, 1.0, out_));
 }
+#endif
 
 void main()
 {
@@ -71,10 +74,13 @@ void main()
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     float diffuse = max(dot(n, -lightDir), 0.0);
+#ifdef SUN_SHADOWS
     if (shadowOn != 0 && diffuse > 0.0) diffuse *= sunShare(n, diffuse);
+#endif
     // faces turned to the sky get a little more of the ambient than those facing the ground
     float skyward = 0.82 + 0.18 * n.y;
     vec3 local = vec3(0.0);
+#ifdef LOCAL_LIGHTS
     for (int i = 0; i < localCount; i++)
     {
         vec3 toLight = localPos[i] - fragPosition;
@@ -86,6 +92,7 @@ void main()
         float cone = smoothstep(localSpot[i].w, localSpot[i].w + 0.08, dot(-l, localSpot[i].xyz));
         local += localColor[i] * (facing * fall * fall * cone);
     }
+#endif
     vec3 rgb = base.rgb * (ambient * skyward + lightColor * diffuse + local) + base.rgb * emission;
     float d = length(fragPosition - viewPos);
     float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

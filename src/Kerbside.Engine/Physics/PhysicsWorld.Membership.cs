@@ -49,6 +49,29 @@ public sealed partial class PhysicsWorld
         FlushExits();
     }
 
+    /// <summary>Takes a body out of the simulation or back in, keeping it and its shapes (Rigidbody.Simulated).</summary>
+    internal void SetSimulated(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (_disposed || body == null) return;
+        if (_world.IsLocked) { _deferred.Add(() => SetSimulated(rb)); return; }
+        bool on = rb.Simulated;
+        if (body.Enabled == on) return;
+        // its overlaps end as they would were it gone
+        if (!on) foreach (var c in rb.Colliders) SendExits(c);
+        _suppressContacts++;
+        try { body.Enabled = on; }
+        finally { _suppressContacts--; }
+        if (on)
+        {
+            PlaneMath.PoseOf(rb.Transform, out var pos, out var angle);
+            Place(rb, body, pos, angle);
+            rb.SyncedVersion = rb.Transform.Version;
+            body.Awake = true;
+        }
+        FlushExits();
+    }
+
     internal void AddCollider(Collider c)
     {
         if (_disposed || c.Registered) return;

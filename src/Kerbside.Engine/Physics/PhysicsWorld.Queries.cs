@@ -167,12 +167,17 @@ public sealed partial class PhysicsWorld
         return fraction;
     }
 
+    bool AetherOverlap(Fixture fixture)
+    {
+        fixture.Body.GetTransform(out var xf);
+        return AetherCollision.TestOverlap(fixture.Shape, 0, _queryCircle, 0, ref xf, ref _queryCircleTransform);
+    }
+
     bool OnOverlapCandidate(Fixture fixture)
     {
         if (!Accepts(fixture)) return true;
-        fixture.Body.GetTransform(out var xf);
-        if (AetherCollision.TestOverlap(fixture.Shape, 0, _queryCircle, 0, ref xf, ref _queryCircleTransform))
-            _overlapHits!.Add((Collider)fixture.Tag);
+        bool touches = CircleOverlap.Touches(fixture, _queryCircleTransform.p, _queryCircle.Radius) ?? AetherOverlap(fixture);
+        if (touches) _overlapHits!.Add((Collider)fixture.Tag);
         return true;
     }
 }

@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     float _angularDamping = 0.05f;
     bool _canSleep = true;
     bool _continuous;
+    bool _simulated = true;
     RigidbodyConstraints _constraints;
     Vector3 _pendingVelocity;
     float _pendingAngularVelocity;
@@ -51,6 +52,21 @@ public sealed class Rigidbody : Component
             if (Body == null) return;
             Body.BodyType = ToAether(value);
             ApplyDynamics();
+        }
+    }
+
+    /// <summary>
+    /// False takes the body out of the simulation (no contacts, not found by queries) but keeps it and its shapes,
+    /// so bringing it back allocates nothing: a pooled object waiting for its next use.
+    /// </summary>
+    public bool Simulated
+    {
+        get => _simulated;
+        set
+        {
+            if (_simulated == value) return;
+            _simulated = value;
+            World?.SetSimulated(this);
         }
     }
 
@@ -301,6 +317,7 @@ public sealed class Rigidbody : Component
         SyncedVersion = Transform.Version;
         WasAwake = true;
         Sweeping = false;
+        body.Enabled = _simulated;
     }
 
     /// <summary>Called by the world when the body goes: a body that comes back starts at rest.</summary>

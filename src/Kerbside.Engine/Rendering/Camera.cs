@@ -22,6 +22,11 @@ public sealed class Camera : Component
     public int TargetWidth { get; set; }
     public int TargetHeight { get; set; }
     public int Depth { get; set; }
+    /// <summary>
+    /// For a camera looking straight down in orthographic (a map): the static meshes are drawn once into a
+    /// picture larger than the view and kept while the view stays inside it; each frame draws only what moves.
+    /// </summary>
+    public bool KeepsStaticPicture { get; set; }
     public bool RendersToTexture => TargetWidth > 0 && TargetHeight > 0;
 
     /// <summary>Takes another camera's look: range, sky, fog and layers (a cut-scene camera matches the scene's).</summary>

@@ -22,6 +22,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn without writing depth, after the opaque pass (glass, blob shadows).</summary>
     public bool Transparent { get; set; }
     public bool CastsBlobShadow { get; set; }
+    /// <summary>Never moves nor changes its look (the city's merged meshes): a map camera may keep it in a picture.</summary>
+    public bool Static { get; set; }
     /// <summary>Drawn into the sun's shadow map when shadows are full; flat ground has nothing to cast.</summary>
     public bool CastsShadow { get; set; } = true;
 }

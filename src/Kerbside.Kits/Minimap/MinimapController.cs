@@ -85,6 +85,7 @@ public sealed partial class MinimapController : Component
             _shown = next;
             next.Enabled = true;
             MapCameras.Configure(next, _zoom, _textureSize, _textureSize, MapLayers.ForMinimap(next.CullingMask));
+            next.KeepsStaticPicture = true;
             _ownCamera!.Enabled = next == _ownCamera;
             if (_hud != null) _hud.View.Source = next;
             // a bus's map camera sits on that bus: the map follows its owner
@@ -137,6 +138,8 @@ public sealed partial class MinimapController : Component
         var cameraObject = new GameObject(runtime, "MinimapCamera", Transform);
         _ownCamera = cameraObject.AddComponent<Camera>();
         MapCameras.Configure(_ownCamera, _zoom, _textureSize, _textureSize, MapLayers.ForMinimap(uint.MaxValue));
+        // the city under the map is drawn once for a stretch of road, not every frame
+        _ownCamera.KeepsStaticPicture = true;
         cameraObject.Transform.Rotation = MapCameras.Down(0);
         cameraObject.Transform.Position = new Vector3(0, MapCameras.Altitude, 0);
         _shown = _ownCamera;

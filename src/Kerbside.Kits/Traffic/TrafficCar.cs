@@ -128,6 +128,28 @@ public sealed partial class TrafficCar : Component
         _sensorPhase = GameObject.Id;
     }
 
+    /// <summary>Out of the traffic until placed again: parked out of sight, its body kept but out of the simulation.</summary>
+    public bool Stowed { get; private set; }
+
+    /// <summary>How far under the ground a stowed car waits: below every camera's view and every light's reach.</summary>
+    public const float StowDepth = 1000f;
+
+    /// <summary>
+    /// Takes the car out of the traffic without switching its object off: switched off and on again, it would
+    /// build its body and shapes anew each time it is recycled.
+    /// </summary>
+    public void Stow()
+    {
+        Park();
+        Stowed = true;
+        if (_body == null) return;
+        _body.Velocity = Vector3.Zero;
+        _body.AngularVelocity = 0;
+        _body.Simulated = false;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, -StowDepth, p.Z);
+    }
+
     protected override void OnDisabled() => Park();
 
     protected override void OnDestroyed() => Park();
@@ -145,6 +167,11 @@ public sealed partial class TrafficCar : Component
         }
         if (_body == null) { Log.Warning($"TrafficCar {Name}: has no Rigidbody; not placed"); return false; }
         Park();
+        if (Stowed)
+        {
+            Stowed = false;
+            _body.Simulated = true;
+        }
         _map = map;
         float s = float.IsFinite(distanceAlong) ? Math.Clamp(distanceAlong, 0, lane.Length) : 0;
         var dir = lane.DirectionAt(s);

@@ -223,7 +223,7 @@ public sealed class TrafficSpawner : Component
             bool heldByBus = car.Holding == TrafficHold.Player && !car.IsPassing && car.WaitingTime > (car.CanGoRound ? 3 * PlayerPatience : PlayerPatience);
             if (!far && !stuck && !heldByBus) continue;
             moves++;
-            if (!Place(car) && far) go.SetActive(false); // never left driving out beyond the ring
+            if (!Place(car) && far) car.Stow(); // never left driving out beyond the ring
         }
     }
 
@@ -256,14 +256,14 @@ public sealed class TrafficSpawner : Component
             car.LightsOn = _lightsOn;
             _cars.Add(car);
             if (found) Start(car, spot);
-            else go.SetActive(false);
+            else car.Stow();
         }
     }
 
     bool Place(TrafficCar car)
     {
         if (!TryFindSpot(out var spot)) return false;
-        if (!car.GameObject.ActiveSelf) car.GameObject.SetActive(true);
+        if (!car.GameObject.ActiveSelf) car.GameObject.SetActive(true); // switched off by someone else
         TrafficCarModels.Repaint(car, Runtime.Random.Range(0, TrafficCarModels.Paints.Count));
         car.Signals = _signals;
         Start(car, spot);
@@ -276,7 +276,7 @@ public sealed class TrafficSpawner : Component
         var lane = spot.Lane;
         float toLine = MathF.Max(0, lane.StopLine - spot.Distance - car.Length / 2 - 2f);
         float speed = MathF.Min(0.6f * _map!.SpeedOf(lane), MathF.Sqrt(2 * 2.5f * toLine));
-        if (!car.Drive(_map, lane, spot.Distance, speed)) car.GameObject.SetActive(false);
+        if (!car.Drive(_map, lane, spot.Distance, speed)) car.Stow();
     }
 
     /// <summary>A clear lane point inside the ring: random picks out of view first, then a sweep that takes any.</summary>

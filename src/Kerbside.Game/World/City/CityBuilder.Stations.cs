@@ -120,6 +120,7 @@ internal static partial class CityBuilder
     static void AddTrafficLights(CityData data, CityObjects objects)
     {
         var parent = new GameObject(objects.Root.Runtime, "TrafficLights", objects.Root.Transform);
+        var lampLens = LampLens();
         foreach (var (node, lane, at, dir, _) in LightPosts(data))
         {
             if (!objects.LightsByNode.TryGetValue(node.Id, out var posts)) objects.LightsByNode[node.Id] = posts = new List<TrafficLightPost>();
@@ -130,9 +131,9 @@ internal static partial class CityBuilder
             var light = post.AddComponent<TrafficLightPost>();
             light.NodeId = node.Id;
             light.LaneId = lane.Id;
-            light.Red = Lamp(post, "Red", 0);
-            light.Yellow = Lamp(post, "Yellow", 1);
-            light.Green = Lamp(post, "Green", 2);
+            light.Red = Lamp(post, "Red", 0, lampLens);
+            light.Yellow = Lamp(post, "Yellow", 1, lampLens);
+            light.Green = Lamp(post, "Green", 2, lampLens);
             // Until traffic drives them: the axis whose phase leads shows green, the other red.
             bool alongX = MathF.Abs(dir.X) > MathF.Abs(dir.Z);
             light.Show(alongX == node.LightPhase < 0.5f ? TrafficLamp.Green : TrafficLamp.Red);
@@ -147,13 +148,26 @@ internal static partial class CityBuilder
     const float HousingOut = 0.3f;
     static readonly float[] LensHeights = [0.85f, 0.525f, 0.2f];
 
-    static MeshRenderer Lamp(GameObject post, string name, int k)
+    /// <summary>Rings of the lamp's lens, a small ball: a hundred lamps in view, each a few pixels across.</summary>
+    public const int LensSides = 12, LensRings = 4;
+
+    /// <summary>The lit lens every lamp of the city draws: a faceted unit ball, its poles toward and away from the traffic.</summary>
+    static Mesh LampLens()
+    {
+        var ball = new Mesh("TrafficLampBall");
+        ball.Ball(Vector3.Zero, 0.5f, LensSides, LensRings, Color.White);
+        var lens = new Mesh("TrafficLamp");
+        lens.Append(ball, Matrix4x4.CreateRotationX(MathF.PI / 2));
+        return lens;
+    }
+
+    static MeshRenderer Lamp(GameObject post, string name, int k, Mesh lens)
     {
         var go = new GameObject(post.Runtime, name, post.Transform);
         // Post space: +Z faces the traffic, −X leans toward the road.
         go.Transform.LocalPosition = new Vector3(-HousingOut, HousingBase + LensHeights[k], HousingDepth / 2 + 0.03f);
         var r = go.AddComponent<MeshRenderer>();
-        r.Primitive = PrimitiveKind.Sphere;
+        r.Mesh = lens;
         r.Size = new Vector3(0.22f, 0.22f, 0.08f);
         return r;
     }

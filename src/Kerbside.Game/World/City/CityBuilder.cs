@@ -13,7 +13,7 @@ internal static partial class CityBuilder
 {
     /// <summary>Raylib draws meshes with 16-bit indices.</summary>
     public const int MaxVertices = 65000;
-    public const int BlocksPerChunk = 2;
+    public const int BlocksPerChunk = 1;
     /// <summary>Road paint above the asphalt: high enough not to flicker from far away.</summary>
     const float PaintLift = 0.03f;
 
@@ -37,6 +37,7 @@ internal static partial class CityBuilder
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Unlit = unlit;
+            r.Static = true;
             // the ground only takes shadows; what stands on it casts them
             r.CastsShadow = !unlit && !surface && night == NightPart.None;
             if (unlit) r.Emission = 1f;

@@ -108,6 +108,33 @@ static class MeshShapes
         }
     }
 
+    /// <summary>A faceted ball about centre, its poles on the Y axis: so many sides round and rings from pole to pole.</summary>
+    public static void Ball(this Mesh m, Vector3 centre, float radius, int sides, int rings, Color color)
+    {
+        for (int r = 0; r < rings; r++)
+        {
+            float top = MathF.PI * r / rings, bottom = MathF.PI * (r + 1) / rings;
+            for (int i = 0; i < sides; i++)
+            {
+                var a = centre + OnBall(top, i, sides, radius);
+                var b = centre + OnBall(top, i + 1, sides, radius);
+                var c = centre + OnBall(bottom, i + 1, sides, radius);
+                var d = centre + OnBall(bottom, i, sides, radius);
+                var outward = (a + b + c + d) / 4 - centre;
+                // the rows at the poles close to a point: a triangle each instead of a quad
+                if (r == 0) m.Triangle(a, c, d, outward, color);
+                else if (r == rings - 1) m.Triangle(a, b, c, outward, color);
+                else m.Quad(a, b, c, d, outward, color);
+            }
+        }
+    }
+
+    static Vector3 OnBall(float polar, int i, int sides, float radius)
+    {
+        float ring = MathF.Sin(polar) * radius;
+        return Ring(i, sides, ring) + Vector3.UnitY * (MathF.Cos(polar) * radius);
+    }
+
     /// <summary>Local x and z of a yaw on the ground (Transform's convention: +Z turns toward +X).</summary>
     public static void Axes(float yaw, out Vector3 across, out Vector3 forward)
     {

@@ -81,6 +81,40 @@ public class QueryTests
         Assert.Equal(expected, found.Select(c => c.GameObject.Name).Order());
     }
 
+    // A 2 m square at the origin turned 45°: its corners 1.41 m out along X and Z, its faces 1 m out along the diagonals.
+    [Theory]
+    [InlineData(2.0f, 0f, 0.5f, false)]  // short of the corner at 1.41
+    [InlineData(2.0f, 0f, 0.65f, true)]
+    [InlineData(1.3f, 1.3f, 0.8f, false)] // off a face: 1.84 from the centre, 0.84 from the face
+    [InlineData(1.3f, 1.3f, 0.9f, true)]
+    [InlineData(0.2f, -0.1f, 0.01f, true)] // a small disc inside the square
+    public void OverlapCircle_measures_a_turned_box_to_its_faces_and_corners(float x, float z, float radius, bool touches)
+    {
+        using var t = new TestRuntime();
+        t.Load("S", _ => Make.Box("Crate", Vector3.Zero, new Vector3(2, 1, 2), yaw: MathF.PI / 4));
+        var found = new List<Collider>();
+
+        t.Runtime.Physics.OverlapCircle(new Vector3(x, 0, z), radius, found);
+
+        Assert.Equal(touches, found.Count == 1);
+    }
+
+    [Fact]
+    public void OverlapCircle_asks_nothing_of_the_heap_once_warm()
+    {
+        using var t = Street();
+        var found = new List<Collider>(8);
+        t.Runtime.Physics.OverlapCircle(new Vector3(15, 0, 0), 4.2f, found);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            found.Clear();
+            t.Runtime.Physics.OverlapCircle(new Vector3(15, 0, 0), 4.2f, found);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, found.Count);
+    }
+
     [Theory]
     [InlineData(0f, 0.5f)]
     [InlineData(MathF.PI / 2, 2f)]

@@ -92,6 +92,32 @@ public class TrafficSpawnerTests
     }
 
     [Fact]
+    public void A_car_with_no_place_left_waits_stowed_and_keeps_its_body_for_the_next_place()
+    {
+        using var t = new TestRuntime();
+        // more cars than the ring round a corner of the town has room for: some wait for a place
+        var spawner = Town(t, Vector3.Zero, s => s.PoolSize = 120);
+        t.Step();
+        var waiting = spawner.Cars.Where(c => c.Stowed).ToList();
+        Assert.NotEmpty(waiting);
+        var car = waiting[0];
+        var rb = car.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!;
+        var body = rb.Body;
+        Assert.NotNull(body);
+        Assert.False(rb.Simulated);
+        Assert.True(car.GameObject.ActiveSelf, "the object stays on: switched off, it would lose its body");
+        Assert.True(car.Transform.Position.Y < -100, "out of sight under the ground");
+        Assert.False(car.IsDriving);
+
+        // placed again on a lane, it is the same body back in the simulation
+        Assert.True(car.Drive(spawner.Map!, spawner.Map!.Graph.Lanes[0], 10f));
+        Assert.False(car.Stowed);
+        Assert.True(rb.Simulated);
+        Assert.Same(body, rb.Body);
+        Assert.True(MathF.Abs(car.Transform.Position.Y) < 1f);
+    }
+
+    [Fact]
     public void A_car_knocked_off_the_road_is_put_back_on_a_lane_elsewhere()
     {
         using var t = new TestRuntime();

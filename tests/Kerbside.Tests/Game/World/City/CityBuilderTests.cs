@@ -70,10 +70,10 @@ public class CityBuilderTests
     {
         using var t = new TestRuntime();
         var whole = BuildCity(t);
-        var split = BuildCity(t, maxVertices: 20_000);
+        var split = BuildCity(t, maxVertices: 5_000);
         Assert.NotEqual(whole.StaticMeshes.Count, split.StaticMeshes.Count);
         Assert.Empty(whole.StaticMeshes.Select(r => r.Mesh).Intersect(split.StaticMeshes.Select(r => r.Mesh)));
-        Assert.All(split.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, 20_000));
+        Assert.All(split.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, 5_000));
     }
 
     [Fact]
@@ -82,7 +82,10 @@ public class CityBuilderTests
         using var t = new TestRuntime();
         long ms = 0;
         var city = BuildCity(t, took: v => ms = v);
-        Assert.InRange(city.StaticMeshes.Count, 2, 79);
+        var g = city.Data.Grid;
+        // a block has at most its structures, its ground, its glow and the two night parts, and the ground round the city
+        Assert.InRange(city.StaticMeshes.Count, 2, 5 * g.BlocksX * g.BlocksZ + 8);
+        Assert.All(city.StaticMeshes, r => Assert.True(r.Static, $"{r.Name} is not marked static"));
         Assert.All(city.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, CityBuilder.MaxVertices - 1));
         Assert.All(city.StaticMeshes, r => Assert.True(r.Mesh!.Indices.All(i => i < r.Mesh.VertexCount)));
         Assert.True(ms < 1000, $"built in {ms} ms");
@@ -130,6 +133,27 @@ public class CityBuilderTests
         Assert.True(p.Yellow.Transform.Position.Y > 2, "lamps hang on the post");
         p.Show(TrafficLamp.Off);
         Assert.Equal((false, false, false), (p.Red.Enabled, p.Yellow.Enabled, p.Green.Enabled));
+
+        // a hundred lamps in view at once: each a small ball of a few dozen triangles, one mesh for them all
+        var lens = p.Red.Mesh!;
+        Assert.InRange(lens.Indices.Count / 3, 24, 100);
+        Assert.All(city.LightPosts, q => Assert.Same(lens, q.Green!.Mesh));
+        Assert.False(p.Red.Static, "a lamp switches, it is never kept in a map's picture");
+    }
+
+    [Fact]
+    public void Each_merged_mesh_covers_one_block_so_what_is_out_of_view_is_not_drawn()
+    {
+        using var t = new TestRuntime();
+        var city = BuildCity(t);
+        float pitch = city.Data.Grid.BlockPitch;
+        foreach (var r in city.StaticMeshes.Where(r => r.Mesh!.Name.StartsWith("CityChunk", StringComparison.Ordinal)))
+        {
+            var ps = r.Mesh!.Positions;
+            float wide = ps.Max(p => p.X) - ps.Min(p => p.X), deep = ps.Max(p => p.Z) - ps.Min(p => p.Z);
+            // a building or a crossing at a block's edge may reach a little past it
+            Assert.True(wide <= pitch * 1.35f && deep <= pitch * 1.35f, $"{r.Name} spans {wide:0} x {deep:0} m");
+        }
     }
 
     [Fact]
