@@ -7,7 +7,9 @@ namespace Kerbside.Game.Ads;
 /// <summary>
 /// The ad unit ids and keys, read from content/ads/ids.json when first used and replaced one by one by the
 /// remote configuration. The networks read the current value at each create, load or show. These are
-/// settings: the SDK key, for one, is never written to the log, and nor is any other value.
+/// settings, and this holder writes none of them to the log: the SDK key appears nowhere. The unit ids do
+/// appear where an ad is asked for (the ad timeline and the ad test scene name the unit each request is
+/// for), as they are public in every shipped copy of the game anyway.
 /// </summary>
 public static class AdsIDS
 {

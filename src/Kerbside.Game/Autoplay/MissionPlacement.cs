@@ -48,7 +48,12 @@ public static class MissionPlacement
         var target = Runtime.Current.FindActive(name);
         if (target == null) { PlacementLog.Warning($"no active object named {name}"); return false; }
         if (MGameController.Instance?.Grid is not { } g) { PlacementLog.Warning("no city"); return false; }
-        if (target.GetComponent<StreetWalker>() is { } walker) walker.Speed = 0;
+        if (target.GetComponent<StreetWalker>() is { } walker)
+        {
+            // Stopped on its sidewalk, even if it was out on a zebra.
+            walker.Speed = 0;
+            walker.Place(walker.BlockX, walker.BlockZ, walker.LoopDistance, 1);
+        }
         var at = target.Transform.Position;
         // Out to the nearer of the two roads beside it.
         float rx = g.RoadX((int)MathF.Round((at.X - g.OriginX) / g.BlockPitch)) - at.X;

@@ -32,13 +32,22 @@ public sealed class RoadNode
     {
         get
         {
-            var seen = new HashSet<int>();
-            foreach (var l in IncomingList) seen.Add(l.From.Id);
-            foreach (var l in OutgoingList) seen.Add(l.To.Id);
-            seen.Remove(Id);
-            return seen.Count;
+            // Asked every frame by the street's walkers and traffic: counted in place, without a set.
+            int count = 0;
+            int n = IncomingList.Count + OutgoingList.Count;
+            for (int i = 0; i < n; i++)
+            {
+                int id = NeighbourAt(i);
+                if (id == Id) continue;
+                bool before = false;
+                for (int j = 0; j < i && !before; j++) before = NeighbourAt(j) == id;
+                if (!before) count++;
+            }
+            return count;
         }
     }
+
+    int NeighbourAt(int i) => i < IncomingList.Count ? IncomingList[i].From.Id : OutgoingList[i - IncomingList.Count].To.Id;
 
     /// <summary>Three or more roads meet here; two make a bend, one a dead end.</summary>
     public bool IsIntersection => Degree >= 3;

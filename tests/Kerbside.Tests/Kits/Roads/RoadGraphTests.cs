@@ -182,4 +182,23 @@ public class RoadGraphTests
         Assert.NotNull(g.FindUnreachableLane());
         Assert.Null(TestGraphs.Plus().FindUnreachableLane());
     }
+
+    [Theory]
+    [InlineData(new[] { 1 }, new int[0], 1)]               // a dead end, one way in
+    [InlineData(new[] { 1 }, new[] { 1 }, 1)]               // both ways to one neighbour: still one road
+    [InlineData(new[] { 1, 2 }, new[] { 1, 2 }, 2)]         // a bend
+    [InlineData(new[] { 1, 2, 3 }, new[] { 1, 2, 3, 4 }, 4)] // a junction with a one-way road out
+    public void A_node_counts_the_roads_meeting_there_once_each(int[] from, int[] to, int degree)
+    {
+        var g = new RoadGraph();
+        g.AddNode(0, Vector3.Zero);
+        for (int n = 1; n <= 4; n++) g.AddNode(n, new Vector3(10 * n, 0, 5 * n));
+        int lane = 0;
+        foreach (var n in from) g.AddLane(lane++, n, 0, [new Vector3(10 * n, 0, 5 * n), Vector3.Zero], 10f);
+        foreach (var n in to) g.AddLane(lane++, 0, n, [Vector3.Zero, new Vector3(10 * n, 0, 5 * n)], 10f);
+        var node = g.Nodes.Single(x => x.Id == 0);
+        Assert.Equal(degree, node.Degree);
+        Assert.Equal(degree >= 3, node.IsIntersection);
+        Assert.Equal(degree <= 1, node.IsDeadEnd);
+    }
 }
