@@ -85,7 +85,8 @@ sealed partial class CityLayout
             var facingTraffic = Deg(-kerb.Heading);
             int tier = kerb.Block?.Tier ?? 3;
 
-            foreach (float s in new[] { 7f, 37f })
+            // The first lamp stands clear of where a turning 12 m bus sweeps the corner, so it can be solid.
+            foreach (float s in new[] { 17f, 37f })
             {
                 if (!TryPlace(kerb, s, 0.5f, 0.25f, out float at)) continue;
                 var p = At(kerb, at, 0.5f);

@@ -93,6 +93,17 @@ public class CityBuilderTests
     }
 
     [Fact]
+    public void Every_street_lamp_stands_clear_of_a_turning_bus_s_sweep_and_is_solid()
+    {
+        var data = City.Value;
+        Assert.DoesNotContain(data.Lamps, l => CityBuilder.InTurnSweep(data.Grid, l.X, l.Z));
+        using var t = new TestRuntime();
+        var city = BuildCity(t);
+        int posts = city.Root.GetComponentsInChildren<Kerbside.Engine.Physics.CircleCollider>().Count(c => c.GameObject.Name == "LampPost");
+        Assert.Equal(data.Lamps.Count, posts);
+    }
+
+    [Fact]
     public void A_lower_vertex_cap_splits_meshes_and_loses_nothing()
     {
         using var t = new TestRuntime();
