@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.World;
 
 namespace Kerbside.Game.Dev;
@@ -16,13 +17,8 @@ public static class CityPreviewScene
         var city = WorldContent.TryCity();
         if (city != null) CityBuilder.Build(runtime, city);
 
-        var sun = new GameObject(runtime, "Sun");
         // Low and warm, from the south-west, so facades facing the camera get light and shadowed sides read.
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.5f, 0.65f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.9f, 0.76f);
-        light.Intensity = 1.05f;
-        light.Ambient = new Color(0.44f, 0.47f, 0.55f);
+        SceneShapes.Sun(runtime, "Sun", new Vector3(0.55f, -0.5f, 0.65f), new Color(1f, 0.9f, 0.76f), 1.05f, new Color(0.44f, 0.47f, 0.55f));
 
         var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         // A 3/4 view over a downtown street and the junction ahead of it.

@@ -24,12 +24,7 @@ public static class MapPreviewScene
         var city = WorldContent.TryCity();
         var objects = city != null ? CityBuilder.Build(runtime, city) : null;
 
-        var sun = new GameObject(runtime, "Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.6f, 0.6f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.94f, 0.84f);
-        light.Intensity = 1f;
-        light.Ambient = new Color(0.46f, 0.49f, 0.56f);
+        SceneShapes.Sun(runtime, "Sun", new Vector3(0.55f, -0.6f, 0.6f), new Color(1f, 0.94f, 0.84f), 1f, new Color(0.46f, 0.49f, 0.56f));
 
         var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();

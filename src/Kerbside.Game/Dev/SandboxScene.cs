@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Scenes;
-
 namespace Kerbside.Game.Dev;
 
 /// <summary>
@@ -53,12 +52,7 @@ public static class SandboxScene
         map.SkyHorizon = new Color(0.5f, 0.68f, 0.4f);
         controller.MapCamera = map;
 
-        var sun = new GameObject(runtime, "Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -0.85f, 0.35f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.78f;
-        light.Ambient = new Color(0.4f, 0.43f, 0.5f);
+        SceneShapes.Sun(runtime, "Sun", new Vector3(0.5f, -0.85f, 0.35f), new Color(1f, 0.96f, 0.88f), 0.78f, new Color(0.4f, 0.43f, 0.5f));
 
         Shape(runtime, "Ground", PrimitiveKind.Plane, Vector3.Zero, new Vector3(320, 1, 320), new Color(0.5f, 0.68f, 0.4f), shadow: false);
         Shape(runtime, "Plaza", PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(22, 0.08f, 22), new Color(0.8f, 0.76f, 0.68f), shadow: false);

@@ -46,16 +46,8 @@ public static class DaylightScene
         camera.FogEnd = look.FogEnd;
     }
 
-    public static Light AddSun(Runtime runtime)
-    {
-        var sun = new GameObject(runtime, "Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.55f, 0.62f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 1.05f;
-        light.Ambient = new Color(0.45f, 0.48f, 0.56f);
-        return light;
-    }
+    public static Light AddSun(Runtime runtime) =>
+        SceneShapes.Sun(runtime, "Sun", new Vector3(0.55f, -0.55f, 0.62f), new Color(1f, 0.93f, 0.8f), 1.05f, new Color(0.45f, 0.48f, 0.56f));
 
     /// <summary>The main camera with sky and fog, blind to the map's own layers, a chase camera on it, and the bus's mirrors turned on from the driver's seat.</summary>
     public static (Camera Camera, ChaseCamera Chase) AddChaseCamera(Runtime runtime)

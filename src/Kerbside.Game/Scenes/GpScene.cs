@@ -27,12 +27,7 @@ public static class GpScene
         cam.FogStart = 40;
         cam.FogEnd = 120;
 
-        var sun = new GameObject(rt, "Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.4f, -0.85f, 0.3f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 0.8f;
-        light.Ambient = new Color(0.42f, 0.45f, 0.52f);
+        SceneShapes.Sun(rt, "Sun", new Vector3(0.4f, -0.85f, 0.3f), new Color(1f, 0.96f, 0.9f), 0.8f, new Color(0.42f, 0.45f, 0.52f));
 
         Shape(rt, "YardGround", PrimitiveKind.Plane, Vector3.Zero, new Vector3(120, 1, 120), new Color(0.48f, 0.66f, 0.38f), shadow: false);
         Shape(rt, "YardPaving", PrimitiveKind.Cube, new Vector3(0, 0.03f, 0), new Vector3(2 * Half, 0.06f, 2 * Half), new Color(0.76f, 0.73f, 0.66f), shadow: false);

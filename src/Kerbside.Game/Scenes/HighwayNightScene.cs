@@ -84,12 +84,7 @@ public static partial class HighwayNightScene
 
     static Camera AddNight(Runtime runtime)
     {
-        var moon = new GameObject(runtime, "Moon");
-        moon.Transform.Rotation = Transform.LookRotation(new Vector3(-0.35f, -0.8f, 0.45f));
-        var light = moon.AddComponent<Light>();
-        light.Color = new Color(0.55f, 0.62f, 0.85f);
-        light.Intensity = 0.32f;
-        light.Ambient = new Color(0.12f, 0.13f, 0.19f);
+        SceneShapes.Sun(runtime, "Moon", new Vector3(-0.35f, -0.8f, 0.45f), new Color(0.55f, 0.62f, 0.85f), 0.32f, new Color(0.12f, 0.13f, 0.19f));
 
         var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();

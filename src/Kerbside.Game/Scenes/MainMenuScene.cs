@@ -54,12 +54,7 @@ public static partial class MainMenuScene
         var city = WorldContent.TryCity();
         if (city != null) CityBuilder.Build(rt, city);
 
-        var sun = new GameObject(rt, "Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -0.5f, 0.65f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.9f, 0.76f);
-        light.Intensity = 1.05f;
-        light.Ambient = new Color(0.46f, 0.49f, 0.57f);
+        SceneShapes.Sun(rt, "Sun", new Vector3(0.55f, -0.5f, 0.65f), new Color(1f, 0.9f, 0.76f), 1.05f, new Color(0.46f, 0.49f, 0.57f));
 
         var cameraObject = new GameObject(rt, "Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();

@@ -3,7 +3,8 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game.Scenes;
 
-/// <summary>The scenes' one way to stand a coloured primitive in the world: an object with a mesh renderer at a local position.</summary>
+/// <summary>The scenes' one way to stand a coloured primitive in the world (an object with a mesh renderer at a local
+/// position), and their sun or moon.</summary>
 internal static class SceneShapes
 {
     public static MeshRenderer Add(Runtime runtime, string name, PrimitiveKind kind, Vector3 localPosition, Vector3 size, Color color, Transform? parent = null, bool shadow = true)
@@ -16,5 +17,17 @@ internal static class SceneShapes
         r.Color = color;
         r.CastsBlobShadow = shadow;
         return r;
+    }
+
+    /// <summary>A directional light shining along a direction, with its colour, strength and the ambient it leaves in the shade.</summary>
+    public static Light Sun(Runtime runtime, string name, Vector3 shining, Color color, float intensity, Color ambient)
+    {
+        var go = new GameObject(runtime, name);
+        go.Transform.Rotation = Transform.LookRotation(shining);
+        var light = go.AddComponent<Light>();
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Ambient = ambient;
+        return light;
     }
 }
