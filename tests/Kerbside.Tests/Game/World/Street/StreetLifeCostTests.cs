@@ -8,6 +8,8 @@ using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Game.World.Street;
 
+// Counts allocations and reads the clock: one at a time, with the other measuring tests.
+[Collection(Exclusive.Name)]
 public sealed class StreetLifeCostTests(ITestOutputHelper output)
 {
     [Fact]
