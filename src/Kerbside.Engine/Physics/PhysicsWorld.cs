@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _treeRayCallback = OnTreeRay;
         _treeQueryCallback = OnTreeQuery;
         _overlapCallback = OnOverlapCandidate;
+        _gatherCallback = OnGather;
         _wakeCallback = WakeCandidate;
     }
 
