@@ -29,6 +29,7 @@ public sealed class FrameRenderer : IDisposable
     readonly UiFont _bold;
     readonly RTexture _softDisc;
     readonly StaticPictures _pictures = new();
+    readonly MemorySettle _settle = new();
     readonly Dictionary<Camera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _staleTargets = new();
     ShadowMap? _shadowMap;
@@ -48,7 +49,10 @@ public sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(_regular, _bold, _textures, CameraTexture, _guard);
         _ads = new AdOverlay(_regular, _bold);
         _mirrors = new MirrorPass(_guard);
+        _runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
+
+    void OnSceneLoaded(Scene scene) => _settle.SceneLoaded(_frame);
 
     public DrawGuard Guard => _guard;
 
@@ -95,7 +99,8 @@ public sealed class FrameRenderer : IDisposable
         try { _ads.Draw(AdSdks.Current?.Device, width, height, Raylib.GetMousePosition()); }
         catch (Exception ex) { _guard.Report(_ads, "the ads", ex); }
         UploadAhead();
-        _meshes.Sweep(_frame);
+        if (_settle.Due(_frame)) MemorySettle.Run(() => _meshes.SweepNow(_frame));
+        else _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         if (_frame % 300 == 0) { ForgetTargets(); _mirrors.Sweep(); }
     }
@@ -166,6 +171,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         _pictures.Dispose();
