@@ -214,7 +214,20 @@ public sealed class Transform
         Version++;
         _worldMatrixStale = true;
         _worldRotationStale = true;
+        if (PhysicsFollows) NotePhysics();
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+    }
+
+    // Set once a physics body or shape follows this transform: from then on its changes are reported to the
+    // physics world, which looks only at what was reported instead of at every body and shape each step.
+    internal bool PhysicsFollows;
+    internal bool PhysicsNoted;
+
+    internal void NotePhysics()
+    {
+        if (PhysicsNoted) return;
+        PhysicsNoted = true;
+        GameObject.Runtime.Physics.NoteMoved(this);
     }
 
     public static Quaternion FromYaw(float yawRadians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians);

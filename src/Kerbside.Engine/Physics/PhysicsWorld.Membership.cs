@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld
         body.Tag = rb;
         rb.OnBodyCreated(body, this);
         _bodies.Add(rb);
+        rb.Transform.PhysicsFollows = true;
+        NoteLive(rb);
         // Colliders below that were static, or shapes of an outer body, become this body's shapes.
         foreach (var c in rb.GetComponentsInChildren<Collider>())
         {
@@ -45,6 +47,7 @@ public sealed partial class PhysicsWorld
         try { _world.Remove(body); }
         finally { _suppressContacts--; }
         _bodies.Remove(rb);
+        if (rb.Live) { rb.Live = false; _live.Remove(rb); }
         rb.OnBodyRemoved();
         FlushExits();
     }
@@ -78,6 +81,7 @@ public sealed partial class PhysicsWorld
         c.World = this;
         if (_world.IsLocked) { DeferAdd(c); return; }
         c.Registered = true;
+        c.Transform.PhysicsFollows = true;
         if (c.OwnBody != null && Resume(c)) return;
         Home(c);
     }
@@ -267,16 +271,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void WakeAround(Fixture fixture)
     {
-        if (fixture.Body.BodyType == AetherBodyType.Dynamic) fixture.Body.Awake = true;
+        WakeCandidate(fixture);
         // Computed afresh: a static body's stored bounds lag behind SetTransform.
         fixture.Body.GetTransform(out var xf);
         fixture.Shape.ComputeAABB(out var box, ref xf, 0);
         TreeQuery(_wakeCallback, ref box);
     }
 
-    static bool WakeCandidate(Fixture fixture)
+    bool WakeCandidate(Fixture fixture)
     {
-        if (fixture.Body.BodyType == AetherBodyType.Dynamic) fixture.Body.Awake = true;
+        if (fixture.Body.BodyType == AetherBodyType.Dynamic)
+        {
+            fixture.Body.Awake = true;
+            if (fixture.Body.Tag is Rigidbody rb) NoteLive(rb);
+        }
         return true;
     }
 

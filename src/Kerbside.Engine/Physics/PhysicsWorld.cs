@@ -23,6 +23,10 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Runtime _runtime;
     readonly AetherWorld _world;
     readonly List<Rigidbody> _bodies = new();
+    // Bodies that may move this step (awake, or woken since the last one, or kinematic); the sleeping rest cost nothing.
+    readonly List<Rigidbody> _live = new(64);
+    // Transforms of bodies and shapes changed by game code since the last step.
+    readonly List<Transform> _moved = new(64);
     readonly List<Collider> _statics = new();
     readonly List<Collider> _homeless = new();
     readonly HashSet<Collider> _parked = new();
@@ -46,6 +50,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _treeRayCallback = OnTreeRay;
         _treeQueryCallback = OnTreeQuery;
         _overlapCallback = OnOverlapCandidate;
+        _gatherCallback = OnGather;
         _wakeCallback = WakeCandidate;
     }
 
@@ -92,6 +97,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _parked.Clear();
         foreach (var c in _homeless) c.Registered = false;
         _bodies.Clear();
+        foreach (var rb in _live) rb.Live = false;
+        _live.Clear();
+        _moved.Clear();
         _statics.Clear();
         _homeless.Clear();
         _deferred.Clear();

@@ -29,7 +29,7 @@ public static class WorldContent
     public static bool CityIsRead => Volatile.Read(ref _city) != null;
 
     /// <summary>Takes a city read elsewhere (the warm-up's, from the folder found at start), unless one has been read meanwhile.</summary>
-    internal static void Adopt(CityData city) => Interlocked.CompareExchange(ref _city, city, null);
+    internal static bool Adopt(CityData city) => Interlocked.CompareExchange(ref _city, city, null) == null;
 
     public static BusCatalog Buses => Content.ContentFiles.OnFoundFolder ? LazyBuses.Value : BusCatalog.Load();
 
