@@ -52,6 +52,9 @@ public sealed class FrameRenderer : IDisposable
 
     public DrawGuard Guard => _guard;
 
+    /// <summary>What the main camera's view drew last frame (objects, triangles) and left out as hidden behind buildings.</summary>
+    public (int Objects, int Triangles, int Hidden) MainView { get; private set; }
+
     /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
@@ -83,7 +86,11 @@ public sealed class FrameRenderer : IDisposable
         if (_lists.MainCamera is { } main)
         {
             Raylib.ClearBackground(main.SkyHorizon.ToRaylib());
-            try { _scene.Render(main, _lists, width, height, now, _frame, shadows, map); }
+            try
+            {
+                _scene.Render(main, _lists, width, height, now, _frame, shadows, map);
+                MainView = (_scene.DrawnObjects, _scene.DrawnTriangles, _scene.HiddenObjects);
+            }
             catch (Exception ex) { _guard.Report(main, $"camera {main.Name}", ex); }
             try { _mirrors.DrawGlass(_lists.Mirrors, main); }
             catch (Exception ex) { _guard.Report(main, "the mirrors", ex); }
