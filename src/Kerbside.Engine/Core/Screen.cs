@@ -6,6 +6,11 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool KeepAwake { get; set; }
+    /// <summary>
+    /// False when no window draws the frames (a headless run): what only feeds the picture (poses, culling, the
+    /// minimap, hover tints) may skip its work, as long as the game plays the same. A runtime starts drawn.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
     /// <summary>The sun's shadows as the player chose them; the App reads it every frame.</summary>
     public ShadowQuality Shadows { get; set; } = ShadowQuality.Blob;
 
