@@ -24,6 +24,8 @@ public static class CityWarmUp
         // only the content of the folder found at start is kept (a test's own content folder is read afresh)
         if (!Content.ContentFiles.OnFoundFolder || WorldContent.CityIsRead || Interlocked.Exchange(ref _started, 1) == 1) return;
         var main = runtime.MainThread;
+        // Two workers, as the two halves need nothing of each other: the city (and the levels checked against it),
+        // and the buses.
         Task.Run(() =>
         {
             try
@@ -35,10 +37,19 @@ public static class CityWarmUp
                     // the meshes go to the GPU while the cards stand
                     main.Post(() => runtime.Screen.UploadAhead(meshes.Select(m => m.Mesh)));
                 }
-                // What the scenes read next: the level list (the menu's list, a mission's levels) and the buses.
+                // the menu's level list, a mission's levels
                 LevelCatalog.Load();
+            }
+            catch (Exception) { /* the scene that reads the content says what is wrong with it */ }
+        });
+        Task.Run(() =>
+        {
+            try
+            {
                 var buses = WorldContent.Buses;
                 if (drawn) BusModelBuilder.MakeMeshes(buses);
+                // each runtime reads its own driving figures; the reading code is made ready here
+                Kerbside.Game.Driving.DriverProfiles.PrepareReading();
             }
             catch (Exception) { /* the scene that reads the content says what is wrong with it */ }
         });
