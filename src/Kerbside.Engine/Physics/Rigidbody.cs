@@ -276,6 +276,14 @@ public sealed class Rigidbody : Component
         if (_bodyType != BodyType.Kinematic) World?.TeleportNow(this);
     }
 
+    /// <summary>MovePosition and MoveRotation(yaw) in one move.</summary>
+    public void MovePose(Vector3 position, float yaw)
+    {
+        if (!PlaneMath.IsFinite(position) || !float.IsFinite(yaw)) { Log.Warning($"Rigidbody on {Name}: MovePose {position}, {yaw} ignored"); return; }
+        Transform.SetPositionAndRotation(position, Transform.FromYaw(yaw));
+        if (_bodyType != BodyType.Kinematic) World?.TeleportNow(this);
+    }
+
     /// <summary>Turns the body to the yaw of a rotation, like MovePosition.</summary>
     public void MoveRotation(Quaternion rotation)
     {
