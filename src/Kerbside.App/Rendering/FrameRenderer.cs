@@ -29,6 +29,7 @@ public sealed class FrameRenderer : IDisposable
     readonly UiFont _bold;
     readonly RTexture _softDisc;
     readonly StaticPictures _pictures = new();
+    readonly MemorySettle _settle = new();
     readonly Dictionary<Camera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _staleTargets = new();
     ShadowMap? _shadowMap;
@@ -48,7 +49,10 @@ public sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(_regular, _bold, _textures, CameraTexture, _guard);
         _ads = new AdOverlay(_regular, _bold);
         _mirrors = new MirrorPass(_guard);
+        _runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
+
+    void OnSceneLoaded(Scene scene) => _settle.SceneLoaded(_frame);
 
     public DrawGuard Guard => _guard;
 
@@ -101,9 +105,27 @@ public sealed class FrameRenderer : IDisposable
         // ads sit over everything the game draws, as a phone's ad views sit over the app
         try { _ads.Draw(AdSdks.Current?.Device, width, height, Raylib.GetMousePosition()); }
         catch (Exception ex) { _guard.Report(_ads, "the ads", ex); }
-        _meshes.Sweep(_frame);
+        UploadAhead();
+        if (_settle.Due(_frame)) MemorySettle.Run(() => _meshes.SweepNow(_frame));
+        else _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         if (_frame % 300 == 0) { ForgetTargets(); _mirrors.Sweep(); }
+    }
+
+    /// <summary>Vertices uploaded ahead of their scene in one frame: about a fifth of the city, a few milliseconds.</summary>
+    public const int UploadAheadVertices = 60_000;
+
+    // The meshes a coming scene will draw (the city behind the title cards), a slice a frame, so its first frame
+    // finds them on the GPU instead of uploading them all at once.
+    void UploadAhead()
+    {
+        int budget = UploadAheadVertices;
+        while (budget > 0 && _runtime.Screen.TryTakeUploadAhead(out var mesh))
+        {
+            try { _meshes.Get(mesh, _frame); }
+            catch (Exception ex) { _guard.Report(mesh, $"mesh {mesh.Name} uploaded ahead", ex); }
+            budget -= Math.Max(1, mesh.VertexCount);
+        }
     }
 
     /// <summary>The shadow map, made the first time full shadows are asked for; where the GL cannot, blobs stand in.</summary>
@@ -156,6 +178,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         _pictures.Dispose();

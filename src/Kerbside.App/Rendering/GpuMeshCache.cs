@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbside.Engine;
 using Raylib_cs;
 using EngineMesh = Kerbside.Engine.Mesh;
@@ -7,7 +8,9 @@ namespace Kerbside.App.Rendering;
 
 /// <summary>
 /// Uploads each engine mesh once, and again when its Version changes; keeps the unit primitives. Meshes
-/// nobody has drawn for a while (their scene is gone) are freed.
+/// nobody has drawn for a while (their scene is gone) are freed. A GpuOnly mesh gives up its arrays once
+/// uploaded: it is then held weakly, and its GPU copy, which could not be made again, lives exactly as long
+/// as something holds the mesh (a night set unseen all day, a city kept for the next mission).
 /// </summary>
 public sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -15,20 +18,33 @@ public sealed unsafe class GpuMeshCache : IDisposable
     const int FreeAfter = 600;
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly ConditionalWeakTable<EngineMesh, GpuMesh> _released = new();
+    readonly List<(WeakReference<EngineMesh> Mesh, GpuMesh Gpu)> _releasedCopies = new();
     readonly Dictionary<(PrimitiveKind Kind, float Aspect), GpuMesh> _primitives = new();
     readonly List<EngineMesh> _stale = new();
     readonly DrawGuard _guard;
+    readonly Func<EngineMesh, GpuMesh> _upload;
+    readonly Action<GpuMesh> _unload;
 
-    public GpuMeshCache(DrawGuard guard) { _guard = guard; }
+    public GpuMeshCache(DrawGuard guard) : this(guard, null, null) { }
 
-    public int Count => _meshes.Count;
+    /// <summary>With upload and unload standing in for the GL's (tests).</summary>
+    internal GpuMeshCache(DrawGuard guard, Func<EngineMesh, GpuMesh>? upload, Action<GpuMesh>? unload)
+    {
+        _guard = guard;
+        _upload = upload ?? Upload;
+        _unload = unload ?? Unload;
+    }
+
+    /// <summary>Meshes on the GPU, primitives apart.</summary>
+    public int Count => _meshes.Count + _releasedCopies.Count;
 
     public GpuMesh Primitive(PrimitiveKind kind, Vector3 worldSize)
     {
         float aspect = kind == PrimitiveKind.Capsule ? PrimitiveLibrary.CapsuleAspect(worldSize) : 0f;
         if (_primitives.TryGetValue((kind, aspect), out var gpu)) return gpu;
         var mesh = kind == PrimitiveKind.Capsule ? PrimitiveLibrary.Capsule(aspect) : PrimitiveLibrary.Build(kind);
-        gpu = Upload(mesh);
+        gpu = _upload(mesh);
         _primitives[(kind, aspect)] = gpu;
         return gpu;
     }
@@ -36,15 +52,35 @@ public sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The GPU copy of a mesh, built or rebuilt as needed; null when it has no triangles.</summary>
     public GpuMesh? Get(EngineMesh mesh, int frame)
     {
+        if (mesh.CpuReleased) return Released(mesh, frame);
         if (_meshes.TryGetValue(mesh, out var gpu))
         {
             if (gpu.Version == mesh.Version) { gpu.LastUsedFrame = frame; return gpu.Parts.Length > 0 ? gpu : null; }
-            Unload(gpu);
+            _unload(gpu);
             _meshes.Remove(mesh);
         }
-        gpu = Upload(mesh);
+        gpu = _upload(mesh);
         gpu.LastUsedFrame = frame;
-        _meshes[mesh] = gpu;
+        if (mesh.GpuOnly)
+        {
+            mesh.ReleaseCpuCopy();
+            _released.Add(mesh, gpu);
+            _releasedCopies.Add((new WeakReference<EngineMesh>(mesh), gpu));
+        }
+        else _meshes[mesh] = gpu;
+        return gpu.Parts.Length > 0 ? gpu : null;
+    }
+
+    // Its arrays are gone, so the copy made at the upload is all there is: a change after it cannot be drawn.
+    GpuMesh? Released(EngineMesh mesh, int frame)
+    {
+        if (!_released.TryGetValue(mesh, out var gpu))
+        {
+            _guard.Warn(mesh, $"Mesh {mesh.Name}: its arrays were freed before this upload; not drawn");
+            return null;
+        }
+        if (gpu.Version != mesh.Version) _guard.Warn(mesh, $"Mesh {mesh.Name}: changed after its arrays were freed; drawn as it was");
+        gpu.LastUsedFrame = frame;
         return gpu.Parts.Length > 0 ? gpu : null;
     }
 
@@ -86,18 +122,31 @@ public sealed unsafe class GpuMeshCache : IDisposable
         Raylib.MemFree(m.Colors); m.Colors = null;
     }
 
-    /// <summary>Frees meshes that have not been drawn for a while.</summary>
+    /// <summary>Frees meshes that have not been drawn for a while, and the copies of freed-up meshes nothing holds any more.</summary>
     public void Sweep(int frame)
     {
-        if (frame % SweepEvery != 0) return;
+        if (frame % SweepEvery == 0) SweepNow(frame);
+    }
+
+    /// <summary>Sweeps at once (after a scene change and a full collection, the last scene's meshes go now).</summary>
+    public void SweepNow(int frame)
+    {
         foreach (var (mesh, gpu) in _meshes)
             if (frame - gpu.LastUsedFrame > FreeAfter) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
-            Unload(_meshes[mesh]);
+            _unload(_meshes[mesh]);
             _meshes.Remove(mesh);
         }
         _stale.Clear();
+        int kept = 0;
+        for (int i = 0; i < _releasedCopies.Count; i++)
+        {
+            var entry = _releasedCopies[i];
+            if (entry.Mesh.TryGetTarget(out _)) _releasedCopies[kept++] = entry;
+            else _unload(entry.Gpu);
+        }
+        _releasedCopies.RemoveRange(kept, _releasedCopies.Count - kept);
     }
 
     static void Unload(GpuMesh gpu)
@@ -107,9 +156,12 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var gpu in _meshes.Values) Unload(gpu);
-        foreach (var gpu in _primitives.Values) Unload(gpu);
+        foreach (var gpu in _meshes.Values) _unload(gpu);
+        foreach (var (_, gpu) in _releasedCopies) _unload(gpu);
+        foreach (var gpu in _primitives.Values) _unload(gpu);
         _meshes.Clear();
+        _releasedCopies.Clear();
+        _released.Clear();
         _primitives.Clear();
     }
 }

@@ -21,6 +21,7 @@ public sealed class MainThreadQueue
 
     internal void Drain()
     {
+        if (_queue.IsEmpty) return; // most frames: no count taken
         // Only what was queued before the drain began runs now; later posts wait a frame.
         int n = _queue.Count;
         for (int i = 0; i < n && _queue.TryDequeue(out var action); i++)

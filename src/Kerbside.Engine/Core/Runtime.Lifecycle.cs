@@ -14,12 +14,14 @@ public sealed partial class Runtime
 
     static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
 
-    readonly List<Component> _updaters = new();
-    readonly List<Component> _fixedUpdaters = new();
-    readonly List<Component> _lateUpdaters = new();
+    readonly PhaseList _updaters = new();
+    readonly PhaseList _fixedUpdaters = new();
+    readonly PhaseList _lateUpdaters = new();
     readonly List<Component> _pendingStart = new();
-    Component[] _phaseBuffer = new Component[256];
     Component[] _startBuffer = new Component[64];
+
+    /// <summary>Components whose first frame is still to come (waiting ones on inactive objects are not among them).</summary>
+    internal int PendingStarts => _pendingStart.Count;
 
     static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
     {
@@ -157,9 +159,9 @@ public sealed partial class Runtime
     void FlushStarts()
     {
         if (_pendingStart.Count == 0) return;
-        // Starts may create objects that queue starts of their own; those run in this flush too. Components
-        // waiting on an inactive object stay queued; the flush copies into a kept buffer, so a long wait
-        // costs no garbage each frame.
+        // Starts may create objects that queue starts of their own; those run in this flush too. A component
+        // whose object went inactive before its first frame leaves the queue: activating it queues it again
+        // (ActivateComponent), so a pool of hidden objects costs the frame nothing while it waits.
         for (int guard = 0; guard < 8 && _pendingStart.Count > 0; guard++)
         {
             int n = _pendingStart.Count;
@@ -171,8 +173,14 @@ public sealed partial class Runtime
             {
                 var c = _startBuffer[i];
                 _startBuffer[i] = null!;
-                if (c.IsDestroyed) continue;
-                if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); kept++; continue; }
+                if (c.Started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    // one still marked enabled is mid-switch: it has no activation to come, so it waits here
+                    if (c.EnabledCalled) { _pendingStart.Add(c); kept++; }
+                    else c.StartQueued = false;
+                    continue;
+                }
                 c.StartQueued = false;
                 c.Started = true;
                 Call(c, Phase.Start);
@@ -184,17 +192,17 @@ public sealed partial class Runtime
     void RunPhase(Phase phase)
     {
         var list = phase switch { Phase.Update => _updaters, Phase.FixedUpdate => _fixedUpdaters, _ => _lateUpdaters };
-        int n = list.Count;
-        if (n == 0) return;
-        if (_phaseBuffer.Length < n) _phaseBuffer = new Component[Math.Max(n, _phaseBuffer.Length * 2)];
-        list.CopyTo(_phaseBuffer);
-        for (int i = 0; i < n; i++)
+        int n = list.BeginPass();
+        try
         {
-            var c = _phaseBuffer[i];
-            _phaseBuffer[i] = null!;
-            if (!c.EnabledCalled || !c.Started || c.IsDestroyed) continue;
-            Call(c, phase);
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (c == null || !c.EnabledCalled || !c.Started || c.IsDestroyed) continue;
+                Call(c, phase);
+            }
         }
+        finally { list.EndPass(); }
     }
 
     /// <summary>Calls one lifecycle method; an exception is logged with the object's name and the frame goes on.</summary>

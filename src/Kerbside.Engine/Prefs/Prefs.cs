@@ -63,7 +63,8 @@ public sealed class Prefs : IDisposable
     }
 
     /// <summary>True while there are changes not yet on disk.</summary>
-    public bool IsDirty { get { lock (_gate) return _version != _savedVersion; } }
+    /// <remarks>Read without the lock: the end of every frame asks, and the write that follows checks again under it.</remarks>
+    public bool IsDirty => Volatile.Read(ref _version) != Volatile.Read(ref _savedVersion);
 
     /// <summary>The keys held, in no particular order.</summary>
     public IReadOnlyList<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }

@@ -18,8 +18,32 @@ public sealed class Mesh
     public List<Vector2> Uvs { get; } = new();
     public List<int> Indices { get; } = new();
     public int Version { get; private set; }
-    public int VertexCount => Positions.Count;
+    public int VertexCount => CpuReleased ? _releasedVertices : Positions.Count;
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Geometry nothing reads back once it is on the GPU and that is never changed after its build (the city's
+    /// merged meshes): the window frees the arrays after the upload. Headless runs never upload, so keep them.
+    /// </summary>
+    public bool GpuOnly { get; set; }
+
+    /// <summary>True once the arrays were freed after the upload; the GPU copy is then the only one.</summary>
+    public bool CpuReleased { get; private set; }
+
+    int _releasedVertices;
+
+    /// <summary>Frees the arrays (a GpuOnly mesh once uploaded); VertexCount still tells what it held.</summary>
+    public void ReleaseCpuCopy()
+    {
+        if (CpuReleased) return;
+        _releasedVertices = Positions.Count;
+        CpuReleased = true;
+        Positions.Clear(); Positions.TrimExcess();
+        Normals.Clear(); Normals.TrimExcess();
+        Colors.Clear(); Colors.TrimExcess();
+        Uvs.Clear(); Uvs.TrimExcess();
+        Indices.Clear(); Indices.TrimExcess();
+    }
 
     /// <summary>Adds a triangle with a flat normal and one colour.</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)

@@ -7,7 +7,6 @@ public sealed class SequenceRunner
 {
     readonly Runtime _runtime;
     readonly List<Sequence> _running = new();
-    Sequence[] _buffer = new Sequence[64];
 
     internal SequenceRunner(Runtime runtime) { _runtime = runtime; }
 
@@ -63,16 +62,18 @@ public sealed class SequenceRunner
 
     internal void Tick()
     {
+        // In place: a sequence stopped meanwhile is only marked done, and one started meanwhile goes on the end,
+        // past n (it ran to its first wait as it started); the done ones leave after the pass.
         int n = _running.Count;
-        if (_buffer.Length < n) _buffer = new Sequence[Math.Max(n, _buffer.Length * 2)];
-        _running.CopyTo(_buffer);
+        if (n == 0) return;
         var clock = _runtime.Clock;
-        for (int i = 0; i < n; i++)
+        bool anyDone = false;
+        for (int i = 0; i < n && i < _running.Count; i++)
         {
-            var s = _buffer[i];
+            var s = _running[i];
             if (!s.IsDone) s.Tick(clock);
-            _buffer[i] = null!;
+            anyDone |= s.IsDone;
         }
-        _running.RemoveAll(static s => s.IsDone);
+        if (anyDone || _running.Count > n) _running.RemoveAll(static s => s.IsDone);
     }
 }

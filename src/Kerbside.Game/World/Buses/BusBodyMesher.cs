@@ -66,10 +66,15 @@ sealed partial class BusBodyMesher
     public Mesh Glass { get; }
     public Mesh Lamps { get; }
     public Mesh Tail { get; }
+    /// <summary>A front face carries head lamps and a rear face lamps and tail lights: known before (or without) the meshes.</summary>
+    public bool HasLamps => _section.FrontCap || _section.RearCap;
+    public bool HasTail => _section.RearCap;
 
-    public static BusBodyMesher Build(BusData data, int index, BusSection section)
+    /// <param name="shaped">False makes the section's meshes and leaves them empty: a run with nothing drawn needs none.</param>
+    public static BusBodyMesher Build(BusData data, int index, BusSection section, bool shaped = true)
     {
         var m = new BusBodyMesher(data, index, section);
+        if (!shaped) return m;
         m.Sides();
         m.Ends();
         m.Roof();

@@ -35,6 +35,10 @@ public sealed record CityArea
     /// <summary>True when a circle of radius r at (x, z) reaches into the rectangle.</summary>
     public bool Touches(float x, float z, float r)
     {
+        // Far off along either axis it cannot reach: most asks are, and the exact test costs a sine and a cosine.
+        // Half of width plus length is at least half the diagonal; the metre more covers rounding.
+        float far = (MathF.Abs(Width) + MathF.Abs(Length)) / 2 + MathF.Abs(r) + 1f;
+        if (MathF.Abs(x - X) > far || MathF.Abs(z - Z) > far) return false;
         var d = new Vector3(x - X, 0, z - Z);
         float lx = MathF.Abs(Vector3.Dot(d, Across)) - Width / 2;
         float lz = MathF.Abs(Vector3.Dot(d, Forward)) - Length / 2;

@@ -30,7 +30,9 @@ internal static partial class CityBuilder
     {
         var root = new GameObject(runtime, "City", parent);
         var objects = new CityObjects { Root = root, Data = data };
-        var built = CityGeometryCache.Find(data, maxVertices, liveStreet) ?? Geometry(data, maxVertices, liveStreet);
+        // Without a window nothing is drawn, and the merged meshes are only ever drawn: a headless run makes none.
+        var built = Kerbside.Game.Core.LaunchOptions.Headless ? []
+            : CityGeometryCache.Find(data, maxVertices, liveStreet) ?? Geometry(data, maxVertices, liveStreet);
         AddFuelStations(data, objects);
         AddTrafficLights(data, objects);
 

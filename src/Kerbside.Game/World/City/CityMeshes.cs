@@ -65,7 +65,8 @@ sealed class CityMeshes
         {
             string where = _chunk.X < 0 ? "Ground" : $"Chunk{_chunk.X}_{_chunk.Z}";
             string kind = night != NightPart.None ? "Night" + night : unlit ? "Glow" : key.Item1 ? "Surface" : "";
-            list.Add(new Mesh($"City{where}{kind}#{list.Count}"));
+            // never changed after the build, and nothing reads it back: the window frees its arrays once uploaded
+            list.Add(new Mesh($"City{where}{kind}#{list.Count}") { GpuOnly = true });
         }
         return list[^1];
     }

@@ -93,8 +93,12 @@ static class CityValidator
                 check.Fail<object>(entry, "lies too far out or is too large (over 1000 m or 300 floors)");
             if (!IsHexColor(b.Color)) check.Fail<object>(entry, $"colour \"{b.Color}\" is not #RRGGBB");
             var area = areas[i] = b.Footprint;
+            // A road whose box lies farther from the building's centre than the building reaches plus half a street
+            // cannot come near it; the exact distance is for the few left.
+            float reach = (MathF.Abs(b.Width) + MathF.Abs(b.Length)) / 2 + grid.HalfStreet + 1f;
             foreach (var (a, c) in roads)
-                if (area.DistanceToSegment(a, c) < grid.HalfStreet - Slack)
+                if (b.X > MathF.Min(a.X, c.X) - reach && b.X < MathF.Max(a.X, c.X) + reach && b.Z > MathF.Min(a.Z, c.Z) - reach && b.Z < MathF.Max(a.Z, c.Z) + reach
+                    && area.DistanceToSegment(a, c) < grid.HalfStreet - Slack)
                     check.Fail<object>(entry, $"stands on the road or sidewalk between ({a.X:0.#}, {a.Z:0.#}) and ({c.X:0.#}, {c.Z:0.#})");
         }
         for (int i = 0; i < areas.Length; i++)

@@ -87,6 +87,102 @@ public class LifecycleTests
         Assert.Equal(1, J.Count(x => x == "p.start"));
     }
 
+    [Theory]
+    [InlineData("its object switched on")]
+    [InlineData("its parent switched on")]
+    [InlineData("the component enabled")]
+    [InlineData("moved under an active parent")]
+    [InlineData("its template's inactive parent switched on")]
+    public void A_component_waiting_on_an_inactive_object_starts_once_when_it_wakes_and_never_before(string wake)
+    {
+        J.Clear();
+        using var t = new TestRuntime();
+        GameObject hidden = null!, awake = null!;
+        Probe p = null!;
+        t.Load("S", _ =>
+        {
+            hidden = new GameObject("Hidden");
+            awake = new GameObject("Awake");
+            if (wake != "its template's inactive parent switched on")
+            {
+                var holder = new GameObject("Holder", wake is "its parent switched on" or "moved under an active parent" ? hidden.Transform : null);
+                p = holder.AddComponent<Probe>();
+            }
+        });
+        // each waits with its enable call made and its first frame still to come (a pooled object's case)
+        switch (wake)
+        {
+            case "its object switched on": p.GameObject.SetActive(false); break;
+            case "the component enabled": p.Enabled = false; break;
+            case "its template's inactive parent switched on":
+                hidden.SetActive(false);
+                p = t.Runtime.Instantiate(new Prefab("Pooled", root => root.AddComponent<Probe>()), hidden.Transform).GetComponent<Probe>()!;
+                break;
+            default: hidden.SetActive(false); break;
+        }
+
+        for (int i = 0; i < 5; i++) t.Step();
+        Assert.DoesNotContain("p.start", J);
+        Assert.Equal(0, t.Runtime.PendingStarts); // out of the queue while it waits: the frame does not walk it
+
+        switch (wake)
+        {
+            case "its object switched on": p.GameObject.SetActive(true); break;
+            case "the component enabled": p.Enabled = true; break;
+            case "moved under an active parent": p.Transform.SetParent(awake.Transform); break;
+            default: hidden.SetActive(true); break;
+        }
+        t.Step();
+        Assert.Equal(1, J.Count(x => x == "p.start"));
+        Assert.True(J.IndexOf("p.start") < J.IndexOf("p.update"));
+
+        p.GameObject.SetActive(false);
+        t.Step();
+        p.GameObject.SetActive(true);
+        t.Step();
+        Assert.Equal(1, J.Count(x => x == "p.start"));
+    }
+
+    [Fact]
+    public void A_phase_skips_what_an_earlier_call_switched_off_and_calls_what_it_added_from_the_next_frame()
+    {
+        J.Clear();
+        using var t = new TestRuntime();
+        Probe a = null!, b = null!, c = null!, d = null!;
+        t.Load("S", _ =>
+        {
+            a = new GameObject("A").AddComponent<Probe>(); a.Label = "a";
+            b = new GameObject("B").AddComponent<Probe>(); b.Label = "b";
+            c = new GameObject("C").AddComponent<Probe>(); c.Label = "c";
+            d = new GameObject("D").AddComponent<Probe>(); d.Label = "d";
+        });
+        t.Step();
+        a.OnUpdateHook = () =>
+        {
+            a.OnUpdateHook = null;
+            b.Enabled = false;
+            c.GameObject.SetActive(false);
+            new GameObject("E").AddComponent<Probe>().Label = "e";
+        };
+        J.Clear();
+        t.Step();
+        Assert.Equal(new[] { "a", "d" }, Updated());
+
+        J.Clear();
+        t.Step();
+        Assert.Equal(new[] { "a", "d", "e" }, Updated());
+
+        // back on, they join the end, and the holes they left are gone
+        b.Enabled = true;
+        c.GameObject.SetActive(true);
+        J.Clear();
+        t.Step();
+        Assert.Equal(new[] { "a", "d", "e", "b", "c" }, Updated());
+        Assert.Equal(new[] { "a", "d", "e", "b", "c" }, J.Where(x => x.EndsWith(".late")).Select(x => x[..1]));
+
+        static string[] Updated() => J.Where(x => x.EndsWith(".update")).Select(x => x[..1]).ToArray();
+    }
+
     [Fact]
     public void Child_of_inactive_parent_is_inactive_in_hierarchy_and_wakes_with_it()
     {

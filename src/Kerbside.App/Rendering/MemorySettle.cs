@@ -1,0 +1,50 @@
+using System.Runtime;
+using System.Runtime.InteropServices;
+
+namespace Kerbside.App.Rendering;
+
+/// <summary>
+/// Gives memory back once a newly loaded scene is up: a scene's build leaves tens of megabytes of garbage and the
+/// last scene's meshes behind, and neither the collector nor malloc hands pages back to the system by itself soon.
+/// A few frames after the load (its meshes uploaded, their arrays freed) it runs one compacting full collection,
+/// sweeps the GPU copies nothing holds any more and trims malloc's free pages.
+/// </summary>
+public sealed partial class MemorySettle
+{
+    /// <summary>Frames after a load: the scene's first draws upload its meshes.</summary>
+    public const int AfterFrames = 20;
+
+    int _due = -1;
+
+    /// <summary>A scene was loaded at this frame: settle AfterFrames later (a later load pushes it on).</summary>
+    public void SceneLoaded(int frame) => _due = frame + AfterFrames;
+
+    /// <summary>True once, at the frame the settling is due.</summary>
+    public bool Due(int frame)
+    {
+        if (_due < 0 || frame < _due) return false;
+        _due = -1;
+        return true;
+    }
+
+    /// <summary>A compacting full collection, then the sweep given (GPU copies of meshes now collected), then malloc's trim.</summary>
+    public static void Run(Action sweep)
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        sweep();
+        TrimNativeHeap();
+    }
+
+    // glibc keeps freed pages inside its arenas; elsewhere (another libc, another system) there is nothing to do
+    static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+}
