@@ -36,6 +36,7 @@ public sealed class GameHost : IDisposable
             ScreenHeight = height,
         });
         runtime.Audio.Muted = options.Mute;
+        runtime.Screen.Drawn = options.Windowed;
         GameScenes.RegisterAll(runtime);
         return new GameHost(runtime);
     }

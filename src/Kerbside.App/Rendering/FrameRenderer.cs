@@ -56,6 +56,9 @@ public sealed class FrameRenderer : IDisposable
 
     public DrawGuard Guard => _guard;
 
+    /// <summary>What the main camera's view drew last frame (objects, triangles) and left out as hidden behind buildings.</summary>
+    public (int Objects, int Triangles, int Hidden) MainView { get; private set; }
+
     /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
@@ -87,7 +90,11 @@ public sealed class FrameRenderer : IDisposable
         if (_lists.MainCamera is { } main)
         {
             Raylib.ClearBackground(main.SkyHorizon.ToRaylib());
-            try { _scene.Render(main, _lists, width, height, now, _frame, shadows, map); }
+            try
+            {
+                _scene.Render(main, _lists, width, height, now, _frame, shadows, map);
+                MainView = (_scene.DrawnObjects, _scene.DrawnTriangles, _scene.HiddenObjects);
+            }
             catch (Exception ex) { _guard.Report(main, $"camera {main.Name}", ex); }
             try { _mirrors.DrawGlass(_lists.Mirrors, main); }
             catch (Exception ex) { _guard.Report(main, "the mirrors", ex); }
@@ -98,10 +105,27 @@ public sealed class FrameRenderer : IDisposable
         // ads sit over everything the game draws, as a phone's ad views sit over the app
         try { _ads.Draw(AdSdks.Current?.Device, width, height, Raylib.GetMousePosition()); }
         catch (Exception ex) { _guard.Report(_ads, "the ads", ex); }
+        UploadAhead();
         if (_settle.Due(_frame)) MemorySettle.Run(() => _meshes.SweepNow(_frame));
         else _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         if (_frame % 300 == 0) { ForgetTargets(); _mirrors.Sweep(); }
+    }
+
+    /// <summary>Vertices uploaded ahead of their scene in one frame: about a fifth of the city, a few milliseconds.</summary>
+    public const int UploadAheadVertices = 60_000;
+
+    // The meshes a coming scene will draw (the city behind the title cards), a slice a frame, so its first frame
+    // finds them on the GPU instead of uploading them all at once.
+    void UploadAhead()
+    {
+        int budget = UploadAheadVertices;
+        while (budget > 0 && _runtime.Screen.TryTakeUploadAhead(out var mesh))
+        {
+            try { _meshes.Get(mesh, _frame); }
+            catch (Exception ex) { _guard.Report(mesh, $"mesh {mesh.Name} uploaded ahead", ex); }
+            budget -= Math.Max(1, mesh.VertexCount);
+        }
     }
 
     /// <summary>The shadow map, made the first time full shadows are asked for; where the GL cannot, blobs stand in.</summary>

@@ -6,6 +6,11 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool KeepAwake { get; set; }
+    /// <summary>
+    /// False when no window draws the frames (a headless run): what only feeds the picture (poses, culling, the
+    /// minimap, hover tints) may skip its work, as long as the game plays the same. A runtime starts drawn.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
     /// <summary>The sun's shadows as the player chose them; the App reads it every frame.</summary>
     public ShadowQuality Shadows { get; set; } = ShadowQuality.Blob;
 
@@ -14,4 +19,20 @@ public sealed class ScreenInfo
 
     /// <summary>Asks the App for full screen or for a window of the given size.</summary>
     public void Request(bool fullscreen, int width, int height) => Requested = (fullscreen, Math.Max(320, width), Math.Max(180, height));
+
+    readonly Queue<Mesh> _uploadAhead = new();
+
+    /// <summary>
+    /// Meshes a coming scene will draw, for the App to upload a few a frame beforehand (the city, while the title
+    /// cards stand), so that scene's first frame does not wait for them. Main thread only; headless nothing takes them.
+    /// </summary>
+    public void UploadAhead(IEnumerable<Mesh> meshes)
+    {
+        foreach (var m in meshes) _uploadAhead.Enqueue(m);
+    }
+
+    /// <summary>The next mesh to upload ahead of its scene; false when there is none.</summary>
+    public bool TryTakeUploadAhead([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Mesh? mesh) => _uploadAhead.TryDequeue(out mesh);
+
+    public int UploadsAhead => _uploadAhead.Count;
 }

@@ -12,6 +12,11 @@ public sealed class Transform
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
+    // The world pose, worked out on first ask after a change of this transform or an ancestor's (Touch marks
+    // them): street culling, physics and renderers ask far more often than things move.
+    Matrix4x4 _worldMatrix;
+    Quaternion _worldRotation;
+    bool _worldMatrixStale = true, _worldRotationStale = true;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -47,7 +52,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent == null) return _localRotation;
+            if (_worldRotationStale)
+            {
+                _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _worldRotationStale = false;
+            }
+            return _worldRotation;
+        }
         set
         {
             _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
@@ -73,7 +87,18 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldMatrixStale)
+            {
+                _worldMatrix = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _worldMatrixStale = false;
+            }
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
@@ -85,10 +110,21 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Both at once: one change for the transform and those below it instead of two.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        Touch();
     }
 
     public void LookAt(Vector3 target)
@@ -167,12 +203,29 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
-    internal void ClearParentForDestroy() { Parent = null; }
+    internal void ClearParentForDestroy()
+    {
+        Parent = null;
+        Touch();
+    }
 
     void Touch()
     {
         Version++;
+        _worldMatrixStale = true;
+        _worldRotationStale = true;
+        if (PhysicsFollows) NotePhysics();
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+    }
+
+    // Set once a physics body or shape follows this transform: from then on its changes are reported to the
+    // physics world, which looks only at what was reported instead of at every body and shape each step.
+    internal bool PhysicsFollows;
+    internal bool PhysicsNoted;
+
+    internal void NotePhysics()
+    {
+        if (!PhysicsNoted) PhysicsNoted = GameObject.Runtime.Physics.NoteMoved(this);
     }
 
     public static Quaternion FromYaw(float yawRadians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians);

@@ -30,6 +30,11 @@ public sealed partial class PhysicsWorld
     float _rayLength;
     float _rayY;
     List<Collider>? _overlapHits;
+    readonly BroadPhaseQueryCallback _gatherCallback;
+    readonly List<Candidate> _candidates = new();
+
+    // A shape near a batch of rays, with the box the tree keeps for it.
+    readonly record struct Candidate(Fixture Fixture, int ChildIndex, AABB Box);
 
     /// <summary>
     /// The nearest collider along a ground ray (direction's Y is ignored). Triggers are passed over unless
@@ -49,6 +54,87 @@ public sealed partial class PhysicsWorld
         _bestFixture = null;
         if (best == null) return false;
         hit = new RaycastHit((Collider)best.Tag, new Vector3(_bestPoint.X, origin.Y, _bestPoint.Y), PlaneMath.ToWorld(_bestNormal), _bestFraction * maxDistance);
+        return true;
+    }
+
+    /// <summary>
+    /// The nearest collider along each of several ground rays, each as <see cref="Raycast"/> would find it, from one
+    /// walk of the shape tree over the box round them all: many short rays close together (a car's look along
+    /// its path) cost little more than one. found[i] says whether ray i hit, and hits[i] is its hit; both spans
+    /// must be at least as long as rays. Returns how many rays hit.
+    /// </summary>
+    public int RaycastEach(ReadOnlySpan<GroundRay> rays, Span<RaycastHit> hits, Span<bool> found, uint layerMask = AllLayers, bool includeTriggers = false)
+    {
+        if (hits.Length < rays.Length || found.Length < rays.Length)
+        {
+            Log.Warning($"RaycastEach: {rays.Length} rays but room for {Math.Min(hits.Length, found.Length)} results; nothing cast");
+            return 0;
+        }
+        found[..rays.Length].Clear();
+        if (_disposed || rays.Length == 0) return 0;
+        var lower = new AVec2(float.MaxValue, float.MaxValue);
+        var upper = new AVec2(float.MinValue, float.MinValue);
+        bool any = false;
+        for (int i = 0; i < rays.Length; i++)
+        {
+            float length = rays[i].Length;
+            if (!BeginRay(rays[i].Origin, rays[i].Direction, ref length, out var from, out var to)) continue;
+            found[i] = true; // worth casting; set again below only where it hits
+            lower = new AVec2(MathF.Min(lower.X, MathF.Min(from.X, to.X)), MathF.Min(lower.Y, MathF.Min(from.Y, to.Y)));
+            upper = new AVec2(MathF.Max(upper.X, MathF.Max(from.X, to.X)), MathF.Max(upper.Y, MathF.Max(from.Y, to.Y)));
+            any = true;
+        }
+        if (!any) return 0;
+
+        _queryMask = layerMask;
+        _queryTriggers = includeTriggers;
+        _candidates.Clear();
+        var box = new AABB(lower, upper);
+        _world.ContactManager.BroadPhase.Query(_gatherCallback, ref box);
+
+        int hitCount = 0;
+        for (int i = 0; i < rays.Length; i++)
+        {
+            if (!found[i]) continue;
+            found[i] = false;
+            var ray = rays[i];
+            float length = ray.Length;
+            ValidRay(ray.Origin, ray.Direction, ref length, out var from, out var to);
+            var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
+            var rayBox = new AABB(new AVec2(MathF.Min(from.X, to.X), MathF.Min(from.Y, to.Y)), new AVec2(MathF.Max(from.X, to.X), MathF.Max(from.Y, to.Y)));
+            Fixture? best = null;
+            RayCastOutput bestOutput = default;
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var candidate = _candidates[k];
+                if (!Overlaps(candidate.Box, rayBox)) continue;
+                // the clipped input only reports shapes nearer than the best so far
+                if (!candidate.Fixture.RayCast(out var output, ref input, candidate.ChildIndex)) continue;
+                best = candidate.Fixture;
+                bestOutput = output;
+                input.MaxFraction = output.Fraction;
+            }
+            if (best == null) continue;
+            float fraction = bestOutput.Fraction;
+            var point = (1f - fraction) * from + fraction * to;
+            hits[i] = new RaycastHit((Collider)best.Tag, new Vector3(point.X, ray.Origin.Y, point.Y), PlaneMath.ToWorld(bestOutput.Normal), fraction * length);
+            found[i] = true;
+            hitCount++;
+        }
+        _candidates.Clear();
+        return hitCount;
+    }
+
+    static bool Overlaps(AABB a, AABB b) =>
+        a.LowerBound.X <= b.UpperBound.X && b.LowerBound.X <= a.UpperBound.X && a.LowerBound.Y <= b.UpperBound.Y && b.LowerBound.Y <= a.UpperBound.Y;
+
+    bool OnGather(int proxyId)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var proxy = broadPhase.GetProxy(proxyId);
+        if (!Accepts(proxy.Fixture)) return true;
+        broadPhase.GetFatAABB(proxyId, out var box);
+        _candidates.Add(new Candidate(proxy.Fixture, proxy.ChildIndex, box));
         return true;
     }
 
@@ -123,6 +209,15 @@ public sealed partial class PhysicsWorld
     {
         from = to = default;
         if (_disposed) return false;
+        if (!ValidRay(origin, direction, ref maxDistance, out from, out to)) return false;
+        Rehome();
+        return true;
+    }
+
+    /// <summary>The ray on the plane, or false (a warning for one that is not a number) where it points nowhere.</summary>
+    static bool ValidRay(Vector3 origin, Vector3 direction, ref float maxDistance, out AVec2 from, out AVec2 to)
+    {
+        from = to = default;
         if (!PlaneMath.IsFinite(origin) || !PlaneMath.IsFinite(direction) || float.IsNaN(maxDistance))
         {
             Log.Warning($"Raycast from {origin} along {direction} for {maxDistance}: not a number; nothing hit");
@@ -136,7 +231,6 @@ public sealed partial class PhysicsWorld
         if (length < 1e-6f) return false;
         from = PlaneMath.ToPlane(origin);
         to = from + d * (maxDistance / length);
-        Rehome();
         return true;
     }
 

@@ -8,44 +8,85 @@ namespace Kerbside.Engine.Physics;
 // Transforms into the simulation before a step and back out after it.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>A transform that a body or shape follows changed (moved, rescaled, relayered): looked at before the next step.</summary>
+    /// <returns>False for the transform the world itself is writing after a step: it needs no second look.</returns>
+    internal bool NoteMoved(Transform t)
+    {
+        if (t == _writing) return false;
+        _moved.Add(t);
+        return true;
+    }
+
+    Transform? _writing;
+
+    /// <summary>A body that may move in the next step: woken, pushed, placed, or kinematic.</summary>
+    internal void NoteLive(Rigidbody rb)
+    {
+        if (rb.Live || rb.Body == null || rb.World != this) return;
+        rb.Live = true;
+        _live.Add(rb);
+    }
+
     void PushTransforms(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var body = rb.Body!;
-            var colliders = rb.Colliders;
-            for (int j = 0; j < colliders.Count; j++)
-                if (colliders[j].GameObject.Layer != colliders[j].FilterLayer) Refilter(colliders[j]);
-
-            var t = rb.Transform;
-            int version = t.Version;
-            if (version != rb.SyncedVersion)
-            {
-                rb.SyncedVersion = version;
-                PlaneMath.PoseOf(t, out var pos, out var angle);
-                if (body.BodyType == AetherBodyType.Kinematic) SweepOrPlace(rb, body, pos, angle, dt);
-                else Place(rb, body, pos, angle);
-            }
-            if (rb.PositionFrozen && body.BodyType == AetherBodyType.Dynamic) rb.EnforceLocks(afterStep: false);
-        }
-
+        // Only what game code changed since the last step; everything else is where the simulation left it.
         _rebuildScratch.Clear();
-        for (int i = 0; i < _statics.Count; i++)
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var c = _statics[i];
-            if (c.GameObject.Layer != c.FilterLayer) Refilter(c);
-            var t = c.Transform;
-            int version = t.Version;
-            if (version == c.SyncedVersion) continue;
-            c.SyncedVersion = version;
-            if (t.LossyScale != c.SyncedScale) { _rebuildScratch.Add(c); continue; }
-            PlaneMath.PoseOf(t, out var pos, out var angle);
-            c.OwnBody!.SetTransform(pos, angle);
-            WakeAround(c.Fixture!);
+            var t = _moved[i];
+            t.PhysicsNoted = false;
+            var comps = t.GameObject.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is Collider c)
+                {
+                    if (!c.Registered || c.World != this) continue;
+                    if (c.Fixture != null && c.GameObject.Layer != c.FilterLayer) Refilter(c);
+                    if ((c.OnGround || c.OwnBody is { Enabled: true }) && c.Fixture != null) PushStatic(c);
+                }
+                else if (comps[j] is Rigidbody { Body: not null } rb && rb.World == this)
+                {
+                    PushBody(rb, dt);
+                }
+            }
         }
+        _moved.Clear();
         for (int i = 0; i < _rebuildScratch.Count; i++) RebuildCollider(_rebuildScratch[i]);
         _rebuildScratch.Clear();
+        for (int i = 0; i < _leavingGround.Count; i++)
+            if (_leavingGround[i].OnGround && _leavingGround[i].Fixture != null) MoveOffGround(_leavingGround[i]);
+        _leavingGround.Clear();
+
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var rb = _live[i];
+            if (rb.PositionFrozen && rb.Body!.BodyType == AetherBodyType.Dynamic) rb.EnforceLocks(afterStep: false);
+        }
+    }
+
+    void PushBody(Rigidbody rb, float dt)
+    {
+        var t = rb.Transform;
+        int version = t.Version;
+        if (version == rb.SyncedVersion) return;
+        rb.SyncedVersion = version;
+        var body = rb.Body!;
+        PlaneMath.PoseOf(t, out var pos, out var angle);
+        if (body.BodyType == AetherBodyType.Kinematic) SweepOrPlace(rb, body, pos, angle, dt);
+        else Place(rb, body, pos, angle);
+    }
+
+    void PushStatic(Collider c)
+    {
+        var t = c.Transform;
+        int version = t.Version;
+        if (version == c.SyncedVersion) return;
+        c.SyncedVersion = version;
+        if (t.LossyScale != c.SyncedScale) { _rebuildScratch.Add(c); return; }
+        if (c.OnGround) { _leavingGround.Add(c); return; }
+        PlaneMath.PoseOf(t, out var pos, out var angle);
+        c.OwnBody!.SetTransform(pos, angle);
+        WakeAround(c.Fixture!);
     }
 
     void Place(Rigidbody rb, AetherBody body, AVec2 pos, float angle)
@@ -54,6 +95,7 @@ public sealed partial class PhysicsWorld
         if (body.BodyType == AetherBodyType.Dynamic) body.Awake = true;
         else foreach (var c in rb.Colliders) if (c.Fixture != null) WakeAround(c.Fixture);
         rb.WasAwake = true;
+        NoteLive(rb);
         rb.OnTeleported();
     }
 
@@ -79,9 +121,17 @@ public sealed partial class PhysicsWorld
 
     void PullTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // A sleeping body is only woken inside a step by a contact with an awake one.
+        var head = _world.ContactManager.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
         {
-            var rb = _bodies[i];
+            if (contact.FixtureA.Body is { Awake: true, Tag: Rigidbody a }) NoteLive(a);
+            if (contact.FixtureB.Body is { Awake: true, Tag: Rigidbody b }) NoteLive(b);
+        }
+
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            var rb = _live[i];
             var body = rb.Body!;
             switch (body.BodyType)
             {
@@ -90,6 +140,7 @@ public sealed partial class PhysicsWorld
                     bool awake = body.Awake;
                     // The step that puts a body to sleep may still have moved it a little.
                     if (awake || rb.WasAwake) Write(rb, body);
+                    else DropLive(i);
                     rb.WasAwake = awake;
                     break;
                 case AetherBodyType.Kinematic:
@@ -104,16 +155,30 @@ public sealed partial class PhysicsWorld
                         Write(rb, body);
                     }
                     break;
+                default:
+                    DropLive(i);
+                    break;
             }
         }
     }
 
-    static void Write(Rigidbody rb, AetherBody body)
+    /// <summary>Out of the live list (order there does not matter): the last one takes its place.</summary>
+    void DropLive(int index)
+    {
+        _live[index].Live = false;
+        int last = _live.Count - 1;
+        _live[index] = _live[last];
+        _live.RemoveAt(last);
+    }
+
+    void Write(Rigidbody rb, AetherBody body)
     {
         var t = rb.Transform;
         var p = body.Position;
         float y = t.Position.Y;
-        t.SetPositionAndRotation(new Vector3(p.X, y, p.Y), Transform.FromYaw(PlaneMath.YawFromAngle(body.Rotation)));
+        _writing = t;
+        try { t.SetPositionAndRotation(new Vector3(p.X, y, p.Y), Transform.FromYaw(PlaneMath.YawFromAngle(body.Rotation))); }
+        finally { _writing = null; }
         rb.SyncedVersion = t.Version;
     }
 }

@@ -23,6 +23,10 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Runtime _runtime;
     readonly AetherWorld _world;
     readonly List<Rigidbody> _bodies = new();
+    // Bodies that may move this step (awake, or woken since the last one, or kinematic); the sleeping rest cost nothing.
+    readonly List<Rigidbody> _live = new(64);
+    // Transforms of bodies and shapes changed by game code since the last step.
+    readonly List<Transform> _moved = new(64);
     readonly List<Collider> _statics = new();
     readonly List<Collider> _homeless = new();
     readonly HashSet<Collider> _parked = new();
@@ -46,11 +50,12 @@ public sealed partial class PhysicsWorld : IDisposable
         _treeRayCallback = OnTreeRay;
         _treeQueryCallback = OnTreeQuery;
         _overlapCallback = OnOverlapCandidate;
+        _gatherCallback = OnGather;
         _wakeCallback = WakeCandidate;
     }
 
     /// <summary>Bodies in the simulation: one per enabled rigidbody and one per static collider.</summary>
-    public int BodyCount => _world.BodyList.Count;
+    public int BodyCount => _world.BodyList.Count - (_ground != null ? 1 : 0) + _groundShapes;
 
     /// <summary>Enabled rigidbodies.</summary>
     public int RigidbodyCount => _bodies.Count;
@@ -71,6 +76,7 @@ public sealed partial class PhysicsWorld : IDisposable
             catch (Exception ex) { Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}"); }
             RunDeferred();
             PullTransforms();
+            if (_carried.Count > 0) SettleCarried();
         }
         finally { _stepping = false; }
         DispatchPending();
@@ -92,15 +98,24 @@ public sealed partial class PhysicsWorld : IDisposable
         _parked.Clear();
         foreach (var c in _homeless) c.Registered = false;
         _bodies.Clear();
+        foreach (var rb in _live) rb.Live = false;
+        _live.Clear();
+        _moved.Clear();
         _statics.Clear();
         _homeless.Clear();
         _deferred.Clear();
         _events.Clear();
         _world.Clear();
 
+        _ground = null;
+        _groundShapes = 0;
+        _carried.Clear();
+        _leavingGround.Clear();
+
         static void ForgetCollider(Collider c)
         {
             c.Registered = false;
+            c.OnGround = false;
             c.Fixture = null;
             c.OwnBody = null;
             c.AttachedRigidbody = null;

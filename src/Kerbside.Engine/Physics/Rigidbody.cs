@@ -34,6 +34,8 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new();
     internal int SyncedVersion;
     internal bool WasAwake;
+    // In the world's list of bodies that may move (see PhysicsWorld.NoteLive).
+    internal bool Live;
     internal bool Sweeping;
     internal AVec2 SavedVelocity;
     internal float SavedAngularVelocity;
@@ -52,6 +54,7 @@ public sealed class Rigidbody : Component
             if (Body == null) return;
             Body.BodyType = ToAether(value);
             ApplyDynamics();
+            Stir();
         }
     }
 
@@ -120,7 +123,7 @@ public sealed class Rigidbody : Component
     public bool CanSleep
     {
         get => _canSleep;
-        set { _canSleep = value; if (Body != null) Body.SleepingAllowed = value; }
+        set { _canSleep = value; if (Body != null) Body.SleepingAllowed = value; Stir(); }
     }
 
     /// <summary>
@@ -148,6 +151,7 @@ public sealed class Rigidbody : Component
             _constraints = value;
             ApplyDynamics();
             if (Body != null) Body.Awake = true;
+            Stir();
         }
     }
 
@@ -160,7 +164,7 @@ public sealed class Rigidbody : Component
             if (!PlaneMath.IsFinite(value)) { Log.Warning($"Rigidbody on {Name}: velocity {value} ignored"); return; }
             var v = StripFrozen(PlaneMath.ToPlane(value));
             if (Body == null) _pendingVelocity = PlaneMath.ToWorld(v);
-            else Body.LinearVelocity = v;
+            else { Body.LinearVelocity = v; Stir(); }
         }
     }
 
@@ -173,7 +177,7 @@ public sealed class Rigidbody : Component
             if (!float.IsFinite(value)) { Log.Warning($"Rigidbody on {Name}: angular velocity {value} ignored"); return; }
             if (RotationFrozen) value = 0;
             if (Body == null) _pendingAngularVelocity = value;
-            else Body.AngularVelocity = PlaneMath.AngleFromYaw(value);
+            else { Body.AngularVelocity = PlaneMath.AngleFromYaw(value); Stir(); }
         }
     }
 
@@ -187,7 +191,7 @@ public sealed class Rigidbody : Component
     public void Sleep() { if (Body != null) Body.Awake = false; }
 
     /// <summary>Wakes the body so it simulates (and notices contacts) again.</summary>
-    public void WakeUp() { if (Body != null) Body.Awake = true; }
+    public void WakeUp() { if (Body != null) Body.Awake = true; Stir(); }
 
     /// <summary>Pushes the body through its centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -204,6 +208,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: body.LinearVelocity += f; break;
         }
         body.Awake = true;
+        Stir();
     }
 
     /// <summary>Pushes the body at a world point, which also turns it unless rotation is frozen.</summary>
@@ -224,6 +229,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: body.ApplyLinearImpulse(f * body.Mass, p); break;
         }
         body.Awake = true;
+        Stir();
     }
 
     /// <summary>AddForce with the force given in the body's own axes (+Z forward, +X to the side).</summary>
@@ -248,6 +254,7 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: Body.AngularVelocity += t; break;
         }
         Body.Awake = true;
+        Stir();
     }
 
     /// <summary>
@@ -266,6 +273,14 @@ public sealed class Rigidbody : Component
     {
         if (!float.IsFinite(yaw)) { Log.Warning($"Rigidbody on {Name}: MoveRotation {yaw} ignored"); return; }
         Transform.Rotation = Transform.FromYaw(yaw);
+        if (_bodyType != BodyType.Kinematic) World?.TeleportNow(this);
+    }
+
+    /// <summary>MovePosition and MoveRotation(yaw) in one move.</summary>
+    public void MovePose(Vector3 position, float yaw)
+    {
+        if (!PlaneMath.IsFinite(position) || !float.IsFinite(yaw)) { Log.Warning($"Rigidbody on {Name}: MovePose {position}, {yaw} ignored"); return; }
+        Transform.SetPositionAndRotation(position, Transform.FromYaw(yaw));
         if (_bodyType != BodyType.Kinematic) World?.TeleportNow(this);
     }
 
@@ -295,6 +310,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>Frozen along both ground axes: contacts must not be able to shove it at all.</summary>
     bool Pinned => (_constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
+
+    /// <summary>Whatever may set the body moving puts it in the world's live list.</summary>
+    void Stir() => World?.NoteLive(this);
 
     internal static AetherBodyType ToAether(BodyType t) => t switch
     {
@@ -352,6 +370,7 @@ public sealed class Rigidbody : Component
         }
         body.ResetMassData();
         if (area <= 0 || Pinned) body.Mass = Pinned ? _mass * FrozenMassFactor : _mass;
+        Stir();
         if (RotationFrozen) body.AngularVelocity = 0;
         var v = body.LinearVelocity;
         var stripped = StripFrozen(v);

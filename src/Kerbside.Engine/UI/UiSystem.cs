@@ -59,6 +59,12 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         var input = _runtime.Input;
+        // Undrawn, a pointer standing still only tints what it hovers: nothing to find under it
+        if (!_runtime.Screen.Drawn && input.PointerDelta == Vector2.Zero && !input.GetPointer(0) && !input.GetPointerUp(0) && _pressed == null)
+        {
+            Navigation.Process(_hovered, pointerMoved: false);
+            return;
+        }
         var screen = input.PointerPosition;
         var hit = HitTest(screen, out var canvasPoint);
         PointerOverUi = hit != null;

@@ -52,10 +52,13 @@ public sealed class DayClock : Component
     /// <summary>The next time of day (the free-drive key).</summary>
     public void Next() => Set(DayTimes.Next(Time));
 
-    // A look for a new bus now and then, not a search of the scene every frame.
+    // A look for a new bus now and then, not a search of the scene every frame; none while the lit bus is
+    // still the player's and about (a bus made later comes after it in the search).
     protected override void OnUpdate()
     {
-        if (++_frames % 30 == 0) LightBus();
+        if (++_frames % 30 != 0) return;
+        if (_lit is { IsAlive: true } lit && lit.GameObject.ActiveInHierarchy && lit.GameObject.CompareTag(BusVehicle.PlayerTag)) return;
+        LightBus();
     }
 
     void LightBus()

@@ -26,6 +26,7 @@ public sealed class PoseRig : Component
 
     protected override void OnLateUpdate()
     {
+        if (!Runtime.Screen.Drawn) return; // the animations add nothing then
         for (int i = 0; i < _joints.Count; i++) _joints[i].Apply();
     }
 }

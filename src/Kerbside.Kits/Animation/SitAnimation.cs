@@ -77,7 +77,7 @@ public sealed class SitAnimation : AnimatorDriven
                 else if (SitAmount <= 0f) StoodUp?.Invoke(this);
             }
         }
-        if (SitAmount <= 0f) return;
+        if (SitAmount <= 0f || !Runtime.Screen.Drawn) return;
         float e = Easing.InOut(SitAmount);
         _hips?.AddOffset(new Vector3(0f, -HipDrop * e, -HipBack * e));
         var thigh = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -ThighAngle * MathF.PI / 180f * e);

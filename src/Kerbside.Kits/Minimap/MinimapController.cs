@@ -121,7 +121,7 @@ public sealed partial class MinimapController : Component
 
     protected override void OnLateUpdate()
     {
-        if (_shown == null) return;
+        if (_shown == null || !Runtime.Screen.Drawn) return;
         // Drawing the map costs a render of the city: none while nobody can see it.
         bool seen = !Suspended && (_hud == null || _hud.View.IsActiveAndEnabled);
         if (_shown.Enabled != seen) _shown.Enabled = seen;

@@ -82,7 +82,7 @@ public sealed class WalkAnimator : Component
             else if (_weight <= 0f) Phase = 0f;
         }
         _lastPosition = position;
-        if (_weight <= 0f) return;
+        if (_weight <= 0f || !Runtime.Screen.Drawn) return;
         float s = MathF.Sin(Phase) * _weight;
         const float ToRadians = MathF.PI / 180f;
         var leg = Quaternion.CreateFromAxisAngle(Vector3.UnitX, LegSwingDegrees * ToRadians * s);

@@ -13,6 +13,8 @@ public sealed partial class TrafficCar
     const float DeadlockSeconds = 5f;
     const float StraightPiece = 12f;
     const float BendPiece = 3f;
+    // The longest look is 50 m; in 3 m pieces through a bend that is at most 17 pieces.
+    const int MaxPieces = 24;
 
     int _sensorPhase;
     int _sensorCountdown;
@@ -21,6 +23,9 @@ public sealed partial class TrafficCar
     float _obstacleSpeed;
     TrafficHold _obstacleKind;
     TrafficCar? _blocker;
+    readonly LookPiece[] _pieces = new LookPiece[MaxPieces];
+    readonly GroundRay[] _rays = new GroundRay[MaxPieces + 4];
+    readonly RaycastHit[] _hits = new RaycastHit[MaxPieces + 4];
 
     /// <summary>Layers the look-ahead sees (all by default).</summary>
     public uint ObstacleMask { get; set; } = PhysicsWorld.AllLayers;
@@ -74,7 +79,6 @@ public sealed partial class TrafficCar
         _obstacleSpeed = 0;
         _obstacleKind = TrafficHold.None;
         _blocker = null;
-        var physics = Runtime.Physics;
         float speed = MathF.Max(v, 0);
         float range = Math.Clamp(speed * speed / (2 * _profile.ComfortBraking) + _profile.PlayerGap + _profile.TimeGap * speed + 6f, 12f, 50f);
         // Short pieces where the path bends through a junction, so the chords stay on the road; long ones on the lane.
@@ -87,8 +91,8 @@ public sealed partial class TrafficCar
         from.Y = y;
         float walked = -Inside, ahead = 0;
         float edge = MathF.Max(0, _halfWidth - 0.15f);
-        int piece = 0;
-        while (ahead < range)
+        int pieces = 0, rays = 0;
+        while (ahead < range && pieces < MaxPieces)
         {
             bool bending = ahead + 0.01f >= turnFrom && ahead < turnTo;
             float next = ahead + (bending ? BendPiece : StraightPiece);
@@ -103,38 +107,52 @@ public sealed partial class TrafficCar
             if (len < 0.05f) continue;
             var dir = seg / len;
             var side = new Vector3(-dir.Z, 0, dir.X) * edge;
-            float best = float.PositiveInfinity;
-            Collider? hitCollider = null;
             // Both edges as well as the centre near the car, where something half in the lane matters;
             // the centre alone further on, where what is ahead is a car or the bus.
-            int rays = piece++ < 2 ? 3 : 1;
-            for (int r = 0; r < rays; r++)
+            int count = pieces < 2 ? 3 : 1;
+            _pieces[pieces++] = new LookPiece(walked, dir, rays, count);
+            _rays[rays++] = new GroundRay(from, dir, len);
+            if (count == 3)
             {
-                var origin = r == 0 ? from : r == 1 ? from + side : from - side;
-                if (physics.Raycast(origin, dir, len, out var hit, ObstacleMask) && hit.Distance < best)
-                {
-                    // The bus it is going round is beside it, not ahead.
-                    if (IsPassing && (IsPlayer(hit.Collider.GameObject) || (hit.Collider.AttachedRigidbody is { } pb && IsPlayer(pb.GameObject)))) continue;
-                    best = hit.Distance;
-                    hitCollider = hit.Collider;
-                }
-            }
-            if (hitCollider != null)
-            {
-                _obstacle = MathF.Max(0, walked + best);
-                var rb = hitCollider.AttachedRigidbody;
-                if (rb != null)
-                {
-                    var lv = rb.Velocity;
-                    _obstacleSpeed = lv.X * dir.X + lv.Z * dir.Z;
-                }
-                var other = rb?.GetComponent<TrafficCar>();
-                if (other != null) { _blocker = other; _obstacleKind = TrafficHold.Car; }
-                else _obstacleKind = IsPlayer(hitCollider.GameObject) || (rb != null && IsPlayer(rb.GameObject)) ? TrafficHold.Player : TrafficHold.Obstacle;
-                return;
+                _rays[rays++] = new GroundRay(from + side, dir, len);
+                _rays[rays++] = new GroundRay(from - side, dir, len);
             }
             walked += len;
             from = to;
         }
+        if (rays == 0) return;
+        // All the pieces in one query; the nearest piece with something in it is what is ahead.
+        Span<bool> found = stackalloc bool[rays];
+        if (Runtime.Physics.RaycastEach(_rays.AsSpan(0, rays), _hits, found, ObstacleMask) == 0) return;
+        for (int p = 0; p < pieces; p++)
+        {
+            var piece = _pieces[p];
+            float best = float.PositiveInfinity;
+            Collider? hitCollider = null;
+            for (int r = piece.FirstRay; r < piece.FirstRay + piece.Rays; r++)
+            {
+                if (!found[r] || _hits[r].Distance >= best) continue;
+                var hit = _hits[r];
+                // The bus it is going round is beside it, not ahead.
+                if (IsPassing && (IsPlayer(hit.Collider.GameObject) || (hit.Collider.AttachedRigidbody is { } pb && IsPlayer(pb.GameObject)))) continue;
+                best = hit.Distance;
+                hitCollider = hit.Collider;
+            }
+            if (hitCollider == null) continue;
+            _obstacle = MathF.Max(0, piece.Walked + best);
+            var rb = hitCollider.AttachedRigidbody;
+            if (rb != null)
+            {
+                var lv = rb.Velocity;
+                _obstacleSpeed = lv.X * piece.Direction.X + lv.Z * piece.Direction.Z;
+            }
+            var other = rb?.GetComponent<TrafficCar>();
+            if (other != null) { _blocker = other; _obstacleKind = TrafficHold.Car; }
+            else _obstacleKind = IsPlayer(hitCollider.GameObject) || (rb != null && IsPlayer(rb.GameObject)) ? TrafficHold.Player : TrafficHold.Obstacle;
+            return;
+        }
     }
+
+    // A straight piece of the look: metres walked along the path before it, its direction, and its rays.
+    readonly record struct LookPiece(float Walked, Vector3 Direction, int FirstRay, int Rays);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbside.Engine;
 using Kerbside.Kits.Animation;
 using Kerbside.Kits.Paths;
@@ -29,15 +30,36 @@ internal static class BusModelBuilder
         return new Prefab(string.IsNullOrWhiteSpace(data.Name) ? $"Bus{index}" : data.Name, root =>
         {
             // Without a window nothing is drawn: the meshes are left empty (the bus's parts and physics are the same).
-            meshes ??= BusMeshes.Make(data, index, shaped: !Kerbside.Game.Core.LaunchOptions.Headless);
+            meshes ??= Kerbside.Game.Core.LaunchOptions.Headless ? BusMeshes.Make(data, index, shaped: false) : Shaped(data, index);
             Assemble(root, data, index, meshes);
         });
+    }
+
+    // The shaped meshes of each bus of the catalogue (read once per process), made once and shared by every scene's
+    // copies: the menu's garage, a mission's bus and its pictures. Nothing changes a bus's meshes after they are made.
+    static readonly ConditionalWeakTable<BusData, BusMeshes> Made = new();
+
+    static BusMeshes Shaped(BusData data, int index)
+    {
+        if (Made.TryGetValue(data, out var made) && made.Index == index) return made;
+        var meshes = BusMeshes.Make(data, index, shaped: true);
+        Made.AddOrUpdate(data, meshes);
+        return meshes;
+    }
+
+    /// <summary>
+    /// Makes the meshes of every bus of the catalogue ahead of the scenes that show them; safe off the main thread (it
+    /// makes no objects), so the start-up's worker does it while the title cards stand.
+    /// </summary>
+    public static void MakeMeshes(BusCatalog catalog)
+    {
+        for (int i = 0; i < catalog.Count; i++) Shaped(catalog[i], i);
     }
 
     sealed record SectionMeshes(BusBodyMesher Mesher, Vector3 Origin);
 
     /// <summary>The bus's meshes; with nothing drawn (headless) they stay empty, and the parts that draw them are made all the same.</summary>
-    sealed record BusMeshes(SectionMeshes Main, SectionMeshes? Trailer, Mesh Wheel)
+    sealed record BusMeshes(int Index, SectionMeshes Main, SectionMeshes? Trailer, Mesh Wheel)
     {
         public static BusMeshes Make(BusData data, int index, bool shaped)
         {
@@ -49,13 +71,13 @@ internal static class BusModelBuilder
             if (data.Trailer is not { } t)
             {
                 var whole = BusBodyMesher.Build(data, index, new BusSection(hl, -hl, true, true, axles, new[] { data.FrontDoor, data.RearDoor }), shaped);
-                return new BusMeshes(new SectionMeshes(whole, Vector3.Zero), null, wheel);
+                return new BusMeshes(index, new SectionMeshes(whole, Vector3.Zero), null, wheel);
             }
             var front = BusBodyMesher.Build(data, index, new BusSection(hl, t.HingeZ + 0.55f, true, false, axles, new[] { data.FrontDoor, data.RearDoor }), shaped);
             var rear = BusBodyMesher.Build(data, index, new BusSection(t.HingeZ - 0.55f, -hl, false, true, new[] { t.AxleZ }, new[] { TrailerDoor(data) }), shaped);
             var origin = new Vector3(0, 0, t.HingeZ);
             foreach (var m in new[] { rear.Body, rear.Glass, rear.Lamps, rear.Tail }) m.Translate(-origin);
-            return new BusMeshes(new SectionMeshes(front, Vector3.Zero), new SectionMeshes(rear, origin), wheel);
+            return new BusMeshes(index, new SectionMeshes(front, Vector3.Zero), new SectionMeshes(rear, origin), wheel);
         }
     }
 

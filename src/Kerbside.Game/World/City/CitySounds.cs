@@ -46,7 +46,7 @@ public sealed class CitySounds : Component
 
     protected override void OnUpdate()
     {
-        if (Listener() is not { } ear) { Silence(); return; }
+        if (Runtime.Audio.Muted || Listener() is not { } ear) { Silence(); return; }
         var at = ear.Position;
         int n = PickNearest(at);
         // A car already heard keeps its voice, so a voice only starts over for a car newly come near.

@@ -6,7 +6,7 @@ namespace Kerbside.Game.World;
 /// <summary>
 /// Draws the street's small things only near the camera: a bench or a pedestrian farther than DrawDistance
 /// (on the ground) is a few pixels that would still cost a draw each, and a pedestrian that far needs no swinging
-/// limbs either. A share of them is looked at each frame.
+/// limbs either. A share of them is looked at each frame. With nothing drawn (headless) none is shown.
 /// </summary>
 public sealed class StreetCulling : Component
 {
@@ -34,6 +34,7 @@ public sealed class StreetCulling : Component
 
     protected override void OnLateUpdate()
     {
+        if (!Runtime.Screen.Drawn) { HideAll(); return; }
         if (_things.Count == 0 || Camera() is not { } cam) return;
         var at = cam.Position;
         float far = DrawDistance * DrawDistance;
@@ -52,6 +53,19 @@ public sealed class StreetCulling : Component
             Shown += show ? 1 : -1;
             for (int r = 0; r < parts.Length; r++) parts[r].Enabled = show;
         }
+    }
+
+    void HideAll()
+    {
+        if (Shown == 0) return;
+        for (int i = 0; i < _things.Count; i++)
+        {
+            if (!_shown[i]) continue;
+            _shown[i] = false;
+            var parts = _things[i].Parts;
+            for (int r = 0; r < parts.Length; r++) parts[r].Enabled = false;
+        }
+        Shown = 0;
     }
 
     Transform? Camera()

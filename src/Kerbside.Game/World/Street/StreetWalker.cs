@@ -163,15 +163,7 @@ public sealed class StreetWalker : Component
     {
         bool turn = dx * dx + dz * dz > 1e-8f;
         float yaw = turn ? MathF.Atan2(dx, dz) : Transform.Yaw;
-        if (Body != null)
-        {
-            Body.MovePosition(position);
-            Body.MoveRotation(yaw);
-        }
-        else
-        {
-            Transform.Position = position;
-            Transform.Rotation = Transform.FromYaw(yaw);
-        }
+        if (Body != null) Body.MovePose(position, yaw);
+        else Transform.SetPositionAndRotation(position, Transform.FromYaw(yaw));
     }
 }

@@ -25,6 +25,49 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData("root moved")]
+    [InlineData("root turned")]
+    [InlineData("root scaled")]
+    [InlineData("middle moved by its world position")]
+    [InlineData("middle set by position and rotation")]
+    [InlineData("leaf moved under another root")]
+    [InlineData("middle taken out from between")]
+    public void A_world_pose_read_before_a_change_above_it_is_worked_out_again_after(string change)
+    {
+        using var t = new TestRuntime();
+        var root = new GameObject("Root");
+        var middle = new GameObject("Middle", root.Transform);
+        var leaf = new GameObject("Leaf", middle.Transform);
+        var other = new GameObject("Other");
+        root.Transform.Position = new Vector3(5, 0, 1);
+        middle.Transform.LocalPosition = new Vector3(0, 1, 2);
+        middle.Transform.LocalRotation = Transform.FromYaw(0.3f);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        other.Transform.SetPositionAndRotation(new Vector3(-4, 0, 9), Transform.FromYaw(-1.1f));
+        _ = (leaf.Transform.Position, leaf.Transform.Rotation, leaf.Transform.LocalToWorld, middle.Transform.Rotation); // cached now
+
+        switch (change)
+        {
+            case "root moved": root.Transform.Position = new Vector3(-3, 0, 7); break;
+            case "root turned": root.Transform.Yaw = 1.2f; break;
+            case "root scaled": root.Transform.LocalScale = new Vector3(2, 2, 2); break;
+            case "middle moved by its world position": middle.Transform.Position = new Vector3(0, 0, -6); break;
+            case "middle set by position and rotation": middle.Transform.SetPositionAndRotation(new Vector3(8, 0, 8), Transform.FromYaw(2f)); break;
+            case "leaf moved under another root": leaf.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "middle taken out from between": leaf.Transform.SetParent(root.Transform, worldPositionStays: false); break;
+        }
+
+        // worked out afresh from the local poses, to the last bit
+        var expected = WorldOf(leaf.Transform);
+        Assert.Equal(expected, leaf.Transform.LocalToWorld);
+        Expect.Near(expected.Translation, leaf.Transform.Position, 1e-4f);
+        var turned = Vector3.TransformNormal(Vector3.UnitZ, expected);
+        Expect.Near(Vector3.Normalize(turned), leaf.Transform.Forward, 1e-4f);
+
+        static Matrix4x4 WorldOf(Transform x) => x.Parent == null ? x.LocalMatrix : x.LocalMatrix * WorldOf(x.Parent);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(90f, 1f, 0f)]
     [InlineData(-90f, -1f, 0f)]

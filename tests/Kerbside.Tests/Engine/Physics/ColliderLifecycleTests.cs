@@ -70,6 +70,29 @@ public class ColliderLifecycleTests
     }
 
     [Fact]
+    public void A_static_collider_follows_a_moved_parent_and_takes_a_new_layer_at_the_next_step()
+    {
+        using var t = new TestRuntime();
+        GameObject barrier = null!, kerb = null!;
+        t.Load("S", _ =>
+        {
+            kerb = new GameObject("Kerb");
+            barrier = Make.Box("Barrier", Vector3.Zero, new Vector3(2, 1, 2));
+            barrier.Transform.SetParent(kerb.Transform);
+        });
+        t.Advance(0.5f); // steps with nothing changed
+
+        kerb.Transform.Position = new Vector3(10, 0, 0);
+        t.Step(0.02f);
+        Assert.Equal(9f, DistanceAlongX(t)!.Value, 0.02f);
+
+        barrier.Layer = 5;
+        t.Step(0.02f);
+        Assert.False(t.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 20, out _, ~(1u << 5)));
+        Assert.True(t.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 20, out _, 1u << 5));
+    }
+
+    [Fact]
     public void Unloading_a_scene_takes_all_of_its_bodies_out()
     {
         using var t = new TestRuntime();

@@ -65,6 +65,86 @@ public class QueryTests
         Assert.Equal(new[] { 9f, 19f, 24f }, hits.Select(h => MathF.Round(h.Distance, 1)));
     }
 
+    // Rays near each other and far apart, along and across the street, from inside a shape, short of one, and one that is not a number.
+    static readonly GroundRay[] Batch =
+    [
+        new(new Vector3(0, 1.2f, 0), Vector3.UnitX, 100),
+        new(new Vector3(0, 0, 0.9f), Vector3.UnitX, 100),
+        new(new Vector3(0, 0, 1.1f), Vector3.UnitX, 100),
+        new(new Vector3(30, 0, 0), -Vector3.UnitX, 100),
+        new(new Vector3(15, 0, 0), -Vector3.UnitX, 4.5f),
+        new(new Vector3(10, 0, 0), Vector3.UnitX, 30), // starts inside the house
+        new(new Vector3(20, 0, -10), Vector3.UnitZ, 20),
+        new(new Vector3(float.NaN, 0, 0), Vector3.UnitX, 10),
+        new(new Vector3(0, 0, 0), Vector3.UnitY, 10),
+        new(new Vector3(12, 0, 5), new Vector3(1, 0, -0.6f), 30),
+    ];
+
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers, false)]
+    [InlineData(PhysicsWorld.AllLayers, true)]
+    [InlineData(~(1u << 3), false)]
+    public void RaycastEach_finds_for_every_ray_what_Raycast_finds_for_it(uint mask, bool triggers)
+    {
+        using var t = Street();
+        var physics = t.Runtime.Physics;
+        var hits = new RaycastHit[Batch.Length];
+        var found = new bool[Batch.Length];
+
+        int n = physics.RaycastEach(Batch, hits, found, mask, triggers);
+
+        int expected = 0;
+        for (int i = 0; i < Batch.Length; i++)
+        {
+            var ray = Batch[i];
+            bool one = physics.Raycast(ray.Origin, ray.Direction, ray.Length, out var hit, mask, triggers);
+            Assert.True(one == found[i], $"ray {i}");
+            if (!one) continue;
+            expected++;
+            Assert.Same(hit.Collider, hits[i].Collider);
+            Assert.Equal(hit.Distance, hits[i].Distance, 0.001f);
+            Assert.Equal(hit.Point, hits[i].Point, new Vector3Comparer(0.001f));
+            Assert.Equal(hit.Normal, hits[i].Normal, new Vector3Comparer(0.001f));
+        }
+        Assert.Equal(expected, n);
+        Assert.True(n >= 4);
+    }
+
+    [Fact]
+    public void RaycastEach_sees_a_body_moved_by_MovePosition_and_asks_nothing_of_the_heap()
+    {
+        using var t = Street();
+        var physics = t.Runtime.Physics;
+        var car = GameObject.Find("Car")!.Body();
+        car.MovePosition(new Vector3(40, 0, 6));
+        var rays = new[] { new GroundRay(new Vector3(30, 0, 6), Vector3.UnitX, 20), new GroundRay(new Vector3(15, 0, 0), Vector3.UnitX, 10) };
+        var hits = new RaycastHit[2];
+        var found = new bool[2];
+        physics.RaycastEach(rays, hits, found);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) physics.RaycastEach(rays, hits, found);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([true, false], found);
+        Assert.Equal("Car", hits[0].GameObject.Name);
+        Assert.Equal(9f, hits[0].Distance, 0.02f);
+    }
+
+    [Fact]
+    public void RaycastEach_with_too_little_room_for_its_results_casts_nothing_and_says_so()
+    {
+        using var t = Street();
+        using var log = new LogCapture();
+        var found = new[] { true, true };
+
+        int n = t.Runtime.Physics.RaycastEach(Batch, new RaycastHit[2], found);
+
+        Assert.Equal(0, n);
+        Assert.Equal([true, true], found);
+        Assert.Contains(log.Warnings, w => w.Contains("RaycastEach"));
+    }
+
     [Theory]
     [InlineData(10f, 2.5f, false, new[] { "House" })]
     [InlineData(7.5f, 2f, false, new[] { "House" })]

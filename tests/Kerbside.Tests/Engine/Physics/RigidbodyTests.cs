@@ -204,6 +204,33 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_sleeping_body_knocked_by_a_moving_one_moves_its_object_and_settles_again()
+    {
+        using var t = new TestRuntime();
+        GameObject bin = null!, car = null!;
+        t.Load("S", _ =>
+        {
+            bin = Make.Box("Bin", new Vector3(10, 0, 0), Vector3.One, body: BodyType.Dynamic);
+            car = Make.Box("Car", new Vector3(0, 0, 0), new Vector3(2, 1, 2), body: BodyType.Dynamic);
+        });
+        bin.Body().LinearDamping = 2;
+        t.Advance(1f);
+        bin.Body().Sleep();
+        t.Advance(0.5f);
+        Assert.True(bin.Body().IsSleeping);
+
+        car.Body().LinearDamping = 0.5f;
+        car.Body().Velocity = new Vector3(8, 0, 0);
+        t.Advance(10f);
+
+        Assert.True(bin.Transform.Position.X > 11f, $"the bin stayed at {bin.Transform.Position}");
+        Assert.True(bin.Body().IsSleeping, "the bin settles");
+        var rest = bin.Transform.Position;
+        t.Advance(1f);
+        Assert.Equal(rest, bin.Transform.Position);
+    }
+
+    [Fact]
     public void Moving_a_dynamic_bodys_transform_teleports_it_and_keeps_its_velocity()
     {
         using var t = new TestRuntime();

@@ -92,6 +92,30 @@ public class UiTests
         Assert.Equal(1, f.PlayClicks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pointer_clicks_alike_whether_or_not_the_frames_are_drawn(bool drawn)
+    {
+        using var f = new Fixture();
+        f.T.Runtime.Screen.Drawn = drawn;
+        var input = f.T.Runtime.Input;
+        var play = new Vector2(640, 360);
+        for (int i = 0; i < 3; i++) f.T.Step(); // a pointer left standing on the button
+        input.SetPointer(play, false); f.T.Step();
+        for (int i = 0; i < 3; i++) f.T.Step();
+        input.SetPointer(play, true); f.T.Step();
+        Assert.True(f.Play.IsPressed);
+        f.T.Step(); // held still
+        input.SetPointer(play, false); f.T.Step();
+        Assert.Equal(1, f.PlayClicks);
+
+        input.SetPointer(play, true); f.T.Step();
+        input.SetPointer(new Vector2(10, 10), false); f.T.Step();
+        Assert.Equal(1, f.PlayClicks);
+        Assert.False(f.Play.IsPressed);
+    }
+
     [Fact]
     public void Release_off_the_button_does_not_click_and_a_cover_on_top_blocks_it()
     {

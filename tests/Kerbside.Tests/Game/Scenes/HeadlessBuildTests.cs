@@ -11,7 +11,8 @@ namespace Kerbside.Tests.Game.Scenes;
 
 /// <summary>
 /// Without a window the scenes leave out the meshes that are only ever drawn (the city's merged geometry, the
-/// buses' bodies). Nothing else may change: the same objects, components and colliders, and the same drive.
+/// buses' bodies), and the frame skips what only feeds the picture (poses, street culling, the minimap, hover).
+/// Nothing else may change: the same objects, components and colliders, and the same drive.
 /// </summary>
 public class HeadlessBuildTests
 {
@@ -32,13 +33,13 @@ public class HeadlessBuildTests
         return string.Join('\n', sb.ToString().Split('\n').Where(l => !l.Contains("/CityMeshes/", StringComparison.Ordinal)));
     }
 
-    sealed record Run(string Tree, string Drive, int Coins, int DrawnVertices);
+    sealed record Run(string Tree, string Drive, int Coins, int DrawnVertices, int StreetShown);
 
     static Run Mission(bool headless)
     {
         var career = LevelCatalog.Load();
         using var f = new MissionFixture(content: () => career, switches: a => a.disableallads28 = true, traffic: 12, seed: 3,
-            prepare: _ => LaunchOptions.Headless = headless);
+            prepare: rt => { LaunchOptions.Headless = headless; rt.Screen.Drawn = !headless; });
         var tree = Tree(f.Runtime);
         int vertices = f.Runtime.Objects.SelectMany(o => o.GetComponents<MeshRenderer>()).Sum(r => r.Mesh?.VertexCount ?? 0);
         Assert.True(f.Runtime.AdvanceUntil(() => f.Runtime.FindActive(BusPlayScene.StartButtonName) != null, 10f));
@@ -46,12 +47,17 @@ public class HeadlessBuildTests
         var runner = ScriptRunner.FromText(f.Runtime, "drive-level 900");
         runner.Start();
         var drive = new StringBuilder();
+        var walkers = f.Runtime.FindObjectsOfType<StreetWalker>();
         for (int frame = 0; frame < 900 && !runner.IsFinished; frame++)
         {
             f.T.Step();
-            if (frame % 60 == 0) drive.Append($"{f.Bus.Transform.Position} {f.Bus.Transform.Yaw:R}\n");
+            if (frame % 60 != 0) continue;
+            drive.Append($"{f.Bus.Transform.Position} {f.Bus.Transform.Yaw:R}");
+            foreach (var w in walkers) drive.Append($" {w.Transform.Position}");
+            drive.Append('\n');
         }
-        return new Run(tree, drive.ToString(), f.Runtime.Prefs.GetInt(PlayerKeys.Coins), vertices);
+        Assert.NotEmpty(walkers);
+        return new Run(tree, drive.ToString(), f.Runtime.Prefs.GetInt(PlayerKeys.Coins), vertices, f.Runtime.FindObjectOfType<StreetCulling>()!.Shown);
     }
 
     [Fact]
@@ -61,6 +67,7 @@ public class HeadlessBuildTests
         var headless = Mission(headless: true);
         // the city alone is a few hundred thousand vertices
         Assert.True(drawn.DrawnVertices - headless.DrawnVertices > 200_000, $"drawn {drawn.DrawnVertices} vertices, headless {headless.DrawnVertices}");
+        Assert.True(drawn.StreetShown > 0 && headless.StreetShown == 0, $"street things shown: drawn {drawn.StreetShown}, headless {headless.StreetShown}");
         Assert.Equal(drawn.Tree, headless.Tree);
         Assert.Equal(drawn.Drive, headless.Drive);
         Assert.Equal(drawn.Coins, headless.Coins);

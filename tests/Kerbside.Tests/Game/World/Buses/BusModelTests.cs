@@ -48,6 +48,25 @@ public class BusModelTests
         Assert.Equal(index == 4, bus.Transform.Find("BusTrailer") != null);
     }
 
+    [Fact]
+    public void Every_copy_of_a_bus_in_every_scene_shares_the_meshes_made_for_it_once()
+    {
+        // the start-up's worker makes them ahead of the garage; a scene's copies take those
+        BusModelBuilder.MakeMeshes(Catalog);
+        // the body, glass, lamps and wheels (the doors' leaves are their own)
+        static Mesh[] Meshes(GameObject bus) => bus.GetComponentsInChildren<MeshRenderer>(true)
+            .Select(r => r.Mesh).OfType<Mesh>().Where(m => m.Name.StartsWith("Bus", StringComparison.Ordinal)).ToArray();
+        using var menu = new TestRuntime();
+        var first = Build(menu, 2);
+        using var mission = new TestRuntime();
+        var second = Build(mission, 2);
+        var a = Meshes(first);
+        Assert.Contains(a, m => m.VertexCount > 1000);
+        Assert.Equal(a.Length, Meshes(second).Length);
+        Assert.All(a.Zip(Meshes(second)), p => Assert.Same(p.First, p.Second));
+        Assert.DoesNotContain(Meshes(Build(mission, 3)), m => a.Contains(m));
+    }
+
     [Theory]
     [MemberData(nameof(Buses))]
     public void Wheels_sit_on_the_ground_left_is_plus_x_and_the_cockpit_is_front_left_inside(int index)
