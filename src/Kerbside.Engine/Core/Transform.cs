@@ -261,9 +261,7 @@ public sealed class Transform
 
     internal void NotePhysics()
     {
-        if (PhysicsNoted) return;
-        PhysicsNoted = true;
-        GameObject.Runtime.Physics.NoteMoved(this);
+        if (!PhysicsNoted) PhysicsNoted = GameObject.Runtime.Physics.NoteMoved(this);
     }
 
     public static Quaternion FromYaw(float yawRadians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians);

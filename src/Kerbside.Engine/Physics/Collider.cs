@@ -22,6 +22,9 @@ public abstract class Collider : Component
 
     internal Fixture? Fixture;
     internal AetherBody? OwnBody;
+    // A shape of the shared ground body (see PhysicsWorld.Ground), or one that has left it for good.
+    internal bool OnGround;
+    internal bool LeftGround;
     internal PhysicsWorld? World;
     internal bool Registered;
     internal readonly List<Collider> Partners = new();

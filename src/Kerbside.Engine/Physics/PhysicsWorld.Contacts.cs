@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
     bool OnBeginContact(Contact contact)
     {
         if (_suppressContacts > 0) return true;
+        if (_carried.Count > 0 && Carried(contact)) return true;
         var e = new ContactEvent { Kind = ContactEvent.EventKind.Begin, FixtureA = contact.FixtureA, FixtureB = contact.FixtureB };
         if (!IsTrigger(contact.FixtureA) && !IsTrigger(contact.FixtureB)) Measure(contact, ref e);
         _events.Add(e);

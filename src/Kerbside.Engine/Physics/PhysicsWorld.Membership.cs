@@ -93,7 +93,12 @@ public sealed partial class PhysicsWorld
         c.Registered = false;
         _homeless.Remove(c);
         if (c.OwnBody != null && !c.IsDestroyed) Park(c);
-        else Detach(c, updateMass: true);
+        else
+        {
+            // switched off once, it may be again: next time on it gets a body of its own to park
+            if (c.OnGround) c.LeftGround = true;
+            Detach(c, updateMass: true);
+        }
         FlushExits();
     }
 
@@ -219,6 +224,7 @@ public sealed partial class PhysicsWorld
 
     void TryCreateStaticBody(Collider c)
     {
+        if (!c.LeftGround) { JoinGround(c); return; }
         AetherBody? body = null;
         try
         {
@@ -245,11 +251,17 @@ public sealed partial class PhysicsWorld
     /// <summary>The collider's shape in the frame of the transform its body follows.</summary>
     static nkast.Aether.Physics2D.Collision.Shapes.Shape ShapeFor(Collider c, Transform frame)
     {
+        PlaneMath.PoseOf(frame, out var framePos, out var frameAngle);
+        return ShapeFor(c, framePos, frameAngle);
+    }
+
+    /// <summary>The collider's shape in the frame of a body at a pose.</summary>
+    static nkast.Aether.Physics2D.Collision.Shapes.Shape ShapeFor(Collider c, AVec2 framePos, float frameAngle)
+    {
         var t = c.Transform;
         var s = t.LossyScale;
         c.SyncedScale = s;
         var worldCenter = PlaneMath.ToPlane(t.TransformPoint(c.Center));
-        PlaneMath.PoseOf(frame, out var framePos, out var frameAngle);
         var offset = PlaneMath.Rotate(worldCenter - framePos, -frameAngle);
         float angle = PlaneMath.Wrap(PlaneMath.AngleFromYaw(t.Yaw) - frameAngle);
         return c.CreateShape(offset, angle, new AVec2(MathF.Abs(s.X), MathF.Abs(s.Z)));
@@ -308,6 +320,11 @@ public sealed partial class PhysicsWorld
                 _world.Remove(c.OwnBody);
                 _statics.Remove(c);
                 c.OwnBody = null;
+            }
+            if (c.OnGround && fixture != null)
+            {
+                LeaveGroundBody(c, fixture);
+                _statics.Remove(c);
             }
         }
         finally { _suppressContacts--; }

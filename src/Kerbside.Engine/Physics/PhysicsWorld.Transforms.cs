@@ -9,7 +9,15 @@ namespace Kerbside.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>A transform that a body or shape follows changed (moved, rescaled, relayered): looked at before the next step.</summary>
-    internal void NoteMoved(Transform t) => _moved.Add(t);
+    /// <returns>False for the transform the world itself is writing after a step: it needs no second look.</returns>
+    internal bool NoteMoved(Transform t)
+    {
+        if (t == _writing) return false;
+        _moved.Add(t);
+        return true;
+    }
+
+    Transform? _writing;
 
     /// <summary>A body that may move in the next step: woken, pushed, placed, or kinematic.</summary>
     internal void NoteLive(Rigidbody rb)
@@ -34,7 +42,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (!c.Registered || c.World != this) continue;
                     if (c.Fixture != null && c.GameObject.Layer != c.FilterLayer) Refilter(c);
-                    if (c.OwnBody is { Enabled: true } && c.Fixture != null) PushStatic(c);
+                    if ((c.OnGround || c.OwnBody is { Enabled: true }) && c.Fixture != null) PushStatic(c);
                 }
                 else if (comps[j] is Rigidbody { Body: not null } rb && rb.World == this)
                 {
@@ -45,6 +53,9 @@ public sealed partial class PhysicsWorld
         _moved.Clear();
         for (int i = 0; i < _rebuildScratch.Count; i++) RebuildCollider(_rebuildScratch[i]);
         _rebuildScratch.Clear();
+        for (int i = 0; i < _leavingGround.Count; i++)
+            if (_leavingGround[i].OnGround && _leavingGround[i].Fixture != null) MoveOffGround(_leavingGround[i]);
+        _leavingGround.Clear();
 
         for (int i = 0; i < _live.Count; i++)
         {
@@ -72,6 +83,7 @@ public sealed partial class PhysicsWorld
         if (version == c.SyncedVersion) return;
         c.SyncedVersion = version;
         if (t.LossyScale != c.SyncedScale) { _rebuildScratch.Add(c); return; }
+        if (c.OnGround) { _leavingGround.Add(c); return; }
         PlaneMath.PoseOf(t, out var pos, out var angle);
         c.OwnBody!.SetTransform(pos, angle);
         WakeAround(c.Fixture!);
@@ -159,12 +171,14 @@ public sealed partial class PhysicsWorld
         _live.RemoveAt(last);
     }
 
-    static void Write(Rigidbody rb, AetherBody body)
+    void Write(Rigidbody rb, AetherBody body)
     {
         var t = rb.Transform;
         var p = body.Position;
         float y = t.Position.Y;
-        t.SetPositionAndRotation(new Vector3(p.X, y, p.Y), Transform.FromYaw(PlaneMath.YawFromAngle(body.Rotation)));
+        _writing = t;
+        try { t.SetPositionAndRotation(new Vector3(p.X, y, p.Y), Transform.FromYaw(PlaneMath.YawFromAngle(body.Rotation))); }
+        finally { _writing = null; }
         rb.SyncedVersion = t.Version;
     }
 }

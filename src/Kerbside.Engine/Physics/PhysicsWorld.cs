@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Bodies in the simulation: one per enabled rigidbody and one per static collider.</summary>
-    public int BodyCount => _world.BodyList.Count;
+    public int BodyCount => _world.BodyList.Count - (_ground != null ? 1 : 0) + _groundShapes;
 
     /// <summary>Enabled rigidbodies.</summary>
     public int RigidbodyCount => _bodies.Count;
@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld : IDisposable
             catch (Exception ex) { Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}"); }
             RunDeferred();
             PullTransforms();
+            if (_carried.Count > 0) SettleCarried();
         }
         finally { _stepping = false; }
         DispatchPending();
@@ -106,9 +107,15 @@ public sealed partial class PhysicsWorld : IDisposable
         _events.Clear();
         _world.Clear();
 
+        _ground = null;
+        _groundShapes = 0;
+        _carried.Clear();
+        _leavingGround.Clear();
+
         static void ForgetCollider(Collider c)
         {
             c.Registered = false;
+            c.OnGround = false;
             c.Fixture = null;
             c.OwnBody = null;
             c.AttachedRigidbody = null;

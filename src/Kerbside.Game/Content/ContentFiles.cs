@@ -64,6 +64,9 @@ public static class ContentFiles
     // (the parse says so then). The path is put together only once one is found: the city has many entries.
     static string? NullInList(string text)
     {
+        // A file without the word has no null in it: the shipped files have none, and the walk below costs as
+        // much as the parse itself.
+        if (!text.Contains("null", StringComparison.Ordinal)) return null;
         try
         {
             using var doc = JsonDocument.Parse(text, ObjectOptions);

@@ -73,10 +73,10 @@ public static class StartupScene
         StartUpMRec.Create(runtime);
         // The player's keys, control scheme, steering and window, before anything drives.
         GameSettings.Apply(runtime);
-        // The city is read and built on a worker while this scene and the splash wait out their seconds (headless
-        // they pass in a blink: the worker would only build a second copy beside the scene's own).
-        if (!LaunchOptions.Headless && NextScene is MainMenuScene.Name or BusPlayScene.Name or FreeDrive.FreeDriveScene.Name)
-            CityWarmUp.Start(runtime, liveStreet: NextScene != MainMenuScene.Name);
+        // The content is read (and the city's meshes built, when drawn) on a worker while this scene and the splash
+        // wait out their seconds; headless they pass in a blink, and the scene after them waits for what is still being read.
+        if (NextScene is MainMenuScene.Name or BusPlayScene.Name or FreeDrive.FreeDriveScene.Name)
+            CityWarmUp.Start(runtime, liveStreet: NextScene != MainMenuScene.Name, drawn: !LaunchOptions.Headless);
 
         var canvas = UiBuild.Canvas(runtime, "StartupCanvas");
         var bar = SplashCard.Build(runtime, canvas.Transform, "Startup", "Getting the depot ready…");

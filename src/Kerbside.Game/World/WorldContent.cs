@@ -7,6 +7,9 @@ namespace Kerbside.Game.World;
 public static class WorldContent
 {
     static CityData? _city;
+    // One reader at a time: a scene that wants the city while the start-up's worker reads it waits for that read
+    // instead of making a second copy beside it.
+    static readonly object CityGate = new();
     static readonly Lazy<BusCatalog> LazyBuses = new(() => BusCatalog.Load());
 
     /// <summary>
@@ -20,16 +23,17 @@ public static class WorldContent
             if (!Content.ContentFiles.OnFoundFolder) return CityData.Load();
             var city = Volatile.Read(ref _city);
             if (city != null) return city;
-            city = CityData.Load();
-            return Interlocked.CompareExchange(ref _city, city, null) ?? city;
+            lock (CityGate)
+            {
+                city = _city ?? CityData.Load();
+                Volatile.Write(ref _city, city);
+                return city;
+            }
         }
     }
 
     /// <summary>True once the city of the folder found at start has been read (by a scene or the warm-up).</summary>
     public static bool CityIsRead => Volatile.Read(ref _city) != null;
-
-    /// <summary>Takes a city read elsewhere (the warm-up's, from the folder found at start), unless one has been read meanwhile.</summary>
-    internal static bool Adopt(CityData city) => Interlocked.CompareExchange(ref _city, city, null) == null;
 
     public static BusCatalog Buses => Content.ContentFiles.OnFoundFolder ? LazyBuses.Value : BusCatalog.Load();
 

@@ -68,6 +68,35 @@ public class CollisionTests
         Assert.Equal("hit:Right", hits[0]);
     }
 
+    [Fact]
+    public void A_wall_moved_while_a_crate_leans_on_it_is_not_a_second_hit_and_still_holds_it()
+    {
+        using var t = new TestRuntime();
+        GameObject crate = null!, wall = null!;
+        t.Load("S", _ =>
+        {
+            wall = Make.Box("Wall", new Vector3(2, 0, 0), new Vector3(2, 1, 6));
+            crate = Make.Box("Crate", Vector3.Zero, Vector3.One, body: BodyType.Dynamic);
+            crate.AddComponent<Pusher>().Force = new Vector3(5, 0, 0);
+            crate.Recorder();
+        });
+        t.Advance(1f);
+        Assert.Equal(new[] { "hit:Wall" }, crate.Recorder().Calls);
+
+        Assert.InRange(crate.Transform.Position.X, 0.4f, 0.51f);
+        wall.Transform.Position += new Vector3(0, 0, 0.5f);
+        t.Advance(1f);
+
+        Assert.Equal(new[] { "hit:Wall" }, crate.Recorder().Calls);
+        Assert.InRange(crate.Transform.Position.X, 0.4f, 0.51f);
+    }
+
+    sealed class Pusher : Component
+    {
+        public Vector3 Force { get; set; }
+        protected override void OnFixedUpdate() => GetComponent<Rigidbody>()!.AddForce(Force);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)] // 1.8 m a step against a 0.1 m fence: only a swept body notices it

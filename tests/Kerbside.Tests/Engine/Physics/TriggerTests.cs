@@ -135,6 +135,27 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:Bus", "exit:Bus", "enter:Bus" }, zone.Recorder().Calls);
     }
 
+    [Theory]
+    [InlineData(0.5f, new[] { "enter:Bus" })] // nudged along, still round the bus
+    [InlineData(20f, new[] { "enter:Bus", "exit:Bus" })]
+    public void A_zone_moved_for_the_first_time_keeps_or_ends_its_overlap_as_it_lies_now(float shift, string[] expected)
+    {
+        using var t = new TestRuntime();
+        var (mover, zone) = PassThrough(t, "box", BodyType.Dynamic, false, "box", true, null);
+        t.Advance(1.2f);
+        mover.Body().Velocity = Vector3.Zero;
+
+        zone.Transform.Position += new Vector3(shift, 0, 0);
+        t.Advance(0.5f);
+        Assert.Equal(expected, zone.Recorder().Calls);
+        Assert.Equal(expected, mover.Recorder().Calls.Select(c => c.Replace("Zone", "Bus")));
+
+        // and from then on it follows its transform as ever: back round the bus, it is entered (again, if it had left)
+        zone.Transform.Position = new Vector3(6, 0, 0);
+        t.Advance(0.5f);
+        Assert.Equal(expected.Length == 1 ? expected : [.. expected, "enter:Bus"], zone.Recorder().Calls);
+    }
+
     [Fact]
     public void A_mover_that_stops_and_sleeps_inside_stays_entered()
     {
