@@ -77,7 +77,8 @@ public static class Bench
         var served = new List<int>();
         foreach (int level in levels)
         {
-            var run = new AppOptions { Seed = options.Seed, Scene = "BusPlay", Mode = 1, Level = level, Script = script, Mute = true, Headless = true, Width = options.Width, Height = options.Height };
+            // the ad profile as the command line settled it (read once, not again for each level)
+            var run = new AppOptions { Seed = options.Seed, Scene = "BusPlay", Mode = 1, Level = level, Script = script, Mute = true, Headless = true, Width = options.Width, Height = options.Height, AdProfilePath = options.AdProfilePath, AdProfile = options.AdProfile };
             using var host = GameHost.Create(run, new NullAudioBackend(), run.Width, run.Height, System.IO.Path.Combine(scratch.Path, $"level-{level}"));
             if (host.Boot(run, screenshot: null) is { } bootError) return Program.Fail(bootError);
             var runtime = host.Runtime;
@@ -142,12 +143,16 @@ public static class Bench
             runner.Window.Frame(++frame, null);
         }
         int current = 0, moving = 0;
+        var drawn = new (long Objects, long Triangles, long Hidden)[settings.Length];
         var bus = PlayerBus(runtime);
+        var renderer = runner.Window.Renderer!;
         Action<double, double> record = (total, step) =>
         {
             whole[current].Add(total);
             update[current].Add(step);
             if (Moving(bus)) moving++;
+            var view = renderer.MainView;
+            drawn[current] = (drawn[current].Objects + view.Objects, drawn[current].Triangles + view.Triangles, drawn[current].Hidden + view.Hidden);
         };
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         // the processor time of every thread (the software renderer's too): on a busy machine it holds where the wall clock does not
@@ -169,6 +174,7 @@ public static class Bench
                 $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{settings[k].ToString().ToLowerInvariant()}\"," +
                 $"\"p50_ms\":{N(whole[k].Percentile(50))},\"p99_ms\":{N(whole[k].Percentile(99))},\"mean_ms\":{N(whole[k].Mean)}," +
                 $"\"update_p50_ms\":{N(update[k].Percentile(50))},\"outside_draw_share\":{N(share)},\"cpu_ms_per_frame\":{N(cpuMs)},\"moving_share\":{N(moving / (double)Math.Max(1, frames * settings.Length))}," +
+                $"\"main_objects\":{drawn[k].Objects / Math.Max(1, frames)},\"main_triangles\":{drawn[k].Triangles / Math.Max(1, frames)},\"main_hidden\":{drawn[k].Hidden / Math.Max(1, frames)}," +
                 $"\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames * settings.Length)}}}");
         }
         return 0;

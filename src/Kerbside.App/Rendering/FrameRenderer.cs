@@ -56,6 +56,9 @@ public sealed class FrameRenderer : IDisposable
 
     public DrawGuard Guard => _guard;
 
+    /// <summary>What the main camera's view drew last frame (objects, triangles) and left out as hidden behind buildings.</summary>
+    public (int Objects, int Triangles, int Hidden) MainView { get; private set; }
+
     /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
@@ -87,7 +90,11 @@ public sealed class FrameRenderer : IDisposable
         if (_lists.MainCamera is { } main)
         {
             Raylib.ClearBackground(main.SkyHorizon.ToRaylib());
-            try { _scene.Render(main, _lists, width, height, now, _frame, shadows, map); }
+            try
+            {
+                _scene.Render(main, _lists, width, height, now, _frame, shadows, map);
+                MainView = (_scene.DrawnObjects, _scene.DrawnTriangles, _scene.HiddenObjects);
+            }
             catch (Exception ex) { _guard.Report(main, $"camera {main.Name}", ex); }
             try { _mirrors.DrawGlass(_lists.Mirrors, main); }
             catch (Exception ex) { _guard.Report(main, "the mirrors", ex); }
@@ -156,7 +163,7 @@ public sealed class FrameRenderer : IDisposable
             _targets.Remove(cam);
         }
         _staleTargets.Clear();
-        _pictures.Forget();
+        _pictures.Forget(_frame);
     }
 
     /// <summary>A white disc fading to clear at its rim: blob shadows and soft particles.</summary>

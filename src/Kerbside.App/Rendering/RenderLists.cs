@@ -11,6 +11,7 @@ public sealed class RenderLists
     public List<Camera> TextureCameras { get; } = new();
     public List<PointLight> PointLights { get; } = new();
     public List<MirrorView> Mirrors { get; } = new();
+    public List<Occluder> Occluders { get; } = new(512);
     public Camera? MainCamera { get; private set; }
     public Light? Light { get; private set; }
 
@@ -22,6 +23,7 @@ public sealed class RenderLists
         TextureCameras.Clear();
         PointLights.Clear();
         Mirrors.Clear();
+        Occluders.Clear();
         MainCamera = null;
         Light = null;
         var objects = runtime.Objects;
@@ -46,6 +48,7 @@ public sealed class RenderLists
                     case Light light: Light ??= light; break;
                     case PointLight point: if (point.Intensity > 0 && point.Range > 0) PointLights.Add(point); break;
                     case MirrorView mirror: if (mirror.Glass != null) Mirrors.Add(mirror); break;
+                    case Occluder occluder: Occluders.Add(occluder); break;
                 }
             }
         }

@@ -35,6 +35,8 @@ public sealed class SceneRenderer : IDisposable
     readonly LineRibbons _lines;
     readonly ParticleBursts _particles;
     readonly List<Transparent> _transparent = new();
+    readonly OcclusionBuffer _occlusion = new();
+    bool _occluding;
     readonly PointLight[] _local = new PointLight[LitShader.MaxLocalLights];
     readonly float[] _localScore = new float[LitShader.MaxLocalLights];
     int _frame;
@@ -56,6 +58,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public int DrawnObjects { get; private set; }
+    /// <summary>Triangles sent to the GPU, last view drawn.</summary>
+    public int DrawnTriangles { get; private set; }
+    /// <summary>Objects in view but hidden behind the occluders, last view drawn.</summary>
+    public int HiddenObjects { get; private set; }
 
     /// <summary>Draws the view; a shadow map given means full shadows (it is drawn first), else blobs unless shadows are off.</summary>
     public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame, ShadowQuality shadows, ShadowMap? map) =>
@@ -85,6 +91,9 @@ public sealed class SceneRenderer : IDisposable
         if (under is { } picture) picture.Draw();
 
         DrawnObjects = 0;
+        DrawnTriangles = 0;
+        HiddenObjects = 0;
+        _occluding = pass == StaticPass.All && !cam.Orthographic && DrawOccluders(lists.Occluders, view, camera3D.FovY, width / (float)Math.Max(1, height), near);
         _transparent.Clear();
         _shadows.Begin();
         _blobs = shadows == ShadowQuality.Blob || (shadows == ShadowQuality.Full && !full);
@@ -207,6 +216,11 @@ public sealed class SceneRenderer : IDisposable
 
             var t = mr.Transform;
             if (_blobs && mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(mr.Size * t.LossyScale), t.Yaw, mr.Color.A);
+            if (_occluding && Hidden(gpu, model))
+            {
+                HiddenObjects++;
+                return;
+            }
             if (mr.Transparent || mr.Color.A < 0.999f)
             {
                 _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Distance = Vector3.DistanceSquared(centre, view.Position) });
@@ -227,8 +241,40 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetObject(mr.Unlit, mr.Emission, mr.TextureScale, mr.TextureOffset, texture, mr.Color.ToRaylib());
         var m = Matrix4x4.Transpose(model); // Raylib keeps its matrices the other way round
         var material = _shader.Material;
-        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, material, m);
+        foreach (var part in gpu.Parts)
+        {
+            Raylib.DrawMesh(part, material, m);
+            DrawnTriangles += part.TriangleCount;
+        }
         DrawnObjects++;
+    }
+
+    /// <summary>The occluders in view drawn into the depth picture; false when none is, so nothing need be tested.</summary>
+    bool DrawOccluders(List<Occluder> occluders, in ViewInfo view, float fovY, float aspect, float near)
+    {
+        if (occluders.Count == 0) return false;
+        _occlusion.Begin(view.Position, view.Forward, view.Up, fovY, aspect, near);
+        foreach (var o in occluders)
+        {
+            if (!Visible(o.GameObject, view)) continue;
+            var t = o.Transform;
+            var scale = t.LossyScale;
+            if (!view.Frustum.Intersects(t.Position, (o.Size * Abs(scale)).Length() / 2)) continue;
+            _occlusion.AddBox(t.LocalToWorld, o.Size);
+        }
+        return _occlusion.Occluders > 0;
+    }
+
+    // The mesh's bounds as a box in the world, tested against the depth picture.
+    bool Hidden(GpuMesh gpu, Matrix4x4 model)
+    {
+        var centre = Vector3.Transform(gpu.Centre, model);
+        var h = gpu.Half;
+        var extent = new Vector3(
+            MathF.Abs(model.M11) * h.X + MathF.Abs(model.M21) * h.Y + MathF.Abs(model.M31) * h.Z,
+            MathF.Abs(model.M12) * h.X + MathF.Abs(model.M22) * h.Y + MathF.Abs(model.M32) * h.Z,
+            MathF.Abs(model.M13) * h.X + MathF.Abs(model.M23) * h.Y + MathF.Abs(model.M33) * h.Z);
+        return _occlusion.Hides(centre - extent, centre + extent);
     }
 
     static Vector3 Abs(Vector3 v) => Vector3.Abs(v);

@@ -30,6 +30,12 @@ public sealed record DriverProfiles
     [ResetOnBoot]
     static void ResetStatics() => CurrentSlot.Value = null;
 
+    /// <summary>
+    /// Works out how the file is read (reflection, a few milliseconds the first time) without reading it: the
+    /// start-up's worker does it beside the title cards, so a mission's build does not.
+    /// </summary>
+    internal static void PrepareReading() => Parse("{}", new ContentProblems(FileName));
+
     /// <summary>The content check of the file.</summary>
     public static void Check(string json, ContentProblems problems) => Parse(json, problems);
 

@@ -13,7 +13,11 @@ internal static partial class CityBuilder
 {
     /// <summary>Raylib draws meshes with 16-bit indices.</summary>
     public const int MaxVertices = 65000;
-    public const int BlocksPerChunk = 1;
+    /// <summary>
+    /// The merged meshes' chunks across a block: small enough that a chunk lies wholly out of view or wholly behind
+    /// the buildings of the street, often enough to pay for the extra draws.
+    /// </summary>
+    public const int ChunksPerBlock = 2;
     /// <summary>Road paint above the asphalt: high enough not to flicker from far away.</summary>
     const float PaintLift = 0.03f;
 
@@ -64,11 +68,11 @@ internal static partial class CityBuilder
 
     /// <summary>
     /// The city's merged meshes, built and kept for the next build of the same city. Makes no objects, so it can
-    /// run off the main thread (the start-up warms the city so: <see cref="CityWarmUp"/>).
+    /// run off the main thread (the start-up warms the city so: <see cref="ContentWarmUp"/>).
     /// </summary>
     public static IReadOnlyList<(Mesh Mesh, bool Unlit, bool Surface, NightPart Night)> Geometry(CityData data, int maxVertices = MaxVertices, bool liveStreet = false)
     {
-        var meshes = new CityMeshes(data.Grid, BlocksPerChunk, Math.Clamp(maxVertices, 1000, MaxVertices));
+        var meshes = new CityMeshes(data.Grid, ChunksPerBlock, Math.Clamp(maxVertices, 1000, MaxVertices));
         meshes.Surface = true;
         AddGround(meshes, data);
         AddRoads(meshes, data);
@@ -103,8 +107,9 @@ internal static partial class CityBuilder
         }
 
         var colliders = new GameObject(objects.Root.Runtime, "Colliders", objects.Root.Transform);
-        foreach (var box in objects.BuildingBoxes)
+        for (int i = 0; i < objects.BuildingBoxes.Count; i++)
         {
+            var box = objects.BuildingBoxes[i];
             var go = new GameObject(colliders.Runtime, box.Name, colliders.Transform);
             go.Transform.Position = box.Center;
             go.Transform.Yaw = box.Yaw;
@@ -112,6 +117,8 @@ internal static partial class CityBuilder
             var collider = go.AddComponent<BoxCollider>();
             collider.Size = box.Size;
             collider.Friction = WallFriction;
+            // a building's walls are its box exactly: what stands behind them need not be drawn
+            if (i < data.Buildings.Count) go.AddComponent<Occluder>().Size = box.Size;
         }
         // Round posts the bus glances off. Those round a junction stand where a turning bus's nose sweeps over
         // the sidewalk, as a real one's does: they stay see-through, or every turn would end on a post.

@@ -16,12 +16,13 @@ sealed class CityMeshes
     readonly Dictionary<(bool Surface, int X, int Z, bool Unlit, NightPart Night), List<Mesh>> _meshes = new();
     (int X, int Z) _chunk;
 
-    public CityMeshes(CityGrid grid, int blocksPerChunk, int maxVertices)
+    public CityMeshes(CityGrid grid, int chunksPerBlock, int maxVertices)
     {
         _grid = grid;
-        _chunkSize = grid.BlockPitch * blocksPerChunk;
-        _chunksX = Math.Max(1, (grid.BlocksX + blocksPerChunk - 1) / blocksPerChunk);
-        _chunksZ = Math.Max(1, (grid.BlocksZ + blocksPerChunk - 1) / blocksPerChunk);
+        chunksPerBlock = Math.Max(1, chunksPerBlock);
+        _chunkSize = grid.BlockPitch / chunksPerBlock;
+        _chunksX = Math.Max(1, grid.BlocksX * chunksPerBlock);
+        _chunksZ = Math.Max(1, grid.BlocksZ * chunksPerBlock);
         MaxVertices = maxVertices;
     }
 

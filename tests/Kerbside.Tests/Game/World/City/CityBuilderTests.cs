@@ -70,10 +70,10 @@ public class CityBuilderTests
     {
         using var t = new TestRuntime();
         var whole = BuildCity(t);
-        var split = BuildCity(t, maxVertices: 5_000);
+        var split = BuildCity(t, maxVertices: 1_000);
         Assert.NotEqual(whole.StaticMeshes.Count, split.StaticMeshes.Count);
         Assert.Empty(whole.StaticMeshes.Select(r => r.Mesh).Intersect(split.StaticMeshes.Select(r => r.Mesh)));
-        Assert.All(split.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, 5_000));
+        Assert.All(split.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, 1_000));
     }
 
     [Fact]
@@ -83,8 +83,9 @@ public class CityBuilderTests
         long ms = 0;
         var city = BuildCity(t, took: v => ms = v);
         var g = city.Data.Grid;
-        // a block has at most its structures, its ground, its glow and the two night parts, and the ground round the city
-        Assert.InRange(city.StaticMeshes.Count, 2, 5 * g.BlocksX * g.BlocksZ + 8);
+        // a chunk has at most its structures, its ground, its glow and the two night parts, and the ground round the city
+        int chunks = g.BlocksX * g.BlocksZ * CityBuilder.ChunksPerBlock * CityBuilder.ChunksPerBlock;
+        Assert.InRange(city.StaticMeshes.Count, 2, 5 * chunks + 8);
         Assert.All(city.StaticMeshes, r => Assert.True(r.Static, $"{r.Name} is not marked static"));
         Assert.All(city.StaticMeshes, r => Assert.InRange(r.Mesh!.VertexCount, 1, CityBuilder.MaxVertices - 1));
         Assert.All(city.StaticMeshes, r => Assert.True(r.Mesh!.Indices.All(i => i < r.Mesh.VertexCount)));
@@ -109,8 +110,8 @@ public class CityBuilderTests
         using var t = new TestRuntime();
         var whole = BuildCity(t);
         using var t2 = new TestRuntime();
-        var split = BuildCity(t2, maxVertices: 5000);
-        Assert.All(split.StaticMeshes, r => Assert.True(r.Mesh!.VertexCount <= 5000));
+        var split = BuildCity(t2, maxVertices: 1000);
+        Assert.All(split.StaticMeshes, r => Assert.True(r.Mesh!.VertexCount <= 1000));
         Assert.True(split.StaticMeshes.Count > whole.StaticMeshes.Count);
         Assert.Equal(whole.VertexCount, split.VertexCount);
     }
