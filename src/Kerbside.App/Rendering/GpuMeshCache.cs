@@ -16,7 +16,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
 {
     const int SweepEvery = 300;
     const int FreeAfter = 600;
-    /// <summary>Arrays freed between two collections while uploading (the menu's city lets go of about 35 MB).</summary>
+    /// <summary>Arrays freed in one frame's uploads between two collections (the city lets go of about 35 MB).</summary>
     const long CollectAfterBytes = 16L << 20;
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -27,6 +27,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     readonly DrawGuard _guard;
     readonly MeshChunker.Scratch _scratch = new();
     long _releasedBytes;
+    int _releasedFrame = -1;
     readonly Func<EngineMesh, GpuMesh> _upload;
     readonly Action<GpuMesh> _unload;
 
@@ -67,7 +68,9 @@ public sealed unsafe class GpuMeshCache : IDisposable
         gpu.LastUsedFrame = frame;
         if (mesh.GpuOnly)
         {
-            // a scene's first frame uploads the whole city: collect as it goes rather than hold it all twice
+            // a scene's first frame may upload the whole city: collect as it goes rather than hold it all twice
+            // (a slice a frame ahead of the scene stays under the mark and waits for the settling after the load)
+            if (frame != _releasedFrame) { _releasedFrame = frame; _releasedBytes = 0; }
             _releasedBytes += mesh.ReleaseCpuCopy();
             if (_releasedBytes >= CollectAfterBytes)
             {
