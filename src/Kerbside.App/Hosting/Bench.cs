@@ -77,7 +77,8 @@ public static class Bench
         var served = new List<int>();
         foreach (int level in levels)
         {
-            var run = new AppOptions { Seed = options.Seed, Scene = "BusPlay", Mode = 1, Level = level, Script = script, Mute = true, Headless = true, Width = options.Width, Height = options.Height };
+            // the ad profile as the command line settled it (read once, not again for each level)
+            var run = new AppOptions { Seed = options.Seed, Scene = "BusPlay", Mode = 1, Level = level, Script = script, Mute = true, Headless = true, Width = options.Width, Height = options.Height, AdProfilePath = options.AdProfilePath, AdProfile = options.AdProfile };
             using var host = GameHost.Create(run, new NullAudioBackend(), run.Width, run.Height, System.IO.Path.Combine(scratch.Path, $"level-{level}"));
             if (host.Boot(run, screenshot: null) is { } bootError) return Program.Fail(bootError);
             var runtime = host.Runtime;

@@ -163,7 +163,7 @@ public sealed class FrameRenderer : IDisposable
             _targets.Remove(cam);
         }
         _staleTargets.Clear();
-        _pictures.Forget();
+        _pictures.Forget(_frame);
     }
 
     /// <summary>A white disc fading to clear at its rim: blob shadows and soft particles.</summary>

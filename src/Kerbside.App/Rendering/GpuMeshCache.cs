@@ -16,6 +16,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
 {
     const int SweepEvery = 300;
     const int FreeAfter = 600;
+    /// <summary>Arrays freed in one frame's uploads between two collections (the city lets go of about 35 MB).</summary>
+    const long CollectAfterBytes = 16L << 20;
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly ConditionalWeakTable<EngineMesh, GpuMesh> _released = new();
@@ -23,6 +25,9 @@ public sealed unsafe class GpuMeshCache : IDisposable
     readonly Dictionary<(PrimitiveKind Kind, float Aspect), GpuMesh> _primitives = new();
     readonly List<EngineMesh> _stale = new();
     readonly DrawGuard _guard;
+    readonly MeshChunker.Scratch _scratch = new();
+    long _releasedBytes;
+    int _releasedFrame = -1;
     readonly Func<EngineMesh, GpuMesh> _upload;
     readonly Action<GpuMesh> _unload;
 
@@ -63,7 +68,15 @@ public sealed unsafe class GpuMeshCache : IDisposable
         gpu.LastUsedFrame = frame;
         if (mesh.GpuOnly)
         {
-            mesh.ReleaseCpuCopy();
+            // a scene's first frame may upload the whole city: collect as it goes rather than hold it all twice
+            // (a slice a frame ahead of the scene stays under the mark and waits for the settling after the load)
+            if (frame != _releasedFrame) { _releasedFrame = frame; _releasedBytes = 0; }
+            _releasedBytes += mesh.ReleaseCpuCopy();
+            if (_releasedBytes >= CollectAfterBytes)
+            {
+                _releasedBytes = 0;
+                MemorySettle.Collect();
+            }
             _released.Add(mesh, gpu);
             _releasedCopies.Add((new WeakReference<EngineMesh>(mesh), gpu));
         }
@@ -86,27 +99,27 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
     GpuMesh Upload(EngineMesh mesh)
     {
-        var chunks = MeshChunker.Split(mesh, out int dropped);
+        var parts = new List<Raylib_cs.Mesh>(1);
+        int dropped = MeshChunker.ForEachChunk(mesh, _scratch, c => parts.Add(UploadChunk(c)));
         if (dropped > 0) _guard.Warn(mesh, $"Mesh {mesh.Name}: dropped {dropped} triangles with indices out of range");
-        var parts = new Raylib_cs.Mesh[chunks.Count];
-        for (int i = 0; i < chunks.Count; i++) parts[i] = UploadChunk(chunks[i]);
         var (centre, half) = MeshChunker.Bounds(mesh);
-        return new GpuMesh { Parts = parts, Version = mesh.Version, Centre = centre, Half = half };
+        return new GpuMesh { Parts = parts.ToArray(), Version = mesh.Version, Centre = centre, Half = half };
     }
 
     static Raylib_cs.Mesh UploadChunk(MeshChunk c)
     {
-        var m = new Raylib_cs.Mesh { VertexCount = c.VertexCount, TriangleCount = c.TriangleCount };
+        int n = c.VertexCount;
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = c.TriangleCount };
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
         m.AllocIndices();
-        c.Positions.CopyTo(m.VerticesAs<float>());
-        c.Normals.CopyTo(m.NormalsAs<float>());
-        c.Uvs.CopyTo(m.TexCoordsAs<float>());
-        c.Colors.CopyTo(m.ColorsAs<byte>());
-        c.Indices.CopyTo(m.IndicesAs<ushort>());
+        c.Positions.AsSpan(0, n * 3).CopyTo(m.VerticesAs<float>());
+        c.Normals.AsSpan(0, n * 3).CopyTo(m.NormalsAs<float>());
+        c.Uvs.AsSpan(0, n * 2).CopyTo(m.TexCoordsAs<float>());
+        c.Colors.AsSpan(0, n * 4).CopyTo(m.ColorsAs<byte>());
+        c.Indices.AsSpan(0, c.IndexCount).CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
         // The GL holds the vertices now; raylib's copy would only double the memory (nothing reads it back).
         FreeCpuCopy(ref m);

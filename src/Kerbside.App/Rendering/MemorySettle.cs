@@ -12,7 +12,7 @@ namespace Kerbside.App.Rendering;
 public sealed partial class MemorySettle
 {
     /// <summary>Frames after a load: the scene's first draws upload its meshes.</summary>
-    public const int AfterFrames = 20;
+    public const int AfterFrames = 2;
 
     int _due = -1;
 
@@ -30,14 +30,20 @@ public sealed partial class MemorySettle
     /// <summary>A compacting full collection, then the sweep given (GPU copies of meshes now collected), then malloc's trim.</summary>
     public static void Run(Action sweep)
     {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Collect();
         sweep();
         TrimNativeHeap();
     }
 
-    // glibc keeps freed pages inside its arenas; elsewhere (another libc, another system) there is nothing to do
-    static void TrimNativeHeap()
+    /// <summary>One compacting full collection that hands the freed pages back to the system.</summary>
+    public static void Collect()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>Hands malloc's free pages back to the system: glibc keeps them inside its arenas. Elsewhere (another libc, another system) there is nothing to do.</summary>
+    public static void TrimNativeHeap()
     {
         if (!OperatingSystem.IsLinux()) return;
         try { malloc_trim(0); }

@@ -14,26 +14,71 @@ public static class MeshChunker
 
     public static List<MeshChunk> Split(Mesh mesh, out int droppedTriangles, int maxVertices = MaxVertices)
     {
-        droppedTriangles = 0;
         var chunks = new List<MeshChunk>();
+        droppedTriangles = Walk(mesh, maxVertices, new Scratch(), (verts, idx) => chunks.Add(Fill(mesh, verts, idx, new MeshChunk(verts.Count, idx.Count))));
+        return chunks;
+    }
+
+    /// <summary>What one split works in, kept from upload to upload so the city's leaves no garbage behind.</summary>
+    public sealed class Scratch
+    {
+        internal int[] Remap = [];
+        internal int[] Stamp = [];
+        internal readonly List<int> Vertices = new();
+        internal readonly List<int> Indices = new();
+        internal MeshChunk Chunk = new(0, 0);
+    }
+
+    /// <summary>
+    /// Hands each chunk in turn to each, filled into scratch (when it is large enough) rather than new arrays: the
+    /// city's upload left tens of megabytes of them for the collector. A chunk is only valid during its call.
+    /// Returns the triangles dropped for indices out of range.
+    /// </summary>
+    public static int ForEachChunk(Mesh mesh, Scratch scratch, Action<MeshChunk> each, int maxVertices = MaxVertices) =>
+        Walk(mesh, maxVertices, scratch, (verts, idx) =>
+        {
+            var c = scratch.Chunk;
+            // grown to the largest chunk seen (the city's are all near the limit), then reused
+            if (verts.Count > c.VertexCapacity || idx.Count > c.Indices.Length)
+                scratch.Chunk = c = new MeshChunk(Math.Max(verts.Count, c.VertexCapacity), Math.Max(idx.Count, c.Indices.Length));
+            each(Fill(mesh, verts, idx, c));
+        });
+
+    static MeshChunk Fill(Mesh mesh, List<int> verts, List<int> idx, MeshChunk c)
+    {
+        c.VertexCount = verts.Count;
+        c.IndexCount = idx.Count;
+        for (int v = 0; v < verts.Count; v++) CopyVertex(mesh, verts[v], c, v);
+        for (int i = 0; i < idx.Count; i++) c.Indices[i] = (ushort)idx[i];
+        return c;
+    }
+
+    // Finds the chunks: which vertices each takes (first use order) and its triangles, renumbered.
+    static int Walk(Mesh mesh, int maxVertices, Scratch scratch, Action<List<int>, List<int>> chunk)
+    {
+        int dropped = 0;
         int n = mesh.Positions.Count;
         var indices = mesh.Indices;
         int triCount = indices.Count / 3;
 
-        // Which triangles are usable, and the vertices each chunk takes (first use order).
-        var remap = new int[n];
-        var stamp = new int[n];
+        if (scratch.Stamp.Length < n)
+        {
+            scratch.Remap = new int[n];
+            scratch.Stamp = new int[n];
+        }
+        var remap = scratch.Remap;
+        var stamp = scratch.Stamp;
+        Array.Clear(stamp, 0, n);
         int chunkId = 1;
-        var chunkVerts = new List<int>();
-        var chunkIdx = new List<int>();
+        var chunkVerts = scratch.Vertices;
+        var chunkIdx = scratch.Indices;
+        chunkVerts.Clear();
+        chunkIdx.Clear();
 
         void Flush()
         {
             if (chunkIdx.Count == 0) return;
-            var c = new MeshChunk(chunkVerts.Count, chunkIdx.Count);
-            for (int v = 0; v < chunkVerts.Count; v++) CopyVertex(mesh, chunkVerts[v], c, v);
-            for (int i = 0; i < chunkIdx.Count; i++) c.Indices[i] = (ushort)chunkIdx[i];
-            chunks.Add(c);
+            chunk(chunkVerts, chunkIdx);
             chunkVerts.Clear();
             chunkIdx.Clear();
             chunkId++;
@@ -42,7 +87,7 @@ public static class MeshChunker
         for (int t = 0; t < triCount; t++)
         {
             int a = indices[t * 3], b = indices[t * 3 + 1], c = indices[t * 3 + 2];
-            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) { droppedTriangles++; continue; }
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) { dropped++; continue; }
             int fresh = (stamp[a] != chunkId ? 1 : 0) + (stamp[b] != chunkId && b != a ? 1 : 0) + (stamp[c] != chunkId && c != a && c != b ? 1 : 0);
             if (chunkVerts.Count + fresh > maxVertices) Flush();
             foreach (var v in (ReadOnlySpan<int>)[a, b, c])
@@ -57,7 +102,7 @@ public static class MeshChunker
             }
         }
         Flush();
-        return chunks;
+        return dropped;
     }
 
     static void CopyVertex(Mesh mesh, int src, MeshChunk c, int dst)

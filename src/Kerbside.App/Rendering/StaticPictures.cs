@@ -18,6 +18,8 @@ public sealed class StaticPictures : IDisposable
     /// <summary>The picture's pixels per metre over the view's, so turning it costs no sharpness.</summary>
     public const float Sharpness = 1.5f;
     public const int MaxSide = 2048;
+    /// <summary>Frames a camera may go without drawing before its picture is freed (the large map's is 32 MB); it is taken again when it draws.</summary>
+    public const int IdleFrames = 120;
 
     sealed class Kept
     {
@@ -26,6 +28,7 @@ public sealed class StaticPictures : IDisposable
         public int Side;
         public float Zoom;
         public int Signature;
+        public int LastFrame;
     }
 
     readonly Dictionary<Camera, Kept> _kept = new(ReferenceEqualityComparer.Instance);
@@ -48,6 +51,7 @@ public sealed class StaticPictures : IDisposable
         int signature = Signature(cam, lists);
 
         if (!_kept.TryGetValue(cam, out var kept)) _kept[cam] = kept = new Kept();
+        kept.LastFrame = frame;
         bool retake = kept.Side != side || MathF.Abs(kept.Zoom - zoom) > zoom * 0.01f || kept.Signature != signature || !kept.Area.Holds(centre, radius);
         if (retake)
         {
@@ -101,17 +105,20 @@ public sealed class StaticPictures : IDisposable
         return hash.ToHashCode();
     }
 
-    /// <summary>Frees the pictures of cameras that are gone.</summary>
-    public void Forget()
+    /// <summary>Frees the pictures of cameras that are gone or have not drawn for a while (a closed large map).</summary>
+    public void Forget(int frame)
     {
         foreach (var (cam, kept) in _kept)
-            if (!cam.IsAlive || !cam.KeepsStaticPicture) _stale.Add(cam);
+            if (!cam.IsAlive || !cam.KeepsStaticPicture || frame - kept.LastFrame > IdleFrames) _stale.Add(cam);
+        bool freed = false;
         foreach (var cam in _stale)
         {
-            if (_kept[cam].Side > 0) Raylib.UnloadRenderTexture(_kept[cam].Target);
+            if (_kept[cam].Side > 0) { Raylib.UnloadRenderTexture(_kept[cam].Target); freed = true; }
             _kept.Remove(cam);
         }
         _stale.Clear();
+        // the driver's copy goes back to malloc, which keeps it resident unless asked
+        if (freed) MemorySettle.TrimNativeHeap();
     }
 
     public void Dispose()

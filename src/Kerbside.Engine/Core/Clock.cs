@@ -25,6 +25,7 @@ public sealed class Clock
     public float Time => (float)TimeD;
     public double TimeAsDouble => TimeD;
     public float UnscaledTime => (float)UnscaledTimeD;
+    public double UnscaledTimeAsDouble => UnscaledTimeD;
     public float RealtimeSinceStartup => (float)RealD;
     public double RealtimeAsDouble => RealD;
     public int FrameCount { get; internal set; }

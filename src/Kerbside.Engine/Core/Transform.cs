@@ -28,8 +28,27 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Bumped on every change of this transform or an ancestor's; lets physics and renderers notice moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes with every change of this transform or an ancestor's; lets physics and renderers notice moves.</summary>
+    public int Version
+    {
+        get
+        {
+            Heard();
+            return _version;
+        }
+    }
+
+    int _version;
+    // Quiet: this transform and all below it were marked changed (version, world pose, physics note) and nothing
+    // has looked at any of them since, so a further change above has nothing new to tell them and stops here.
+    // A walker's limbs or a car's parts that nobody reads between its moves are not walked each move.
+    bool _quiet;
+
+    // Something looked at this transform: it and its ancestors are no longer quiet (any above a quiet one are not).
+    void Heard()
+    {
+        for (var t = this; t != null && t._quiet; t = t.Parent) t._quiet = false;
+    }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -59,6 +78,7 @@ public sealed class Transform
             {
                 _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
                 _worldRotationStale = false;
+                Heard();
             }
             return _worldRotation;
         }
@@ -95,6 +115,7 @@ public sealed class Transform
             {
                 _worldMatrix = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
                 _worldMatrixStale = false;
+                Heard();
             }
             return _worldMatrix;
         }
@@ -149,6 +170,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        parent?.Heard(); // a new child that is not quiet: the new parent's changes must reach it
         if (worldPositionStays)
         {
             Position = pos; Rotation = rot;
@@ -211,17 +233,31 @@ public sealed class Transform
 
     void Touch()
     {
-        Version++;
+        if (_quiet) return;
+        _version++;
         _worldMatrixStale = true;
         _worldRotationStale = true;
         if (PhysicsFollows) NotePhysics();
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+        _quiet = true;
     }
 
     // Set once a physics body or shape follows this transform: from then on its changes are reported to the
     // physics world, which looks only at what was reported instead of at every body and shape each step.
-    internal bool PhysicsFollows;
-    internal bool PhysicsNoted;
+    internal bool PhysicsFollows
+    {
+        get => _physicsFollows;
+        set { _physicsFollows = value; Heard(); }
+    }
+
+    // Set while the physics world holds a report of a change; its taking the report is a look.
+    internal bool PhysicsNoted
+    {
+        get => _physicsNoted;
+        set { _physicsNoted = value; if (!value) Heard(); }
+    }
+
+    bool _physicsFollows, _physicsNoted;
 
     internal void NotePhysics()
     {

@@ -32,10 +32,11 @@ public sealed class Mesh
 
     int _releasedVertices;
 
-    /// <summary>Frees the arrays (a GpuOnly mesh once uploaded); VertexCount still tells what it held.</summary>
-    public void ReleaseCpuCopy()
+    /// <summary>Frees the arrays (a GpuOnly mesh once uploaded); VertexCount still tells what it held. Returns about how many bytes were let go.</summary>
+    public long ReleaseCpuCopy()
     {
-        if (CpuReleased) return;
+        if (CpuReleased) return 0;
+        long bytes = Positions.Capacity * 12L + Normals.Capacity * 12L + Colors.Capacity * 16L + Uvs.Capacity * 8L + Indices.Capacity * 4L;
         _releasedVertices = Positions.Count;
         CpuReleased = true;
         Positions.Clear(); Positions.TrimExcess();
@@ -43,6 +44,7 @@ public sealed class Mesh
         Colors.Clear(); Colors.TrimExcess();
         Uvs.Clear(); Uvs.TrimExcess();
         Indices.Clear(); Indices.TrimExcess();
+        return bytes;
     }
 
     /// <summary>Adds a triangle with a flat normal and one colour.</summary>

@@ -7,7 +7,8 @@ namespace Kerbside.Game.Navigation;
 
 /// <summary>
 /// The guide line on the road: the way by road from the bus (agent) to the target, worked out again every
-/// half second of game time and drawn every frame from where the bus is now.
+/// half second of game time and drawn every frame from where the bus is now. With nothing drawn the line is
+/// neither worked out again nor drawn: a route search every half second is garbage for a picture nobody sees.
 /// </summary>
 public sealed class PathGuider : Component
 {
@@ -55,7 +56,7 @@ public sealed class PathGuider : Component
         while (true)
         {
             yield return wait_;
-            if (target == null) continue;
+            if (target == null || !Runtime.Screen.Drawn) continue;
             ComputePath();
             Transform.LocalPosition = Vector3.Zero;
         }
@@ -81,7 +82,7 @@ public sealed class PathGuider : Component
     /// <summary>Point 0 at the agent as it is now, then the path's corners from the second on: one corner draws one point.</summary>
     public void DrawPath()
     {
-        if (!pathStart || myLineRenderer == null || path.Count == 0 || agent == null) return;
+        if (!pathStart || myLineRenderer == null || path.Count == 0 || agent == null || !Runtime.Screen.Drawn) return;
         _line.Clear();
         _line.Add(Lifted(agent.Position));
         for (int i = 1; i < path.Count; i++) _line.Add(Lifted(path[i]));

@@ -37,6 +37,9 @@ public static class StartupScene
     [ResetOnBoot]
     static void ResetStatics() => RequestedScene = null;
 
+    /// <summary>Whether the scene the start-up moves on to (null: the usual one) shows the city, whose content is then read ahead.</summary>
+    public static bool ShowsTheCity(string? next) => (next ?? DefaultNextScene) is MainMenuScene.Name or BusPlayScene.Name or FreeDrive.FreeDriveScene.Name;
+
     /// <summary>
     /// Where the splash hands over to, with the command line's --mode and --level passed to the menu's
     /// statics first: the scene asked for; else what the ad switches pick (<see cref="LoadNextScene.Pick"/>).
@@ -75,8 +78,7 @@ public static class StartupScene
         GameSettings.Apply(runtime);
         // The content is read (and the city's meshes built, when drawn) on a worker while this scene and the splash
         // wait out their seconds; headless they pass in a blink, and the scene after them waits for what is still being read.
-        if (NextScene is MainMenuScene.Name or BusPlayScene.Name or FreeDrive.FreeDriveScene.Name)
-            CityWarmUp.Start(runtime, liveStreet: NextScene != MainMenuScene.Name, drawn: !LaunchOptions.Headless);
+        if (ShowsTheCity(NextScene)) ContentWarmUp.Start(runtime, liveStreet: NextScene != MainMenuScene.Name, drawn: !LaunchOptions.Headless);
 
         var canvas = UiBuild.Canvas(runtime, "StartupCanvas");
         var bar = SplashCard.Build(runtime, canvas.Transform, "Startup", "Getting the depot ready…");

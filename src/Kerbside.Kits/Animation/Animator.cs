@@ -22,16 +22,33 @@ public sealed class Animator : Component
     /// <summary>The state last played; empty until one is.</summary>
     public string CurrentState { get; private set; } = "";
 
+    // The state's time is worked out when asked, from the clock, rather than added up each frame: nothing reads
+    // it every frame, and without a frame of its own the animator costs the frame nothing. Folded in whenever
+    // its rate changes (speed, clock, on or off).
+    float _stateTime;
+    double _markedAt;
+    float _rate;
+    float _speed = 1f;
+    AnimatorUpdateMode _updateMode = AnimatorUpdateMode.GameTime;
+
     /// <summary>Seconds (in the animator's own time) since the current state was played.</summary>
-    public float StateTime { get; private set; }
+    public float StateTime => _rate == 0f ? _stateTime : _stateTime + (float)((Now() - _markedAt) * _rate);
 
     /// <summary>Counts every Play, so readers can notice a state played again without an event.</summary>
     public int StateSerial { get; private set; }
 
     /// <summary>Multiplies the time every animation reading this animator sees.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set { Fold(); _speed = value; Remark(); }
+    }
 
-    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.GameTime;
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => _updateMode;
+        set { Fold(); _updateMode = value; Remark(); }
+    }
 
     /// <summary>Raised by every Play, including a replay of the current state.</summary>
     public event Action<AnimatorStateChange>? StateChanged;
@@ -48,7 +65,27 @@ public sealed class Animator : Component
         }
     }
 
-    protected override void OnUpdate() => StateTime += DeltaTime;
+    protected override void OnEnabled() => Remark();
+
+    protected override void OnDisabled() { Fold(); _rate = 0f; }
+
+    double Now()
+    {
+        var clock = Runtime.Clock;
+        return _updateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledTimeAsDouble : clock.TimeAsDouble;
+    }
+
+    void Fold()
+    {
+        if (_rate != 0f) _stateTime = StateTime;
+    }
+
+    // From now on at the rate the animations see (what DeltaTime scales by).
+    void Remark()
+    {
+        _rate = IsActiveAndEnabled && float.IsFinite(_speed) && _speed > 0 ? _speed : 0f;
+        if (_rate != 0f) _markedAt = Now();
+    }
 
     public bool HasParameter(string name) => name != null && _parameters.ContainsKey(name);
 
@@ -95,7 +132,8 @@ public sealed class Animator : Component
         }
         var previous = CurrentState;
         CurrentState = stateName;
-        StateTime = 0f;
+        _stateTime = 0f;
+        if (_rate != 0f) _markedAt = Now();
         StateSerial++;
         StateChanged?.Invoke(new AnimatorStateChange(previous, stateName));
     }

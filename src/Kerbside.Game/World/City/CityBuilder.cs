@@ -68,7 +68,7 @@ internal static partial class CityBuilder
 
     /// <summary>
     /// The city's merged meshes, built and kept for the next build of the same city. Makes no objects, so it can
-    /// run off the main thread (the start-up warms the city so: <see cref="CityWarmUp"/>).
+    /// run off the main thread (the start-up warms the city so: <see cref="ContentWarmUp"/>).
     /// </summary>
     public static IReadOnlyList<(Mesh Mesh, bool Unlit, bool Surface, NightPart Night)> Geometry(CityData data, int maxVertices = MaxVertices, bool liveStreet = false)
     {

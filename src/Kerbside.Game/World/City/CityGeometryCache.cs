@@ -11,7 +11,7 @@ namespace Kerbside.Game.World;
 /// </summary>
 internal static class CityGeometryCache
 {
-    // written by the start-up's worker too (CityWarmUp): one reference, swapped whole
+    // written by the start-up's worker too (ContentWarmUp): one reference, swapped whole
     static volatile Entry? _last;
 
     sealed record Entry(CityData Data, int MaxVertices, bool LiveStreet, IReadOnlyList<(Mesh Mesh, bool Unlit, bool Surface, NightPart Night)> Meshes);

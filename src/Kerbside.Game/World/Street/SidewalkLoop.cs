@@ -114,8 +114,12 @@ public sealed class SidewalkLoop
 
     public float Wrap(float s)
     {
-        s %= Length;
-        return s < 0 ? s + Length : s;
+        // Within one round either way (every step of a walker), % would hand s back as it is: spare the division.
+        float length = Length;
+        if (s >= 0f) { if (s < length) return s; }
+        else if (s > -length) return s + length;
+        s %= length;
+        return s < 0 ? s + length : s;
     }
 
     int Segment(float s)

@@ -65,6 +65,30 @@ public class MeshPreparationTests
     }
 
     [Fact]
+    public void A_reused_scratch_gives_each_mesh_the_chunks_a_fresh_split_does()
+    {
+        // a large mesh, then a smaller one and a shuffled one: nothing of the first may show through in the others
+        var shuffled = Grid(3);
+        shuffled.Indices.Reverse();
+        var scratch = new MeshChunker.Scratch();
+        foreach (var mesh in new[] { Grid(20_000), Grid(2), shuffled })
+        {
+            var fresh = MeshChunker.Split(mesh, out _);
+            var reused = new List<(int Vertices, float[] Positions, byte[] Colors, ushort[] Indices)>();
+            MeshChunker.ForEachChunk(mesh, scratch, c => reused.Add((c.VertexCount,
+                c.Positions[..(c.VertexCount * 3)], c.Colors[..(c.VertexCount * 4)], c.Indices[..c.IndexCount])));
+            Assert.Equal(fresh.Count, reused.Count);
+            for (int i = 0; i < fresh.Count; i++)
+            {
+                Assert.Equal(fresh[i].VertexCount, reused[i].Vertices);
+                Assert.Equal(fresh[i].Positions, reused[i].Positions);
+                Assert.Equal(fresh[i].Colors, reused[i].Colors);
+                Assert.Equal(fresh[i].Indices, reused[i].Indices);
+            }
+        }
+    }
+
+    [Fact]
     public void Empty_mesh_has_no_chunks() => Assert.Empty(MeshChunker.Split(new Mesh("empty"), out _));
 
     public static TheoryData<PrimitiveKind> Kinds => new(Enum.GetValues<PrimitiveKind>());

@@ -28,8 +28,11 @@ public sealed class AmbientStaticsTests
         "Kerbside.Game.Content.ContentFiles._found",
         "Kerbside.Game.World.PassengerFigureBuilder._prefabs",
         "Kerbside.Game.World.CityGeometryCache._last", // the city's meshes, built once per process and swapped whole
-        "Kerbside.Game.World.WorldContent._city", // the found folder's city, read once per process, published with Interlocked
-        "Kerbside.Game.World.CityWarmUp._started", // the start-up's one worker a process
+        "Kerbside.Game.World.WorldContent._city", // the found folder's city, read once per process under a lock
+        "Kerbside.Game.World.ContentWarmUp._read", // the start's content read and meshes, once a process
+        "Kerbside.Game.World.ContentWarmUp._shaped",
+        "Kerbside.Game.World.ContentWarmUp._city",
+        "Kerbside.Game.World.ContentWarmUp._buses",
         "Kerbside.Game.Scenes.MainMenuScene._rimLights", // small textures made once, never changed
         "Kerbside.Game.Navigation.ParkingPoint._stripes",
     ];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Physics;
 using Kerbside.Tests.Support;
 
 namespace Kerbside.Tests.Engine.Core;
@@ -65,6 +66,56 @@ public class TransformTests
         Expect.Near(Vector3.Normalize(turned), leaf.Transform.Forward, 1e-4f);
 
         static Matrix4x4 WorldOf(Transform x) => x.Parent == null ? x.LocalMatrix : x.LocalMatrix * WorldOf(x.Parent);
+    }
+
+    [Fact]
+    public void Moves_above_a_part_that_nobody_looked_at_between_them_still_reach_it_when_it_is_looked_at()
+    {
+        using var t = new TestRuntime();
+        GameObject root = null!, arm = null!, hand = null!;
+        t.Load("S", _ =>
+        {
+            root = new GameObject("Root");
+            arm = new GameObject("Arm", root.Transform);
+            hand = new GameObject("Hand", arm.Transform);
+            hand.Transform.LocalPosition = new Vector3(0, 0, 2);
+            hand.AddComponent<CircleCollider>().Radius = 0.5f; // a static shape the physics moves with the hand
+        });
+        var physics = t.Runtime.Physics;
+        var found = new List<Collider>();
+        bool HandAt(float x, float z) { found.Clear(); return physics.OverlapCircle(new Vector3(x, 0, z), 0.1f, found) > 0; }
+
+        t.Step();
+        Assert.True(HandAt(0, 2));
+        int seen = hand.Transform.Version;
+        // three moves with no look between them: the later two find the parts already marked
+        root.Transform.Position = new Vector3(10, 0, 0);
+        root.Transform.Position = new Vector3(20, 0, 0);
+        arm.Transform.LocalRotation = Transform.FromYaw(MathF.PI / 2);
+        Assert.NotEqual(seen, hand.Transform.Version);
+        Expect.Near(new Vector3(22, 0, 0), hand.Transform.Position, 1e-4f);
+        t.Step();
+        Assert.True(HandAt(22, 0));
+        Assert.False(HandAt(20, 2));
+
+        // and after a look, the next move is told again, to a part no physics follows too
+        var eye = new GameObject("Eye", arm.Transform);
+        seen = hand.Transform.Version;
+        int eyeSeen = eye.Transform.Version;
+        root.Transform.Position = new Vector3(-5, 0, 0);
+        Assert.NotEqual(seen, hand.Transform.Version);
+        Assert.NotEqual(eyeSeen, eyeSeen = eye.Transform.Version);
+        Expect.Near(new Vector3(-5, 0, 0), eye.Transform.Position, 1e-4f);
+        root.Transform.Position = new Vector3(-5, 0, 1);
+        Expect.Near(new Vector3(-5, 0, 1), eye.Transform.Position, 1e-4f);
+        root.Transform.Position = new Vector3(-5, 0, 2); // only the pose was looked at since the last move
+        Expect.Near(new Vector3(-5, 0, 2), eye.Transform.Position, 1e-4f);
+        Assert.NotEqual(eyeSeen, eye.Transform.Version);
+        root.Transform.Position = new Vector3(-5, 0, 0);
+        Expect.Near(new Vector3(-5, 0, 0), eye.Transform.Position, 1e-4f);
+        t.Step();
+        Assert.True(HandAt(-3, 0));
+        Expect.Near(new Vector3(-3, 0, 0), hand.Transform.Position, 1e-4f);
     }
 
     [Theory]

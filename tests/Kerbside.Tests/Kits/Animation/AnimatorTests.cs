@@ -94,6 +94,35 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void State_time_runs_at_the_animators_speed_on_its_clock_and_stands_while_it_is_off()
+    {
+        using var t = new TestRuntime();
+        var a = Make(t);
+        a.Play("Spin");
+        var clock = t.Runtime.Clock;
+        void After(float seconds, float expected) { t.Advance(seconds); Assert.InRange(a.StateTime, expected - 0.02f, expected + 0.02f); }
+
+        After(1f, 1f);
+        a.Speed = 2f;
+        After(1f, 3f);
+        a.Enabled = false;
+        After(1f, 3f);
+        a.Enabled = true;
+        a.GameObject.SetActive(false);
+        After(1f, 3f);
+        a.GameObject.SetActive(true);
+        a.Speed = float.NaN;
+        After(1f, 3f);
+        a.Speed = 1f;
+        clock.TimeScale = 0f;
+        After(1f, 3f); // game time stands
+        a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        After(1f, 4f);
+        a.Play("Spin");
+        After(0.5f, 0.5f);
+    }
+
+    [Fact]
     public void Play_with_no_name_keeps_the_state()
     {
         using var t = new TestRuntime();

@@ -132,6 +132,24 @@ public sealed class PedestrianTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    [InlineData(0.999f)]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    [InlineData(-0.25f)]
+    [InlineData(-1f)]
+    [InlineData(-3.75f)]
+    public void Distances_along_the_loop_wrap_into_one_round_exactly_as_the_remainder_gives(float rounds)
+    {
+        var loop = new SidewalkLoop(new CityGrid());
+        float s = rounds * loop.Length;
+        float remainder = s % loop.Length;
+        Assert.Equal(remainder < 0 ? remainder + loop.Length : remainder, loop.Wrap(s));
+        Assert.InRange(loop.Wrap(s), 0f, loop.Length);
+    }
+
     [Fact]
     public void The_walking_line_passes_the_city_s_street_trees_and_props_without_walking_through_them()
     {

@@ -1,0 +1,64 @@
+using Kerbside.Engine;
+
+namespace Kerbside.Game.World;
+
+/// <summary>
+/// Reads the content once per process on workers while the start-up and splash scenes wait out their seconds, so the first scene that shows the city finds it ready (the menu took input 0.8 s after the
+/// splash, most of it reading and building the city): the loading screen's texts, the city and the level list
+/// checked against it on one worker, the buses on another; then, where anything is drawn, the city's merged
+/// meshes and the buses' meshes. The workers touch no game state: they fill the content kept once per process
+/// (safe across threads) and hand the city's meshes to the GPU upload through the main-thread queue. A scene
+/// that needs a piece sooner waits for that piece's read rather than reading a second copy; one that needs the
+/// meshes sooner builds its own. A failure says nothing here; the scene that reads the content reports it (the
+/// same fault, read again or kept from the worker's read).
+/// </summary>
+public static class ContentWarmUp
+{
+    static int _read, _shaped;
+    static Task _city = Task.CompletedTask, _buses = Task.CompletedTask;
+
+    // Starts reading the content, once per process. (Started before the runtime, at the top of the process, it
+    // made no run quicker: the workers then took the cores the runtime's own start wanted.)
+    static void Read()
+    {
+        // only the content of the folder found at start is kept (a test's own content folder is read afresh)
+        if (!Content.ContentFiles.OnFoundFolder || WorldContent.CityIsRead || Interlocked.Exchange(ref _read, 1) == 1) return;
+        // the two halves need nothing of each other
+        _city = Task.Run(() => Quietly(() =>
+        {
+            // first what the start-up's own loading screen reads (its texts), so it does not wait on the rest
+            _ = Kerbside.Game.Frontend.FrontendContent.Current;
+            _ = WorldContent.City;
+            LevelCatalog.Load();
+        }));
+        _buses = Task.Run(() => Quietly(() =>
+        {
+            _ = WorldContent.Buses;
+            // each runtime reads its own driving figures; the reading code is made ready here
+            Kerbside.Game.Driving.DriverProfiles.PrepareReading();
+        }));
+    }
+
+    /// <summary>Starts the workers: the content, and where the scenes are drawn their meshes, once per process.</summary>
+    /// <param name="liveStreet">Build the city's meshes as the driving scenes do (props apart) rather than as the menu does.</param>
+    /// <param name="drawn">Whether the meshes are wanted at all (a headless run draws nothing).</param>
+    public static void Start(Runtime runtime, bool liveStreet, bool drawn = true)
+    {
+        Read();
+        if (!drawn || _read == 0 || Interlocked.Exchange(ref _shaped, 1) == 1) return;
+        var main = runtime.MainThread;
+        _city.ContinueWith(_ => Quietly(() =>
+        {
+            var meshes = CityBuilder.Geometry(WorldContent.City, CityBuilder.MaxVertices, liveStreet);
+            // the meshes go to the GPU while the cards stand
+            main.Post(() => runtime.Screen.UploadAhead(meshes.Select(m => m.Mesh)));
+        }), TaskScheduler.Default);
+        _buses.ContinueWith(_ => Quietly(() => BusModelBuilder.MakeMeshes(WorldContent.Buses)), TaskScheduler.Default);
+    }
+
+    static void Quietly(Action work)
+    {
+        try { work(); }
+        catch (Exception) { /* the scene that reads the content says what is wrong with it */ }
+    }
+}
