@@ -157,6 +157,7 @@ public static class Bench
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         // the processor time of every thread (the software renderer's too): on a busy machine it holds where the wall clock does not
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        double threadBefore = ThreadClock.Milliseconds();
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames * settings.Length; i++)
         {
@@ -165,6 +166,7 @@ public static class Bench
             runner.Window.Frame(++frame, null, record);
         }
         double seconds = wall.Elapsed.TotalSeconds;
+        double threadMs = (ThreadClock.Milliseconds() - threadBefore) / Math.Max(1, frames * settings.Length);
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames * settings.Length);
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         for (int k = 0; k < settings.Length; k++)
@@ -173,7 +175,7 @@ public static class Bench
             Console.WriteLine(
                 $"{{\"bench\":\"render\",\"scene\":\"{scene}\",\"frames\":{frames},\"width\":{runtime.Screen.Width},\"height\":{runtime.Screen.Height},\"msaa\":{(options.Msaa ? "true" : "false")},\"shadows\":\"{settings[k].ToString().ToLowerInvariant()}\"," +
                 $"\"p50_ms\":{N(whole[k].Percentile(50))},\"p99_ms\":{N(whole[k].Percentile(99))},\"mean_ms\":{N(whole[k].Mean)}," +
-                $"\"update_p50_ms\":{N(update[k].Percentile(50))},\"outside_draw_share\":{N(share)},\"cpu_ms_per_frame\":{N(cpuMs)},\"moving_share\":{N(moving / (double)Math.Max(1, frames * settings.Length))}," +
+                $"\"update_p50_ms\":{N(update[k].Percentile(50))},\"outside_draw_share\":{N(share)},\"cpu_ms_per_frame\":{N(cpuMs)},\"main_thread_cpu_ms_per_frame\":{(double.IsFinite(threadMs) ? N(threadMs) : "null")},\"moving_share\":{N(moving / (double)Math.Max(1, frames * settings.Length))}," +
                 $"\"main_objects\":{drawn[k].Objects / Math.Max(1, frames)},\"main_triangles\":{drawn[k].Triangles / Math.Max(1, frames)},\"main_hidden\":{drawn[k].Hidden / Math.Max(1, frames)}," +
                 $"\"wall_s\":{N(seconds)},\"alloc_bytes_per_frame\":{alloc / Math.Max(1, frames * settings.Length)}}}");
         }

@@ -105,27 +105,12 @@ public sealed class FrameRenderer : IDisposable
         // ads sit over everything the game draws, as a phone's ad views sit over the app
         try { _ads.Draw(AdSdks.Current?.Device, width, height, Raylib.GetMousePosition()); }
         catch (Exception ex) { _guard.Report(_ads, "the ads", ex); }
-        UploadAhead();
+        // the meshes a coming scene will draw (the city behind the title cards), a slice a frame
+        _meshes.UploadAhead(_runtime.Screen, _frame);
         if (_settle.Due(_frame)) MemorySettle.Run(() => _meshes.SweepNow(_frame));
         else _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         if (_frame % 300 == 0) { ForgetTargets(); _mirrors.Sweep(); }
-    }
-
-    /// <summary>Vertices uploaded ahead of their scene in one frame: about a fifth of the city, a few milliseconds.</summary>
-    public const int UploadAheadVertices = 60_000;
-
-    // The meshes a coming scene will draw (the city behind the title cards), a slice a frame, so its first frame
-    // finds them on the GPU instead of uploading them all at once.
-    void UploadAhead()
-    {
-        int budget = UploadAheadVertices;
-        while (budget > 0 && _runtime.Screen.TryTakeUploadAhead(out var mesh))
-        {
-            try { _meshes.Get(mesh, _frame); }
-            catch (Exception ex) { _guard.Report(mesh, $"mesh {mesh.Name} uploaded ahead", ex); }
-            budget -= Math.Max(1, mesh.VertexCount);
-        }
     }
 
     /// <summary>The shadow map, made the first time full shadows are asked for; where the GL cannot, blobs stand in.</summary>

@@ -84,6 +84,24 @@ public sealed unsafe class GpuMeshCache : IDisposable
         return gpu.Parts.Length > 0 ? gpu : null;
     }
 
+    /// <summary>Vertices uploaded ahead of their scene in one frame: about a fifth of the city, a few milliseconds.</summary>
+    public const int UploadAheadVertices = 60_000;
+
+    /// <summary>
+    /// Uploads the meshes the screen holds for a coming scene, up to about <see cref="UploadAheadVertices"/> a
+    /// frame, so that scene's first frame finds them on the GPU instead of uploading them all at once.
+    /// </summary>
+    public void UploadAhead(ScreenInfo screen, int frame)
+    {
+        int budget = UploadAheadVertices;
+        while (budget > 0 && screen.TryTakeUploadAhead(out var mesh))
+        {
+            try { Get(mesh, frame); }
+            catch (Exception ex) { _guard.Report(mesh, $"mesh {mesh.Name} uploaded ahead", ex); }
+            budget -= Math.Max(1, mesh.VertexCount);
+        }
+    }
+
     // Its arrays are gone, so the copy made at the upload is all there is: a change after it cannot be drawn.
     GpuMesh? Released(EngineMesh mesh, int frame)
     {

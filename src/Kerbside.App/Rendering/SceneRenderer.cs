@@ -15,17 +15,20 @@ namespace Kerbside.App.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    struct Transparent
+    /// <summary>A mesh that passed the view's tests, waiting for its turn to be drawn.</summary>
+    struct Queued
     {
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
         public Matrix4x4 World;
         public Vector3 Centre;
         public float Radius;
-        public float Distance;
+        /// <summary>The sort key: squared distance for what is see-through, <see cref="DrawOrder"/> for the rest.</summary>
+        public float Order;
     }
 
-    static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    static readonly Comparison<Queued> FarthestFirst = static (a, b) => b.Order.CompareTo(a.Order);
+    static readonly Comparison<Queued> NearestFirst = static (a, b) => a.Order.CompareTo(b.Order);
 
     readonly LitShader _shader;
     readonly GpuMeshCache _meshes;
@@ -34,7 +37,8 @@ public sealed class SceneRenderer : IDisposable
     readonly BlobShadows _shadows;
     readonly LineRibbons _lines;
     readonly ParticleBursts _particles;
-    readonly List<Transparent> _transparent = new();
+    readonly List<Queued> _transparent = new();
+    readonly List<Queued> _opaque = new(512);
     readonly OcclusionBuffer _occlusion = new();
     bool _occluding;
     readonly PointLight[] _local = new PointLight[LitShader.MaxLocalLights];
@@ -63,7 +67,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Objects in view but hidden behind the occluders, last view drawn.</summary>
     public int HiddenObjects { get; private set; }
 
-    /// <summary>Draws the view; a shadow map given means full shadows (it is drawn first), else blobs unless shadows are off.</summary>
+    /// <summary>
+    /// Draws the view, over a target just cleared to the camera's horizon colour; a shadow map given means full
+    /// shadows (it is drawn first), else blobs unless shadows are off.
+    /// </summary>
     public void Render(Camera cam, RenderLists lists, int width, int height, double realTime, int frame, ShadowQuality shadows, ShadowMap? map) =>
         Render(cam, CameraPose.Of(cam), lists, width, height, realTime, frame, shadows, map, StaticPass.All, null);
 
@@ -97,7 +104,21 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _shadows.Begin();
         _blobs = shadows == ShadowQuality.Blob || (shadows == ShadowQuality.Full && !full);
+        _opaque.Clear();
         foreach (var mr in lists.Meshes) DrawOpaque(mr, view);
+        // nearest first, the ground last: software GL skips shading a pixel already covered by something nearer
+        _opaque.Sort(NearestFirst);
+        foreach (var o in _opaque)
+        {
+            try
+            {
+                bool twoSided = o.Renderer.Mesh == null && o.Renderer.Primitive == PrimitiveKind.Quad;
+                if (twoSided) Rlgl.DisableBackfaceCulling();
+                DrawMesh(o.Renderer, o.Mesh, o.World, o.Centre, o.Radius);
+                if (twoSided) Rlgl.EnableBackfaceCulling();
+            }
+            catch (Exception ex) { _guard.Report(o.Renderer, $"mesh {o.Renderer.Name}", ex); }
+        }
 
         // flat things on the ground: drawn from either side, writing no depth
         Rlgl.DrawRenderBatchActive();
@@ -213,6 +234,8 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!Place(mr, out var gpu, out var model, out var centre, out float radius)) return;
             if (!view.Frustum.Intersects(centre, radius)) return;
+            // a light reads from afar as a single bright dot: only what the sun lights is left out when tiny
+            if (!mr.Unlit && mr.Emission <= 0 && view.TooSmall(centre, WorldExtent(gpu, model), radius)) return;
 
             var t = mr.Transform;
             if (_blobs && mr.CastsBlobShadow) _shadows.Add(centre, gpu.Half * Abs(mr.Size * t.LossyScale), t.Yaw, mr.Color.A);
@@ -223,13 +246,10 @@ public sealed class SceneRenderer : IDisposable
             }
             if (mr.Transparent || mr.Color.A < 0.999f)
             {
-                _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Distance = Vector3.DistanceSquared(centre, view.Position) });
+                _transparent.Add(new Queued { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Order = Vector3.DistanceSquared(centre, view.Position) });
                 return;
             }
-            bool twoSided = mr.Mesh == null && mr.Primitive == PrimitiveKind.Quad;
-            if (twoSided) Rlgl.DisableBackfaceCulling();
-            DrawMesh(mr, gpu, model, centre, radius);
-            if (twoSided) Rlgl.EnableBackfaceCulling();
+            _opaque.Add(new Queued { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Order = DrawOrder(centre, radius, WorldExtent(gpu, model), view.Position) });
         }
         catch (Exception ex) { _guard.Report(mr, $"mesh {mr.Name}", ex); }
     }
@@ -269,12 +289,32 @@ public sealed class SceneRenderer : IDisposable
     bool Hidden(GpuMesh gpu, Matrix4x4 model)
     {
         var centre = Vector3.Transform(gpu.Centre, model);
+        var extent = WorldExtent(gpu, model);
+        return _occlusion.Hides(centre - extent, centre + extent);
+    }
+
+    /// <summary>
+    /// Where an opaque mesh comes in the view's order: by the distance to its nearest point, and flat ground (roads,
+    /// lawns) after everything else, since it hides nothing that stands on it.
+    /// </summary>
+    public static float DrawOrder(Vector3 centre, float radius, Vector3 extent, Vector3 eye)
+    {
+        float distance = Vector3.Distance(centre, eye);
+        float order = MathF.Max(0, distance - radius) + distance * 0.01f;
+        bool flat = extent.Y * 8 < MathF.Max(extent.X, extent.Z);
+        return flat ? order + GroundAfter : order;
+    }
+
+    const float GroundAfter = 1e6f;
+
+    /// <summary>The half extents of the upright box round the mesh's bounds as placed in the world.</summary>
+    static Vector3 WorldExtent(GpuMesh gpu, Matrix4x4 model)
+    {
         var h = gpu.Half;
-        var extent = new Vector3(
+        return new Vector3(
             MathF.Abs(model.M11) * h.X + MathF.Abs(model.M21) * h.Y + MathF.Abs(model.M31) * h.Z,
             MathF.Abs(model.M12) * h.X + MathF.Abs(model.M22) * h.Y + MathF.Abs(model.M32) * h.Z,
             MathF.Abs(model.M13) * h.X + MathF.Abs(model.M23) * h.Y + MathF.Abs(model.M33) * h.Z);
-        return _occlusion.Hides(centre - extent, centre + extent);
     }
 
     static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
@@ -317,6 +357,8 @@ public sealed class SceneRenderer : IDisposable
             Right = Vector3.Normalize(Vector3.Cross(forward, up)),
             Frustum = Frustum.FromViewProjection(viewM * proj),
             CullingMask = cam.CullingMask,
+            Orthographic = cam.Orthographic,
+            PixelsPerMetre = cam.Orthographic ? height / Math.Max(0.01f, camera3D.FovY) : height / 2f / MathF.Tan(camera3D.FovY * MathF.PI / 360f),
             FogColor = cam.FogColor,
             FogStart = cam.FogStart,
             FogEnd = cam.FogEnd,
@@ -332,22 +374,24 @@ public sealed class SceneRenderer : IDisposable
         return len > 1e-6f && float.IsFinite(len) ? v / len : fallback;
     }
 
-    /// <summary>A vertical gradient from the top colour down to the horizon, which follows the camera's pitch.</summary>
+    /// <summary>
+    /// A vertical gradient from the top colour down to the horizon, which follows the camera's pitch. Below the
+    /// horizon (and all over an orthographic view) the sky is the horizon colour the view was cleared to, so only
+    /// the gradient is drawn, opaque: software GL pays for every pixel blended.
+    /// </summary>
     static void DrawSky(Camera cam, in ViewInfo view, int width, int height)
     {
-        var top = cam.SkyTop.ToRaylib();
-        var horizon = cam.SkyHorizon.ToRaylib();
-        if (cam.Orthographic)
-        {
-            Raylib.DrawRectangle(0, 0, width, height, horizon);
-            return;
-        }
+        if (cam.Orthographic) return;
         float pitch = MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
         float halfFov = Math.Clamp(cam.FieldOfView, 1f, 170f) * MathF.PI / 360f;
         float horizonY = height / 2f + height / 2f * MathF.Tan(pitch) / MathF.Tan(halfFov);
         int hy = (int)Math.Clamp(horizonY, 0, height);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
-        if (hy < height) Raylib.DrawRectangle(0, hy, width, height - hy, horizon);
+        if (hy <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, width, hy, cam.SkyTop.ToRaylib(), cam.SkyHorizon.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose() { }

@@ -62,7 +62,7 @@ public sealed class Transform
             if (Parent == null) { _localPosition = value; }
             else
             {
-                Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+                var inv = Parent.WorldToLocal;
                 _localPosition = Vector3.Transform(value, inv);
             }
             Touch();
@@ -121,12 +121,35 @@ public sealed class Transform
         }
     }
 
+    // The inverse of the world matrix, kept by a transform that objects are placed under (a pool's root, the
+    // traffic's): each of them placed by world position used to invert it again.
+    sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public bool Stale = true;
+    }
+
+    Inverse? _inverse;
+
+    Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var inverse = _inverse ??= new Inverse();
+            if (inverse.Stale)
+            {
+                Matrix4x4.Invert(LocalToWorld, out inverse.Matrix);
+                inverse.Stale = false;
+            }
+            return inverse.Matrix;
+        }
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        return Vector3.Transform(world, WorldToLocal);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -141,8 +164,7 @@ public sealed class Transform
         }
         else
         {
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            _localPosition = Vector3.Transform(position, inv);
+            _localPosition = Vector3.Transform(position, Parent.WorldToLocal);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
         Touch();
@@ -237,6 +259,7 @@ public sealed class Transform
         _version++;
         _worldMatrixStale = true;
         _worldRotationStale = true;
+        if (_inverse != null) _inverse.Stale = true;
         if (PhysicsFollows) NotePhysics();
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
         _quiet = true;

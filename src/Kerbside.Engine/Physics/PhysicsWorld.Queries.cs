@@ -32,6 +32,10 @@ public sealed partial class PhysicsWorld
     List<Collider>? _overlapHits;
     readonly BroadPhaseQueryCallback _gatherCallback;
     readonly List<Candidate> _candidates = new();
+    Segment[] _segments = new Segment[32];
+
+    // A ray of a batch on the plane, worked out once.
+    readonly record struct Segment(AVec2 From, AVec2 To, float Length);
 
     // A shape near a batch of rays, with the box the tree keeps for it.
     readonly record struct Candidate(Fixture Fixture, int ChildIndex, AABB Box);
@@ -75,11 +79,13 @@ public sealed partial class PhysicsWorld
         var lower = new AVec2(float.MaxValue, float.MaxValue);
         var upper = new AVec2(float.MinValue, float.MinValue);
         bool any = false;
+        if (_segments.Length < rays.Length) _segments = new Segment[Math.Max(rays.Length, 2 * _segments.Length)];
         for (int i = 0; i < rays.Length; i++)
         {
             float length = rays[i].Length;
             if (!BeginRay(rays[i].Origin, rays[i].Direction, ref length, out var from, out var to)) continue;
             found[i] = true; // worth casting; set again below only where it hits
+            _segments[i] = new Segment(from, to, length);
             lower = new AVec2(MathF.Min(lower.X, MathF.Min(from.X, to.X)), MathF.Min(lower.Y, MathF.Min(from.Y, to.Y)));
             upper = new AVec2(MathF.Max(upper.X, MathF.Max(from.X, to.X)), MathF.Max(upper.Y, MathF.Max(from.Y, to.Y)));
             any = true;
@@ -91,6 +97,11 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var box = new AABB(lower, upper);
         _world.ContactManager.BroadPhase.Query(_gatherCallback, ref box);
+        if (_candidates.Count == 0)
+        {
+            found[..rays.Length].Clear();
+            return 0;
+        }
 
         int hitCount = 0;
         for (int i = 0; i < rays.Length; i++)
@@ -98,8 +109,7 @@ public sealed partial class PhysicsWorld
             if (!found[i]) continue;
             found[i] = false;
             var ray = rays[i];
-            float length = ray.Length;
-            ValidRay(ray.Origin, ray.Direction, ref length, out var from, out var to);
+            var (from, to, length) = _segments[i];
             var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
             var rayBox = new AABB(new AVec2(MathF.Min(from.X, to.X), MathF.Min(from.Y, to.Y)), new AVec2(MathF.Max(from.X, to.X), MathF.Max(from.Y, to.Y)));
             Fixture? best = null;

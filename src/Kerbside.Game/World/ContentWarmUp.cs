@@ -4,8 +4,8 @@ namespace Kerbside.Game.World;
 
 /// <summary>
 /// Reads the content once per process on workers while the start-up and splash scenes wait out their seconds, so the first scene that shows the city finds it ready (the menu took input 0.8 s after the
-/// splash, most of it reading and building the city): the loading screen's texts, the city and the level list
-/// checked against it on one worker, the buses on another; then, where anything is drawn, the city's merged
+/// splash, most of it reading and building the city): the city and the level list checked against it on one
+/// worker, the loading screen's texts and the buses on another; then, where anything is drawn, the city's merged
 /// meshes and the buses' meshes. The workers touch no game state: they fill the content kept once per process
 /// (safe across threads) and hand the city's meshes to the GPU upload through the main-thread queue. A scene
 /// that needs a piece sooner waits for that piece's read rather than reading a second copy; one that needs the
@@ -24,15 +24,16 @@ public static class ContentWarmUp
         // only the content of the folder found at start is kept (a test's own content folder is read afresh)
         if (!Content.ContentFiles.OnFoundFolder || WorldContent.CityIsRead || Interlocked.Exchange(ref _read, 1) == 1) return;
         // the two halves need nothing of each other
+        // the longer half, the city and the levels checked against it, on its own
         _city = Task.Run(() => Quietly(() =>
         {
-            // first what the start-up's own loading screen reads (its texts), so it does not wait on the rest
-            _ = Kerbside.Game.Frontend.FrontendContent.Current;
             _ = WorldContent.City;
             LevelCatalog.Load();
         }));
         _buses = Task.Run(() => Quietly(() =>
         {
+            // first what the start-up's own loading screen reads (its texts), so it does not wait on the rest
+            _ = Kerbside.Game.Frontend.FrontendContent.Current;
             _ = WorldContent.Buses;
             // each runtime reads its own driving figures; the reading code is made ready here
             Kerbside.Game.Driving.DriverProfiles.PrepareReading();

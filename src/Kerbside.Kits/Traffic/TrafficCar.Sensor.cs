@@ -8,6 +8,8 @@ public sealed partial class TrafficCar
 {
     // Steps between looks, spread over the cars by their ids.
     const int SensorInterval = 4;
+    // Further than this from the player's vehicle, a car with a clear road looks half as often.
+    const float PlayerFarDistance = 50f;
     const float SensorHeight = 0.5f;
     // Two cars held by each other this long: the one with the lower id edges on.
     const float DeadlockSeconds = 5f;
@@ -49,10 +51,13 @@ public sealed partial class TrafficCar
     {
         if (--_sensorCountdown <= 0)
         {
-            // A fresh car looks at once, then falls into its own slot so the cars' looks spread over the steps.
-            _sensorCountdown = _firstLook ? 1 + _sensorPhase % SensorInterval : SensorInterval;
-            _firstLook = false;
             Look(pos, fwd, v);
+            // A fresh car looks at once, then falls into its own slot so the cars' looks spread over the steps.
+            // With nothing in reach and the player far off it takes every other slot: anything that comes into
+            // reach meanwhile is still beyond where it could stop (the reach keeps 6 m in hand).
+            bool idle = !float.IsFinite(_obstacle) && !_map!.PlayerNear(Runtime, pos, PlayerFarDistance);
+            _sensorCountdown = _firstLook ? 1 + _sensorPhase % SensorInterval : idle ? 2 * SensorInterval : SensorInterval;
+            _firstLook = false;
         }
         else if (float.IsFinite(_obstacle))
         {

@@ -28,6 +28,11 @@ public sealed partial class Autopilot
     const float IndicateBefore = 35f;
 
     readonly List<Collider> _overlaps = new();
+    // The scan's discs along the path, asked of the physics in one go, and who is scanning (its own parts do not count).
+    Vector3[] _scanCentres = new Vector3[32];
+    float[] _scanArcs = new float[32];
+    VehicleController? _scanning;
+    Func<Collider, bool>? _notOwn;
 
     float _rearArc;
     float _frontArc;
@@ -243,11 +248,24 @@ public sealed partial class Autopilot
         float radius = v.Profile.Width / 2f + ScanWidthMargin;
         distance = 0;
         obstacleSpeed = 0;
+        int discs = 0;
         for (float s = ScanStep * 0.5f; s <= reach; s += ScanStep)
         {
             if (_frontArc + s > path.Length) break;
-            var hit = SolidAt(v, _frontArc + s, radius);
-            if (hit == null) continue;
+            if (discs == _scanArcs.Length)
+            {
+                Array.Resize(ref _scanArcs, discs * 2);
+                Array.Resize(ref _scanCentres, discs * 2);
+            }
+            _scanArcs[discs] = s;
+            _scanCentres[discs++] = path.PointAt(_frontArc + s);
+        }
+        _scanning = v;
+        int first = Runtime.Physics.FirstDiscTouching(_scanCentres.AsSpan(0, discs), radius, _notOwn ??= NotPartOfScanner, out var found);
+        _scanning = null;
+        if (first >= 0 && found is { } hit)
+        {
+            float s = _scanArcs[first];
             // The disc first reached it somewhere since the last clear one: narrow that down.
             float clear = s - ScanStep, touching = s;
             for (int k = 0; k < 4; k++)
@@ -263,6 +281,12 @@ public sealed partial class Autopilot
             return true;
         }
         return false;
+    }
+
+    bool NotPartOfScanner(Collider c)
+    {
+        var v = _scanning!;
+        return !(v.Body is { } own && c.AttachedRigidbody == own) && !IsPartOf(c.Transform, v.Transform);
     }
 
     Collider? SolidAt(VehicleController v, float arc, float radius)

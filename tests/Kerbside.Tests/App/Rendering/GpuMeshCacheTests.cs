@@ -30,6 +30,37 @@ public class GpuMeshCacheTests
         return m;
     }
 
+    static Mesh Strip(string name, int quads)
+    {
+        var m = new Mesh(name) { GpuOnly = true };
+        for (int i = 0; i < quads; i++) m.AddQuad(new Vector3(i, 0, 0), new Vector3(i + 1, 0, 0), new Vector3(i + 1, 0, 1), new Vector3(i, 0, 1), Color.White);
+        return m;
+    }
+
+    [Fact]
+    public void Meshes_handed_ahead_go_up_a_slice_a_frame_and_are_then_drawn_without_another_upload()
+    {
+        var gl = new FakeGl();
+        using var cache = gl.Cache();
+        var screen = new ScreenInfo();
+        // five meshes of 40,000 vertices: two fit a frame's budget (the second one crosses it)
+        var meshes = Enumerable.Range(0, 5).Select(i => Strip($"city{i}", 10_000)).ToList();
+        screen.UploadAhead(meshes);
+
+        cache.UploadAhead(screen, frame: 1);
+        Assert.Equal(2, gl.Uploads);
+        Assert.Equal(3, screen.UploadsAhead);
+        cache.UploadAhead(screen, frame: 2);
+        cache.UploadAhead(screen, frame: 3);
+        Assert.Equal(5, gl.Uploads);
+        Assert.Equal(0, screen.UploadsAhead);
+        cache.UploadAhead(screen, frame: 4); // nothing left: nothing happens
+
+        // the scene's first frame draws them all from the copies made ahead
+        Assert.All(meshes, m => Assert.NotNull(cache.Get(m, frame: 5)));
+        Assert.Equal(5, gl.Uploads);
+    }
+
     [Fact]
     public void A_gpu_only_mesh_frees_its_arrays_once_uploaded_and_keeps_its_copy_for_as_long_as_it_is_held()
     {

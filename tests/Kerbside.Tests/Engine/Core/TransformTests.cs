@@ -69,6 +69,28 @@ public class TransformTests
     }
 
     [Fact]
+    public void Placing_by_world_position_under_a_parent_lands_there_after_the_parent_has_moved_and_turned()
+    {
+        using var t = new TestRuntime();
+        var pool = new GameObject("Pool");
+        var a = new GameObject("A", pool.Transform);
+        var b = new GameObject("B", pool.Transform);
+        var spots = new[] { new Vector3(3, 0, 4), new Vector3(-7, 0, 2), new Vector3(0, 1, -9) };
+        foreach (var (move, turn) in new[] { (Vector3.Zero, 0f), (new Vector3(10, 0, -2), 0f), (new Vector3(10, 0, -2), 1.3f), (new Vector3(-4, 0, 6), -0.4f) })
+        {
+            pool.Transform.SetPositionAndRotation(move, Transform.FromYaw(turn));
+            foreach (var spot in spots)
+            {
+                a.Transform.Position = spot;
+                b.Transform.SetPositionAndRotation(spot, Transform.FromYaw(0.5f));
+                Expect.Near(spot, a.Transform.Position, 1e-4f);
+                Expect.Near(spot, b.Transform.Position, 1e-4f);
+                Expect.Near(a.Transform.LocalPosition, pool.Transform.InverseTransformPoint(spot), 1e-4f);
+            }
+        }
+    }
+
+    [Fact]
     public void Moves_above_a_part_that_nobody_looked_at_between_them_still_reach_it_when_it_is_looked_at()
     {
         using var t = new TestRuntime();

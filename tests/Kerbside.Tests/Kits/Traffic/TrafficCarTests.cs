@@ -187,6 +187,38 @@ public class TrafficCarTests
         Assert.Empty(leader.GetComponent<HitLog>()!.Hits);
     }
 
+    // Cruising on an empty road far from the player, a car looks ahead less often: something set down in its
+    // lane within its reach is still seen in time to stop short of it, whichever step of its looks it comes in.
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(12f)] // about as close as it still stops from 12 m/s
+    public void A_car_cruising_on_a_clear_road_stops_short_of_a_crate_set_down_ahead(float ahead)
+    {
+        for (int late = 0; late < 8; late++)
+        {
+            using var t = new TestRuntime();
+            var cross = new Cross(armLength: 500f, lit: false);
+            var lane = cross.In(Arm.West);
+            var map = new TrafficMap(cross.Graph);
+            TrafficCar car = null!;
+            t.Load("S", _ => car = Car(CarShape.Sedan));
+            car.GameObject.AddComponent<HitLog>();
+            car.CruiseFactor = 1f;
+            car.Drive(map, lane, 5f, startSpeed: 12f);
+            t.Advance(3f);
+            for (int i = 0; i < late; i++) t.Step(0.02f);
+            Assert.True(car.Speed > 10f && float.IsPositiveInfinity(car.ObstacleDistance), "cruising on a clear road");
+
+            var at = Front(car) + lane.DirectionAt(car.DistanceAlong) * (ahead + 0.5f);
+            Block("Crate", at, Vector3.One);
+            t.Advance(8f);
+
+            float gap = Along(lane, Front(car), at) - 0.5f;
+            Assert.True(car.GetComponent<HitLog>()!.Hits.Count == 0, $"{late} steps late: hit the crate");
+            Assert.True(gap > 0.3f && car.Speed < 0.3f, $"{late} steps late: {gap:F2} m short of the crate at {car.Speed:F1} m/s");
+        }
+    }
+
     [Fact]
     public void Cars_queue_at_a_red_light_with_gaps_between_them()
     {
