@@ -15,17 +15,20 @@ namespace Kerbside.App.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    struct Transparent
+    /// <summary>A mesh that passed the view's tests, waiting for its turn to be drawn.</summary>
+    struct Queued
     {
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
         public Matrix4x4 World;
         public Vector3 Centre;
         public float Radius;
-        public float Distance;
+        /// <summary>The sort key: squared distance for what is see-through, <see cref="DrawOrder"/> for the rest.</summary>
+        public float Order;
     }
 
-    static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    static readonly Comparison<Queued> FarthestFirst = static (a, b) => b.Order.CompareTo(a.Order);
+    static readonly Comparison<Queued> NearestFirst = static (a, b) => a.Order.CompareTo(b.Order);
 
     readonly LitShader _shader;
     readonly GpuMeshCache _meshes;
@@ -34,7 +37,8 @@ public sealed class SceneRenderer : IDisposable
     readonly BlobShadows _shadows;
     readonly LineRibbons _lines;
     readonly ParticleBursts _particles;
-    readonly List<Transparent> _transparent = new();
+    readonly List<Queued> _transparent = new();
+    readonly List<Queued> _opaque = new(512);
     readonly OcclusionBuffer _occlusion = new();
     bool _occluding;
     readonly PointLight[] _local = new PointLight[LitShader.MaxLocalLights];
@@ -100,7 +104,21 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _shadows.Begin();
         _blobs = shadows == ShadowQuality.Blob || (shadows == ShadowQuality.Full && !full);
+        _opaque.Clear();
         foreach (var mr in lists.Meshes) DrawOpaque(mr, view);
+        // nearest first, the ground last: software GL skips shading a pixel already covered by something nearer
+        _opaque.Sort(NearestFirst);
+        foreach (var o in _opaque)
+        {
+            try
+            {
+                bool twoSided = o.Renderer.Mesh == null && o.Renderer.Primitive == PrimitiveKind.Quad;
+                if (twoSided) Rlgl.DisableBackfaceCulling();
+                DrawMesh(o.Renderer, o.Mesh, o.World, o.Centre, o.Radius);
+                if (twoSided) Rlgl.EnableBackfaceCulling();
+            }
+            catch (Exception ex) { _guard.Report(o.Renderer, $"mesh {o.Renderer.Name}", ex); }
+        }
 
         // flat things on the ground: drawn from either side, writing no depth
         Rlgl.DrawRenderBatchActive();
@@ -228,13 +246,10 @@ public sealed class SceneRenderer : IDisposable
             }
             if (mr.Transparent || mr.Color.A < 0.999f)
             {
-                _transparent.Add(new Transparent { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Distance = Vector3.DistanceSquared(centre, view.Position) });
+                _transparent.Add(new Queued { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Order = Vector3.DistanceSquared(centre, view.Position) });
                 return;
             }
-            bool twoSided = mr.Mesh == null && mr.Primitive == PrimitiveKind.Quad;
-            if (twoSided) Rlgl.DisableBackfaceCulling();
-            DrawMesh(mr, gpu, model, centre, radius);
-            if (twoSided) Rlgl.EnableBackfaceCulling();
+            _opaque.Add(new Queued { Renderer = mr, Mesh = gpu, World = model, Centre = centre, Radius = radius, Order = DrawOrder(centre, radius, WorldExtent(gpu, model), view.Position) });
         }
         catch (Exception ex) { _guard.Report(mr, $"mesh {mr.Name}", ex); }
     }
@@ -277,6 +292,20 @@ public sealed class SceneRenderer : IDisposable
         var extent = WorldExtent(gpu, model);
         return _occlusion.Hides(centre - extent, centre + extent);
     }
+
+    /// <summary>
+    /// Where an opaque mesh comes in the view's order: by the distance to its nearest point, and flat ground (roads,
+    /// lawns) after everything else, since it hides nothing that stands on it.
+    /// </summary>
+    public static float DrawOrder(Vector3 centre, float radius, Vector3 extent, Vector3 eye)
+    {
+        float distance = Vector3.Distance(centre, eye);
+        float order = MathF.Max(0, distance - radius) + distance * 0.01f;
+        bool flat = extent.Y * 8 < MathF.Max(extent.X, extent.Z);
+        return flat ? order + GroundAfter : order;
+    }
+
+    const float GroundAfter = 1e6f;
 
     /// <summary>The half extents of the upright box round the mesh's bounds as placed in the world.</summary>
     static Vector3 WorldExtent(GpuMesh gpu, Matrix4x4 model)
