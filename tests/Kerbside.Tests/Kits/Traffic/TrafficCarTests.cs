@@ -255,6 +255,34 @@ public class TrafficCarTests
         Assert.All(cars, c => Assert.Empty(c.GetComponent<HitLog>()!.Hits));
     }
 
+    [Fact]
+    public void A_car_asleep_at_a_red_light_is_still_shoved_by_the_bus_running_into_it()
+    {
+        using var t = new TestRuntime();
+        var cross = new Cross();
+        var lane = cross.In(Arm.North);
+        var signals = new ScriptedSignals { Lamp = LampColor.Red };
+        TrafficCar car = null!;
+        t.Load("S", _ => car = Car());
+        car.Signals = signals;
+        car.Drive(new TrafficMap(cross.Graph), lane, 60f, startSpeed: 10f);
+        t.Advance(12f);
+        var body = car.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsSleeping, "the held car did not sleep");
+        var standing = car.Transform.Position;
+
+        var dir = lane.StartDirection;
+        var bus = Block("Bus", standing - dir * (car.Length / 2 + 8f), new Vector3(2.5f, 3f, 10f), tag: "Player");
+        bus.Transform.Rotation = Transform.FromYaw(MathF.Atan2(dir.X, dir.Z));
+        var busBody = bus.GetComponent<Rigidbody>()!;
+        t.Step();
+        busBody.Velocity = dir * 6f;
+        t.Advance(2f);
+
+        Assert.True(Along(lane, standing, car.Transform.Position) > 0.5f, "the sleeping car was not pushed");
+        Assert.True(Along(lane, bus.Transform.Position, car.Transform.Position) > car.Length / 2 + 4.5f, "the bus went into the car");
+    }
+
     static float Gap(TrafficCar behind, TrafficCar ahead, Lane lane) =>
         Along(lane, Front(behind), ahead.Transform.Position) - ahead.Length / 2;
 
