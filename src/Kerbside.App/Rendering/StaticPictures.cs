@@ -18,7 +18,7 @@ public sealed class StaticPictures : IDisposable
     /// <summary>The picture's pixels per metre over the view's, so turning it costs no sharpness.</summary>
     public const float Sharpness = 1.5f;
     public const int MaxSide = 2048;
-    /// <summary>Frames a camera may go without drawing before its picture is freed (the large map's is 32 MB); it is taken again when it draws.</summary>
+    /// <summary>Frames a camera may go without drawing before its picture is freed (the minimap under the open large map: 7 MB); it is taken again when it draws.</summary>
     public const int IdleFrames = 120;
 
     sealed class Kept
@@ -105,7 +105,7 @@ public sealed class StaticPictures : IDisposable
         return hash.ToHashCode();
     }
 
-    /// <summary>Frees the pictures of cameras that are gone or have not drawn for a while (a closed large map).</summary>
+    /// <summary>Frees the pictures of cameras that are gone or have not drawn for a while (the minimap while the large map covers it).</summary>
     public void Forget(int frame)
     {
         foreach (var (cam, kept) in _kept)

@@ -16,12 +16,25 @@ public sealed class GameObject
         Transform = new Transform(this);
         Id = runtime.NextObjectId();
         runtime.Register(this);
+        _registered = true;
         if (parent != null) Transform.SetParent(parent, false);
     }
 
     public Runtime Runtime { get; }
     public int Id { get; }
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            var old = _name;
+            _name = value ?? "";
+            if (_registered && !string.Equals(old, _name, StringComparison.Ordinal)) Runtime.OnRenamed(this, old);
+        }
+    }
+
+    string _name = "";
+    bool _registered;
     public string Tag { get; set; } = "Untagged";
     /// <summary>Render and physics layer, 0..31.</summary>
     public int Layer

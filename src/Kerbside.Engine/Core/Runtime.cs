@@ -34,6 +34,9 @@ public sealed partial class Runtime : IDisposable
     public RuntimeLocals Locals { get; } = new();
 
     readonly List<GameObject> _objects = new();
+    // The objects of each name, in the order of _objects (made first, first), so a search by name reads a
+    // handful instead of the whole scene: scripts press buttons by name every frame while they wait for one.
+    readonly Dictionary<string, List<GameObject>> _named = new(StringComparer.Ordinal);
     readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     readonly List<object> _destroyQueue = new();
     readonly List<GameObject> _buildList = new();
@@ -220,15 +223,42 @@ public sealed partial class Runtime : IDisposable
 
     public GameObject? FindActive(string name)
     {
-        foreach (var o in _objects) if (o.Name == name && o.ActiveInHierarchy) return o;
+        foreach (var o in Named(name)) if (o.ActiveInHierarchy) return o;
         return null;
     }
 
     /// <summary>The first object of that name, active or not.</summary>
     public GameObject? FindAny(string name)
     {
-        foreach (var o in _objects) if (o.Name == name && !o.IsDestroyed) return o;
+        foreach (var o in Named(name)) if (!o.IsDestroyed) return o;
         return null;
+    }
+
+    /// <summary>The objects of that name, first made first (as in <see cref="Objects"/>).</summary>
+    public IReadOnlyList<GameObject> Named(string name) =>
+        name != null && _named.TryGetValue(name, out var list) ? list : Array.Empty<GameObject>();
+
+    void IndexName(GameObject go)
+    {
+        if (!_named.TryGetValue(go.Name, out var list)) _named[go.Name] = list = new List<GameObject>(1);
+        // by id, which is the order they were made and stand in _objects: a renamed object keeps its place
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Id > go.Id) at--;
+        list.Insert(at, go);
+    }
+
+    void UnindexName(GameObject go, string name)
+    {
+        if (!_named.TryGetValue(name, out var list)) return;
+        list.Remove(go);
+        if (list.Count == 0) _named.Remove(name);
+    }
+
+    internal void OnRenamed(GameObject go, string old)
+    {
+        if (go.IsDestroyed) return;
+        UnindexName(go, old);
+        IndexName(go);
     }
 
     public GameObject? FindActiveWithTag(string tag)
@@ -304,6 +334,7 @@ public sealed partial class Runtime : IDisposable
     internal void Register(GameObject go)
     {
         _objects.Add(go);
+        IndexName(go);
         if (_buildDepth > 0) { go.Building = true; _buildList.Add(go); }
         Scenes.Place(go);
     }
@@ -375,6 +406,7 @@ public sealed partial class Runtime : IDisposable
         go.IsDestroyed = true;
         Sequences.StopAllOf(go);
         _objects.Remove(go);
+        UnindexName(go, go.Name);
     }
 
     void DestroyComponentNow(Component comp)

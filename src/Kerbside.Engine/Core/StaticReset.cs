@@ -43,6 +43,9 @@ static class StaticReset
     // assembly reachable from what is loaded so that no static is missed.
     static List<Assembly> LoadKerbsideAssemblies()
     {
+        // Compiled ahead to native code, every assembly is there from the start (and cannot list its references).
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+            return AppDomain.CurrentDomain.GetAssemblies().Where(a => (a.GetName().Name ?? "").StartsWith("Kerbside", StringComparison.Ordinal)).ToList();
         var seen = new Dictionary<string, Assembly>();
         var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
         while (queue.Count > 0)

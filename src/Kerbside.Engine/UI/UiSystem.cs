@@ -166,9 +166,9 @@ public sealed class UiSystem
     public PressResult Press(string name)
     {
         Button? inactive = null;
-        foreach (var o in _runtime.Objects)
+        foreach (var o in _runtime.Named(name))
         {
-            if (o.Name != name || o.IsDestroyed) continue;
+            if (o.IsDestroyed) continue;
             var b = o.GetComponent<Button>();
             if (b == null) continue;
             if (!b.IsActiveAndEnabled) { inactive ??= b; continue; }

@@ -152,4 +152,40 @@ public class SequenceTests
         Assert.DoesNotContain("a:end", log);
         Assert.DoesNotContain("b:end", log);
     }
+
+    [Fact]
+    public void A_sequence_stopped_by_an_earlier_one_in_the_frame_does_not_go_on_and_one_started_there_waits_its_own_frame()
+    {
+        using var t = new TestRuntime();
+        var host = MakeHost(t);
+        var log = new List<string>();
+        Sequence victim = null!;
+        IEnumerator Killer()
+        {
+            yield return null;
+            log.Add("killer");
+            host.StopSequence(victim);
+            host.StartSequence(Steps("late"));
+        }
+        IEnumerator Steps(string name)
+        {
+            for (int i = 0; ; i++)
+            {
+                log.Add($"{name}{i}");
+                yield return null;
+            }
+        }
+        host.StartSequence(Killer());
+        victim = host.StartSequence(Steps("victim"));
+        log.Clear();
+
+        t.Step();
+        Assert.Equal(new[] { "killer", "late0" }, log); // late0 ran as it started; the victim did not take its turn
+        log.Clear();
+        t.Step();
+        t.Step();
+        Assert.Equal(new[] { "late1", "late2" }, log);
+        Assert.True(victim.IsDone);
+        Assert.Equal(1, t.Runtime.Sequences.Count);
+    }
 }

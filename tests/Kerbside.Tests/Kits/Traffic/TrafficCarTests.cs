@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Physics;
 using Kerbside.Kits.Roads;
 using Kerbside.Kits.Traffic;
 using Kerbside.Tests.Support;
@@ -46,6 +47,8 @@ public class TrafficCarTests
         Assert.True(furthest > lane.StopLine - 2f, $"stopped {lane.StopLine - furthest:F2} m short of the line");
         Assert.True(car.Speed < 0.1f);
         Assert.Equal(TrafficHold.Light, car.Holding);
+        // Standing at the line it costs the simulation nothing; the green wakes it.
+        Assert.True(car.GetComponent<Rigidbody>()!.IsSleeping, "a car held at the light did not sleep");
 
         t.Advance(0.5f);
         Assert.Equal(LampColor.Green, lights.GetLamp(cross.Centre, lane));
@@ -246,6 +249,7 @@ public class TrafficCarTests
         t.Advance(20f);
 
         Assert.All(cars, c => Assert.True(c.Speed < 0.1f));
+        Assert.All(cars, c => Assert.True(c.GetComponent<Rigidbody>()!.IsSleeping, $"{c.Name} in the queue did not sleep"));
         Assert.True(FrontAlong(cars[0], lane) <= lane.StopLine);
         for (int i = 1; i < cars.Count; i++) Assert.InRange(Gap(cars[i], cars[i - 1], lane), 1.5f, 4.5f);
         Assert.All(cars, c => Assert.Empty(c.GetComponent<HitLog>()!.Hits));
