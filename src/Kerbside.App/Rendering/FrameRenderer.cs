@@ -32,6 +32,7 @@ public sealed class FrameRenderer : IDisposable
     readonly MemorySettle _settle = new();
     readonly Dictionary<Camera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _staleTargets = new();
+    readonly RefreshTimes _drawnAt = new();
     ShadowMap? _shadowMap;
     bool _shadowMapTried;
     int _frame;
@@ -73,7 +74,11 @@ public sealed class FrameRenderer : IDisposable
         {
             try
             {
+                bool had = _targets.TryGetValue(cam, out var before);
                 var target = TargetFor(cam);
+                // a new texture (or one made again at a new size) holds no picture yet: it is drawn at once
+                bool kept = had && before.Id == target.Id && before.Texture.Width == target.Texture.Width && before.Texture.Height == target.Texture.Height;
+                if (kept && !_drawnAt.Due(cam, cam.RefreshHz, now)) continue;
                 // small views (the map) keep to blobs: a shadow map each would cost more than they show
                 var small = shadows == ShadowQuality.Off ? ShadowQuality.Off : ShadowQuality.Blob;
                 StaticPicture? under = StaticPictures.Serves(cam) ? _pictures.Prepare(cam, _lists, _scene, small, now, _frame) : null;
@@ -82,6 +87,7 @@ public sealed class FrameRenderer : IDisposable
                 _scene.Render(cam, CameraPose.Of(cam), _lists, target.Texture.Width, target.Texture.Height, now, _frame, small, null,
                     under == null ? StaticPass.All : StaticPass.MovingOnly, under);
                 Raylib.EndTextureMode();
+                _drawnAt.Drawn(cam, cam.RefreshHz, now);
             }
             catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }
         }
@@ -148,6 +154,7 @@ public sealed class FrameRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(_targets[cam]);
             _targets.Remove(cam);
+            _drawnAt.Forget(cam);
         }
         _staleTargets.Clear();
         _pictures.Forget(_frame);

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Collections.Concurrent;
-using System.Reflection;
 using Kerbside.Engine.Physics;
 
 namespace Kerbside.Engine;
@@ -23,15 +22,15 @@ public sealed partial class Runtime
     /// <summary>Components whose first frame is still to come (waiting ones on inactive objects are not among them).</summary>
     internal int PendingStarts => _pendingStart.Count;
 
-    static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
+    static Overrides OverridesOf(Component c) => OverrideCache.GetOrAdd(c.GetType(), static (_, component) =>
     {
+        var (update, fixedUpdate, lateUpdate) = component.FrameMethodsOverridden();
         var o = Overrides.None;
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        if (type.GetMethod("OnUpdate", Flags)!.DeclaringType != typeof(Component)) o |= Overrides.Update;
-        if (type.GetMethod("OnFixedUpdate", Flags)!.DeclaringType != typeof(Component)) o |= Overrides.FixedUpdate;
-        if (type.GetMethod("OnLateUpdate", Flags)!.DeclaringType != typeof(Component)) o |= Overrides.LateUpdate;
+        if (update) o |= Overrides.Update;
+        if (fixedUpdate) o |= Overrides.FixedUpdate;
+        if (lateUpdate) o |= Overrides.LateUpdate;
         return o;
-    });
+    }, c);
 
     internal void OnComponentAdded(Component c)
     {
@@ -96,7 +95,7 @@ public sealed partial class Runtime
         }
         if (c.IsDestroyed || !c.Enabled || c.EnabledCalled || !c.GameObject.ActiveInHierarchy) return;
         c.EnabledCalled = true;
-        var o = OverridesOf(c.GetType());
+        var o = OverridesOf(c);
         if ((o & Overrides.Update) != 0) _updaters.Add(c);
         if ((o & Overrides.FixedUpdate) != 0) _fixedUpdaters.Add(c);
         if ((o & Overrides.LateUpdate) != 0) _lateUpdaters.Add(c);
@@ -150,7 +149,7 @@ public sealed partial class Runtime
 
     void RemoveFromPhases(Component c)
     {
-        var o = OverridesOf(c.GetType());
+        var o = OverridesOf(c);
         if ((o & Overrides.Update) != 0) _updaters.Remove(c);
         if ((o & Overrides.FixedUpdate) != 0) _fixedUpdaters.Remove(c);
         if ((o & Overrides.LateUpdate) != 0) _lateUpdaters.Remove(c);

@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Kerbside.Engine;
 
-/// <summary>Finds and runs the [ResetOnBoot] methods of every Kerbside assembly.</summary>
+/// <summary>Finds and runs the [ResetOnBoot] methods of the types every Kerbside assembly lists.</summary>
 static class StaticReset
 {
     static List<MethodInfo>? _methods;
@@ -24,20 +24,20 @@ static class StaticReset
             if (_methods != null) return _methods;
             var assemblies = LoadKerbsideAssemblies();
             var list = new List<MethodInfo>();
+            // Each assembly lists its types with resets (ResetOnBootTypes): searching every type took 20-30 ms a process.
             foreach (var asm in assemblies)
-            {
-                Type[] types;
-                try { types = asm.GetTypes(); }
-                catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
-                foreach (var t in types)
-                    foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                        if (m.GetCustomAttribute<ResetOnBootAttribute>() != null && m.GetParameters().Length == 0)
-                            list.Add(m);
-            }
+                foreach (var listed in asm.GetCustomAttributes<ResetOnBootTypesAttribute>())
+                    foreach (var t in listed.Types)
+                        list.AddRange(ResetsOf(t));
             _methods = list;
             return list;
         }
     }
+
+    /// <summary>The type's own static, parameterless [ResetOnBoot] methods.</summary>
+    internal static IEnumerable<MethodInfo> ResetsOf(Type t) =>
+        t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            .Where(m => m.GetCustomAttribute<ResetOnBootAttribute>() != null && m.GetParameters().Length == 0);
 
     // The game assemblies may not be loaded yet when the first runtime boots; pull in every Kerbside
     // assembly reachable from what is loaded so that no static is missed.

@@ -29,6 +29,18 @@ public sealed class Camera : Component
     public bool KeepsStaticPicture { get; set; }
     public bool RendersToTexture => TargetWidth > 0 && TargetHeight > 0;
 
+    float _refreshHz;
+
+    /// <summary>
+    /// For a camera drawing into a texture: drawn again at most this many times a second of real time, the texture
+    /// keeping its last picture meanwhile (0, negative or NaN: every frame).
+    /// </summary>
+    public float RefreshHz
+    {
+        get => _refreshHz;
+        set => _refreshHz = float.IsFinite(value) && value > 0 ? value : 0;
+    }
+
     /// <summary>Takes another camera's look: range, sky, fog and layers (a cut-scene camera matches the scene's).</summary>
     public void CopyLookFrom(Camera from)
     {

@@ -41,8 +41,24 @@ public sealed class UiSystem
     internal void Register(Canvas c)
     {
         if (_canvases.Contains(c)) return;
-        _canvases.Add(c);
-        SortCanvases();
+        if (!InOrder())
+        {
+            _canvases.Add(c);
+            SortCanvases();
+            return;
+        }
+        // Still sorted (no sort order changed since): the new one goes after every canvas of its order or
+        // lower, where the stable sort would put it. Sorting on each of a scene's canvases took 10 ms a build.
+        int at = _canvases.Count;
+        while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
+        _canvases.Insert(at, c);
+    }
+
+    bool InOrder()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+            if (_canvases[i - 1].SortOrder > _canvases[i].SortOrder) return false;
+        return true;
     }
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);

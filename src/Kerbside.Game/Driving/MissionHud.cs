@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Navigation;
+using Kerbside.Kits.Vehicles;
 
 namespace Kerbside.Game.Driving;
 
@@ -58,10 +59,12 @@ public sealed class MissionHud : Component
         if (GameManger.Instance is not { } manager) return;
         if (hintText != null && manager.timeManager is { EverStarted: true } && hintText.Value != DrivingHints) hintText.Value = DrivingHints;
         var input = Runtime.Input;
-        // Keys for the desktop: Esc closes the large map, else pauses while driving; Enter presses Start.
+        // Keys for the desktop: Esc closes the large map, else pauses while driving; Enter or the engine key
+        // (the pad's top button too) presses Start: the engine key alone would run the bus with the clock standing.
         if (input.GetKeyDown(Key.Escape) && largeMap is { IsShown: true }) largeMap.CloseMapButton();
         else if (input.GetKeyDown(Key.Escape) && Runtime.Clock.TimeScale > 0 && manager.pause_panel is { ActiveSelf: false }) manager.paused();
-        if (input.GetKeyDown(Key.Enter) && manager.startButn is { IsActiveAndEnabled: true } start && start.GameObject.ActiveInHierarchy && manager.timeManager is { EverStarted: false })
+        bool startKey = input.GetKeyDown(Key.Enter) || input.GetKeyDown(DriveKeys.Get(DriveAction.StartEngine)) || input.GetPadButtonDown(PadButton.North);
+        if (startKey && manager.startButn is { IsActiveAndEnabled: true } start && start.GameObject.ActiveInHierarchy && manager.timeManager is { EverStarted: false })
             manager.StartEngine();
     }
 }

@@ -17,6 +17,11 @@ public sealed partial class MinimapController : Component
     /// <summary>The arrow's length and the pin's width, as fractions of Zoom.</summary>
     const float ArrowScale = 0.2f;
     const float PinScale = 0.14f;
+    /// <summary>
+    /// Times a second the map is drawn again: a small picture that moves smoothly at half of a 60 Hz screen, each
+    /// drawing a render of its own that software GL pays dearly for.
+    /// </summary>
+    public const float RefreshHz = 30f;
 
     Camera? _ownCamera;
     Camera? _shown;
@@ -86,6 +91,7 @@ public sealed partial class MinimapController : Component
             next.Enabled = true;
             MapCameras.Configure(next, _zoom, _textureSize, _textureSize, MapLayers.ForMinimap(next.CullingMask));
             next.KeepsStaticPicture = true;
+            next.RefreshHz = RefreshHz;
             _ownCamera!.Enabled = next == _ownCamera;
             if (_hud != null) _hud.View.Source = next;
             // a bus's map camera sits on that bus: the map follows its owner
@@ -140,6 +146,7 @@ public sealed partial class MinimapController : Component
         MapCameras.Configure(_ownCamera, _zoom, _textureSize, _textureSize, MapLayers.ForMinimap(uint.MaxValue));
         // the city under the map is drawn once for a stretch of road, not every frame
         _ownCamera.KeepsStaticPicture = true;
+        _ownCamera.RefreshHz = RefreshHz;
         cameraObject.Transform.Rotation = MapCameras.Down(0);
         cameraObject.Transform.Position = new Vector3(0, MapCameras.Altitude, 0);
         _shown = _ownCamera;

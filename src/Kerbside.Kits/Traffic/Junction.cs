@@ -30,8 +30,10 @@ internal sealed class Junction
     public Junction(RoadGraph graph, RoadNode node)
     {
         Node = node;
-        var froms = new List<Lane>();
-        var sweeps = new List<Pose[]>();
+        int movements = 0;
+        foreach (var from in node.Incoming) movements += graph.Connections(from).Count;
+        var froms = new List<Lane>(movements);
+        var sweeps = new List<Pose[]>(movements);
         foreach (var from in node.Incoming)
         {
             _firstMovement[from] = froms.Count;
@@ -56,6 +58,20 @@ internal sealed class Junction
                 _conflict[a, b] = _conflict[b, a] = c;
             }
     }
+
+    // Another junction's tables are never written after they are built, so a copy shares them and keeps
+    // only its own occupants and waiting cars.
+    Junction(Junction shape)
+    {
+        Node = shape.Node;
+        _firstMovement = shape._firstMovement;
+        _movementFrom = shape._movementFrom;
+        _conflict = shape._conflict;
+        Radius = shape.Radius;
+    }
+
+    /// <summary>A junction of the same node and movements with nobody in it or waiting for it.</summary>
+    public Junction Empty() => new(this);
 
     public RoadNode Node { get; }
     public int MovementCount => _movementFrom.Length;
@@ -146,7 +162,16 @@ internal sealed class Junction
     /// <summary>Poses about a metre apart along a path, facing along it.</summary>
     static Pose[] Sweep(IReadOnlyList<Vector3> path, Vector3 startDir, Vector3 endDir)
     {
-        var poses = new List<Pose> { new(Flat(path[0]), Dir(startDir)) };
+        // counted first, so the poses go straight into their array
+        int count = 2;
+        for (int i = 1; i < path.Count; i++)
+        {
+            float len = Vector2.Distance(Flat(path[i - 1]), Flat(path[i]));
+            if (len >= 1e-4f) count += Steps(len);
+        }
+        var poses = new Pose[count];
+        int n = 0;
+        poses[n++] = new Pose(Flat(path[0]), Dir(startDir));
         for (int i = 1; i < path.Count; i++)
         {
             var a = Flat(path[i - 1]);
@@ -154,23 +179,47 @@ internal sealed class Junction
             float len = Vector2.Distance(a, b);
             if (len < 1e-4f) continue;
             var f = (b - a) / len;
-            int steps = Math.Max(1, (int)MathF.Ceiling(len / SweepStep));
-            for (int k = 1; k <= steps; k++) poses.Add(new Pose(Vector2.Lerp(a, b, k / (float)steps), f));
+            int steps = Steps(len);
+            for (int k = 1; k <= steps; k++) poses[n++] = new Pose(Vector2.Lerp(a, b, k / (float)steps), f);
         }
-        poses.Add(new Pose(Flat(path[^1]), Dir(endDir)));
-        return poses.ToArray();
+        poses[n] = new Pose(Flat(path[^1]), Dir(endDir));
+        return poses;
 
+        static int Steps(float len) => Math.Max(1, (int)MathF.Ceiling(len / SweepStep));
         static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
         static Vector2 Dir(Vector3 d) => Vector2.Normalize(new Vector2(d.X, d.Z));
     }
 
+    // Footprints whose centres are further apart than this cannot overlap.
+    static readonly float Reach = 2 * MathF.Sqrt(FootHalfWidth * FootHalfWidth + FootHalfLength * FootHalfLength);
+    const int Chunk = 4;
+
     static bool Meet(Pose[] p, Pose[] q)
     {
-        float reach = 2 * MathF.Sqrt(FootHalfWidth * FootHalfWidth + FootHalfLength * FootHalfLength);
-        float reach2 = reach * reach;
+        // q's poses in runs of a few, each run's bounds widened by the reach: a pose of p outside a run's
+        // bounds cannot touch any pose in it, which skips most pose pairs (they made most of a city's build).
+        int runs = (q.Length + Chunk - 1) / Chunk;
+        Span<Vector4> bounds = runs <= 64 ? stackalloc Vector4[runs] : new Vector4[runs]; // min x, min y, max x, max y
+        for (int r = 0; r < runs; r++)
+        {
+            var min = new Vector2(float.PositiveInfinity);
+            var max = new Vector2(float.NegativeInfinity);
+            for (int k = r * Chunk; k < Math.Min(q.Length, (r + 1) * Chunk); k++)
+            {
+                min = Vector2.Min(min, q[k].At);
+                max = Vector2.Max(max, q[k].At);
+            }
+            bounds[r] = new Vector4(min.X - Reach, min.Y - Reach, max.X + Reach, max.Y + Reach);
+        }
+        float reach2 = Reach * Reach;
         foreach (var a in p)
-            foreach (var b in q)
-                if (Vector2.DistanceSquared(a.At, b.At) < reach2 && Overlap(a, b)) return true;
+            for (int r = 0; r < runs; r++)
+            {
+                var box = bounds[r];
+                if (a.At.X < box.X || a.At.Y < box.Y || a.At.X > box.Z || a.At.Y > box.W) continue;
+                for (int k = r * Chunk; k < Math.Min(q.Length, (r + 1) * Chunk); k++)
+                    if (Vector2.DistanceSquared(a.At, q[k].At) < reach2 && Overlap(a, q[k])) return true;
+            }
         return false;
     }
 
@@ -178,14 +227,9 @@ internal sealed class Junction
     static bool Overlap(Pose a, Pose b)
     {
         var d = b.At - a.At;
-        Span<Vector2> axes = stackalloc Vector2[] { a.Forward, Perp(a.Forward), b.Forward, Perp(b.Forward) };
-        foreach (var axis in axes)
-        {
-            float ra = Extent(a, axis), rb = Extent(b, axis);
-            if (MathF.Abs(Vector2.Dot(d, axis)) > ra + rb) return false;
-        }
-        return true;
+        return !Apart(a.Forward) && !Apart(Perp(a.Forward)) && !Apart(b.Forward) && !Apart(Perp(b.Forward));
 
+        bool Apart(Vector2 axis) => MathF.Abs(Vector2.Dot(d, axis)) > Extent(a, axis) + Extent(b, axis);
         static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
         static float Extent(Pose p, Vector2 axis) =>
             FootHalfLength * MathF.Abs(Vector2.Dot(p.Forward, axis)) + FootHalfWidth * MathF.Abs(Vector2.Dot(new Vector2(-p.Forward.Y, p.Forward.X), axis));

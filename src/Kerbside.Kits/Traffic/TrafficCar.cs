@@ -21,6 +21,8 @@ public sealed partial class TrafficCar : Component
     // Sideways slip left after a push decays at this rate (1/s): tyres grip again.
     const float Grip = 6f;
     const float MaxYawRate = 1.3f;
+    // m/s below which a held car counts as standing and its velocity is no longer written.
+    const float StandingSpeed = 0.01f;
     // Front bumper stops this far short of a stop or give-way line.
     const float StopMargin = 0.3f;
     const float HeadingLostCos = -0.34f; // about 110° off the lane
@@ -263,7 +265,11 @@ public sealed partial class TrafficCar : Component
         var right = new Vector3(-fwd.Z, 0, fwd.X);
         float lat = vel.X * right.X + vel.Z * right.Z;
         float latNew = lat * MathF.Max(0, 1 - Grip * dt);
-        body.Velocity = fwd * vNew + right * latNew;
+        // A car held still is left alone once it stands, so the simulation can put it to sleep until
+        // its hold lifts or something knocks it.
+        bool standing = target < StandingSpeed && MathF.Abs(vNew) < StandingSpeed && MathF.Abs(latNew) < StandingSpeed;
+        if (!standing) body.Velocity = fwd * vNew + right * latNew;
+        else if (vel != Vector3.Zero) body.Velocity = Vector3.Zero;
 
         // Steering: pure pursuit toward a point ahead on the path.
         float turnRate = 0;
@@ -276,7 +282,7 @@ public sealed partial class TrafficCar : Component
             turnRate = Math.Clamp(2f * vNew * MathF.Sin(alpha) / reach, -MaxYawRate, MaxYawRate);
         }
         // Set outright each step: a spin from a knock is gone at once, the push itself stays.
-        body.AngularVelocity = turnRate;
+        if (!standing || body.AngularVelocity != 0) body.AngularVelocity = turnRate;
 
         WaitingTime = MathF.Abs(v) < 0.3f && target < 0.5f ? WaitingTime + dt : 0;
         if (hold == TrafficHold.EndOfRoad && WaitingTime > StrandedSeconds) GetLost();

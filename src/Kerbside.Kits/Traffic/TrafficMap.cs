@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Kits.Roads;
@@ -55,11 +56,28 @@ public sealed class TrafficMap
             var options = graph.Connections(graph.Lanes[i]);
             for (int k = 0; k < options.Count; k++) graph.TurnLength(graph.Lanes[i], options[k]);
         }
-        foreach (var node in graph.Nodes)
+        foreach (var (node, shape) in JunctionShapes(graph)) _junctions[node] = shape.Empty();
+    }
+
+    // Working out which ways through a junction conflict took 20-30 ms a city; the city's graph outlives
+    // its scenes, so each map after the first copies the tables of junctions built once per graph. A graph
+    // that gained nodes or lanes since is worked out again.
+    static readonly ConditionalWeakTable<RoadGraph, JunctionShapeSet> Shapes = new();
+
+    sealed record JunctionShapeSet(int Nodes, int Lanes, Dictionary<RoadNode, Junction> Junctions);
+
+    static Dictionary<RoadNode, Junction> JunctionShapes(RoadGraph graph)
+    {
+        lock (Shapes)
         {
-            if (!node.IsIntersection) continue;
-            _junctions[node] = new Junction(graph, node);
+            if (Shapes.TryGetValue(graph, out var set) && set.Nodes == graph.Nodes.Count && set.Lanes == graph.Lanes.Count)
+                return set.Junctions;
         }
+        var built = new Dictionary<RoadNode, Junction>();
+        foreach (var node in graph.Nodes)
+            if (node.IsIntersection) built[node] = new Junction(graph, node);
+        lock (Shapes) Shapes.AddOrUpdate(graph, new JunctionShapeSet(graph.Nodes.Count, graph.Lanes.Count, built));
+        return built;
     }
 
     public RoadGraph Graph { get; }

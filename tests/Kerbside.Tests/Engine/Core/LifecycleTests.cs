@@ -29,6 +29,38 @@ public class LifecycleTests
         Assert.Equal(2, J.Count(s => s.EndsWith(".update")));
     }
 
+    class Counts : Component
+    {
+        public int Updates, Fixed, Late;
+    }
+    class UpdatesOnly : Counts { protected override void OnUpdate() => Updates++; }
+    sealed class UpdatesByInheritance : UpdatesOnly;
+    sealed class FixedAndLate : Counts
+    {
+        protected override void OnFixedUpdate() => Fixed++;
+        protected override void OnLateUpdate() => Late++;
+    }
+
+    // Each class's per-frame methods are found once per class; one it only inherits counts as well.
+    [Fact]
+    public void Each_frame_method_a_class_overrides_or_inherits_runs_every_frame()
+    {
+        using var t = new TestRuntime();
+        Counts own = null!, inherited = null!, fixedLate = null!;
+        t.Load("S", _ =>
+        {
+            own = new GameObject("A").AddComponent<UpdatesOnly>();
+            inherited = new GameObject("B").AddComponent<UpdatesByInheritance>();
+            fixedLate = new GameObject("C").AddComponent<FixedAndLate>();
+        });
+        for (int i = 0; i < 3; i++) t.Step(0.02f);
+        Assert.Equal((3, 0, 0), (own.Updates, own.Fixed, own.Late));
+        Assert.Equal((3, 0, 0), (inherited.Updates, inherited.Fixed, inherited.Late));
+        Assert.Equal(0, fixedLate.Updates);
+        Assert.Equal(3, fixedLate.Late);
+        Assert.True(fixedLate.Fixed > 0);
+    }
+
     [Fact]
     public void Component_added_at_run_time_starts_before_its_first_update()
     {

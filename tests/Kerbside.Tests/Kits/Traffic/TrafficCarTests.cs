@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Physics;
 using Kerbside.Kits.Roads;
 using Kerbside.Kits.Traffic;
 using Kerbside.Tests.Support;
@@ -46,6 +47,8 @@ public class TrafficCarTests
         Assert.True(furthest > lane.StopLine - 2f, $"stopped {lane.StopLine - furthest:F2} m short of the line");
         Assert.True(car.Speed < 0.1f);
         Assert.Equal(TrafficHold.Light, car.Holding);
+        // Standing at the line it costs the simulation nothing; the green wakes it.
+        Assert.True(car.GetComponent<Rigidbody>()!.IsSleeping, "a car held at the light did not sleep");
 
         t.Advance(0.5f);
         Assert.Equal(LampColor.Green, lights.GetLamp(cross.Centre, lane));
@@ -246,9 +249,38 @@ public class TrafficCarTests
         t.Advance(20f);
 
         Assert.All(cars, c => Assert.True(c.Speed < 0.1f));
+        Assert.All(cars, c => Assert.True(c.GetComponent<Rigidbody>()!.IsSleeping, $"{c.Name} in the queue did not sleep"));
         Assert.True(FrontAlong(cars[0], lane) <= lane.StopLine);
         for (int i = 1; i < cars.Count; i++) Assert.InRange(Gap(cars[i], cars[i - 1], lane), 1.5f, 4.5f);
         Assert.All(cars, c => Assert.Empty(c.GetComponent<HitLog>()!.Hits));
+    }
+
+    [Fact]
+    public void A_car_asleep_at_a_red_light_is_still_shoved_by_the_bus_running_into_it()
+    {
+        using var t = new TestRuntime();
+        var cross = new Cross();
+        var lane = cross.In(Arm.North);
+        var signals = new ScriptedSignals { Lamp = LampColor.Red };
+        TrafficCar car = null!;
+        t.Load("S", _ => car = Car());
+        car.Signals = signals;
+        car.Drive(new TrafficMap(cross.Graph), lane, 60f, startSpeed: 10f);
+        t.Advance(12f);
+        var body = car.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsSleeping, "the held car did not sleep");
+        var standing = car.Transform.Position;
+
+        var dir = lane.StartDirection;
+        var bus = Block("Bus", standing - dir * (car.Length / 2 + 8f), new Vector3(2.5f, 3f, 10f), tag: "Player");
+        bus.Transform.Rotation = Transform.FromYaw(MathF.Atan2(dir.X, dir.Z));
+        var busBody = bus.GetComponent<Rigidbody>()!;
+        t.Step();
+        busBody.Velocity = dir * 6f;
+        t.Advance(2f);
+
+        Assert.True(Along(lane, standing, car.Transform.Position) > 0.5f, "the sleeping car was not pushed");
+        Assert.True(Along(lane, bus.Transform.Position, car.Transform.Position) > car.Length / 2 + 4.5f, "the bus went into the car");
     }
 
     static float Gap(TrafficCar behind, TrafficCar ahead, Lane lane) =>
