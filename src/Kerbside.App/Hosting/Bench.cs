@@ -3,6 +3,7 @@ using Kerbside.App.Cli;
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
 using Kerbside.Game.FreeDrive;
+using Kerbside.Game.Remote;
 using Kerbside.Game.Scenes;
 using Kerbside.Kits.Vehicles;
 
@@ -66,7 +67,7 @@ public static class Bench
         options.Seed ??= 5;
         string script = System.IO.Path.Combine(scratch.Path, "bench-sim.txt");
         Directory.CreateDirectory(scratch.Path);
-        File.WriteAllText(script, "wait-until scene BusPlay 30\nset MaxAdManager.Instance.disableallads28 true\ndrive-level 1200\nexpect active:Complete_panel true\n");
+        File.WriteAllText(script, "wait-until scene BusPlay 30\nwait-until RemoteConfig_Script.Instance.Answered true 30\nset MaxAdManager.Instance.disableallads28 true\ndrive-level 1200\nexpect active:Complete_panel true\n");
         int[] levels = options.Level is { } only ? [only] : SimLevels;
         Log.ConsoleLevel = LogLevel.Warning;
         var stats = new FrameStats(levels.Length * 30_000);
@@ -85,6 +86,7 @@ public static class Bench
             long last = wall.ElapsedTicks;
             for (int f = 0; f < SimFrameLimit && !host.ScriptFinished; f++)
             {
+                RemoteConfig_Script.AwaitAnswerHeadless(runtime);
                 runtime.Step(HeadlessRunner.FrameTime);
                 long now = wall.ElapsedTicks;
                 stats.Add((now - last) * 1000.0 / Stopwatch.Frequency);

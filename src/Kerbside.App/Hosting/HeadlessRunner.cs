@@ -1,5 +1,6 @@
 using Kerbside.App.Cli;
 using Kerbside.Engine;
+using Kerbside.Game.Remote;
 
 namespace Kerbside.App.Hosting;
 
@@ -17,6 +18,7 @@ public static class HeadlessRunner
         var runtime = host.Runtime;
         for (int frame = 1; ; frame++)
         {
+            RemoteConfig_Script.AwaitAnswerHeadless(runtime);
             runtime.Step(FrameTime);
             if (host.ScriptFinished || runtime.Platform.QuitRequested || stop.Requested) break;
             if (options.Frames is { } n && frame >= n) break;

@@ -112,7 +112,9 @@ public sealed class FrameRenderer : IDisposable
         try { _ads.Draw(AdSdks.Current?.Device, width, height, Raylib.GetMousePosition()); }
         catch (Exception ex) { _guard.Report(_ads, "the ads", ex); }
         // the meshes a coming scene will draw (the city behind the title cards), a slice a frame
-        _meshes.UploadAhead(_runtime.Screen, _frame);
+        // the last of them up, the start-up's reading and building is all garbage: give it back while the cards
+        // still stand, not on top of the menu's own build
+        if (_meshes.UploadAhead(_runtime.Screen, _frame)) _settle.SceneLoaded(_frame);
         if (_settle.Due(_frame)) MemorySettle.Run(() => _meshes.SweepNow(_frame));
         else _meshes.Sweep(_frame);
         _textures.Sweep(_frame);

@@ -90,16 +90,20 @@ public sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>
     /// Uploads the meshes the screen holds for a coming scene, up to about <see cref="UploadAheadVertices"/> a
     /// frame, so that scene's first frame finds them on the GPU instead of uploading them all at once.
+    /// True at the frame that uploads the last of them.
     /// </summary>
-    public void UploadAhead(ScreenInfo screen, int frame)
+    public bool UploadAhead(ScreenInfo screen, int frame)
     {
         int budget = UploadAheadVertices;
+        bool took = false;
         while (budget > 0 && screen.TryTakeUploadAhead(out var mesh))
         {
+            took = true;
             try { Get(mesh, frame); }
             catch (Exception ex) { _guard.Report(mesh, $"mesh {mesh.Name} uploaded ahead", ex); }
             budget -= Math.Max(1, mesh.VertexCount);
         }
+        return took && screen.UploadsAhead == 0;
     }
 
     // Its arrays are gone, so the copy made at the upload is all there is: a change after it cannot be drawn.

@@ -32,6 +32,10 @@ public sealed partial class RemoteConfig_Script : Component
     /// <summary>Hides the native promotion slot.</summary>
     public bool disableNativeCP;
 
+    /// <summary>True once the launch's fetch has been dealt with, its values activated, or once none is coming.</summary>
+    public bool Answered { get; private set; }
+    bool _asked, _gaveUpWaiting;
+
     /// <summary>The service this controller fetches from.</summary>
     public IRemoteConfigService Service { get; private set; } = null!;
 
@@ -84,11 +88,13 @@ public sealed partial class RemoteConfig_Script : Component
     // Step 2: the dependency check, answered on the main thread.
     protected override void OnStart()
     {
+        _asked = true;
         Task<DependencyStatus> check;
         try { check = Service.CheckAndFixDependenciesAsync(); }
         catch (Exception ex)
         {
             RemoteLog.Warning($"the dependency check could not start ({ex.GetType().Name}); going on with the built-in values");
+            Answered = true;
             return;
         }
         _ = AwaitDependenciesAsync(check);
@@ -110,7 +116,11 @@ public sealed partial class RemoteConfig_Script : Component
     {
         dependencyStatus = (int)status;
         if (status == DependencyStatus.Available) InitializeFirebase();
-        else Log.Error("Could not resolve all Firebase dependencies: " + status);
+        else
+        {
+            Log.Error("Could not resolve all Firebase dependencies: " + status);
+            Answered = true;
+        }
     }
 
     // Step 3: the defaults are the built-in values, so a key the active configuration lacks keeps its value.
@@ -149,6 +159,7 @@ public sealed partial class RemoteConfig_Script : Component
                 var activation = Service.FetchAndActivateAsync();
                 _ = activation.ContinueWith(t => RemoteLog.Warning($"activating the fetched values failed ({t.Exception?.InnerException?.Message})"),
                     CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                _ = activation.ContinueWith(_ => ToMain(() => Answered = true), TaskScheduler.Default);
                 Log.Error($"Remote data loaded and ready (last fetch time {DateText(info.FetchTime)}).");
                 DisplayData();
                 break;
@@ -162,7 +173,22 @@ public sealed partial class RemoteConfig_Script : Component
                 Log.Error("Latest Fetch call still pending.");
                 break;
         }
+        if (info.LastFetchStatus != LastFetchStatus.Success) Answered = true;
     }
+
+    /// <summary>
+    /// With no window, before a frame: waits (a few seconds at most) until the launch's fetch has been dealt
+    /// with, so its values land in the same frame on every run of the same seed, not when a worker gets to it.
+    /// </summary>
+    public static void AwaitAnswerHeadless(Runtime runtime)
+    {
+        if (Instance is not { _asked: true, Answered: false, _gaveUpWaiting: false } controller || controller.IsDestroyed || controller.Runtime != runtime) return;
+        if (runtime.MainThread.RunUntil(() => controller.Answered || controller.IsDestroyed, AnswerWait)) return;
+        controller._gaveUpWaiting = true;
+        RemoteLog.Warning($"no answer from the remote configuration within {AnswerWait.TotalSeconds:0} s; the run goes on without waiting for it");
+    }
+
+    static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(5);
 
     /// <summary>Every row's built-in value as the service returns texts: the ad service's switches as they stand, ids empty.</summary>
     Dictionary<string, string> BuiltInDefaults()

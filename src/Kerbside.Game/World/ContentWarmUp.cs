@@ -50,6 +50,9 @@ public static class ContentWarmUp
         var main = runtime.MainThread;
         _city.ContinueWith(_ => Quietly(() =>
         {
+            // the read's text and parse trees are garbage now: hand their space to the mesh build rather than
+            // stack the two (the start-up's peak); the cards stand still, so the pause shows nowhere
+            GC.Collect();
             var meshes = CityBuilder.Geometry(WorldContent.City, CityBuilder.MaxVertices, liveStreet);
             // the meshes go to the GPU while the cards stand
             main.Post(() => runtime.Screen.UploadAhead(meshes.Select(m => m.Mesh)));

@@ -47,14 +47,15 @@ public class GpuMeshCacheTests
         var meshes = Enumerable.Range(0, 5).Select(i => Strip($"city{i}", 10_000)).ToList();
         screen.UploadAhead(meshes);
 
-        cache.UploadAhead(screen, frame: 1);
+        // only the frame that uploads the last of them says so (the memory is settled then)
+        Assert.False(cache.UploadAhead(screen, frame: 1));
         Assert.Equal(2, gl.Uploads);
         Assert.Equal(3, screen.UploadsAhead);
-        cache.UploadAhead(screen, frame: 2);
-        cache.UploadAhead(screen, frame: 3);
+        Assert.False(cache.UploadAhead(screen, frame: 2));
+        Assert.True(cache.UploadAhead(screen, frame: 3));
         Assert.Equal(5, gl.Uploads);
         Assert.Equal(0, screen.UploadsAhead);
-        cache.UploadAhead(screen, frame: 4); // nothing left: nothing happens
+        Assert.False(cache.UploadAhead(screen, frame: 4)); // nothing left: nothing happens
 
         // the scene's first frame draws them all from the copies made ahead
         Assert.All(meshes, m => Assert.NotNull(cache.Get(m, frame: 5)));

@@ -32,4 +32,20 @@ public class MainThreadTests
         Assert.True(second);
         Assert.Contains(Log.Recent(), l => l.Text.Contains("sdk fault"));
     }
+
+    [Fact]
+    public void RunUntil_runs_what_a_slow_worker_posts_and_gives_up_at_its_limit_when_nothing_comes()
+    {
+        using var t = new TestRuntime();
+        var queue = t.Runtime.MainThread;
+        bool answered = false;
+        var worker = new Thread(() => { Thread.Sleep(100); queue.Post(() => answered = true); });
+        worker.Start();
+
+        Assert.True(queue.RunUntil(() => answered, TimeSpan.FromSeconds(5)));
+        worker.Join();
+
+        Assert.False(queue.RunUntil(() => false, TimeSpan.FromMilliseconds(60)));
+        Assert.True(queue.RunUntil(() => true, TimeSpan.Zero));
+    }
 }

@@ -11,6 +11,8 @@ public sealed class ScriptedRemoteConfig : IRemoteConfigService
     public ConfigInfo Info { get; set; } = new(LastFetchStatus.Success, FetchFailureReason.Invalid, new DateTime(2026, 3, 1, 9, 0, 0), DateTime.MinValue);
     public Dictionary<string, string> Active { get; } = new(StringComparer.Ordinal);
     public IReadOnlyDictionary<string, string> Defaults { get; private set; } = new Dictionary<string, string>();
+    /// <summary>How long the fetch's worker takes before it answers (wall time).</summary>
+    public TimeSpan FetchDelay { get; set; }
     public int Fetches { get; private set; }
     public int Activations { get; private set; }
 
@@ -25,7 +27,11 @@ public sealed class ScriptedRemoteConfig : IRemoteConfigService
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         Fetches++;
-        return Task.Run(() => { if (FetchFault != null) throw FetchFault; });
+        return Task.Run(async () =>
+        {
+            if (FetchDelay > TimeSpan.Zero) await Task.Delay(FetchDelay);
+            if (FetchFault != null) throw FetchFault;
+        });
     }
 
     public Task<bool> FetchAndActivateAsync()
