@@ -29,7 +29,17 @@ public sealed class DesktopPlatform : IPlatform
         try { Directory.CreateDirectory(DataFolder); }
         catch (Exception ex) { Log.Error($"could not create the data folder {DataFolder} ({ex.Message}); settings will not be kept"); }
         (Language, LanguageCode) = LanguageOf(CultureInfo.CurrentUICulture);
+        _ = NetworkWarmUp.Value;
     }
+
+    // The first look at the network interfaces costs 5-30 ms (later ones under a millisecond), and the first
+    // scene to ask is on the main thread: one look on a worker at start, once a process, answers nobody and
+    // takes that cost off it. Each ask still looks afresh.
+    static readonly Lazy<Task> NetworkWarmUp = new(() => Task.Run(() =>
+    {
+        try { NetworkInterface.GetIsNetworkAvailable(); }
+        catch (Exception) { /* the ask that needs the answer reports it */ }
+    }));
 
     public string DataFolder { get; }
 
