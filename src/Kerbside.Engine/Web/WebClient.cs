@@ -19,7 +19,8 @@ public sealed class WebClient : IDisposable
     const string Closed = "cancelled: the web client is closed";
 
     readonly MainThreadQueue _main;
-    readonly HttpClient _http;
+    readonly Lazy<HttpClient> _http;
+    readonly HttpMessageHandler? _ownHandler;
     readonly CancellationTokenSource _closing = new();
     readonly ConcurrentDictionary<WebRequest, byte> _outstanding = new();
     volatile bool _disposed;
@@ -30,17 +31,24 @@ public sealed class WebClient : IDisposable
     public WebClient(MainThreadQueue mainThread, HttpMessageHandler? handler)
     {
         _main = mainThread;
-        // No proxy from the environment: a request goes where its address says.
-        handler ??= new SocketsHttpHandler
+        _ownHandler = handler;
+        // Made on the first request, on its worker: making the client and its handler cost a headless run
+        // 10-15 ms of the main thread at boot, and most runs ask for nothing until well after.
+        _http = new Lazy<HttpClient>(() =>
         {
-            UseProxy = false,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
-            AutomaticDecompression = DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        _http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Kerbside/1.0");
+            // No proxy from the environment: a request goes where its address says.
+            var h = handler ?? new SocketsHttpHandler
+            {
+                UseProxy = false,
+                AllowAutoRedirect = true,
+                MaxAutomaticRedirections = 5,
+                AutomaticDecompression = DecompressionMethods.All,
+                PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            };
+            var http = new HttpClient(h, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+            http.DefaultRequestHeaders.UserAgent.ParseAdd("Kerbside/1.0");
+            return http;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>Requests not finished yet.</summary>
@@ -94,7 +102,7 @@ public sealed class WebClient : IDisposable
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var response = await _http.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -190,6 +198,7 @@ public sealed class WebClient : IDisposable
             request.Finish(0, Closed, null, null, notify: false);
         }
         _outstanding.Clear();
-        _http.Dispose();
+        if (_http.IsValueCreated) _http.Value.Dispose();
+        else _ownHandler?.Dispose(); // the client would have owned it
     }
 }

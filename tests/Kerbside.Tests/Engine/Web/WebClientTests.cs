@@ -196,4 +196,29 @@ public sealed class WebClientTests : IDisposable
         Assert.True(late.IsDone);
         Assert.StartsWith("cancelled", late.Error);
     }
+
+    sealed class CountingHandler : HttpMessageHandler
+    {
+        public int Sent, Disposed;
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Sent++;
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("hi") });
+        }
+        protected override void Dispose(bool disposing) { Disposed++; base.Dispose(disposing); }
+    }
+
+    // The client behind it is made on the first request; the handler it was given is let go of either way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_given_handler_is_used_for_requests_and_disposed_with_the_client_once(bool request)
+    {
+        var handler = new CountingHandler();
+        var web = new WebClient(_rt.Runtime.MainThread, handler);
+        if (request) StepUntilDone(web.GetText(_server.Url("/text")), 2);
+        web.Dispose();
+        Assert.Equal(request ? 1 : 0, handler.Sent);
+        Assert.Equal(1, handler.Disposed);
+    }
 }
