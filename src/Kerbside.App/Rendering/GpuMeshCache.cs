@@ -26,7 +26,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     readonly List<EngineMesh> _stale = new();
     readonly DrawGuard _guard;
     readonly MeshChunker.Scratch _scratch = new();
-    long _releasedBytes;
+    long _releasedBytes, _aheadBytes;
     int _releasedFrame = -1;
     readonly Func<EngineMesh, GpuMesh> _upload;
     readonly Action<GpuMesh> _unload;
@@ -71,7 +71,9 @@ public sealed unsafe class GpuMeshCache : IDisposable
             // a scene's first frame may upload the whole city: collect as it goes rather than hold it all twice
             // (a slice a frame ahead of the scene stays under the mark and waits for the settling after the load)
             if (frame != _releasedFrame) { _releasedFrame = frame; _releasedBytes = 0; }
-            _releasedBytes += mesh.ReleaseCpuCopy();
+            long freed = mesh.ReleaseCpuCopy();
+            _releasedBytes += freed;
+            _aheadBytes += freed;
             if (_releasedBytes >= CollectAfterBytes)
             {
                 _releasedBytes = 0;
@@ -102,6 +104,13 @@ public sealed unsafe class GpuMeshCache : IDisposable
             try { Get(mesh, frame); }
             catch (Exception ex) { _guard.Report(mesh, $"mesh {mesh.Name} uploaded ahead", ex); }
             budget -= Math.Max(1, mesh.VertexCount);
+        }
+        // ahead of its scene each slice holds the city twice (its arrays and their GPU copy): collect over the
+        // slices as the mark is passed, not only after the last, or the start-up's peak holds all of it twice
+        if (_aheadBytes >= CollectAfterBytes)
+        {
+            _aheadBytes = 0;
+            MemorySettle.Collect();
         }
         return took && screen.UploadsAhead == 0;
     }
