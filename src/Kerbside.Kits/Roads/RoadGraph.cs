@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Kerbside.Kits.Roads;
@@ -16,8 +17,10 @@ public sealed partial class RoadGraph
     readonly List<Lane> _lanes = new();
     readonly Dictionary<int, RoadNode> _nodeById = new();
     readonly Dictionary<int, Lane> _laneById = new();
-    readonly Dictionary<long, Vector3[]> _turnPaths = new();
-    readonly Dictionary<long, float> _turnLengths = new();
+    // Filled as cars first drive each turn; the city's graph is one per process and runtimes side by side
+    // (the tests) drive it at once, which a plain dictionary does not survive.
+    readonly ConcurrentDictionary<long, Vector3[]> _turnPaths = new();
+    readonly ConcurrentDictionary<long, float> _turnLengths = new();
     Lane[][]? _connections;
     float[][]? _connectionCosts;
 
