@@ -82,12 +82,10 @@ public static class Bench
             var run = new AppOptions { Seed = options.Seed, Scene = "BusPlay", Mode = 1, Level = level, Script = script, Mute = true, Headless = true, Width = options.Width, Height = options.Height, AdProfilePath = options.AdProfilePath, AdProfile = options.AdProfile };
             using var host = GameHost.Create(run, new NullAudioBackend(), run.Width, run.Height, System.IO.Path.Combine(scratch.Path, $"level-{level}"));
             if (host.Boot(run, screenshot: null) is { } bootError) return Program.Fail(bootError);
-            var runtime = host.Runtime;
             long last = wall.ElapsedTicks;
             for (int f = 0; f < SimFrameLimit && !host.ScriptFinished; f++)
             {
-                RemoteConfig_Script.AwaitAnswerHeadless(runtime);
-                runtime.Step(HeadlessRunner.FrameTime);
+                host.StepHeadless();
                 long now = wall.ElapsedTicks;
                 stats.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                 last = now;

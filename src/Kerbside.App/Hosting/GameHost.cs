@@ -2,6 +2,7 @@ using Kerbside.App.Cli;
 using Kerbside.Engine;
 using Kerbside.Engine.Automation;
 using Kerbside.Game.Content;
+using Kerbside.Game.Remote;
 using Kerbside.Game.Scenes;
 
 namespace Kerbside.App.Hosting;
@@ -106,6 +107,13 @@ public sealed class GameHost : IDisposable
             if (code == 0) code = 1;
         }
         return code;
+    }
+
+    /// <summary>One frame with no window, 1/60 s: the launch's remote answer lands first, so a seed's run is the same run.</summary>
+    public void StepHeadless()
+    {
+        RemoteConfig_Script.AwaitAnswerHeadless(Runtime);
+        Runtime.Step(HeadlessRunner.FrameTime);
     }
 
     public void Dispose() => Runtime.Dispose();

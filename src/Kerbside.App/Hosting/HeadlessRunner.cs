@@ -1,6 +1,5 @@
 using Kerbside.App.Cli;
 using Kerbside.Engine;
-using Kerbside.Game.Remote;
 
 namespace Kerbside.App.Hosting;
 
@@ -18,8 +17,7 @@ public static class HeadlessRunner
         var runtime = host.Runtime;
         for (int frame = 1; ; frame++)
         {
-            RemoteConfig_Script.AwaitAnswerHeadless(runtime);
-            runtime.Step(FrameTime);
+            host.StepHeadless();
             if (host.ScriptFinished || runtime.Platform.QuitRequested || stop.Requested) break;
             if (options.Frames is { } n && frame >= n) break;
         }

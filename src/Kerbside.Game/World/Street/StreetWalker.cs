@@ -120,9 +120,7 @@ public sealed class StreetWalker : Component
     void Cross(float dt)
     {
         var map = Map!;
-        _t += dt;
-        float f = Math.Min(1f, _t / _legSeconds);
-        var p = Vector3.Lerp(_from, _to, f);
+        var p = Leg(dt, _legSeconds, out float f);
         Put(map.Ground(p.X, p.Z), _to.X - _from.X, _to.Z - _from.Z);
         if (f < 1f) return;
         var arrival = map.Loop.ArrivalOf(_zebra);
@@ -150,13 +148,19 @@ public sealed class StreetWalker : Component
     void Dodge(float dt)
     {
         var map = Map!;
-        _t += dt;
-        float f = Math.Min(1f, _t / DodgeSeconds);
-        var p = Vector3.Lerp(_from, _to, f);
+        var p = Leg(dt, DodgeSeconds, out float f);
         var r = Reaction!;
         Put(map.Ground(p.X, p.Z), r.HitFrom.X - p.X, r.HitFrom.Z - p.Z);
         r.FaceCanvasTo(r.HitFrom);
         if (f >= 1f) State = Mode.Standing;
+    }
+
+    // The straight leg from _from to _to, its clock moved on: the point reached and how far along (0 to 1).
+    Vector3 Leg(float dt, float seconds, out float f)
+    {
+        _t += dt;
+        f = Math.Min(1f, _t / seconds);
+        return Vector3.Lerp(_from, _to, f);
     }
 
     void Put(Vector3 position, float dx, float dz)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.World;
@@ -33,13 +32,7 @@ public class TrafficPerformanceTests(ITestOutputHelper output)
         t.Advance(10f); // settle: every car placed, meshes and turn paths built, lists grown
 
         const int Frames = 600;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) t.Step();
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-        double ms = watch.Elapsed.TotalMilliseconds / Frames;
+        var (ms, bytes) = FrameCost.Measure(t, Frames);
         output.WriteLine($"{ms:F3} ms a frame, {bytes / (double)Frames:F0} bytes a frame, {spawner.DrivingCount} cars");
         Assert.Equal(40, spawner.DrivingCount);
         Assert.True(ms < 5.0, $"{ms:F3} ms a frame");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.World;
@@ -31,13 +30,7 @@ public sealed class StreetLifeCostTests(ITestOutputHelper output)
         t.Advance(10f); // settle: bodies asleep, walkers out, lists grown
 
         const int Frames = 1200;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) t.Step();
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        double ms = watch.Elapsed.TotalMilliseconds / Frames;
+        var (ms, bytes) = FrameCost.Measure(t, Frames);
         int awake = street.Props.Count(p => !p.rigid!.IsSleeping) + street.Poles.Count(p => !p.rb!.IsSleeping);
         output.WriteLine($"{ms:F3} ms a frame, {bytes / (double)Frames:F1} bytes a frame, {street.Props.Count} props, {street.Poles.Count} poles ({awake} awake), {street.Pedestrians.Walkers.Count} walkers");
         Assert.Equal(0, awake);
