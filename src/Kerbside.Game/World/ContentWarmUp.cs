@@ -17,8 +17,13 @@ public static class ContentWarmUp
     static int _read, _shaped;
     static Task _city = Task.CompletedTask, _buses = Task.CompletedTask;
 
-    // Starts reading the content, once per process. (Started before the runtime, at the top of the process, it
-    // made no run quicker: the workers then took the cores the runtime's own start wanted.)
+    /// <summary>
+    /// Starts reading the content on workers, once per process, before any runtime is made: the top of the process
+    /// calls it when the run will show the city, so the read overlaps the runtime's start and the first scenes.
+    /// </summary>
+    public static void ReadAhead() => Read();
+
+    // Starts reading the content, once per process.
     static void Read()
     {
         // only the content of the folder found at start is kept (a test's own content folder is read afresh)

@@ -42,6 +42,11 @@ public sealed class StreetWalker : Component
     public float LoopDistance => _s;
     /// <summary>Zebras crossed so far.</summary>
     public int Crossings { get; private set; }
+    /// <summary>
+    /// Out where drivers' look-ahead must see it: on a zebra, or jumping clear of the bus (which may take it off
+    /// the kerb). Walking the sidewalk or waiting at a kerb it stands beside every lane.
+    /// </summary>
+    public bool InTheRoad => State is Mode.Crossing or Mode.Dodging or Mode.Standing;
 
     /// <summary>Walking on block (i, j), s along its loop, going round its way (dir 1) or the other (−1).</summary>
     public void Place(int i, int j, float s, int dir)
@@ -115,6 +120,7 @@ public sealed class StreetWalker : Component
         _to = map.World(_i + _zebra.StepX, _j + _zebra.StepZ, arrival.Local);
         _t = 0;
         State = Mode.Crossing;
+        TakeBody();
     }
 
     void Cross(float dt)
@@ -143,6 +149,7 @@ public sealed class StreetWalker : Component
         _to = here + side * DodgeDistance;
         _t = 0;
         State = Mode.Dodging;
+        TakeBody();
     }
 
     void Dodge(float dt)
@@ -153,6 +160,12 @@ public sealed class StreetWalker : Component
         Put(map.Ground(p.X, p.Z), r.HitFrom.X - p.X, r.HitFrom.Z - p.Z);
         r.FaceCanvasTo(r.HitFrom);
         if (f >= 1f) State = Mode.Standing;
+    }
+
+    // Out into the road: drivers' look-ahead sees it from the next physics step (the pool lets go of the body again).
+    void TakeBody()
+    {
+        if (Body != null) Body.Simulated = true;
     }
 
     // The straight leg from _from to _to, its clock moved on: the point reached and how far along (0 to 1).

@@ -8,19 +8,28 @@ namespace Kerbside.Game.World;
 /// <summary>
 /// The pedestrians, a fixed pool kept round the view: each walks the sidewalks near the camera; one that has
 /// walked too far from it comes back nearer, and one the bus knocked down stands up elsewhere a while later.
-/// Only those near the bus can ever meet it, so the pool stays small and the street stays lively.
+/// Only those near the bus can ever meet it, so the pool stays small and the street stays lively. A pedestrian
+/// keeps its body in the simulation only where something could touch or see it: near the bus, or out in the road
+/// where traffic's look-ahead sees it; elsewhere it walks without one, which costs the physics nothing.
 /// </summary>
 public sealed class StreetWalkers : Component
 {
     /// <summary>Seconds a knocked-down pedestrian stays away.</summary>
     public const float AwaySeconds = 8f;
     const float CheckEvery = 0.5f;
+    /// <summary>
+    /// Metres round the bus inside which a pedestrian has its body (it lets go only past BodyLetGo): the bus's
+    /// length, its camera's look back and the farthest it drives in one frame lie well inside.
+    /// </summary>
+    public const float BodyRadius = 25f, BodyLetGo = 30f;
 
     readonly List<StreetWalker> _walkers = new();
     GameRandom? _dice;
     double[] _backAt = [];
     float _check;
     Transform? _focus;
+    Transform? _bus;
+    double _lookForBusAt;
 
     public WalkMap? Map { get; set; }
     public IReadOnlyList<Prefab> Figures { get; set; } = [];
@@ -59,6 +68,7 @@ public sealed class StreetWalkers : Component
     protected override void OnUpdate()
     {
         if (Map == null || _walkers.Count == 0) return;
+        KeepBodies();
         _check -= Runtime.Clock.DeltaTime;
         if (_check > 0) return;
         _check = CheckEvery;
@@ -76,6 +86,34 @@ public sealed class StreetWalkers : Component
             if (w.State is StreetWalker.Mode.Walking or StreetWalker.Mode.Waiting && Flat(w.Transform.Position - focus) > drop)
                 Respawn(k, focus, MinSpawn);
         }
+    }
+
+    // Each frame: the physics steps before the next one see the bodies this leaves on.
+    void KeepBodies()
+    {
+        var bus = Bus();
+        var at = bus?.Position ?? default;
+        for (int k = 0; k < _walkers.Count; k++)
+        {
+            var w = _walkers[k];
+            if (w.Body is not { } body || !w.GameObject.ActiveSelf) continue;
+            float reach = body.Simulated ? BodyLetGo : BodyRadius;
+            // With no bus known (between buses, or a street without one) every one keeps its body.
+            bool needed = bus == null || w.InTheRoad || Flat(w.Transform.Position - at) < reach * reach;
+            if (body.Simulated != needed) body.Simulated = needed;
+        }
+    }
+
+    Transform? Bus()
+    {
+        if (_bus is { GameObject.IsAlive: true } b && b.GameObject.ActiveInHierarchy) return b;
+        _bus = null;
+        // the search walks every object: once a second at most while there is none
+        double now = Runtime.Clock.RealtimeAsDouble;
+        if (now < _lookForBusAt) return null;
+        _lookForBusAt = now + 1;
+        _bus = Runtime.FindActiveWithTag(BusVehicle.PlayerTag)?.Transform;
+        return _bus;
     }
 
     void OnFallen(ShowReaction reaction)

@@ -222,6 +222,86 @@ public sealed class PedestrianTests
     }
 
     [Fact]
+    public void Far_from_the_bus_a_pedestrian_walks_without_a_body_and_the_bus_coming_at_it_still_hits_it()
+    {
+        // An empty grid round the bus: sidewalks to walk, no zebras, nothing else to touch.
+        StreetWalkers pool = null!;
+        var bed = new VehicleTestBed(extra: _ =>
+        {
+            var rt = Runtime.Current;
+            StreetLayers.Apply(rt.Physics);
+            var focus = new GameObject(rt, "Focus");
+            pool = new GameObject(rt, "Pedestrians").AddComponent<StreetWalkers>();
+            pool.Map = new WalkMap(new CityGrid(), new RoadGraph(), null);
+            pool.Figures = PassengerFigureBuilder.Prefabs;
+            pool.Count = 12;
+            pool.Focus = focus.Transform;
+        });
+        using var _ = bed;
+        bed.Pedals(0, 1);
+        bed.T.Advance(1f);
+
+        float Distance(StreetWalker w) => Vector3.Distance(w.Transform.Position with { Y = 0 }, bed.Bus.Transform.Position with { Y = 0 });
+        var walkers = pool.Walkers.Where(w => w.GameObject.ActiveSelf).ToList();
+        Assert.Contains(walkers, w => Distance(w) < StreetWalkers.BodyRadius);
+        Assert.Contains(walkers, w => Distance(w) > StreetWalkers.BodyLetGo);
+        foreach (var w in walkers)
+        {
+            if (Distance(w) < StreetWalkers.BodyRadius) Assert.True(w.Body!.Simulated, $"{w.Name} {Distance(w):0} m from the bus has no body");
+            if (Distance(w) > StreetWalkers.BodyLetGo) Assert.False(w.Body!.Simulated, $"{w.Name} {Distance(w):0} m from the bus keeps its body");
+        }
+
+        // One far off stops where it is; the bus comes at it from 20 m (nothing else stands on this grid).
+        var far = walkers.First(w => Distance(w) > StreetWalkers.BodyLetGo);
+        far.Speed = 0;
+        bed.T.Step();
+        bed.Body.MovePosition(far.Transform.Position - new Vector3(0, 0, 20));
+        bed.Body.MoveRotation(0);
+        bed.Body.Velocity = new Vector3(0, 0, 15);
+        bed.Pedals(0.3f, 0);
+        Assert.NotNull(bed.Until(() => far.Reaction!.HasReacted, 3));
+        Assert.True(far.Body!.Simulated);
+    }
+
+    [Fact]
+    public void With_the_bus_far_away_only_the_pedestrians_out_on_a_zebra_have_a_body_for_traffic_to_see()
+    {
+        using var t = new TestRuntime(seed: 3);
+        StreetWalkers walkers = null!;
+        t.Load("Street", _ =>
+        {
+            var city = CityBuilder.Build(t.Runtime, WorldContent.City, liveStreet: true);
+            var lights = new GameObject(t.Runtime, "Lights").AddComponent<TrafficLightSystem>();
+            lights.Bind(city.Graph);
+            var focus = new GameObject(t.Runtime, "Focus");
+            focus.Transform.Position = new Vector3(-80, 0, -80);
+            walkers = StreetLife.Add(t.Runtime, city, null, lights).Pedestrians;
+            walkers.Focus = focus.Transform;
+            new GameObject(t.Runtime, "Bus") { Tag = BusVehicle.PlayerTag }.Transform.Position = new Vector3(2000, 0, 2000);
+        });
+        int crossingWithBody = 0;
+        var wasInTheRoad = new HashSet<StreetWalker>();
+        for (int frame = 0; frame < 60 * 90; frame++)
+        {
+            t.Step(1f / 30f);
+            foreach (var w in walkers.Walkers)
+            {
+                if (!w.GameObject.ActiveSelf) continue;
+                if (w.InTheRoad)
+                {
+                    Assert.True(w.Body!.Simulated, $"{w.Name} out on a zebra at {w.Transform.Position} has no body");
+                    crossingWithBody++;
+                }
+                // back on the sidewalk, it lets go of its body the next frame
+                else Assert.True(!w.Body!.Simulated || wasInTheRoad.Contains(w), $"{w.Name} on the sidewalk at {w.Transform.Position} keeps its body");
+            }
+            wasInTheRoad.Clear();
+            wasInTheRoad.UnionWith(walkers.Walkers.Where(w => w.InTheRoad));
+        }
+        Assert.True(crossingWithBody > 0, "nobody crossed");
+    }
+
+    [Fact]
     public void The_self_destructions_keep_their_times_and_a_fresh_activation_draws_afresh()
     {
         using var t = new TestRuntime(seed: 5);
