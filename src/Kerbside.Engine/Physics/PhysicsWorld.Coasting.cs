@@ -140,53 +140,90 @@ public sealed partial class PhysicsWorld
         rb.BoxIndex = _boxCount;
         var box = BoxOf(rb, body);
         var v = body.LinearVelocity * dt;
-        _boxes[_boxCount] = new MoverBox(box.LowerBound.X, box.LowerBound.Y, box.UpperBound.X, box.UpperBound.Y, v.X, v.Y);
+        _boxes[_boxCount] = new MoverBox(box.LowerBound.X, box.LowerBound.Y, box.UpperBound.X, box.UpperBound.Y, v.X, v.Y, body.BodyType == AetherBodyType.Kinematic);
         _owners[_boxCount] = rb;
-
         _boxCount++;
     }
 
     /// <summary>
-    /// True when no other box that may move comes within gap of this one over the given steps, each swept along
-    /// its travel. Soonest: the fewest steps in which any of them could close to within the wake gap, were the
-    /// two to draw together at their speed apart plus headroom (metres a step).
+    /// True when nothing comes within gap of this body over the given steps: no other mover, its box swept along its
+    /// travel, and nothing at rest (a sleeping body) in the way of its own. Soonest: the fewest steps in which anything
+    /// could close to within the wake gap, were the two to draw together at their speed apart plus headroom (metres a
+    /// step) along each axis; boxes only touch once they meet along both, so the later of the two counts.
+    /// A kinematic body only ever meets dynamic ones.
     /// </summary>
     bool LookRound(int index, float steps, float gap, float headroom, out float soonest)
     {
         var at = _boxes[index];
+        bool kinematic = at.Kinematic;
         // own box swept over the steps and grown by the gap
         float olx = MathF.Min(at.Lx, at.Lx + at.Dx * steps) - gap, oux = MathF.Max(at.Ux, at.Ux + at.Dx * steps) + gap;
         float oly = MathF.Min(at.Ly, at.Ly + at.Dy * steps) - gap, ouy = MathF.Max(at.Uy, at.Uy + at.Dy * steps) + gap;
-        soonest = float.PositiveInfinity;
+        soonest = CoastLookSteps;
         bool room = true;
         for (int i = 0; i < _boxCount; i++)
         {
             if (i == index) continue;
             ref readonly var b = ref _boxes[i];
-            // apart along the axis that parts the boxes most: the distance between them is at least that; their speed
-            // apart taken along both axes at once (more than it is, so the next look comes sooner, never later)
-            float apart = MathF.Max(MathF.Max(b.Lx - at.Ux, at.Lx - b.Ux), MathF.Max(b.Ly - at.Uy, at.Ly - b.Uy)) - CoastWakeGap;
-            float closing = MathF.Abs(b.Dx - at.Dx) + MathF.Abs(b.Dy - at.Dy) + headroom;
-            if (apart < soonest * closing) soonest = apart / closing;
+            if (kinematic && b.Kinematic) continue;
+            float reach = StepsToMeet(at, b.Lx, b.Ly, b.Ux, b.Uy, b.Dx - at.Dx, b.Dy - at.Dy, headroom);
+            if (reach < soonest) soonest = reach;
             if (!room) continue;
             float dx = b.Dx * steps, dy = b.Dy * steps;
             if ((dx < 0 ? b.Lx + dx : b.Lx) > oux || (dx > 0 ? b.Ux + dx : b.Ux) < olx) continue;
             if ((dy < 0 ? b.Ly + dy : b.Ly) > ouy || (dy > 0 ? b.Uy + dy : b.Uy) < oly) continue;
             room = false;
         }
-        return room;
+        // bodies at rest within reach of the next looks: those the movers above leave out
+        float rx = CoastLookSteps * (MathF.Abs(at.Dx) + headroom) + gap, ry = CoastLookSteps * (MathF.Abs(at.Dy) + headroom) + gap;
+        var search = new AABB(new AVec2(MathF.Min(at.Lx - rx, olx), MathF.Min(at.Ly - ry, oly)), new AVec2(MathF.Max(at.Ux + rx, oux), MathF.Max(at.Uy + ry, ouy)));
+        _look = at;
+        _lookOwner = _owners[index];
+        _lookSwept = new AABB(new AVec2(olx, oly), new AVec2(oux, ouy));
+        _lookHeadroom = headroom;
+        _lookSoonest = soonest;
+        _lookRoom = room;
+        _world.ContactManager.BroadPhase.Query(_restingCallback, ref search);
+        _lookOwner = null;
+        soonest = _lookSoonest;
+        return _lookRoom;
+    }
+
+    readonly BroadPhaseQueryCallback _restingCallback;
+    MoverBox _look;
+    Rigidbody? _lookOwner;
+    AABB _lookSwept;
+    float _lookHeadroom, _lookSoonest;
+    bool _lookRoom;
+
+    bool OnResting(int proxyId)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var body = broadPhase.GetProxy(proxyId).Fixture.Body;
+        // movers were looked at already; the ground and static shapes never move into anything
+        if (body.BodyType != AetherBodyType.Dynamic || body.Tag is not Rigidbody rb || rb == _lookOwner || rb.Live || rb.BoxIndex >= 0) return true;
+        broadPhase.GetFatAABB(proxyId, out var b);
+        float reach = StepsToMeet(_look, b.LowerBound.X, b.LowerBound.Y, b.UpperBound.X, b.UpperBound.Y, -_look.Dx, -_look.Dy, _lookHeadroom);
+        if (reach < _lookSoonest) _lookSoonest = reach;
+        if (Overlaps(b, _lookSwept)) _lookRoom = false;
+        return true;
+    }
+
+    /// <summary>Steps before a box closing on this one at the given travel a step (plus headroom) could be within the wake gap of it.</summary>
+    static float StepsToMeet(in MoverBox at, float lx, float ly, float ux, float uy, float dx, float dy, float headroom)
+    {
+        float apartX = MathF.Max(lx - at.Ux, at.Lx - ux) - CoastWakeGap;
+        float apartY = MathF.Max(ly - at.Uy, at.Ly - uy) - CoastWakeGap;
+        return MathF.Max(apartX / (MathF.Abs(dx) + headroom), apartY / (MathF.Abs(dy) + headroom));
     }
 
     // A mover's box on the plane and its travel over a step.
-    readonly record struct MoverBox(float Lx, float Ly, float Ux, float Uy, float Dx, float Dy);
+    readonly record struct MoverBox(float Lx, float Ly, float Ux, float Uy, float Dx, float Dy, bool Kinematic);
 
-    /// <summary>
-    /// A dynamic body may leave the solver when it touches nothing: no contact, no trigger overlap, no frozen axis.
-    /// (A kinematic one follows its transform through the solver's sweep, so it stays.)
-    /// </summary>
+    /// <summary>A moving body may leave the solver when it touches nothing: no contact, no trigger overlap, no frozen axis.</summary>
     static bool MayCoast(Rigidbody rb, AetherBody body)
     {
-        if (body.BodyType != AetherBodyType.Dynamic || rb.Constraints != RigidbodyConstraints.None) return false;
+        if (body.BodyType == AetherBodyType.Static || rb.Constraints != RigidbodyConstraints.None) return false;
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
             if (edge.Contact.IsTouching) return false;
         var colliders = rb.Colliders;
@@ -302,7 +339,7 @@ public sealed partial class PhysicsWorld
             var body = rb.Body!;
             var v = body.LinearVelocity;
             float w = body.AngularVelocity;
-            if (v == AVec2.Zero && w == 0) continue;
+            if (v == AVec2.Zero && w == 0) { EndSweep(rb, body); continue; }
             if (body.BodyType == AetherBodyType.Dynamic)
             {
                 v *= Math.Clamp(1f - dt * body.LinearDamping, 0f, 1f);
@@ -323,8 +360,19 @@ public sealed partial class PhysicsWorld
             body.LinearVelocity = v;
             body.AngularVelocity = w;
             rb.CoastBoxValid = false;
-            Write(rb, body);
+            // a kinematic body swept to where its transform was put is there already
+            if (!EndSweep(rb, body)) Write(rb, body);
         }
+    }
+
+    /// <summary>A kinematic body's sweep to its transform is over: its own velocity back, as after a step in the solver.</summary>
+    static bool EndSweep(Rigidbody rb, AetherBody body)
+    {
+        if (!rb.Sweeping) return false;
+        body.LinearVelocity = rb.SavedVelocity;
+        body.AngularVelocity = rb.SavedAngularVelocity;
+        rb.Sweeping = false;
+        return true;
     }
 
     // Queries see the coasting bodies' shapes as they see the rest.

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _overlapCallback = OnOverlapCandidate;
         _gatherCallback = OnGather;
         _wakeCallback = WakeCandidate;
+        _restingCallback = OnResting;
     }
 
     /// <summary>Bodies in the simulation: one per enabled rigidbody and one per static collider.</summary>
