@@ -35,8 +35,9 @@ public sealed partial class PhysicsWorld
     MoverBox[] _boxes = new MoverBox[64];
     Rigidbody[] _owners = new Rigidbody[64];
     int _boxCount;
-    // Something was set moving or placed: every coaster is looked round before the next step.
-    bool _coastLookAll;
+    // Bodies set moving or placed since the last step: coasting bodies they might reach before their next look are
+    // looked round now.
+    readonly List<Rigidbody> _placed = new();
 
     /// <summary>Bodies out of the solver now because they coast.</summary>
     public int CoastingCount => _coasting.Count;
@@ -69,27 +70,28 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Before the solver runs: coasting bodies that something nears go back in, clear ones go out. A coasting body is
     /// looked round only as often as the room round it needs: the next look comes before anything near it could close
-    /// the gap at their speed apart and some (half a second at most). Anything newly set moving or placed has every
-    /// coaster looked round again at once.
+    /// the gap at their speed apart and some (half a second at most). Anything newly set moving or placed has the
+    /// coasting bodies it could reach sooner looked round at once.
     /// </summary>
     void SortCoasters(float dt)
     {
-        if (_coasters.Count == 0) return;
-        bool due = _coastLookAll;
+        if (_coasters.Count == 0) { _placed.Clear(); return; }
+        bool due = _placed.Count > 0;
         for (int i = 0; i < _coasters.Count; i++)
             if (--_coasters[i].CoastLookIn <= 0) due = true;
         if (!due) return;
-        bool all = _coastLookAll;
-        _coastLookAll = false;
         GatherBoxes(dt);
+        if (_placed.Count > 0) LookNearPlaced(dt);
         for (int i = 0; i < _coasters.Count; i++)
         {
             var rb = _coasters[i];
             var body = rb.Body;
-            // a look for everything is about the coasting ones: one in the solver waits for its contacts to be found
-            if (rb.CoastLookIn > 0 && (!all || !rb.Coasted)) continue;
-            rb.CoastLookIn = 1;
-            if (body == null || !rb.Simulated || !rb.IsActiveAndEnabled || rb.BoxIndex < 0) continue;
+            if (rb.CoastLookIn > 0) continue;
+            if (body == null || !rb.Simulated || !rb.IsActiveAndEnabled || rb.BoxIndex < 0)
+            {
+                rb.CoastLookIn = CoastHeldSteps; // put away: nothing to look at until it is back
+                continue;
+            }
             float soonest;
             if (rb.Coasted)
             {
@@ -110,6 +112,33 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _boxCount; i++) _owners[i].BoxIndex = -1;
         Array.Clear(_owners, 0, _boxCount);
+        _placed.Clear();
+    }
+
+    void NotePlaced(Rigidbody rb)
+    {
+        if (_coasters.Count > 0) _placed.Add(rb);
+    }
+
+    /// <summary>Coasting bodies that something just placed or set moving could reach before their next look are looked round now.</summary>
+    void LookNearPlaced(float dt)
+    {
+        float headroom = CoastSpeedHeadroom * dt;
+        for (int p = 0; p < _placed.Count; p++)
+        {
+            int at = _placed[p].BoxIndex;
+            if (at < 0) continue;
+            ref readonly var placed = ref _boxes[at];
+            for (int i = 0; i < _coasting.Count; i++)
+            {
+                var rb = _coasting[i];
+                if (rb.CoastLookIn <= 0 || rb.BoxIndex < 0 || rb == _placed[p]) continue;
+                ref readonly var own = ref _boxes[rb.BoxIndex];
+                if (own.Kinematic && placed.Kinematic) continue;
+                if (StepsToMeet(own, placed.Lx, placed.Ly, placed.Ux, placed.Uy, placed.Dx - own.Dx, placed.Dy - own.Dy, headroom) < rb.CoastLookIn + 1)
+                    rb.CoastLookIn = 0;
+            }
+        }
     }
 
     void GatherBoxes(float dt)

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Live || rb.Coasted || rb.Body == null || rb.World != this) return;
         rb.Live = true;
-        _coastLookAll = true;
+        NotePlaced(rb);
         _live.Add(rb);
     }
 
@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
         {
             rb.CoastBoxValid = false;
             // placed rather than swept, it may now stand by a coasting body
-            if (!SweepOrPlace(rb, body, pos, angle, dt)) _coastLookAll = true;
+            if (!SweepOrPlace(rb, body, pos, angle, dt)) NotePlaced(rb);
         }
         else Place(rb, body, pos, angle);
     }
@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
     {
         body.SetTransform(pos, angle);
         // placed anew it is looked round (and a coasting one goes back in to find what it now touches)
-        _coastLookAll = true;
+        NotePlaced(rb);
         if (rb.Coasted) Resume(rb);
         if (rb.Coasting) rb.CoastLookIn = Math.Max(rb.CoastLookIn, CoastHeldSteps);
         if (body.BodyType == AetherBodyType.Dynamic) body.Awake = true;

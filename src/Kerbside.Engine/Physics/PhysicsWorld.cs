@@ -106,6 +106,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var rb in _coasting) rb.Coasted = false;
         _coasting.Clear();
         _coasters.Clear();
+        _placed.Clear();
         _moved.Clear();
         _statics.Clear();
         _homeless.Clear();
