@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kerbside.Engine;
 using Raylib_cs;
 using EngineMesh = Kerbside.Engine.Mesh;
@@ -28,13 +29,13 @@ public sealed unsafe class GpuMeshCache : IDisposable
     readonly MeshChunker.Scratch _scratch = new();
     long _releasedBytes, _aheadBytes;
     int _releasedFrame = -1;
-    readonly Func<EngineMesh, GpuMesh> _upload;
+    readonly Func<EngineMesh, bool, GpuMesh> _upload;
     readonly Action<GpuMesh> _unload;
 
     public GpuMeshCache(DrawGuard guard) : this(guard, null, null) { }
 
-    /// <summary>With upload and unload standing in for the GL's (tests).</summary>
-    internal GpuMeshCache(DrawGuard guard, Func<EngineMesh, GpuMesh>? upload, Action<GpuMesh>? unload)
+    /// <summary>With upload (of a mesh, with UVs or not) and unload standing in for the GL's (tests).</summary>
+    internal GpuMeshCache(DrawGuard guard, Func<EngineMesh, bool, GpuMesh>? upload, Action<GpuMesh>? unload)
     {
         _guard = guard;
         _upload = upload ?? Upload;
@@ -49,22 +50,25 @@ public sealed unsafe class GpuMeshCache : IDisposable
         float aspect = kind == PrimitiveKind.Capsule ? PrimitiveLibrary.CapsuleAspect(worldSize) : 0f;
         if (_primitives.TryGetValue((kind, aspect), out var gpu)) return gpu;
         var mesh = kind == PrimitiveKind.Capsule ? PrimitiveLibrary.Capsule(aspect) : PrimitiveLibrary.Build(kind);
-        gpu = _upload(mesh);
+        gpu = _upload(mesh, true);
         _primitives[(kind, aspect)] = gpu;
         return gpu;
     }
 
-    /// <summary>The GPU copy of a mesh, built or rebuilt as needed; null when it has no triangles.</summary>
-    public GpuMesh? Get(EngineMesh mesh, int frame)
+    /// <summary>
+    /// The GPU copy of a mesh, built or rebuilt as needed; null when it has no triangles. Textured: it is drawn
+    /// with a texture, so its vertices need their UVs (a copy made without them is made again).
+    /// </summary>
+    public GpuMesh? Get(EngineMesh mesh, int frame, bool textured = false)
     {
-        if (mesh.CpuReleased) return Released(mesh, frame);
+        if (mesh.CpuReleased) return Released(mesh, frame, textured);
         if (_meshes.TryGetValue(mesh, out var gpu))
         {
-            if (gpu.Version == mesh.Version) { gpu.LastUsedFrame = frame; return gpu.Parts.Length > 0 ? gpu : null; }
+            if (gpu.Version == mesh.Version && (gpu.Uvs || !textured)) { gpu.LastUsedFrame = frame; return gpu.Parts.Length > 0 ? gpu : null; }
             _unload(gpu);
             _meshes.Remove(mesh);
         }
-        gpu = _upload(mesh);
+        gpu = _upload(mesh, textured);
         gpu.LastUsedFrame = frame;
         if (mesh.GpuOnly)
         {
@@ -116,7 +120,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     }
 
     // Its arrays are gone, so the copy made at the upload is all there is: a change after it cannot be drawn.
-    GpuMesh? Released(EngineMesh mesh, int frame)
+    GpuMesh? Released(EngineMesh mesh, int frame, bool textured)
     {
         if (!_released.TryGetValue(mesh, out var gpu))
         {
@@ -124,47 +128,63 @@ public sealed unsafe class GpuMeshCache : IDisposable
             return null;
         }
         if (gpu.Version != mesh.Version) _guard.Warn(mesh, $"Mesh {mesh.Name}: changed after its arrays were freed; drawn as it was");
+        else if (textured && !gpu.Uvs) _guard.Warn(mesh, $"Mesh {mesh.Name}: textured after its arrays were freed without UVs; drawn untextured");
         gpu.LastUsedFrame = frame;
         return gpu.Parts.Length > 0 ? gpu : null;
     }
 
-    GpuMesh Upload(EngineMesh mesh)
+    GpuMesh Upload(EngineMesh mesh, bool uvs)
     {
         var parts = new List<Raylib_cs.Mesh>(1);
-        int dropped = MeshChunker.ForEachChunk(mesh, _scratch, c => parts.Add(UploadChunk(c)));
+        var buffers = new List<uint>(2);
+        int dropped = MeshChunker.ForEachChunk(mesh, _scratch, c => parts.Add(UploadChunk(c, uvs, buffers)));
         if (dropped > 0) _guard.Warn(mesh, $"Mesh {mesh.Name}: dropped {dropped} triangles with indices out of range");
         var (centre, half) = MeshChunker.Bounds(mesh);
-        return new GpuMesh { Parts = parts.ToArray(), Version = mesh.Version, Centre = centre, Half = half };
+        return new GpuMesh { Parts = parts.ToArray(), Buffers = buffers.ToArray(), Uvs = uvs, Version = mesh.Version, Centre = centre, Half = half };
     }
 
-    static Raylib_cs.Mesh UploadChunk(MeshChunk c)
+    const int GlByte = 0x1400;
+
+    // raylib draws a mesh indexed only while it sees indices in it; the GL's element buffer holds them, so one
+    // marker that is never freed stands in for every mesh's copy
+    static readonly ushort* IndexedMarker = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort) * 3);
+
+    byte[] _packed = [];
+
+    // One vertex array of one interleaved buffer and its indices: raylib's own upload keeps four float buffers.
+    Raylib_cs.Mesh UploadChunk(MeshChunk c, bool uvs, List<uint> buffers)
     {
-        int n = c.VertexCount;
-        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = c.TriangleCount };
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocColors();
-        m.AllocIndices();
-        c.Positions.AsSpan(0, n * 3).CopyTo(m.VerticesAs<float>());
-        c.Normals.AsSpan(0, n * 3).CopyTo(m.NormalsAs<float>());
-        c.Uvs.AsSpan(0, n * 2).CopyTo(m.TexCoordsAs<float>());
-        c.Colors.AsSpan(0, n * 4).CopyTo(m.ColorsAs<byte>());
-        c.Indices.AsSpan(0, c.IndexCount).CopyTo(m.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref m, false);
-        // The GL holds the vertices now; raylib's copy would only double the memory (nothing reads it back).
-        FreeCpuCopy(ref m);
-        return m;
+        int bytes = PackedVertices.Bytes(c, uvs);
+        if (_packed.Length < bytes) _packed = new byte[bytes];
+        PackedVertices.Pack(c, uvs, _packed);
+        int stride = PackedVertices.Stride(uvs);
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo;
+        fixed (byte* p = _packed) vbo = Rlgl.LoadVertexBuffer(p, bytes, false);
+        Rlgl.SetVertexAttribute(PositionAttribute, 3, Rlgl.FLOAT, false, stride, PackedVertices.PositionOffset);
+        Rlgl.EnableVertexAttribute(PositionAttribute);
+        Rlgl.SetVertexAttribute(NormalAttribute, 4, GlByte, true, stride, PackedVertices.NormalOffset);
+        Rlgl.EnableVertexAttribute(NormalAttribute);
+        Rlgl.SetVertexAttribute(ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, stride, PackedVertices.ColorOffset);
+        Rlgl.EnableVertexAttribute(ColorAttribute);
+        if (uvs)
+        {
+            Rlgl.SetVertexAttribute(TexCoordAttribute, 2, Rlgl.FLOAT, false, stride, PackedVertices.UvOffset);
+            Rlgl.EnableVertexAttribute(TexCoordAttribute);
+        }
+        // without UVs the shader reads the attribute's default, which nothing here sets: an untextured mesh
+        // samples the white texture wherever it reads
+        uint ebo;
+        fixed (ushort* i = c.Indices) ebo = Rlgl.LoadVertexBufferElement(i, c.IndexCount * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        buffers.Add(vbo);
+        buffers.Add(ebo);
+        return new Raylib_cs.Mesh { VertexCount = c.VertexCount, TriangleCount = c.TriangleCount, VaoId = vao, Indices = IndexedMarker };
     }
 
-    // The indices stay: raylib draws a mesh indexed only while it still holds them (a sixth of the copy).
-    static void FreeCpuCopy(ref Raylib_cs.Mesh m)
-    {
-        Raylib.MemFree(m.Vertices); m.Vertices = null;
-        Raylib.MemFree(m.Normals); m.Normals = null;
-        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-        Raylib.MemFree(m.Colors); m.Colors = null;
-    }
+    // where raylib binds each attribute of its shaders
+    const uint PositionAttribute = 0, TexCoordAttribute = 1, NormalAttribute = 2, ColorAttribute = 3;
 
     /// <summary>Frees meshes that have not been drawn for a while, and the copies of freed-up meshes nothing holds any more.</summary>
     public void Sweep(int frame)
@@ -193,9 +213,11 @@ public sealed unsafe class GpuMeshCache : IDisposable
         _releasedCopies.RemoveRange(kept, _releasedCopies.Count - kept);
     }
 
+    // the parts are not raylib's own uploads: their arrays, buffers and marker are not for its UnloadMesh
     static void Unload(GpuMesh gpu)
     {
-        foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);
+        foreach (var part in gpu.Parts) Rlgl.UnloadVertexArray(part.VaoId);
+        foreach (var buffer in gpu.Buffers) Rlgl.UnloadVertexBuffer(buffer);
     }
 
     public void Dispose()

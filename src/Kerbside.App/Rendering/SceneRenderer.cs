@@ -180,7 +180,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var t = mr.Transform;
         var size = mr.Size;
-        gpu = mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame) : _meshes.Primitive(mr.Primitive, size * t.LossyScale);
+        gpu = mr.Mesh != null ? _meshes.Get(mr.Mesh, _frame, textured: mr.Texture != null) : _meshes.Primitive(mr.Primitive, size * t.LossyScale);
         model = default;
         centre = default;
         radius = 0;

@@ -15,11 +15,11 @@ public class GpuMeshCacheTests
 
         public GpuMeshCache Cache() => new(new DrawGuard(), Upload, _ => Unloads++);
 
-        GpuMesh Upload(Mesh mesh)
+        GpuMesh Upload(Mesh mesh, bool uvs)
         {
             Uploads++;
             VerticesSeen.Add(mesh.Positions.Count);
-            return new GpuMesh { Parts = new Raylib_cs.Mesh[mesh.Positions.Count > 0 ? 1 : 0], Version = mesh.Version };
+            return new GpuMesh { Parts = new Raylib_cs.Mesh[mesh.Positions.Count > 0 ? 1 : 0], Version = mesh.Version, Uvs = uvs };
         }
     }
 
@@ -60,6 +60,23 @@ public class GpuMeshCacheTests
         // the scene's first frame draws them all from the copies made ahead
         Assert.All(meshes, m => Assert.NotNull(cache.Get(m, frame: 5)));
         Assert.Equal(5, gl.Uploads);
+    }
+
+    [Fact]
+    public void A_mesh_that_takes_a_texture_is_uploaded_again_with_its_uvs_and_then_kept()
+    {
+        var gl = new FakeGl();
+        using var cache = gl.Cache();
+        var mesh = Quad(gpuOnly: false);
+
+        Assert.False(cache.Get(mesh, frame: 1)!.Uvs);
+        Assert.True(cache.Get(mesh, frame: 2, textured: true)!.Uvs);
+        Assert.Equal(2, gl.Uploads);
+        Assert.Equal(1, gl.Unloads);
+        // a copy with UVs serves untextured draws as well: no going back and forth
+        Assert.True(cache.Get(mesh, frame: 3)!.Uvs);
+        Assert.True(cache.Get(mesh, frame: 4, textured: true)!.Uvs);
+        Assert.Equal(2, gl.Uploads);
     }
 
     [Fact]
