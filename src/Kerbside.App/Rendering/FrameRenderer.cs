@@ -118,7 +118,13 @@ public sealed class FrameRenderer : IDisposable
         if (_settle.Due(_frame)) MemorySettle.Run(() => _meshes.SweepNow(_frame));
         else _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
-        if (_frame % 300 == 0) { ForgetTargets(); _mirrors.Sweep(); }
+        if (_frame % 300 == 0)
+        {
+            ForgetTargets();
+            _mirrors.Sweep();
+            // a new view (the cockpit, the map) compiles its shaders in its first frames, long after the settling
+            CompilerPages.Release();
+        }
     }
 
     /// <summary>The shadow map, made the first time full shadows are asked for; where the GL cannot, blobs stand in.</summary>

@@ -7,7 +7,7 @@ namespace Kerbside.App.Rendering;
 /// Gives memory back once a newly loaded scene is up: a scene's build leaves tens of megabytes of garbage and the
 /// last scene's meshes behind, and neither the collector nor malloc hands pages back to the system by itself soon.
 /// A few frames after the load (its meshes uploaded, their arrays freed) it runs one compacting full collection,
-/// sweeps the GPU copies nothing holds any more and trims malloc's free pages.
+/// sweeps the GPU copies nothing holds any more, trims malloc's free pages and gives back the shader compiler's code.
 /// </summary>
 public sealed partial class MemorySettle
 {
@@ -27,12 +27,13 @@ public sealed partial class MemorySettle
         return true;
     }
 
-    /// <summary>A compacting full collection, then the sweep given (GPU copies of meshes now collected), then malloc's trim.</summary>
+    /// <summary>A compacting full collection, then the sweep given (GPU copies of meshes now collected), malloc's trim and the compiler's pages.</summary>
     public static void Run(Action sweep)
     {
         Collect();
         sweep();
         TrimNativeHeap();
+        CompilerPages.Release();
     }
 
     /// <summary>One compacting full collection that hands the freed pages back to the system.</summary>
