@@ -22,8 +22,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A body that may move in the next step: woken, pushed, placed, or kinematic.</summary>
     internal void NoteLive(Rigidbody rb)
     {
-        if (rb.Live || rb.Body == null || rb.World != this) return;
+        if (rb.Live || rb.Coasted || rb.Body == null || rb.World != this) return;
         rb.Live = true;
+        _coastLookAll = true;
         _live.Add(rb);
     }
 
@@ -92,6 +93,10 @@ public sealed partial class PhysicsWorld
     void Place(Rigidbody rb, AetherBody body, AVec2 pos, float angle)
     {
         body.SetTransform(pos, angle);
+        // placed anew it is looked round (and a coasting one goes back in to find what it now touches)
+        _coastLookAll = true;
+        if (rb.Coasted) Resume(rb);
+        if (rb.Coasting) rb.CoastLookIn = Math.Max(rb.CoastLookIn, CoastHeldSteps);
         if (body.BodyType == AetherBodyType.Dynamic) body.Awake = true;
         else foreach (var c in rb.Colliders) if (c.Fixture != null) WakeAround(c.Fixture);
         rb.WasAwake = true;

@@ -72,8 +72,10 @@ public sealed partial class PhysicsWorld : IDisposable
             RunDeferred();
             Rehome();
             PushTransforms(dt);
+            SortCoasters(dt);
             try { _world.Step(dt); }
             catch (Exception ex) { Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}"); }
+            MoveCoasting(dt);
             RunDeferred();
             PullTransforms();
             if (_carried.Count > 0) SettleCarried();
@@ -100,6 +102,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         foreach (var rb in _live) rb.Live = false;
         _live.Clear();
+        foreach (var rb in _coasting) rb.Coasted = false;
+        _coasting.Clear();
+        _coasters.Clear();
         _moved.Clear();
         _statics.Clear();
         _homeless.Clear();
