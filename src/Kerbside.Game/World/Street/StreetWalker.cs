@@ -25,6 +25,9 @@ public sealed class StreetWalker : Component
     float _s, _wait, _look, _t, _legSeconds;
     ZebraEnd _zebra;
     Vector3 _from, _to;
+    // The way it last faced and the turn that gives it: along a straight side every step faces the same way.
+    float _faceX = float.NaN, _faceZ = float.NaN;
+    Quaternion _facing = Quaternion.Identity;
 
     public WalkMap? Map { get; set; }
     public Rigidbody? Body { get; set; }
@@ -95,8 +98,9 @@ public sealed class StreetWalker : Component
             return;
         }
         _s = loop.Wrap(_s + _dir * step);
-        var d = loop.DirectionAt(_s) * _dir;
-        Put(map.World(_i, _j, loop.PointAt(_s)), d.X, d.Y);
+        var p = loop.PointAt(_s, out var d);
+        d *= _dir;
+        Put(map.World(_i, _j, p), d.X, d.Y);
     }
 
     void WaitAtKerb(float dt)
@@ -178,9 +182,22 @@ public sealed class StreetWalker : Component
 
     void Put(Vector3 position, float dx, float dz)
     {
-        bool turn = dx * dx + dz * dz > 1e-8f;
-        float yaw = turn ? MathF.Atan2(dx, dz) : Transform.Yaw;
-        if (Body != null) Body.MovePose(position, yaw);
-        else Transform.SetPositionAndRotation(position, Transform.FromYaw(yaw));
+        if (dx * dx + dz * dz <= 1e-8f)
+        {
+            // no way to face: it keeps the one it has
+            float yaw = Transform.Yaw;
+            if (Body != null) Body.MovePose(position, yaw);
+            else Transform.SetPositionAndRotation(position, Transform.FromYaw(yaw));
+            return;
+        }
+        if (dx != _faceX || dz != _faceZ)
+        {
+            _faceX = dx;
+            _faceZ = dz;
+            _facing = Transform.FromYaw(MathF.Atan2(dx, dz));
+        }
+        // a kinematic body follows its transform by itself
+        if (Body is { IsKinematic: false } body) body.MovePose(position, MathF.Atan2(dx, dz));
+        else Transform.SetPositionAndRotation(position, _facing);
     }
 }
