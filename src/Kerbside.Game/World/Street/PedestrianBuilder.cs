@@ -28,6 +28,8 @@ public static class PedestrianBuilder
 
         var body = go.AddComponent<Rigidbody>();
         body.BodyType = BodyType.Kinematic;
+        // out of the solver while no vehicle is near: most walkers are streets away from any
+        body.Coasting = true;
         var trigger = go.AddComponent<CircleCollider>();
         trigger.Radius = TriggerRadius;
         trigger.IsTrigger = true;
