@@ -5,7 +5,7 @@ namespace Kerbside.App.Rendering;
 
 /// <summary>
 /// A TrueType font loaded large with the letters we show (ASCII, Latin-1 and Latin Extended-A, a few symbols),
-/// mipmapped so that small text stays smooth. Measures text from its own advance table.
+/// in an atlas packed tight and mipmapped so that small text stays smooth. Measures text from its own advance table.
 /// </summary>
 public sealed unsafe class UiFont : IDisposable
 {
@@ -49,9 +49,7 @@ public sealed unsafe class UiFont : IDisposable
     {
         if (path != null && File.Exists(path))
         {
-            var cps = Codepoints();
-            var font = Raylib.LoadFontEx(path, LoadSize, cps, cps.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            if (TryLoad(path, out var font))
             {
                 var tex = font.Texture;
                 Raylib.GenTextureMipmaps(ref tex);
@@ -63,6 +61,78 @@ public sealed unsafe class UiFont : IDisposable
         }
         else Log.Error($"Font {path ?? "(no content folder)"} is missing; using the built-in font");
         return new UiFont(Raylib.GetFontDefault(), owned: false);
+    }
+
+    /// <summary>Space left clear round each glyph, so that the smaller mipmaps do not bleed one into the next.</summary>
+    const int Padding = 4;
+
+    /// <summary>Most bytes a font file may have (DejaVu Sans Bold is 700 KB).</summary>
+    const long MaxFileBytes = 16L << 20;
+
+    // raylib's glyphs, placed in an atlas of our own (see FontAtlas); the glyphs' own bitmaps are freed once
+    // copied in (only raylib's drawing of text into images reads them, and we never do)
+    static bool TryLoad(string path, out Font font)
+    {
+        font = default;
+        byte[] file;
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes) return false;
+            file = File.ReadAllBytes(path);
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+        var cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, file.Length, LoadSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return false;
+        int count = cps.Length;
+        var sizes = new (int W, int H)[count];
+        long area = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            sizes[i] = image.Data == null ? (0, 0) : (image.Width, image.Height);
+            area += (long)(sizes[i].W + 2 * Padding) * (sizes[i].H + 2 * Padding);
+        }
+        // about square: the shelves' ragged ends are a small share of a texture that shape
+        int width = Math.Max(256, (int)Math.Ceiling(Math.Sqrt(area) / 64) * 64);
+        var layout = FontAtlas.Pack(sizes, Padding, width);
+        var pixels = FontAtlas.GreyAlpha(layout, sizes, (g, x, y) => Coverage(glyphs[g].Image, x, y));
+        Raylib_cs.Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var atlas = new Image { Data = p, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(atlas);
+        }
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            recs[i] = new Rectangle(layout.At[i].X, layout.At[i].Y, sizes[i].W, sizes[i].H);
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        font = new Font { BaseSize = LoadSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (texture.Id != 0) return true;
+        Raylib.UnloadFont(font);
+        font = default;
+        return false;
+    }
+
+    // A glyph's bitmap is grey (raylib's usual) or, for a blank one, grey-alpha or colour: coverage is its last byte.
+    static byte Coverage(Image image, int x, int y)
+    {
+        int bytes = image.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (bytes == 0) return 0;
+        return ((byte*)image.Data)[(y * image.Width + x) * bytes + bytes - 1];
     }
 
     public int GlyphIndex(char c) => _index.TryGetValue(c, out var i) ? i : _fallback;

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var box = new AABB(lower, upper);
         _world.ContactManager.BroadPhase.Query(_gatherCallback, ref box);
+        if (_coasting.Count > 0) GatherCoasting(box);
         try
         {
             if (_candidates.Count == 0) return -1;

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
             TryAttach(c, rb, updateMass: false);
         }
         rb.ApplyDynamics();
+        if (rb.Coasting) { _coasters.Add(rb); rb.CoastLookIn = CoastHeldSteps; }
         FlushExits();
     }
 
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld
             // Found a new home before the next step or query, unless it leaves too (a whole object going away).
             if (c.Registered) _homeless.Add(c);
         }
+        ForgetCoaster(rb, keepRequest: false);
         _suppressContacts++;
         try { _world.Remove(body); }
         finally { _suppressContacts--; }
@@ -59,6 +61,8 @@ public sealed partial class PhysicsWorld
         if (_disposed || body == null) return;
         if (_world.IsLocked) { _deferred.Add(() => SetSimulated(rb)); return; }
         bool on = rb.Simulated;
+        // out of the simulation a coasting body stops coasting; back in, it starts in the solver
+        if (rb.Coasted) ForgetCoaster(rb, keepRequest: true);
         if (body.Enabled == on) return;
         // its overlaps end as they would were it gone
         if (!on) foreach (var c in rb.Colliders) SendExits(c);
@@ -67,6 +71,7 @@ public sealed partial class PhysicsWorld
         finally { _suppressContacts--; }
         if (on)
         {
+            rb.CoastLookIn = CoastHeldSteps;
             PlaneMath.PoseOf(rb.Transform, out var pos, out var angle);
             Place(rb, body, pos, angle);
             rb.SyncedVersion = rb.Transform.Version;

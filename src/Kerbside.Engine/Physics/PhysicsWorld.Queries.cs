@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var box = new AABB(lower, upper);
         _world.ContactManager.BroadPhase.Query(_gatherCallback, ref box);
+        if (_coasting.Count > 0) GatherCoasting(box);
         if (_candidates.Count == 0)
         {
             found[..rays.Length].Clear();
@@ -182,7 +183,11 @@ public sealed partial class PhysicsWorld
         _queryTriggers = includeTriggers;
         _overlapHits = results;
         var box = new AABB(c - new AVec2(radius, radius), c + new AVec2(radius, radius));
-        try { TreeQuery(_overlapCallback, ref box); }
+        try
+        {
+            TreeQuery(_overlapCallback, ref box);
+            if (_coasting.Count > 0) QueryCoasting(_overlapCallback, ref box);
+        }
         finally { _overlapHits = null; }
         return results.Count;
     }
@@ -193,6 +198,9 @@ public sealed partial class PhysicsWorld
     {
         var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
         _world.ContactManager.BroadPhase.RayCast(_treeRayCallback, ref input);
+        if (_coasting.Count == 0) return;
+        input.MaxFraction = 1f;
+        RayCastCoasting(ref input);
     }
 
     /// <summary>A shape in the tree that the ray's box meets: the exact test, then the hit to the callback (which clips the ray).</summary>

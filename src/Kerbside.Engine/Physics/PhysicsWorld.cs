@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _overlapCallback = OnOverlapCandidate;
         _gatherCallback = OnGather;
         _wakeCallback = WakeCandidate;
+        _restingCallback = OnResting;
     }
 
     /// <summary>Bodies in the simulation: one per enabled rigidbody and one per static collider.</summary>
@@ -72,8 +73,10 @@ public sealed partial class PhysicsWorld : IDisposable
             RunDeferred();
             Rehome();
             PushTransforms(dt);
+            SortCoasters(dt);
             try { _world.Step(dt); }
             catch (Exception ex) { Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}"); }
+            MoveCoasting(dt);
             RunDeferred();
             PullTransforms();
             if (_carried.Count > 0) SettleCarried();
@@ -100,6 +103,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         foreach (var rb in _live) rb.Live = false;
         _live.Clear();
+        foreach (var rb in _coasting) rb.Coasted = false;
+        _coasting.Clear();
+        _coasters.Clear();
+        _placed.Clear();
         _moved.Clear();
         _statics.Clear();
         _homeless.Clear();

@@ -25,6 +25,7 @@ public sealed class Rigidbody : Component
     bool _canSleep = true;
     bool _continuous;
     bool _simulated = true;
+    bool _coasting;
     RigidbodyConstraints _constraints;
     Vector3 _pendingVelocity;
     float _pendingAngularVelocity;
@@ -39,6 +40,14 @@ public sealed class Rigidbody : Component
     internal bool Sweeping;
     internal AVec2 SavedVelocity;
     internal float SavedAngularVelocity;
+    // Out of the solver, coasting (see Coasting), and the box round its shapes while it stands still.
+    internal bool Coasted;
+    internal nkast.Aether.Physics2D.Collision.AABB CoastBox;
+    internal bool CoastBoxValid;
+    // Where the world keeps this body's box during a step's look at the coasting bodies; -1 otherwise.
+    internal int BoxIndex = -1;
+    // Steps until the world looks round this coasting body again.
+    internal int CoastLookIn;
     internal AVec2 LockedPosition;
     internal float LockedAngle;
 
@@ -52,6 +61,7 @@ public sealed class Rigidbody : Component
             if (!Enum.IsDefined(value)) { Log.Warning($"Rigidbody on {Name}: unknown body type {(int)value} ignored"); return; }
             _bodyType = value;
             if (Body == null) return;
+            if (Coasted) World!.Resume(this);
             Body.BodyType = ToAether(value);
             ApplyDynamics();
             Stir();
@@ -72,6 +82,27 @@ public sealed class Rigidbody : Component
             World?.SetSimulated(this);
         }
     }
+
+    /// <summary>
+    /// True lets the world take the body out of the solver while nothing that moves is near it and it touches
+    /// nothing: it then moves by its own velocity and damping, as the solver would move it, and queries still
+    /// find it, but it costs next to nothing a step. Before another moving body can reach it, it is back in the
+    /// solver. Forces, impulses and constraints bring it back at once. For bodies that drive themselves by their
+    /// velocity far from everything (traffic away from the player).
+    /// </summary>
+    public bool Coasting
+    {
+        get => _coasting;
+        set
+        {
+            if (_coasting == value) return;
+            _coasting = value;
+            World?.SetCoastRequest(this);
+        }
+    }
+
+    /// <summary>True while the body is out of the solver, coasting.</summary>
+    public bool IsCoasting => Coasted;
 
     /// <summary>Kinematic or not (not kinematic means dynamic).</summary>
     public bool IsKinematic
@@ -149,6 +180,7 @@ public sealed class Rigidbody : Component
             value &= RigidbodyConstraints.FreezeAll;
             if (_constraints == value) return;
             _constraints = value;
+            if (Coasted) World!.Resume(this);
             ApplyDynamics();
             if (Body != null) Body.Awake = true;
             Stir();
@@ -181,8 +213,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>True while the simulation has put the body to sleep.</summary>
-    public bool IsSleeping => Body is { Awake: false };
+    /// <summary>True while the simulation has put the body to sleep, or it coasts standing still (which costs as little).</summary>
+    public bool IsSleeping => Body is { } body && (Coasted ? body.LinearVelocity == AVec2.Zero && body.AngularVelocity == 0 : !body.Awake);
 
     /// <summary>The colliders that are this body's shapes at the moment.</summary>
     public IReadOnlyList<Collider> AttachedColliders => Colliders;
@@ -245,6 +277,7 @@ public sealed class Rigidbody : Component
     {
         if (!float.IsFinite(torque)) { Log.Warning($"Rigidbody on {Name}: AddTorque {torque} ignored"); return; }
         if (Body == null || _bodyType != BodyType.Dynamic || RotationFrozen || torque == 0) return;
+        if (Coasted) World!.Resume(this);
         float t = PlaneMath.AngleFromYaw(torque);
         switch (mode)
         {
@@ -422,6 +455,8 @@ public sealed class Rigidbody : Component
     bool CanTakeForce(Vector3 force, string what)
     {
         if (!PlaneMath.IsFinite(force)) { Log.Warning($"Rigidbody on {Name}: {what} {force} ignored"); return false; }
-        return Body != null && _bodyType == BodyType.Dynamic;
+        if (Body == null || _bodyType != BodyType.Dynamic) return false;
+        if (Coasted) World!.Resume(this);
+        return true;
     }
 }

@@ -7,9 +7,12 @@ namespace Kerbside.Game.Modes;
 public sealed class FreeBusButton : Component
 {
     public FreeBusManager? Offer;
+    Button? _button;
 
     protected override void OnUpdate()
     {
-        if (GetComponent<Button>() is { } button && Offer != null) button.Interactable = Offer.CanOffer;
+        if (Offer == null) return;
+        if (_button is not { IsAlive: true }) _button = GetComponent<Button>();
+        if (_button != null) _button.Interactable = Offer.CanOffer;
     }
 }

@@ -89,6 +89,12 @@ public sealed class Animator : Component
 
     public bool HasParameter(string name) => name != null && _parameters.ContainsKey(name);
 
+    /// <summary>
+    /// Counts the changes of the parameters' values: a reader at rest keeps the count it last saw and reads its
+    /// parameter again (by name, a look-up) only when the count has moved.
+    /// </summary>
+    public int ParameterChanges { get; private set; }
+
     public void SetBool(string name, bool value) => Set(name, Kind.Bool, value ? 1f : 0f);
 
     /// <summary>False for a parameter never set.</summary>
@@ -119,6 +125,7 @@ public sealed class Animator : Component
     {
         if (!GetTrigger(name)) return false;
         _parameters[name].Value = 0f;
+        ParameterChanges++;
         return true;
     }
 
@@ -154,10 +161,12 @@ public sealed class Animator : Component
                 WarnOnce(name, $"Animator on {Name}: \"{name}\" is a {p.Kind} parameter, not a {kind}; left as it was");
                 return;
             }
+            if (p.Value != value) ParameterChanges++;
             p.Value = value;
             return;
         }
         _parameters[name] = new Parameter(kind) { Value = value };
+        ParameterChanges++;
     }
 
     float Get(string name, Kind kind)

@@ -13,8 +13,14 @@ public sealed class SitAnimation : AnimatorDriven
 {
     RigJoint? _hips, _leftThigh, _rightThigh, _leftShin, _rightShin;
     bool _bound;
+    // The animator and its change count when the bool was last read, and what it said: standing (or seated
+    // with nothing drawn) with nothing changed since, a frame costs two comparisons.
+    Animator? _readFrom;
+    int _readAt = -1;
+    float _target;
+    string _parameter = "Sit";
 
-    public string Parameter { get; set; } = "Sit";
+    public string Parameter { get => _parameter; set { _parameter = value; _readFrom = null; } }
     public float Duration { get; set; } = 0.4f;
 
     public Transform? Hips { get; set; }
@@ -66,7 +72,14 @@ public sealed class SitAnimation : AnimatorDriven
         var animator = Animator;
         if (animator != null)
         {
-            float target = animator.GetBool(Parameter) ? 1f : 0f;
+            if (animator != _readFrom || animator.ParameterChanges != _readAt)
+            {
+                _readFrom = animator;
+                _readAt = animator.ParameterChanges;
+                _target = animator.GetBool(_parameter) ? 1f : 0f;
+            }
+            float target = _target;
+            if (SitAmount == target && (target <= 0f || !Runtime.Screen.Drawn)) return;
             float dt = animator.DeltaTime;
             if (SitAmount != target && dt > 0f)
             {

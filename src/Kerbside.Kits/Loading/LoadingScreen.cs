@@ -30,8 +30,11 @@ public sealed class LoadingScreen : Component
     IReadOnlyList<string> _tips = [];
     int _tip;
     double _tipShownAt;
-    bool _sceneArrived;
+    bool _sceneArrived, _closed;
     string? _awaited;
+    double _openedAt;
+    float _minimum;
+    Action? _closeIfGlanced;
 
     /// <summary>The overlay of the load under way, if any.</summary>
     static readonly PerRuntime<LoadingScreen?> ActiveSlot = new();
@@ -135,7 +138,8 @@ public sealed class LoadingScreen : Component
     IEnumerator Run(string sceneName, bool additive, float minimumSeconds)
     {
         var clock = Runtime.Clock;
-        double start = clock.RealtimeAsDouble;
+        double start = _openedAt = clock.RealtimeAsDouble;
+        _minimum = minimumSeconds;
         // at least a frame of filling, so even a zero minimum shows the screen
         float span = Math.Max(minimumSeconds, 1e-3f);
         float Elapsed() => (float)((clock.RealtimeAsDouble - start) / span);
@@ -163,11 +167,25 @@ public sealed class LoadingScreen : Component
             }
             yield return Wait.NextFrame;
         }
+        if (_closed) yield break;
 
-        // the rest of the bar over what is left of the minimum, and never quicker than a glance; a load that asks
-        // for no minimum (the splash's hand-over to the menu) stays up only a glance in all, counted from its start
         double arrived = clock.RealtimeAsDouble;
-        double tail = minimumSeconds > 0 ? Math.Max(start + minimumSeconds - arrived, FinalFill) : Math.Max(0, start + Glance - arrived);
+        if (minimumSeconds == 0)
+        {
+            // A load that asks for no minimum (the splash's hand-over to the menu) stays up only a glance in all,
+            // counted from its start, and goes at the start of the first frame after it, before that frame's input:
+            // the scene under it takes the player's first press then rather than a frame later.
+            while (!_closed)
+            {
+                Progress = HandOver + (1f - HandOver) * Math.Clamp((float)((clock.RealtimeAsDouble - start) / Glance), 0f, 1f);
+                Runtime.MainThread.Post(_closeIfGlanced ??= CloseIfGlanced);
+                yield return Wait.NextFrame;
+            }
+            yield break;
+        }
+
+        // the rest of the bar over what is left of the minimum, and never quicker than a glance
+        double tail = Math.Max(start + minimumSeconds - arrived, FinalFill);
         float done;
         while (tail > 0 && (done = (float)((clock.RealtimeAsDouble - arrived) / tail)) < 1f)
         {
@@ -175,18 +193,33 @@ public sealed class LoadingScreen : Component
             yield return Wait.NextFrame;
         }
         Progress = 1f;
-        // a full bar for a frame, unless the glance is long over: then the scene under it is wanted now
-        if (tail > 0) yield return Wait.NextFrame;
+        // a full bar for a frame
+        yield return Wait.NextFrame;
         Close();
     }
 
     void OnSceneLoaded(Scene scene)
     {
-        if (scene.Name == _awaited) _sceneArrived = true;
+        if (scene.Name != _awaited) return;
+        _sceneArrived = true;
+        // the first look comes at the next frame's start: the overlay has been up all through the build and stays
+        // up through this frame's drawing
+        if (_minimum == 0) Runtime.MainThread.Post(_closeIfGlanced ??= CloseIfGlanced);
+    }
+
+    /// <summary>Posted for a frame's start: takes a load with no minimum down once its scene is in and its glance is over.</summary>
+    void CloseIfGlanced()
+    {
+        if (_closed || !_sceneArrived || !IsAlive || Runtime.Clock.RealtimeAsDouble - _openedAt < Glance) return;
+        Progress = 1f;
+        Close();
     }
 
     void Close()
     {
+        if (_closed) return;
+        _closed = true;
+        if (Active == this) Active = null;
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         _awaited = null;
         GameObject.SetActive(false);

@@ -10,6 +10,10 @@ public sealed partial class TrafficCar
     const int SensorInterval = 4;
     // Further than this from the player's vehicle, a car with a clear road looks half as often.
     const float PlayerFarDistance = 50f;
+    // Beyond the first from the player's vehicle a car asks to coast out of the solver; nearer than the second it comes back.
+    const float CoastFarDistance = 60f;
+    const float CoastNearDistance = 45f;
+    const int FarLookFactor = 2;
     const float SensorHeight = 0.5f;
     // Two cars held by each other this long: the one with the lower id edges on.
     const float DeadlockSeconds = 5f;
@@ -56,7 +60,13 @@ public sealed partial class TrafficCar
             // With nothing in reach and the player far off it takes every other slot: anything that comes into
             // reach meanwhile is still beyond where it could stop (the reach keeps 6 m in hand).
             bool idle = !float.IsFinite(_obstacle) && !_map!.PlayerNear(Runtime, pos, PlayerFarDistance);
+            // Away from the player the car may leave the solver; the physics puts it back before anything reaches it.
+            if (_body != null) _body.Coasting = !_map!.PlayerNear(Runtime, pos, _body.Coasting ? CoastNearDistance : CoastFarDistance);
             _sensorCountdown = _firstLook ? 1 + _sensorPhase % SensorInterval : idle ? 2 * SensorInterval : SensorInterval;
+            // Following a car out past the coasting distance it looks half as often: between looks it reckons the
+            // gap from the two speeds, and no player is near enough to see it notice the car ahead braking a
+            // moment later. (A clear road keeps its looks: something set down ahead is the thing it must not miss.)
+            if (!_firstLook && _obstacleKind == TrafficHold.Car && _body is { Coasting: true }) _sensorCountdown *= FarLookFactor;
             _firstLook = false;
         }
         else if (float.IsFinite(_obstacle))

@@ -79,6 +79,18 @@ public sealed class SidewalkLoop
         return Vector2.Lerp(_points[i], _points[(i + 1) % _points.Length], t);
     }
 
+    /// <summary>The point at a distance along the loop and, in direction, the way on from it (one look-up for both).</summary>
+    public Vector2 PointAt(float s, out Vector2 direction)
+    {
+        s = Wrap(s);
+        int i = Segment(s);
+        var a = _points[i];
+        var b = _points[(i + 1) % _points.Length];
+        direction = Vector2.Normalize(b - a);
+        float seg = _along[i + 1] - _along[i];
+        return Vector2.Lerp(a, b, seg > 0 ? (s - _along[i]) / seg : 0);
+    }
+
     /// <summary>The unit direction of travel at a distance, going the loop's way round.</summary>
     public Vector2 DirectionAt(float s)
     {

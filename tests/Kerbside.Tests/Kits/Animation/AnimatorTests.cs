@@ -43,6 +43,31 @@ public class AnimatorTests
     }
 
     [Theory]
+    [InlineData("a new bool", 1)]
+    [InlineData("the same bool again", 0)]
+    [InlineData("the bool turned off", 1)]
+    [InlineData("a bool set as a float", 0)]
+    [InlineData("a trigger consumed", 2)]
+    [InlineData("an unset trigger consumed", 0)]
+    public void The_change_count_moves_with_every_change_of_a_value_and_only_then(string change, int moves)
+    {
+        using var t = new TestRuntime();
+        var a = Make(t);
+        a.SetBool("Sit", true);
+        int before = a.ParameterChanges;
+        switch (change)
+        {
+            case "a new bool": a.SetBool("Open", true); break;
+            case "the same bool again": a.SetBool("Sit", true); break;
+            case "the bool turned off": a.SetBool("Sit", false); break;
+            case "a bool set as a float": a.SetFloat("Sit", 0f); break;
+            case "a trigger consumed": a.SetTrigger("Honk"); a.ConsumeTrigger("Honk"); break;
+            case "an unset trigger consumed": a.ConsumeTrigger("Honk"); break;
+        }
+        Assert.Equal(moves, a.ParameterChanges - before);
+    }
+
+    [Theory]
     [InlineData("bool then float")]
     [InlineData("bool then trigger")]
     [InlineData("not a number")]

@@ -86,6 +86,34 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.InRange(_t.Runtime.Clock.RealtimeAsDouble - start, atLeast, atMost);
     }
 
+    [Theory]
+    // the first frame's real seconds (a slow start or build stands for it), presses the scene took
+    [InlineData(0.2f, 1)] // the glance is over by the frame after the build: that frame's press reaches the scene
+    [InlineData(1f / 60, 0)] // still within the glance: the overlay takes the press
+    public void A_scene_loaded_after_the_glance_takes_the_very_next_frames_press(float firstFrame, int presses)
+    {
+        int clicks = 0;
+        _t.Runtime.Scenes.Register("Desk", 3, _ =>
+        {
+            var canvas = new GameObject("DeskCanvas");
+            canvas.AddComponent<Canvas>();
+            var go = new GameObject("DeskButton", canvas.Transform);
+            go.AddComponent<RectTransform>().Stretch();
+            go.AddComponent<Image>();
+            go.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        });
+        LoadingScreen.Load("Desk", minimumSeconds: 0f);
+        _t.Step(firstFrame);
+        Assert.Equal("Desk", _t.Runtime.Scenes.ActiveScene!.Name);
+
+        var middle = new System.Numerics.Vector2(_t.Runtime.Screen.Width / 2f, _t.Runtime.Screen.Height / 2f);
+        _t.Runtime.Input.SetPointer(middle, true);
+        _t.Step();
+        _t.Runtime.Input.SetPointer(middle, false);
+        _t.Step();
+        Assert.Equal(presses, clicks);
+    }
+
     [Fact]
     public void Loading_on_top_keeps_the_scene_there()
     {

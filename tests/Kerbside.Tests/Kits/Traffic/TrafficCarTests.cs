@@ -491,4 +491,69 @@ public class TrafficCarTests
         t.Advance(2f);
         Assert.True(car.Speed > 1f);
     }
+
+    [Fact]
+    public void Away_from_the_bus_a_car_coasts_out_of_the_solver_and_near_it_is_a_full_body_again()
+    {
+        using var t = new TestRuntime();
+        var cross = new Cross(armLength: 300f, lit: false);
+        var lane = cross.In(Arm.North);
+        TrafficCar car = null!;
+        GameObject bus = null!;
+        t.Load("S", _ =>
+        {
+            car = Car();
+            bus = Block("Bus", new Vector3(0, 0, -250), new Vector3(2.5f, 3f, 10f), tag: "Player");
+        });
+        car.Drive(new TrafficMap(cross.Graph), lane, 20f, startSpeed: 10f);
+        var body = car.GetComponent<Rigidbody>()!;
+        t.Advance(1f);
+        Assert.True(body.IsCoasting, "a car far from the bus stayed in the solver");
+
+        // the bus parked beside the lane 30 m ahead of the car
+        bus.Transform.Position = car.Transform.Position + lane.StartDirection * 30f + lane.RightAt(0) * 4f;
+        t.Advance(1f);
+        Assert.False(body.IsCoasting, "a car near the bus still coasts");
+        Assert.True(car.Speed > 5f, "the car stopped for a bus beside the road");
+    }
+
+    [Fact]
+    public void A_coasting_car_stops_for_a_crate_in_its_lane_and_takes_the_hit_of_one_thrown_at_it()
+    {
+        using var t = new TestRuntime();
+        var cross = new Cross(armLength: 300f, lit: false);
+        var lane = cross.In(Arm.North);
+        TrafficCar car = null!;
+        GameObject lying = null!;
+        t.Load("S", _ =>
+        {
+            car = Car();
+            car.GameObject.AddComponent<HitLog>();
+            lying = Block("Crate", lane.PointAt(90f), new Vector3(1f, 1f, 1f));
+            lying.GetComponent<Rigidbody>()!.Mass = 50;
+        });
+        car.Drive(new TrafficMap(cross.Graph), lane, 20f, startSpeed: 10f);
+        var body = car.GetComponent<Rigidbody>()!;
+        t.Advance(1f);
+        Assert.True(body.IsCoasting);
+
+        t.Advance(12f);
+        Assert.Empty(car.GetComponent<HitLog>()!.Hits);
+        Assert.True(car.Speed < 0.1f);
+        Assert.Equal(TrafficHold.Obstacle, car.Holding);
+        float gap = Along(lane, Front(car), lying.Transform.Position) - 0.5f;
+        Assert.True(gap > 0.5f && gap < 4f, $"stopped {gap:F2} m short of the crate");
+
+        // a second crate slid at the standing car's side from across the road
+        var side = lane.RightAt(0);
+        var thrown = Block("Thrown", car.Transform.Position - side * 15f, new Vector3(1f, 1f, 1f));
+        thrown.GetComponent<Rigidbody>()!.Mass = 400;
+        t.Step();
+        thrown.GetComponent<Rigidbody>()!.Velocity = side * 20f;
+        var standing = car.Transform.Position;
+        t.Advance(1.5f);
+        Assert.Contains("Thrown", car.GetComponent<HitLog>()!.Hits);
+        Assert.True(Vector3.Dot(car.Transform.Position - standing, side) > 0.1f, "the car was not pushed");
+        Assert.True(Vector3.Dot(car.Transform.Position - thrown.Transform.Position, side) > car.Width / 2, "the crate went into the car");
+    }
 }

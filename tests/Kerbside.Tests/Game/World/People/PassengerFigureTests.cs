@@ -89,6 +89,28 @@ public class PassengerFigureTests
         Assert.Equal(hips.Position.Y, knee.Y, 2);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_figure_that_stood_idle_for_long_sits_and_stands_when_told_drawn_or_not(bool drawn)
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Screen.Drawn = drawn;
+        var figure = Spawn(t);
+        int sat = 0, stood = 0;
+        figure.Sit.SatDown += _ => sat++;
+        figure.Sit.StoodUp += _ => stood++;
+        t.Advance(2f);
+        figure.SetSeated(true);
+        t.Advance(0.5f);
+        Assert.True(figure.IsSeated);
+        t.Advance(2f);
+        figure.SetSeated(false);
+        t.Advance(0.5f);
+        Assert.True(figure.Sit.IsStanding);
+        Assert.Equal((1, 1), (sat, stood));
+    }
+
     [Fact]
     public void Standing_up_again_puts_every_part_back_exactly()
     {
