@@ -18,7 +18,7 @@ public static class Program
         var options = parsed.Options!;
         // The city's read is the longest piece of a start that shows it: begun here, on workers, it runs beside
         // the runtime's start and the first scenes instead of after them.
-        if (options.Command is AppCommand.Play && Kerbside.Game.Scenes.StartupScene.ShowsTheCity(options.Scene)) Kerbside.Game.World.ContentWarmUp.ReadAhead();
+        StartAhead.Begin(options);
         // a profile that cannot be used stops the run before any window opens
         if (options.Command is not (AppCommand.Help or AppCommand.CheckContent or AppCommand.ContentWrite or AppCommand.CheckScript) && GameHost.ResolveAdProfile(options) is { } profileError) return Fail(profileError);
         if (options.Command is AppCommand.Play && CheckDataFolder(options) is { } folderError) return Fail(folderError);

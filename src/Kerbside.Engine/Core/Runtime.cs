@@ -68,6 +68,12 @@ public sealed partial class Runtime : IDisposable
         StaticReset.RunAll();
     }
 
+    /// <summary>
+    /// Does ahead, on the calling thread (a worker at the top of the process), what the first runtime's boot would
+    /// do first: finds the static resets every boot runs. Any thread, any number of times; a boot after it runs them only.
+    /// </summary>
+    public static void PrepareBoot() => StaticReset.Prepare();
+
     public RuntimeOptions Options { get; }
     public Clock Clock { get; }
     public GameRandom Random { get; }

@@ -8,6 +8,12 @@ static class StaticReset
     static List<MethodInfo>? _methods;
     static readonly object Gate = new();
 
+    /// <summary>Finds the resets (the reflection is most of their cost) without running any, so the first runtime's boot only runs them; safe on any thread.</summary>
+    public static void Prepare()
+    {
+        Methods();
+    }
+
     public static void RunAll()
     {
         foreach (var m in Methods())

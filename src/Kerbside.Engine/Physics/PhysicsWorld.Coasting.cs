@@ -35,8 +35,9 @@ public sealed partial class PhysicsWorld
     MoverBox[] _boxes = new MoverBox[64];
     Rigidbody[] _owners = new Rigidbody[64];
     int _boxCount;
-    // Something was set moving or placed: every coaster is looked round before the next step.
-    bool _coastLookAll;
+    // Bodies set moving or placed since the last step: coasting bodies they might reach before their next look are
+    // looked round now.
+    readonly List<Rigidbody> _placed = new();
 
     /// <summary>Bodies out of the solver now because they coast.</summary>
     public int CoastingCount => _coasting.Count;
@@ -62,6 +63,7 @@ public sealed partial class PhysicsWorld
         {
             rb.Coasted = false;
             _coasting.Remove(rb);
+            _coastBoxesStale = true;
         }
         if (!keepRequest) _coasters.Remove(rb);
     }
@@ -69,27 +71,28 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Before the solver runs: coasting bodies that something nears go back in, clear ones go out. A coasting body is
     /// looked round only as often as the room round it needs: the next look comes before anything near it could close
-    /// the gap at their speed apart and some (half a second at most). Anything newly set moving or placed has every
-    /// coaster looked round again at once.
+    /// the gap at their speed apart and some (half a second at most). Anything newly set moving or placed has the
+    /// coasting bodies it could reach sooner looked round at once.
     /// </summary>
     void SortCoasters(float dt)
     {
-        if (_coasters.Count == 0) return;
-        bool due = _coastLookAll;
+        if (_coasters.Count == 0) { _placed.Clear(); return; }
+        bool due = _placed.Count > 0;
         for (int i = 0; i < _coasters.Count; i++)
             if (--_coasters[i].CoastLookIn <= 0) due = true;
         if (!due) return;
-        bool all = _coastLookAll;
-        _coastLookAll = false;
         GatherBoxes(dt);
+        if (_placed.Count > 0) LookNearPlaced(dt);
         for (int i = 0; i < _coasters.Count; i++)
         {
             var rb = _coasters[i];
             var body = rb.Body;
-            // a look for everything is about the coasting ones: one in the solver waits for its contacts to be found
-            if (rb.CoastLookIn > 0 && (!all || !rb.Coasted)) continue;
-            rb.CoastLookIn = 1;
-            if (body == null || !rb.Simulated || !rb.IsActiveAndEnabled || rb.BoxIndex < 0) continue;
+            if (rb.CoastLookIn > 0) continue;
+            if (body == null || !rb.Simulated || !rb.IsActiveAndEnabled || rb.BoxIndex < 0)
+            {
+                rb.CoastLookIn = CoastHeldSteps; // put away: nothing to look at until it is back
+                continue;
+            }
             float soonest;
             if (rb.Coasted)
             {
@@ -110,6 +113,33 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _boxCount; i++) _owners[i].BoxIndex = -1;
         Array.Clear(_owners, 0, _boxCount);
+        _placed.Clear();
+    }
+
+    void NotePlaced(Rigidbody rb)
+    {
+        if (_coasters.Count > 0) _placed.Add(rb);
+    }
+
+    /// <summary>Coasting bodies that something just placed or set moving could reach before their next look are looked round now.</summary>
+    void LookNearPlaced(float dt)
+    {
+        float headroom = CoastSpeedHeadroom * dt;
+        for (int p = 0; p < _placed.Count; p++)
+        {
+            int at = _placed[p].BoxIndex;
+            if (at < 0) continue;
+            ref readonly var placed = ref _boxes[at];
+            for (int i = 0; i < _coasting.Count; i++)
+            {
+                var rb = _coasting[i];
+                if (rb.CoastLookIn <= 0 || rb.BoxIndex < 0 || rb == _placed[p]) continue;
+                ref readonly var own = ref _boxes[rb.BoxIndex];
+                if (own.Kinematic && placed.Kinematic) continue;
+                if (StepsToMeet(own, placed.Lx, placed.Ly, placed.Ux, placed.Uy, placed.Dx - own.Dx, placed.Dy - own.Dy, headroom) < rb.CoastLookIn + 1)
+                    rb.CoastLookIn = 0;
+            }
+        }
     }
 
     void GatherBoxes(float dt)
@@ -140,53 +170,90 @@ public sealed partial class PhysicsWorld
         rb.BoxIndex = _boxCount;
         var box = BoxOf(rb, body);
         var v = body.LinearVelocity * dt;
-        _boxes[_boxCount] = new MoverBox(box.LowerBound.X, box.LowerBound.Y, box.UpperBound.X, box.UpperBound.Y, v.X, v.Y);
+        _boxes[_boxCount] = new MoverBox(box.LowerBound.X, box.LowerBound.Y, box.UpperBound.X, box.UpperBound.Y, v.X, v.Y, body.BodyType == AetherBodyType.Kinematic);
         _owners[_boxCount] = rb;
-
         _boxCount++;
     }
 
     /// <summary>
-    /// True when no other box that may move comes within gap of this one over the given steps, each swept along
-    /// its travel. Soonest: the fewest steps in which any of them could close to within the wake gap, were the
-    /// two to draw together at their speed apart plus headroom (metres a step).
+    /// True when nothing comes within gap of this body over the given steps: no other mover, its box swept along its
+    /// travel, and nothing at rest (a sleeping body) in the way of its own. Soonest: the fewest steps in which anything
+    /// could close to within the wake gap, were the two to draw together at their speed apart plus headroom (metres a
+    /// step) along each axis; boxes only touch once they meet along both, so the later of the two counts.
+    /// A kinematic body only ever meets dynamic ones.
     /// </summary>
     bool LookRound(int index, float steps, float gap, float headroom, out float soonest)
     {
         var at = _boxes[index];
+        bool kinematic = at.Kinematic;
         // own box swept over the steps and grown by the gap
         float olx = MathF.Min(at.Lx, at.Lx + at.Dx * steps) - gap, oux = MathF.Max(at.Ux, at.Ux + at.Dx * steps) + gap;
         float oly = MathF.Min(at.Ly, at.Ly + at.Dy * steps) - gap, ouy = MathF.Max(at.Uy, at.Uy + at.Dy * steps) + gap;
-        soonest = float.PositiveInfinity;
+        soonest = CoastLookSteps;
         bool room = true;
         for (int i = 0; i < _boxCount; i++)
         {
             if (i == index) continue;
             ref readonly var b = ref _boxes[i];
-            // apart along the axis that parts the boxes most: the distance between them is at least that; their speed
-            // apart taken along both axes at once (more than it is, so the next look comes sooner, never later)
-            float apart = MathF.Max(MathF.Max(b.Lx - at.Ux, at.Lx - b.Ux), MathF.Max(b.Ly - at.Uy, at.Ly - b.Uy)) - CoastWakeGap;
-            float closing = MathF.Abs(b.Dx - at.Dx) + MathF.Abs(b.Dy - at.Dy) + headroom;
-            if (apart < soonest * closing) soonest = apart / closing;
+            if (kinematic && b.Kinematic) continue;
+            float reach = StepsToMeet(at, b.Lx, b.Ly, b.Ux, b.Uy, b.Dx - at.Dx, b.Dy - at.Dy, headroom);
+            if (reach < soonest) soonest = reach;
             if (!room) continue;
             float dx = b.Dx * steps, dy = b.Dy * steps;
             if ((dx < 0 ? b.Lx + dx : b.Lx) > oux || (dx > 0 ? b.Ux + dx : b.Ux) < olx) continue;
             if ((dy < 0 ? b.Ly + dy : b.Ly) > ouy || (dy > 0 ? b.Uy + dy : b.Uy) < oly) continue;
             room = false;
         }
-        return room;
+        // bodies at rest within reach of the next looks: those the movers above leave out
+        float rx = CoastLookSteps * (MathF.Abs(at.Dx) + headroom) + gap, ry = CoastLookSteps * (MathF.Abs(at.Dy) + headroom) + gap;
+        var search = new AABB(new AVec2(MathF.Min(at.Lx - rx, olx), MathF.Min(at.Ly - ry, oly)), new AVec2(MathF.Max(at.Ux + rx, oux), MathF.Max(at.Uy + ry, ouy)));
+        _look = at;
+        _lookOwner = _owners[index];
+        _lookSwept = new AABB(new AVec2(olx, oly), new AVec2(oux, ouy));
+        _lookHeadroom = headroom;
+        _lookSoonest = soonest;
+        _lookRoom = room;
+        _world.ContactManager.BroadPhase.Query(_restingCallback, ref search);
+        _lookOwner = null;
+        soonest = _lookSoonest;
+        return _lookRoom;
+    }
+
+    readonly BroadPhaseQueryCallback _restingCallback;
+    MoverBox _look;
+    Rigidbody? _lookOwner;
+    AABB _lookSwept;
+    float _lookHeadroom, _lookSoonest;
+    bool _lookRoom;
+
+    bool OnResting(int proxyId)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var body = broadPhase.GetProxy(proxyId).Fixture.Body;
+        // movers were looked at already; the ground and static shapes never move into anything
+        if (body.BodyType != AetherBodyType.Dynamic || body.Tag is not Rigidbody rb || rb == _lookOwner || rb.Live || rb.BoxIndex >= 0) return true;
+        broadPhase.GetFatAABB(proxyId, out var b);
+        float reach = StepsToMeet(_look, b.LowerBound.X, b.LowerBound.Y, b.UpperBound.X, b.UpperBound.Y, -_look.Dx, -_look.Dy, _lookHeadroom);
+        if (reach < _lookSoonest) _lookSoonest = reach;
+        if (Overlaps(b, _lookSwept)) _lookRoom = false;
+        return true;
+    }
+
+    /// <summary>Steps before a box closing on this one at the given travel a step (plus headroom) could be within the wake gap of it.</summary>
+    static float StepsToMeet(in MoverBox at, float lx, float ly, float ux, float uy, float dx, float dy, float headroom)
+    {
+        float apartX = MathF.Max(lx - at.Ux, at.Lx - ux) - CoastWakeGap;
+        float apartY = MathF.Max(ly - at.Uy, at.Ly - uy) - CoastWakeGap;
+        return MathF.Max(apartX / (MathF.Abs(dx) + headroom), apartY / (MathF.Abs(dy) + headroom));
     }
 
     // A mover's box on the plane and its travel over a step.
-    readonly record struct MoverBox(float Lx, float Ly, float Ux, float Uy, float Dx, float Dy);
+    readonly record struct MoverBox(float Lx, float Ly, float Ux, float Uy, float Dx, float Dy, bool Kinematic);
 
-    /// <summary>
-    /// A dynamic body may leave the solver when it touches nothing: no contact, no trigger overlap, no frozen axis.
-    /// (A kinematic one follows its transform through the solver's sweep, so it stays.)
-    /// </summary>
+    /// <summary>A moving body may leave the solver when it touches nothing: no contact, no trigger overlap, no frozen axis.</summary>
     static bool MayCoast(Rigidbody rb, AetherBody body)
     {
-        if (body.BodyType != AetherBodyType.Dynamic || rb.Constraints != RigidbodyConstraints.None) return false;
+        if (body.BodyType == AetherBodyType.Static || rb.Constraints != RigidbodyConstraints.None) return false;
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
             if (edge.Contact.IsTouching) return false;
         var colliders = rb.Colliders;
@@ -259,6 +326,7 @@ public sealed partial class PhysicsWorld
         rb.Coasted = true;
         rb.CoastBoxValid = false;
         _coasting.Add(rb);
+        _coastBoxesStale = true;
         if (rb.Live)
         {
             rb.Live = false;
@@ -277,6 +345,7 @@ public sealed partial class PhysicsWorld
         rb.Coasted = false;
         rb.CoastLookIn = CoastHeldSteps;
         _coasting.Remove(rb);
+        _coastBoxesStale = true;
         var v = body.LinearVelocity;
         float w = body.AngularVelocity;
         _suppressContacts++;
@@ -302,7 +371,7 @@ public sealed partial class PhysicsWorld
             var body = rb.Body!;
             var v = body.LinearVelocity;
             float w = body.AngularVelocity;
-            if (v == AVec2.Zero && w == 0) continue;
+            if (v == AVec2.Zero && w == 0) { EndSweep(rb, body); continue; }
             if (body.BodyType == AetherBodyType.Dynamic)
             {
                 v *= Math.Clamp(1f - dt * body.LinearDamping, 0f, 1f);
@@ -323,19 +392,45 @@ public sealed partial class PhysicsWorld
             body.LinearVelocity = v;
             body.AngularVelocity = w;
             rb.CoastBoxValid = false;
-            Write(rb, body);
+            _coastBoxesStale = true;
+            // a kinematic body swept to where its transform was put is there already
+            if (!EndSweep(rb, body)) Write(rb, body);
         }
     }
 
-    // Queries see the coasting bodies' shapes as they see the rest.
+    /// <summary>A kinematic body's sweep to its transform is over: its own velocity back, as after a step in the solver.</summary>
+    static bool EndSweep(Rigidbody rb, AetherBody body)
+    {
+        if (!rb.Sweeping) return false;
+        body.LinearVelocity = rb.SavedVelocity;
+        body.AngularVelocity = rb.SavedAngularVelocity;
+        rb.Sweeping = false;
+        return true;
+    }
+
+    // Queries see the coasting bodies' shapes as they see the rest. The boxes round them, in the coasting list's
+    // order, are worked out once after they move, not for every query of the step.
+    AABB[] _coastBoxes = new AABB[64];
+    bool _coastBoxesStale = true;
+
+    ReadOnlySpan<AABB> CoastBoxes()
+    {
+        if (_coastBoxesStale)
+        {
+            if (_coastBoxes.Length < _coasting.Count) _coastBoxes = new AABB[Math.Max(_coasting.Count, 2 * _coastBoxes.Length)];
+            for (int i = 0; i < _coasting.Count; i++) _coastBoxes[i] = BoxOf(_coasting[i], _coasting[i].Body!);
+            _coastBoxesStale = false;
+        }
+        return _coastBoxes.AsSpan(0, _coasting.Count);
+    }
 
     void GatherCoasting(AABB box)
     {
-        for (int i = 0; i < _coasting.Count; i++)
+        var boxes = CoastBoxes();
+        for (int i = 0; i < boxes.Length; i++)
         {
-            var rb = _coasting[i];
-            var body = rb.Body!;
-            if (!Overlaps(BoxOf(rb, body), box)) continue;
+            if (!Overlaps(boxes[i], box)) continue;
+            var body = _coasting[i].Body!;
             body.GetTransform(out var xf);
             var fixtures = body.FixtureList;
             for (int k = 0; k < fixtures.Count; k++)
@@ -353,14 +448,14 @@ public sealed partial class PhysicsWorld
 
     void RayCastCoasting(ref RayCastInput input)
     {
-        for (int i = 0; i < _coasting.Count; i++)
+        var boxes = CoastBoxes();
+        for (int i = 0; i < boxes.Length; i++)
         {
-            var rb = _coasting[i];
-            var body = rb.Body!;
             var p1 = input.Point1;
             var p2 = p1 + input.MaxFraction * (input.Point2 - p1);
             var rayBox = new AABB(new AVec2(MathF.Min(p1.X, p2.X), MathF.Min(p1.Y, p2.Y)), new AVec2(MathF.Max(p1.X, p2.X), MathF.Max(p1.Y, p2.Y)));
-            if (!Overlaps(BoxOf(rb, body), rayBox)) continue;
+            if (!Overlaps(boxes[i], rayBox)) continue;
+            var body = _coasting[i].Body!;
             var fixtures = body.FixtureList;
             for (int k = 0; k < fixtures.Count; k++)
             {
@@ -380,11 +475,11 @@ public sealed partial class PhysicsWorld
 
     void QueryCoasting(QueryReportFixtureDelegate callback, ref AABB box)
     {
-        for (int i = 0; i < _coasting.Count; i++)
+        var boxes = CoastBoxes();
+        for (int i = 0; i < boxes.Length; i++)
         {
-            var rb = _coasting[i];
-            var body = rb.Body!;
-            if (!Overlaps(BoxOf(rb, body), box)) continue;
+            if (!Overlaps(boxes[i], box)) continue;
+            var body = _coasting[i].Body!;
             var fixtures = body.FixtureList;
             for (int k = 0; k < fixtures.Count; k++)
                 if (!callback(fixtures[k])) return;

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Live || rb.Coasted || rb.Body == null || rb.World != this) return;
         rb.Live = true;
-        _coastLookAll = true;
+        NotePlaced(rb);
         _live.Add(rb);
     }
 
@@ -73,7 +73,13 @@ public sealed partial class PhysicsWorld
         rb.SyncedVersion = version;
         var body = rb.Body!;
         PlaneMath.PoseOf(t, out var pos, out var angle);
-        if (body.BodyType == AetherBodyType.Kinematic) SweepOrPlace(rb, body, pos, angle, dt);
+        if (body.BodyType == AetherBodyType.Kinematic)
+        {
+            rb.CoastBoxValid = false;
+            _coastBoxesStale = true;
+            // placed rather than swept, it may now stand by a coasting body
+            if (!SweepOrPlace(rb, body, pos, angle, dt)) NotePlaced(rb);
+        }
         else Place(rb, body, pos, angle);
     }
 
@@ -94,7 +100,7 @@ public sealed partial class PhysicsWorld
     {
         body.SetTransform(pos, angle);
         // placed anew it is looked round (and a coasting one goes back in to find what it now touches)
-        _coastLookAll = true;
+        NotePlaced(rb);
         if (rb.Coasted) Resume(rb);
         if (rb.Coasting) rb.CoastLookIn = Math.Max(rb.CoastLookIn, CoastHeldSteps);
         if (body.BodyType == AetherBodyType.Dynamic) body.Awake = true;
@@ -105,14 +111,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A kinematic body follows its transform by moving there over the step, so it pushes what it meets.</summary>
-    static void SweepOrPlace(Rigidbody rb, AetherBody body, AVec2 pos, float angle, float dt)
+    /// <returns>False when it was placed instead.</returns>
+    static bool SweepOrPlace(Rigidbody rb, AetherBody body, AVec2 pos, float angle, float dt)
     {
         var delta = pos - body.Position;
         float turn = PlaneMath.Wrap(angle - body.Rotation);
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance || MathF.Abs(turn) > TeleportAngle)
         {
             body.SetTransform(pos, angle);
-            return;
+            return false;
         }
         if (!rb.Sweeping)
         {
@@ -122,6 +129,7 @@ public sealed partial class PhysicsWorld
         }
         body.LinearVelocity = delta * (1f / dt);
         body.AngularVelocity = turn / dt;
+        return true;
     }
 
     void PullTransforms()

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _overlapCallback = OnOverlapCandidate;
         _gatherCallback = OnGather;
         _wakeCallback = WakeCandidate;
+        _restingCallback = OnResting;
     }
 
     /// <summary>Bodies in the simulation: one per enabled rigidbody and one per static collider.</summary>
@@ -105,6 +106,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var rb in _coasting) rb.Coasted = false;
         _coasting.Clear();
         _coasters.Clear();
+        _placed.Clear();
         _moved.Clear();
         _statics.Clear();
         _homeless.Clear();

@@ -12,17 +12,24 @@ public static class ContentFiles
     static readonly AsyncLocal<string?> Pointed = new();
 
     /// <summary>JSON as the content files are written: camelCase, comments and trailing commas allowed.</summary>
-    public static readonly JsonSerializerOptions Json = new()
+    public static JsonSerializerOptions Json => JsonOptions.Value;
+
+    // Made on first use, not with the class: the generated serialization code's set-up takes a good part of the
+    // start-up, and asking only for the folder (the ad profile at the top of the process) should not wait for it.
+    static class JsonOptions
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter() },
-        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(ContentJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
-    };
+        public static readonly JsonSerializerOptions Value = new()
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            PropertyNameCaseInsensitive = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            WriteIndented = true,
+            DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+            Converters = { new JsonStringEnumConverter() },
+            TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(ContentJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+        };
+    }
 
     /// <summary>The content folder (see <see cref="ContentFolder.Find"/>); a test may point it elsewhere.</summary>
     public static string Root

@@ -5,7 +5,7 @@ namespace Kerbside.Game.World;
 /// <summary>
 /// Reads the content once per process on workers while the start-up and splash scenes wait out their seconds, so the first scene that shows the city finds it ready (the menu took input 0.8 s after the
 /// splash, most of it reading and building the city): the city and the level list checked against it on one
-/// worker, the loading screen's texts and the buses on another; then, where anything is drawn, the city's merged
+/// worker (the traffic's junction tables beside the check), the loading screen's texts and the buses on another; then, where anything is drawn, the city's merged
 /// meshes and the buses' meshes. The workers touch no game state: they fill the content kept once per process
 /// (safe across threads) and hand the city's meshes to the GPU upload through the main-thread queue. A scene
 /// that needs a piece sooner waits for that piece's read rather than reading a second copy; one that needs the
@@ -30,9 +30,13 @@ public static class ContentWarmUp
         if (!Content.ContentFiles.OnFoundFolder || WorldContent.CityIsRead || Interlocked.Exchange(ref _read, 1) == 1) return;
         // the two halves need nothing of each other
         // the longer half, the city and the levels checked against it, on its own
+        // the level file's parse needs no city: beside the city's read, then checked against it
+        _ = Task.Run(() => Quietly(LevelCatalog.ParseAhead));
         _city = Task.Run(() => Quietly(() =>
         {
-            _ = WorldContent.City;
+            var city = WorldContent.City;
+            // the traffic's junction tables, worked out once per city graph, beside the level check
+            _ = Task.Run(() => Quietly(() => Kerbside.Kits.Traffic.TrafficMap.Prepare(city.Graph)));
             LevelCatalog.Load();
         }));
         _buses = Task.Run(() => Quietly(() =>

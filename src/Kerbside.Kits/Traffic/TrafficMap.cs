@@ -80,6 +80,21 @@ public sealed class TrafficMap
         return built;
     }
 
+    /// <summary>
+    /// Works out the graph's junction tables and turn paths ahead, so the first map made of it copies them: a
+    /// worker that has just read the city calls it while the scenes before the drive run. Safe beside a map being made.
+    /// </summary>
+    public static void Prepare(RoadGraph graph)
+    {
+        ArgumentNullException.ThrowIfNull(graph);
+        foreach (var lane in graph.Lanes)
+        {
+            var options = graph.Connections(lane);
+            for (int k = 0; k < options.Count; k++) graph.TurnLength(lane, options[k]);
+        }
+        JunctionShapes(graph);
+    }
+
     public RoadGraph Graph { get; }
 
     /// <summary>Cars on a lane, or turning into it from the junction before it.</summary>

@@ -13,7 +13,15 @@ public sealed record LevelCatalog
     /// <summary>The bus's walk paths; no level may board more passengers than that.</summary>
     public const int MaxBoarders = 30;
 
-    static readonly Lazy<LevelCatalog> Cached = new(() => ContentFiles.Load<LevelCatalog>(FileName).Validate(WorldContent.City));
+    // The text is parsed apart from the check, so a worker can parse it while the city (which the check needs) is read.
+    static readonly Lazy<LevelCatalog> Parsed = new(() => ContentFiles.Load<LevelCatalog>(FileName));
+    static readonly Lazy<LevelCatalog> Cached = new(() => Parsed.Value.Validate(WorldContent.City));
+
+    /// <summary>Parses the file of the folder found at start, once per process, without checking it yet; a fault waits for Load to report it.</summary>
+    internal static void ParseAhead()
+    {
+        if (ContentFiles.OnFoundFolder) _ = Parsed.Value;
+    }
 
     public IReadOnlyList<LevelData> Levels { get; init; } = [];
     /// <summary>Opening cut scenes built for the route-driving scene; the last is never picked.</summary>

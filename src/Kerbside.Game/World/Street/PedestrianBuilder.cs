@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Core;
+using Kerbside.Kits.Animation;
 using Kerbside.Kits.Paths;
 
 namespace Kerbside.Game.World;
@@ -22,9 +23,13 @@ public static class PedestrianBuilder
         go.Layer = StreetLayers.Walkers;
         // It walks by itself, not along a path: without a follower its legs swing with the ground it covers.
         if (go.GetComponent<PathFollower>() is { } follower) GameObject.Destroy(follower);
+        // Nor does it ever sit down: its sit animation would only ask the animator every frame.
+        if (go.GetComponent<SitAnimation>() is { } sit) sit.Enabled = false;
 
         var body = go.AddComponent<Rigidbody>();
         body.BodyType = BodyType.Kinematic;
+        // out of the solver while no vehicle is near: most walkers are streets away from any
+        body.Coasting = true;
         var trigger = go.AddComponent<CircleCollider>();
         trigger.Radius = TriggerRadius;
         trigger.IsTrigger = true;

@@ -27,6 +27,10 @@ public sealed class StreetWalker : Component
     Vector3 _from, _to;
     // The way it last faced and the turn that gives it: along a straight side every step faces the same way.
     float _faceX = float.NaN, _faceZ = float.NaN;
+    // Metres on to the nearest zebra end ahead, as last worked out and walked down since: while it is well over a
+    // step the zebras need no look. Not known (NaN) after a jump along the loop or a turn round.
+    float _zebraAhead = float.NaN;
+    const float ZebraLookMargin = 0.05f;
     Quaternion _facing = Quaternion.Identity;
 
     public WalkMap? Map { get; set; }
@@ -59,6 +63,7 @@ public sealed class StreetWalker : Component
         _j = j;
         _s = Map.Loop.Wrap(s);
         _dir = dir >= 0 ? 1 : -1;
+        _zebraAhead = float.NaN;
         State = Mode.Walking;
         var d = Map.Loop.DirectionAt(_s) * _dir;
         Put(Map.World(_i, _j, Map.Loop.PointAt(_s)), d.X, d.Y);
@@ -83,24 +88,37 @@ public sealed class StreetWalker : Component
         var map = Map!;
         var loop = map.Loop;
         float step = Speed * dt;
+        if (!(_zebraAhead > step + ZebraLookMargin) && TurnOntoZebra(map, step)) return;
+        _zebraAhead -= step;
+        _s = loop.Wrap(_s + _dir * step);
+        var p = loop.PointAt(_s, out var d);
+        d *= _dir;
+        Put(map.World(_i, _j, p), d.X, d.Y);
+    }
+
+    // A zebra end within this step that leads on, taken at the dice's word: true when it turned onto one.
+    bool TurnOntoZebra(WalkMap map, float step)
+    {
+        var loop = map.Loop;
         var zebras = loop.Zebras;
+        float nearest = float.PositiveInfinity;
         for (int k = 0; k < zebras.Count; k++)
         {
             var z = zebras[k];
             float ahead = loop.Wrap(_dir > 0 ? z.S - _s : _s - z.S);
+            if (ahead > 0 && ahead < nearest) nearest = ahead;
             if (ahead <= 0 || ahead > step || !map.ZebraLeadsOn(_i, _j, z) || !(Dice ?? Runtime.Random).Chance(CrossChance)) continue;
             _s = z.S;
             _zebra = z;
             _wait = 0;
             _look = 0;
+            _zebraAhead = float.NaN;
             State = Mode.Waiting;
             Put(map.World(_i, _j, z.Local), z.StepX, z.StepZ);
-            return;
+            return true;
         }
-        _s = loop.Wrap(_s + _dir * step);
-        var p = loop.PointAt(_s, out var d);
-        d *= _dir;
-        Put(map.World(_i, _j, p), d.X, d.Y);
+        _zebraAhead = nearest;
+        return false;
     }
 
     void WaitAtKerb(float dt)
@@ -111,6 +129,7 @@ public sealed class StreetWalker : Component
         {
             // Tired of waiting: on round the block, the other way.
             _dir = -_dir;
+            _zebraAhead = float.NaN;
             State = Mode.Walking;
             return;
         }
@@ -138,6 +157,7 @@ public sealed class StreetWalker : Component
         _j += _zebra.StepZ;
         _s = arrival.S;
         _dir = (Dice ?? Runtime.Random).Chance(0.5) ? 1 : -1;
+        _zebraAhead = float.NaN;
         Crossings++;
         State = Mode.Walking;
     }

@@ -26,4 +26,18 @@ public class StaticsTests
         Assert.Equal(0, CounterWithStatics.Value);
         Assert.True(CounterWithStatics.Toggle);
     }
+
+    [Fact]
+    public void Resets_found_ahead_on_another_thread_still_run_at_every_boot()
+    {
+        var ahead = new Thread(Runtime.PrepareBoot);
+        ahead.Start();
+        ahead.Join();
+        for (int boot = 0; boot < 2; boot++)
+        {
+            CounterWithStatics.Value = 42;
+            using var t = new TestRuntime();
+            Assert.Equal(0, CounterWithStatics.Value);
+        }
+    }
 }

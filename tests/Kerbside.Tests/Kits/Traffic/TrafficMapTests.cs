@@ -43,5 +43,22 @@ public class TrafficMapTests
         Assert.True(after.MovementCount > before.MovementCount, $"{after.MovementCount} movements, {before.MovementCount} before");
     }
 
+    [Fact]
+    public void A_graph_prepared_on_another_thread_gives_its_maps_the_same_junctions_as_one_worked_out_by_its_map()
+    {
+        var prepared = new Cross(lit: false);
+        var ahead = new Thread(() => TrafficMap.Prepare(prepared.Graph));
+        ahead.Start();
+        ahead.Join();
+        var fresh = new Cross(lit: false);
+        var a = JunctionOf(new TrafficMap(prepared.Graph));
+        var b = JunctionOf(new TrafficMap(fresh.Graph));
+        Assert.Equal(b.MovementCount, a.MovementCount);
+        for (int i = 0; i < a.MovementCount; i++)
+            for (int j = 0; j < a.MovementCount; j++)
+                Assert.Equal(b.Conflicts(i, j), a.Conflicts(i, j));
+        Assert.Empty(a.Occupants);
+    }
+
     static Junction JunctionOf(TrafficMap map) => map.JunctionAt(map.Graph.GetNode(0)!)!;
 }

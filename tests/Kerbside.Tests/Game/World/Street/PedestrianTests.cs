@@ -302,6 +302,31 @@ public sealed class PedestrianTests
     }
 
     [Fact]
+    public void A_walker_put_down_just_short_of_a_zebra_may_turn_onto_it_whatever_it_walked_before()
+    {
+        using var t = new TestRuntime(seed: 4);
+        var data = WorldContent.City;
+        StreetWalker walker = null!;
+        var map = new WalkMap(data.Grid, data.Graph, null);
+        t.Load("Street", _ => walker = PedestrianBuilder.Build(t.Runtime, new GameObject(t.Runtime, "Pedestrians").Transform, PassengerFigureBuilder.Prefabs[1], map, "Pedestrian"));
+        int i = data.Grid.BlocksX / 2, j = data.Grid.BlocksZ / 2;
+        var zebra = map.Loop.Zebras.First(z => map.ZebraLeadsOn(i, j, z));
+        int turned = 0;
+        const int Tries = 60;
+        for (int k = 0; k < Tries; k++)
+        {
+            // A long walk first, far from any zebra's end, then put down 30 cm short of one.
+            walker.Place(i, j, zebra.S + 4f, 1);
+            t.Advance(1f);
+            walker.Place(i, j, zebra.S - 0.3f, 1);
+            t.Advance(0.5f);
+            if (walker.State is StreetWalker.Mode.Waiting or StreetWalker.Mode.Crossing) turned++;
+        }
+        // One in two, by the dice.
+        Assert.InRange(turned, Tries / 6, Tries - Tries / 6);
+    }
+
+    [Fact]
     public void The_self_destructions_keep_their_times_and_a_fresh_activation_draws_afresh()
     {
         using var t = new TestRuntime(seed: 5);
