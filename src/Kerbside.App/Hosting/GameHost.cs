@@ -45,11 +45,12 @@ public sealed class GameHost : IDisposable
     /// <summary>Checks --scene against the build list; null when it is fine.</summary>
     public string? CheckScene(string? scene)
     {
-        if (scene == null) return null;
-        var others = Runtime.Scenes.RegisteredNames.Where(n => n != StartupScene.Name).ToList();
-        if (scene == StartupScene.Name) return $"--scene {scene}: every run starts there; name the scene to load after it ({string.Join(", ", others)})";
-        if (!Runtime.Scenes.IsRegistered(scene)) return $"unknown scene '{scene}' (scenes: {string.Join(", ", others)})";
-        return null;
+        if (scene == null || (scene != StartupScene.Name && Runtime.Scenes.IsRegistered(scene))) return null;
+        // the list is made for the error only: its sorting's first run costs a start several milliseconds
+        var others = string.Join(", ", Runtime.Scenes.RegisteredNames.Where(n => n != StartupScene.Name));
+        return scene == StartupScene.Name
+            ? $"--scene {scene}: every run starts there; name the scene to load after it ({others})"
+            : $"unknown scene '{scene}' (scenes: {others})";
     }
 
     /// <summary>Reads the ad profile into the options unless it already is; an error text when --ad-profile cannot be used.</summary>

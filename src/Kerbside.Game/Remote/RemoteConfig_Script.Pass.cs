@@ -21,7 +21,10 @@ public sealed partial class RemoteConfig_Script
             RemoteLog.Error("there is no ad service to configure; the remote values are not applied");
             return;
         }
-        var readings = RemoteRows.All.Select(Read).ToList();
+        // a plain array: a query over this struct would be compiled afresh at every start (framework generics over it are not precompiled)
+        var rows = RemoteRows.All;
+        var readings = new Reading[rows.Count];
+        for (int i = 0; i < readings.Length; i++) readings[i] = Read(rows[i]);
         foreach (var reading in readings)
         {
             Apply(ads, reading);

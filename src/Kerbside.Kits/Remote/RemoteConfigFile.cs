@@ -113,7 +113,10 @@ public sealed class RemoteConfigFile
     static void WriteTexts(Utf8JsonWriter w, Dictionary<string, string> values)
     {
         w.WriteStartObject();
-        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+        // the keys sorted as strings: ordering the pairs (a struct) would be compiled afresh at every start
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        foreach (var k in keys) w.WriteString(k, values[k]);
         w.WriteEndObject();
     }
 
