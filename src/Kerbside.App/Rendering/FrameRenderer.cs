@@ -36,6 +36,9 @@ public sealed class FrameRenderer : IDisposable
     ShadowMap? _shadowMap;
     bool _shadowMapTried;
     int _frame;
+    int _compileFrames;
+    /// <summary>Frames after a load that give the shader compiler's code back each (the first reads the maps again, about 1 ms).</summary>
+    const int CompileFrames = 12;
 
     public FrameRenderer(Runtime runtime, string? contentDir)
     {
@@ -51,9 +54,25 @@ public sealed class FrameRenderer : IDisposable
         _ads = new AdOverlay(_regular, _bold);
         _mirrors = new MirrorPass(_guard);
         _runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        _runtime.Screen.ReleaseUnusedWanted += SettleNow;
     }
 
-    void OnSceneLoaded(Scene scene) => _settle.SceneLoaded(_frame);
+    void OnSceneLoaded(Scene scene)
+    {
+        _settle.SceneLoaded(_frame);
+        _compileFrames = CompileFrames;
+        // a scene built in place of one that drew the city (the menu's, a mission's): the old city's GPU copy and the
+        // build's garbage go now, before the new scene's first frame uploads its own on top of them. The title cards
+        // draw no city, so the menu's first frame is not held up by it.
+        if (scene == _runtime.Scenes.ActiveScene && _meshes.DrewReleasedSince(_frame - 1)) SettleNow();
+    }
+
+    void SettleNow()
+    {
+        _lists.Clear();
+        _scene.Forget();
+        MemorySettle.Run(() => _meshes.SweepNow(_frame));
+    }
 
     public DrawGuard Guard => _guard;
 
@@ -115,9 +134,16 @@ public sealed class FrameRenderer : IDisposable
         // the last of them up, the start-up's reading and building is all garbage: give it back while the cards
         // still stand, not on top of the menu's own build
         if (_meshes.UploadAhead(_runtime.Screen, _frame)) _settle.SceneLoaded(_frame);
-        if (_settle.Due(_frame)) MemorySettle.Run(() => _meshes.SweepNow(_frame));
+        if (_settle.Due(_frame)) SettleNow();
         else _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
+        // a new scene compiles its shaders over its first frames: the compiler's code goes back after each of them, so
+        // what it touches is not resident all at once on top of the new scene's first uploads
+        if (_compileFrames > 0)
+        {
+            CompilerPages.Release(recheck: _compileFrames == CompileFrames);
+            _compileFrames--;
+        }
         if (_frame % 300 == 0)
         {
             ForgetTargets();
@@ -179,6 +205,7 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        _runtime.Screen.ReleaseUnusedWanted -= SettleNow;
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         _pictures.Dispose();

@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
         {
             rb.Coasted = false;
             _coasting.Remove(rb);
+            _coastBoxesStale = true;
         }
         if (!keepRequest) _coasters.Remove(rb);
     }
@@ -325,6 +326,7 @@ public sealed partial class PhysicsWorld
         rb.Coasted = true;
         rb.CoastBoxValid = false;
         _coasting.Add(rb);
+        _coastBoxesStale = true;
         if (rb.Live)
         {
             rb.Live = false;
@@ -343,6 +345,7 @@ public sealed partial class PhysicsWorld
         rb.Coasted = false;
         rb.CoastLookIn = CoastHeldSteps;
         _coasting.Remove(rb);
+        _coastBoxesStale = true;
         var v = body.LinearVelocity;
         float w = body.AngularVelocity;
         _suppressContacts++;
@@ -389,6 +392,7 @@ public sealed partial class PhysicsWorld
             body.LinearVelocity = v;
             body.AngularVelocity = w;
             rb.CoastBoxValid = false;
+            _coastBoxesStale = true;
             // a kinematic body swept to where its transform was put is there already
             if (!EndSweep(rb, body)) Write(rb, body);
         }
@@ -404,15 +408,29 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    // Queries see the coasting bodies' shapes as they see the rest.
+    // Queries see the coasting bodies' shapes as they see the rest. The boxes round them, in the coasting list's
+    // order, are worked out once after they move, not for every query of the step.
+    AABB[] _coastBoxes = new AABB[64];
+    bool _coastBoxesStale = true;
+
+    ReadOnlySpan<AABB> CoastBoxes()
+    {
+        if (_coastBoxesStale)
+        {
+            if (_coastBoxes.Length < _coasting.Count) _coastBoxes = new AABB[Math.Max(_coasting.Count, 2 * _coastBoxes.Length)];
+            for (int i = 0; i < _coasting.Count; i++) _coastBoxes[i] = BoxOf(_coasting[i], _coasting[i].Body!);
+            _coastBoxesStale = false;
+        }
+        return _coastBoxes.AsSpan(0, _coasting.Count);
+    }
 
     void GatherCoasting(AABB box)
     {
-        for (int i = 0; i < _coasting.Count; i++)
+        var boxes = CoastBoxes();
+        for (int i = 0; i < boxes.Length; i++)
         {
-            var rb = _coasting[i];
-            var body = rb.Body!;
-            if (!Overlaps(BoxOf(rb, body), box)) continue;
+            if (!Overlaps(boxes[i], box)) continue;
+            var body = _coasting[i].Body!;
             body.GetTransform(out var xf);
             var fixtures = body.FixtureList;
             for (int k = 0; k < fixtures.Count; k++)
@@ -430,14 +448,14 @@ public sealed partial class PhysicsWorld
 
     void RayCastCoasting(ref RayCastInput input)
     {
-        for (int i = 0; i < _coasting.Count; i++)
+        var boxes = CoastBoxes();
+        for (int i = 0; i < boxes.Length; i++)
         {
-            var rb = _coasting[i];
-            var body = rb.Body!;
             var p1 = input.Point1;
             var p2 = p1 + input.MaxFraction * (input.Point2 - p1);
             var rayBox = new AABB(new AVec2(MathF.Min(p1.X, p2.X), MathF.Min(p1.Y, p2.Y)), new AVec2(MathF.Max(p1.X, p2.X), MathF.Max(p1.Y, p2.Y)));
-            if (!Overlaps(BoxOf(rb, body), rayBox)) continue;
+            if (!Overlaps(boxes[i], rayBox)) continue;
+            var body = _coasting[i].Body!;
             var fixtures = body.FixtureList;
             for (int k = 0; k < fixtures.Count; k++)
             {
@@ -457,11 +475,11 @@ public sealed partial class PhysicsWorld
 
     void QueryCoasting(QueryReportFixtureDelegate callback, ref AABB box)
     {
-        for (int i = 0; i < _coasting.Count; i++)
+        var boxes = CoastBoxes();
+        for (int i = 0; i < boxes.Length; i++)
         {
-            var rb = _coasting[i];
-            var body = rb.Body!;
-            if (!Overlaps(BoxOf(rb, body), box)) continue;
+            if (!Overlaps(boxes[i], box)) continue;
+            var body = _coasting[i].Body!;
             var fixtures = body.FixtureList;
             for (int k = 0; k < fixtures.Count; k++)
                 if (!callback(fixtures[k])) return;

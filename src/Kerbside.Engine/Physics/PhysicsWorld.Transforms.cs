@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
         if (body.BodyType == AetherBodyType.Kinematic)
         {
             rb.CoastBoxValid = false;
+            _coastBoxesStale = true;
             // placed rather than swept, it may now stand by a coasting body
             if (!SweepOrPlace(rb, body, pos, angle, dt)) NotePlaced(rb);
         }

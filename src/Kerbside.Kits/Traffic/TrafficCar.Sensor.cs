@@ -13,6 +13,7 @@ public sealed partial class TrafficCar
     // Beyond the first from the player's vehicle a car asks to coast out of the solver; nearer than the second it comes back.
     const float CoastFarDistance = 60f;
     const float CoastNearDistance = 45f;
+    const int FarLookFactor = 2;
     const float SensorHeight = 0.5f;
     // Two cars held by each other this long: the one with the lower id edges on.
     const float DeadlockSeconds = 5f;
@@ -62,6 +63,10 @@ public sealed partial class TrafficCar
             // Away from the player the car may leave the solver; the physics puts it back before anything reaches it.
             if (_body != null) _body.Coasting = !_map!.PlayerNear(Runtime, pos, _body.Coasting ? CoastNearDistance : CoastFarDistance);
             _sensorCountdown = _firstLook ? 1 + _sensorPhase % SensorInterval : idle ? 2 * SensorInterval : SensorInterval;
+            // Following a car out past the coasting distance it looks half as often: between looks it reckons the
+            // gap from the two speeds, and no player is near enough to see it notice the car ahead braking a
+            // moment later. (A clear road keeps its looks: something set down ahead is the thing it must not miss.)
+            if (!_firstLook && _obstacleKind == TrafficHold.Car && _body is { Coasting: true }) _sensorCountdown *= FarLookFactor;
             _firstLook = false;
         }
         else if (float.IsFinite(_obstacle))
