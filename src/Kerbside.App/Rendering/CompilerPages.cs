@@ -20,6 +20,7 @@ public static partial class CompilerPages
     static readonly Logger Log = Logger.For("Rendering");
     static List<CodeRange>? _ranges;
     static List<byte[]>? _headers, _paths;
+    static bool[]? _checked;
     static readonly byte[] MapsText = new byte[512 << 10];
     static bool _failed;
 
@@ -31,10 +32,12 @@ public static partial class CompilerPages
         bool clean = false;
         foreach (var line in smaps)
         {
-            if (TryParseHeader(line, out var range, out var perms))
+            if (IsHeader(line))
             {
                 Close(found, current, clean);
-                current = perms == "r-xp" && IsCompiler(range.Path) ? range : null;
+                // only the compiler's own lines are taken apart: the whole file has some twenty-five thousand
+                current = line.Contains("libLLVM", StringComparison.Ordinal) && TryParseHeader(line, out var range, out var perms)
+                    && perms == "r-xp" && IsCompiler(range.Path) ? range : null;
                 clean = current != null;
             }
             else if (current != null && (line.StartsWith("Private_Dirty:", StringComparison.Ordinal) || line.StartsWith("Anonymous:", StringComparison.Ordinal)
@@ -45,8 +48,11 @@ public static partial class CompilerPages
         return found;
     }
 
-    /// <summary>Drops the compiler's resident code pages; bytes of address space advised (0 where there is nothing to do).</summary>
-    public static long Release()
+    /// <summary>
+    /// Drops the compiler's resident code pages; bytes of address space advised (0 where there is nothing to do).
+    /// Unless recheck is false (frames in a row, a few milliseconds apart), the maps are read again first.
+    /// </summary>
+    public static long Release(bool recheck = true)
     {
         if (!OperatingSystem.IsLinux() || _failed) return 0;
         try
@@ -60,12 +66,12 @@ public static partial class CompilerPages
                 _paths = _ranges.ConvertAll(r => System.Text.Encoding.UTF8.GetBytes(r.Path));
             }
             if (_ranges.Count == 0) return 0;
-            int length = ReadMaps();
+            if (recheck || _checked == null) Recheck();
             long advised = 0;
             for (int i = 0; i < _ranges.Count; i++)
             {
                 var r = _ranges[i];
-                if (!StillMapped(MapsText.AsSpan(0, length), _headers![i], _paths![i])) continue;
+                if (!_checked![i]) continue;
                 if (madvise((nint)r.Start, (nuint)(r.End - r.Start), DontNeed) == 0) advised += (long)(r.End - r.Start);
             }
             return advised;
@@ -91,6 +97,13 @@ public static partial class CompilerPages
         return false;
     }
 
+    static void Recheck()
+    {
+        int length = ReadMaps();
+        _checked ??= new bool[_ranges!.Count];
+        for (int i = 0; i < _ranges!.Count; i++) _checked[i] = StillMapped(MapsText.AsSpan(0, length), _headers![i], _paths![i]);
+    }
+
     // The whole of /proc/self/maps into the kept buffer; a text longer than it reads as cut short (its ranges are not dropped).
     static int ReadMaps()
     {
@@ -105,6 +118,13 @@ public static partial class CompilerPages
     static void Close(List<CodeRange> found, CodeRange? current, bool clean)
     {
         if (current is { } r && clean) found.Add(r);
+    }
+
+    // A mapping's first line starts with its range in hex; the counts under it start with a name and a colon.
+    static bool IsHeader(string line)
+    {
+        int space = line.IndexOf(' ');
+        return space > 0 && line.AsSpan(0, space).IndexOf('-') > 0 && Uri.IsHexDigit(line[0]);
     }
 
     // "7f6b07200000-7f6b0d97c000 r-xp 00000000 fe:00 331793   /usr/lib/x86_64-linux-gnu/libLLVM-15.so.1"

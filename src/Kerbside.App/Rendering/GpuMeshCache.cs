@@ -90,6 +90,14 @@ public sealed unsafe class GpuMeshCache : IDisposable
         return gpu.Parts.Length > 0 ? gpu : null;
     }
 
+    /// <summary>Whether a mesh that gave up its arrays (the city) was drawn at this frame or later.</summary>
+    public bool DrewReleasedSince(int frame)
+    {
+        foreach (var (_, gpu) in _releasedCopies)
+            if (gpu.LastUsedFrame >= frame) return true;
+        return false;
+    }
+
     /// <summary>Vertices uploaded ahead of their scene in one frame: about a fifth of the city, a few milliseconds.</summary>
     public const int UploadAheadVertices = 60_000;
 

@@ -15,7 +15,8 @@ public sealed class RenderLists
     public Camera? MainCamera { get; private set; }
     public Light? Light { get; private set; }
 
-    public void Collect(Runtime runtime)
+    /// <summary>Lets go of everything listed (a scene gone: its objects must not be kept alive by last frame's lists).</summary>
+    public void Clear()
     {
         Meshes.Clear();
         Lines.Clear();
@@ -26,6 +27,11 @@ public sealed class RenderLists
         Occluders.Clear();
         MainCamera = null;
         Light = null;
+    }
+
+    public void Collect(Runtime runtime)
+    {
+        Clear();
         var objects = runtime.Objects;
         for (int i = 0; i < objects.Count; i++)
         {

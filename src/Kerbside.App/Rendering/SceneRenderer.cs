@@ -61,6 +61,14 @@ public sealed class SceneRenderer : IDisposable
         _particles = new ParticleBursts(softDisc);
     }
 
+    /// <summary>Lets go of the last view's queues (a scene gone: its renderers must not be kept alive here).</summary>
+    public void Forget()
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        Array.Clear(_local);
+    }
+
     public int DrawnObjects { get; private set; }
     /// <summary>Triangles sent to the GPU, last view drawn.</summary>
     public int DrawnTriangles { get; private set; }

@@ -35,4 +35,13 @@ public sealed class ScreenInfo
     public bool TryTakeUploadAhead([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Mesh? mesh) => _uploadAhead.TryDequeue(out mesh);
 
     public int UploadsAhead => _uploadAhead.Count;
+
+    /// <summary>The App's answer to <see cref="ReleaseUnused"/>.</summary>
+    public event Action? ReleaseUnusedWanted;
+
+    /// <summary>
+    /// Asks the App to free now what nothing holds any more (the GPU copies of meshes let go of), before something
+    /// large is built in their place (a mission's city after the menu's). Main thread only; headless nothing happens.
+    /// </summary>
+    public void ReleaseUnused() => ReleaseUnusedWanted?.Invoke();
 }

@@ -32,7 +32,7 @@ internal static partial class CityBuilder
         var objects = new CityObjects { Root = root, Data = data };
         // Without a window nothing is drawn, and the merged meshes are only ever drawn: a headless run makes none.
         var built = Kerbside.Game.Core.LaunchOptions.Headless ? []
-            : CityGeometryCache.Find(data, maxVertices, liveStreet) ?? Geometry(data, maxVertices, liveStreet);
+            : CityGeometryCache.Find(data, maxVertices, liveStreet) ?? GeometryInPlaceOfKept(runtime, data, maxVertices, liveStreet);
         AddFuelStations(data, objects);
         AddTrafficLights(data, objects);
 
@@ -64,6 +64,15 @@ internal static partial class CityBuilder
 
         AddColliders(data, objects, liveStreet);
         return objects;
+    }
+
+    // The city kept is another build (the menu's, for a mission): it is let go, and its GPU copy freed, before this
+    // one is made, or the window holds both for a moment on top of the new one's arrays.
+    static IReadOnlyList<(Mesh Mesh, bool Unlit, bool Surface, NightPart Night)> GeometryInPlaceOfKept(Runtime runtime, CityData data, int maxVertices, bool liveStreet)
+    {
+        CityGeometryCache.Clear();
+        runtime.Screen.ReleaseUnused();
+        return Geometry(data, maxVertices, liveStreet);
     }
 
     /// <summary>

@@ -27,6 +27,6 @@ internal static class CityGeometryCache
         return meshes;
     }
 
-    /// <summary>Lets go of the kept city (tests that count memory or build many cities).</summary>
+    /// <summary>Lets go of the kept city (before another is built in its place; tests that count memory or build many cities).</summary>
     public static void Clear() => _last = null;
 }

@@ -123,6 +123,23 @@ public class GpuMeshCacheTests
         GC.KeepAlive(held);
     }
 
+    [Fact]
+    public void It_tells_whether_a_freed_up_mesh_was_drawn_lately()
+    {
+        var gl = new FakeGl();
+        using var cache = gl.Cache();
+        var city = Quad(gpuOnly: true);
+        var bus = Quad(gpuOnly: false);
+        cache.Get(city, frame: 5);
+        cache.Get(bus, frame: 9);
+        Assert.True(cache.DrewReleasedSince(5));
+        Assert.False(cache.DrewReleasedSince(6)); // the ordinary mesh drawn later does not count
+
+        cache.Get(city, frame: 12); // drawn again from its copy
+        Assert.True(cache.DrewReleasedSince(12));
+        GC.KeepAlive(city);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void UploadAndDrop(GpuMeshCache cache) => cache.Get(Quad(gpuOnly: true), frame: 1);
 

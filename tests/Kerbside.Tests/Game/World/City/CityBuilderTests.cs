@@ -77,6 +77,23 @@ public class CityBuilderTests
     }
 
     [Fact]
+    public void A_city_built_in_place_of_another_lets_the_kept_one_go_and_asks_the_window_to_free_it_first()
+    {
+        using var t = new TestRuntime();
+        BuildCity(t);
+        var asks = new List<bool>();
+        // at the ask, the kept city must already be let go, or the window cannot free its GPU copy
+        t.Runtime.Screen.ReleaseUnusedWanted += () => asks.Add(CityGeometryCache.Find(City.Value, CityBuilder.MaxVertices, false) == null);
+
+        var split = BuildCity(t, maxVertices: 1_000);
+        Assert.Equal(new[] { true }, asks);
+        // the same build again is the kept one: nothing made, nothing asked
+        var again = BuildCity(t, maxVertices: 1_000);
+        Assert.Single(asks);
+        Assert.Equal(split.StaticMeshes.Select(r => r.Mesh), again.StaticMeshes.Select(r => r.Mesh));
+    }
+
+    [Fact]
     public void The_city_is_a_few_merged_meshes_each_within_16_bit_indices_built_in_well_under_a_second()
     {
         using var t = new TestRuntime();
