@@ -28,7 +28,8 @@ public sealed class FrameRenderer : IDisposable
     readonly UiFont _regular;
     readonly UiFont _bold;
     readonly RTexture _softDisc;
-    readonly StaticPictures _pictures = new();
+    readonly RenderTargets _renderTargets = new();
+    readonly StaticPictures _pictures;
     readonly MemorySettle _settle = new();
     readonly Dictionary<Camera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _staleTargets = new();
@@ -54,7 +55,8 @@ public sealed class FrameRenderer : IDisposable
         _bold = UiFont.Load(fonts == null ? null : Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         _ui = new UiRenderer(_regular, _bold, _textures, CameraTexture, _guard);
         _ads = new AdOverlay(_regular, _bold);
-        _mirrors = new MirrorPass(_guard);
+        _mirrors = new MirrorPass(_guard, _renderTargets);
+        _pictures = new StaticPictures(_renderTargets);
         _runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _runtime.Screen.ReleaseUnusedWanted += SettleNow;
     }
@@ -103,11 +105,14 @@ public sealed class FrameRenderer : IDisposable
                 // small views (the map) keep to blobs: a shadow map each would cost more than they show
                 var small = shadows == ShadowQuality.Off ? ShadowQuality.Off : ShadowQuality.Blob;
                 StaticPicture? under = StaticPictures.Serves(cam) ? _pictures.Prepare(cam, _lists, _scene, small, now, _frame) : null;
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
-                _scene.Render(cam, CameraPose.Of(cam), _lists, target.Texture.Width, target.Texture.Height, now, _frame, small, null,
-                    under == null ? StaticPass.All : StaticPass.MovingOnly, under);
-                Raylib.EndTextureMode();
+                _renderTargets.Begin(target, _frame);
+                try
+                {
+                    Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
+                    _scene.Render(cam, CameraPose.Of(cam), _lists, target.Texture.Width, target.Texture.Height, now, _frame, small, null,
+                        under == null ? StaticPass.All : StaticPass.MovingOnly, under);
+                }
+                finally { _renderTargets.End(); }
                 _drawnAt.Drawn(cam, cam.RefreshHz, now);
             }
             catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }
@@ -139,6 +144,8 @@ public sealed class FrameRenderer : IDisposable
         if (_settle.Due(_frame)) SettleNow();
         else _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
+        // a depth buffer no view has drawn with for a while goes back, and with it malloc's copy
+        if (_renderTargets.Sweep(_frame)) MemorySettle.TrimNativeHeap();
         // a new scene compiles its shaders over its first frames: the compiler's code goes back after each of them, so
         // what it touches is not resident all at once on top of the new scene's first uploads; and every few frames
         // after, for what compiles later (the mission's start, the cockpit, the map). Untouched, it costs next to nothing.
@@ -170,9 +177,9 @@ public sealed class FrameRenderer : IDisposable
         if (_targets.TryGetValue(cam, out var rt))
         {
             if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;
-            Raylib.UnloadRenderTexture(rt);
+            _renderTargets.Unload(rt);
         }
-        rt = Raylib.LoadRenderTexture(w, h);
+        rt = _renderTargets.Load(w, h);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         _targets[cam] = rt;
         return rt;
@@ -185,7 +192,7 @@ public sealed class FrameRenderer : IDisposable
         foreach (var cam in _targets.Keys) if (!cam.IsAlive) _staleTargets.Add(cam);
         foreach (var cam in _staleTargets)
         {
-            Raylib.UnloadRenderTexture(_targets[cam]);
+            _renderTargets.Unload(_targets[cam]);
             _targets.Remove(cam);
             _drawnAt.Forget(cam);
         }
@@ -207,7 +214,7 @@ public sealed class FrameRenderer : IDisposable
     {
         _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         _runtime.Screen.ReleaseUnusedWanted -= SettleNow;
-        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var rt in _targets.Values) _renderTargets.Unload(rt);
         _targets.Clear();
         _pictures.Dispose();
         _ui.Dispose();
@@ -218,6 +225,7 @@ public sealed class FrameRenderer : IDisposable
         _bold.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _shadowMap?.Dispose();
+        _renderTargets.Dispose();
         _shader.Dispose();
     }
 }

@@ -25,13 +25,18 @@ public sealed class MirrorPass : IDisposable
     const int FrameGap = 2;
 
     readonly DrawGuard _guard;
+    readonly RenderTargets _targets;
     readonly Dictionary<MirrorView, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
     readonly List<MirrorView> _stale = new();
     double[] _last = new double[4];
     float[] _hz = new float[4];
     int _lastFrame = int.MinValue / 2;
 
-    public MirrorPass(DrawGuard guard) => _guard = guard;
+    public MirrorPass(DrawGuard guard, RenderTargets targets)
+    {
+        _guard = guard;
+        _targets = targets;
+    }
 
     /// <summary>Draws the one mirror that is due, if any; call outside any other drawing.</summary>
     /// <param name="shadows">Off or blob: a mirror is too small a view to pay for a shadow map of its own.</param>
@@ -54,7 +59,7 @@ public sealed class MirrorPass : IDisposable
             var picture = PictureFor(mirror);
             picture.LastDrawn = now;
             _lastFrame = frame;
-            Raylib.BeginTextureMode(picture.Target);
+            _targets.Begin(picture.Target, frame);
             // A view that fails still hands the screen back, so the frame after it is drawn where it belongs.
             try
             {
@@ -62,7 +67,7 @@ public sealed class MirrorPass : IDisposable
                 scene.Render(view, lists, picture.Target.Texture.Width, picture.Target.Texture.Height, now, frame, shadows, null);
                 picture.Drawn = true;
             }
-            finally { Raylib.EndTextureMode(); }
+            finally { _targets.End(); }
         }
         catch (Exception ex) { _guard.Report(mirror, $"mirror {mirror.Name}", ex); }
     }
@@ -123,11 +128,11 @@ public sealed class MirrorPass : IDisposable
         if (_pictures.TryGetValue(mirror, out var p))
         {
             if (p.Target.Texture.Width == w && p.Target.Texture.Height == h) return p;
-            Raylib.UnloadRenderTexture(p.Target);
+            _targets.Unload(p.Target);
             p.Drawn = false;
         }
         else _pictures[mirror] = p = new Picture();
-        p.Target = Raylib.LoadRenderTexture(w, h);
+        p.Target = _targets.Load(w, h);
         Raylib.SetTextureFilter(p.Target.Texture, TextureFilter.Bilinear);
         return p;
     }
@@ -138,7 +143,7 @@ public sealed class MirrorPass : IDisposable
         foreach (var m in _pictures.Keys) if (!m.IsAlive) _stale.Add(m);
         foreach (var m in _stale)
         {
-            Raylib.UnloadRenderTexture(_pictures[m].Target);
+            _targets.Unload(_pictures[m].Target);
             _pictures.Remove(m);
         }
         _stale.Clear();
@@ -146,7 +151,7 @@ public sealed class MirrorPass : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _pictures.Values) Raylib.UnloadRenderTexture(p.Target);
+        foreach (var p in _pictures.Values) _targets.Unload(p.Target);
         _pictures.Clear();
     }
 }

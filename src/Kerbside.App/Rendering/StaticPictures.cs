@@ -33,6 +33,9 @@ public sealed class StaticPictures : IDisposable
 
     readonly Dictionary<Camera, Kept> _kept = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _stale = new();
+    readonly RenderTargets _targets;
+
+    public StaticPictures(RenderTargets targets) => _targets = targets;
 
     public int Count => _kept.Count;
 
@@ -57,8 +60,8 @@ public sealed class StaticPictures : IDisposable
         {
             if (kept.Side != side)
             {
-                if (kept.Side > 0) Raylib.UnloadRenderTexture(kept.Target);
-                kept.Target = Raylib.LoadRenderTexture(side, side);
+                if (kept.Side > 0) _targets.Unload(kept.Target);
+                kept.Target = _targets.Load(side, side);
                 Raylib.SetTextureFilter(kept.Target.Texture, TextureFilter.Bilinear);
                 kept.Side = side;
             }
@@ -66,10 +69,13 @@ public sealed class StaticPictures : IDisposable
             kept.Zoom = zoom;
             kept.Signature = signature;
             var pose = new CameraPose(new Vector3(centre.X, pos.Y, centre.Y), -Vector3.UnitY, Vector3.UnitZ, kept.Area.Half);
-            Raylib.BeginTextureMode(kept.Target);
-            Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
-            scene.Render(cam, pose, lists, side, side, realTime, frame, shadows, null, StaticPass.StaticOnly, null);
-            Raylib.EndTextureMode();
+            _targets.Begin(kept.Target, frame);
+            try
+            {
+                Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
+                scene.Render(cam, pose, lists, side, side, realTime, frame, shadows, null, StaticPass.StaticOnly, null);
+            }
+            finally { _targets.End(); }
             Taken++;
         }
         // just inside the far plane: under everything the camera sees
@@ -113,7 +119,7 @@ public sealed class StaticPictures : IDisposable
         bool freed = false;
         foreach (var cam in _stale)
         {
-            if (_kept[cam].Side > 0) { Raylib.UnloadRenderTexture(_kept[cam].Target); freed = true; }
+            if (_kept[cam].Side > 0) { _targets.Unload(_kept[cam].Target); freed = true; }
             _kept.Remove(cam);
         }
         _stale.Clear();
@@ -124,7 +130,7 @@ public sealed class StaticPictures : IDisposable
     public void Dispose()
     {
         foreach (var kept in _kept.Values)
-            if (kept.Side > 0) Raylib.UnloadRenderTexture(kept.Target);
+            if (kept.Side > 0) _targets.Unload(kept.Target);
         _kept.Clear();
     }
 }

@@ -94,6 +94,9 @@ public static class AdsIDS
     /// <summary>The content check of the ids file.</summary>
     public static void Check(string text, ContentProblems problems) => Parse(text, problems);
 
+    /// <summary>Reads the file once into a throwaway, so a launch's first read finds its code compiled (the start-up's worker calls it); reports nothing.</summary>
+    internal static void PrepareReading() => Parse(ContentFiles.ReadText(RelativePath), new ContentProblems(RelativePath));
+
     static Dictionary<string, string> Load()
     {
         var problems = new ContentProblems(RelativePath);

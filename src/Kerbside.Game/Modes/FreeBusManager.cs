@@ -62,6 +62,12 @@ public sealed class FreeBusManager : Component
         return list;
     }
 
+    /// <summary>
+    /// True when some bus is offered whichever the chosen and the driven are: they rule out two at most, so among
+    /// three or more candidates another is left, and the stored choice need not be read.
+    /// </summary>
+    public static bool AlwaysAnother(int pictures) => pictures - 1 >= 3;
+
     List<int> CurrentCandidates()
     {
         var scene = MGameController.Instance;
@@ -76,6 +82,7 @@ public sealed class FreeBusManager : Component
         {
             var scene = MGameController.Instance;
             if (scene?.BusAtStop == true) return false;
+            if (AlwaysAnother(FreeBusFgSprite.Count)) return true;
             int selected = Runtime.Prefs.GetInt(PlayerKeys.SelectedBus), driven = scene?.BusIndex ?? selected;
             for (int i = 0; i < FreeBusFgSprite.Count - 1; i++)
                 if (i != selected && i != driven) return true;

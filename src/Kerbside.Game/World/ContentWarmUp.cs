@@ -46,6 +46,9 @@ public static class ContentWarmUp
             _ = WorldContent.Buses;
             // each runtime reads its own driving figures; the reading code is made ready here
             Kerbside.Game.Driving.DriverProfiles.PrepareReading();
+            // and what the first frames read and write on the main thread: the ad ids, the remote values' file
+            Kerbside.Game.Ads.AdsIDS.PrepareReading();
+            Kerbside.Kits.Remote.RemoteConfigFile.PrepareCode();
         }));
     }
 

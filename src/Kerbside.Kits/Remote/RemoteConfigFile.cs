@@ -52,6 +52,20 @@ public sealed class RemoteConfigFile
         }
     }
 
+    /// <summary>
+    /// Writes and reads back a throwaway state in memory, so that a launch's first save finds its code compiled:
+    /// the start-up's worker calls it while the main thread is busy elsewhere. Touches no file.
+    /// </summary>
+    public static void PrepareCode()
+    {
+        var sample = new RemoteConfigFile { Fetched = new(StringComparer.Ordinal) { ["key"] = "value" }, LastSuccessfulFetch = DateTime.UnixEpoch };
+        sample.Active["key"] = "value";
+        sample.FetchTimes.Add(DateTime.UnixEpoch);
+        using var stream = new MemoryStream();
+        sample.Write(stream);
+        Parse(System.Text.Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length));
+    }
+
     static RemoteConfigFile Parse(string text)
     {
         JsonDocument doc;

@@ -22,6 +22,21 @@ public sealed class FreeBusTests
     public void The_offer_is_drawn_from_the_buses_other_than_the_driven_the_chosen_and_the_last(int pictures, int selected, int driven, int[] expected) =>
         Assert.Equal(expected, FreeBusManager.Candidates(pictures, selected, driven));
 
+    [Fact]
+    public void Where_another_bus_is_always_left_the_draw_always_has_one()
+    {
+        for (int pictures = 0; pictures <= 8; pictures++)
+        {
+            bool always = FreeBusManager.AlwaysAnother(pictures);
+            bool everyDrawHasOne = true;
+            for (int selected = -1; selected <= pictures; selected++)
+                for (int driven = -1; driven <= pictures; driven++)
+                    everyDrawHasOne &= FreeBusManager.Candidates(pictures, selected, driven).Count > 0;
+            // said only where it holds, and wherever it holds
+            Assert.True(everyDrawHasOne == always, $"{pictures} pictures: always {always}, every draw has one {everyDrawHasOne}");
+        }
+    }
+
     static FreeBusManager Offer(MissionFixture f) => f.Runtime.FindAny(BusPlayScene.FreeBusPanelName)!.GetComponent<FreeBusManager>()!;
 
     [Fact]
