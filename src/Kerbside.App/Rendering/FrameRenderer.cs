@@ -40,6 +40,8 @@ public sealed class FrameRenderer : IDisposable
     int _compileFrames;
     /// <summary>Frames after a load that give the shader compiler's code back each (the first reads the maps again, about 1 ms).</summary>
     const int CompileFrames = 12;
+    /// <summary>Frames between two returns of the compiler's code otherwise.</summary>
+    const int ReleaseEvery = 10;
 
     public FrameRenderer(Runtime runtime, string? contentDir)
     {
@@ -145,18 +147,17 @@ public sealed class FrameRenderer : IDisposable
         // a depth buffer no view has drawn with for a while goes back, and with it malloc's copy
         if (_renderTargets.Sweep(_frame)) MemorySettle.TrimNativeHeap();
         // a new scene compiles its shaders over its first frames: the compiler's code goes back after each of them, so
-        // what it touches is not resident all at once on top of the new scene's first uploads
-        if (_compileFrames > 0)
+        // what it touches is not resident all at once on top of the new scene's first uploads; and every few frames
+        // after, for what compiles later (the mission's start, the cockpit, the map). Untouched, it costs next to nothing.
+        if (_compileFrames > 0 || _frame % ReleaseEvery == 0)
         {
-            CompilerPages.Release(recheck: _compileFrames == CompileFrames);
-            _compileFrames--;
+            CompilerPages.Release(recheck: _compileFrames == CompileFrames || _frame % 300 == 0);
+            if (_compileFrames > 0) _compileFrames--;
         }
         if (_frame % 300 == 0)
         {
             ForgetTargets();
             _mirrors.Sweep();
-            // a new view (the cockpit, the map) compiles its shaders in its first frames, long after the settling
-            CompilerPages.Release();
         }
     }
 

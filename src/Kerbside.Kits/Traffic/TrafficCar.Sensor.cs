@@ -25,6 +25,7 @@ public sealed partial class TrafficCar
     int _sensorPhase;
     int _sensorCountdown;
     bool _firstLook;
+    bool _lookOwed;
     float _obstacle = float.PositiveInfinity;
     float _obstacleSpeed;
     TrafficHold _obstacleKind;
@@ -45,16 +46,27 @@ public sealed partial class TrafficCar
     {
         _sensorCountdown = 0;
         _firstLook = true;
+        _lookOwed = false;
         _obstacle = float.PositiveInfinity;
         _obstacleSpeed = 0;
         _obstacleKind = TrafficHold.None;
         _blocker = null;
     }
 
-    float ObstacleLimit(Vector3 pos, Vector3 fwd, float v, float dt, out TrafficHold hold)
+    /// <param name="heldStill">Standing, and held there by a rule of the road (a red lamp, giving way): what is ahead
+    /// cannot hold it any more than that, so its look waits and comes the first step the rule lets it go.</param>
+    float ObstacleLimit(Vector3 pos, Vector3 fwd, float v, float dt, bool heldStill, out TrafficHold hold)
     {
-        if (--_sensorCountdown <= 0)
+        bool due = --_sensorCountdown <= 0 || (_lookOwed && !heldStill);
+        if (due && heldStill && !_firstLook)
         {
+            _lookOwed = true;
+            _sensorCountdown = SensorInterval;
+            if (_body != null) _body.Coasting = !_map!.PlayerNear(Runtime, pos, _body.Coasting ? CoastNearDistance : CoastFarDistance);
+        }
+        else if (due)
+        {
+            _lookOwed = false;
             Look(pos, fwd, v);
             // A fresh car looks at once, then falls into its own slot so the cars' looks spread over the steps.
             // With nothing in reach and the player far off it takes every other slot: anything that comes into

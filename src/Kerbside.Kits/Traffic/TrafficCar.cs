@@ -252,7 +252,7 @@ public sealed partial class TrafficCar : Component
         var hold = TrafficHold.None;
         float rule = RuleLimit(v, out var ruleHold);
         if (rule < target) { target = rule; hold = ruleHold; }
-        float obstacle = ObstacleLimit(pos, fwd, v, dt, out var obstacleHold);
+        float obstacle = ObstacleLimit(pos, fwd, v, dt, heldStill: rule < StandingSpeed && MathF.Abs(v) < StandingSpeed, out var obstacleHold);
         if (obstacle < target) { target = obstacle; hold = obstacleHold; }
         float bay = KeepClearLimit(hold);
         if (bay < target) target = bay;

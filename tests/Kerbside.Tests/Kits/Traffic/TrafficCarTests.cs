@@ -556,4 +556,33 @@ public class TrafficCarTests
         Assert.True(Vector3.Dot(car.Transform.Position - standing, side) > 0.1f, "the car was not pushed");
         Assert.True(Vector3.Dot(car.Transform.Position - thrown.Transform.Position, side) > car.Width / 2, "the crate went into the car");
     }
+
+    [Fact]
+    public void A_car_held_at_red_sees_a_crate_set_down_before_its_bumper_the_moment_the_light_lets_it_go()
+    {
+        using var t = new TestRuntime();
+        var cross = new Cross();
+        var lane = cross.In(Arm.North);
+        var signals = new ScriptedSignals { Lamp = LampColor.Red };
+        TrafficCar car = null!;
+        t.Load("S", _ =>
+        {
+            car = Car();
+            car.GameObject.AddComponent<HitLog>();
+        });
+        car.Signals = signals;
+        car.Drive(new TrafficMap(cross.Graph), lane, 60f, startSpeed: 10f);
+        t.Advance(12f);
+        Assert.Equal(TrafficHold.Light, car.Holding);
+        Assert.True(float.IsPositiveInfinity(car.ObstacleDistance));
+
+        var crate = Block("Crate", Front(car) + lane.StartDirection * 1.5f, Vector3.One);
+        t.Advance(1f);
+        signals.Lamp = LampColor.Green;
+        t.Advance(3f);
+
+        Assert.Empty(car.GetComponent<HitLog>()!.Hits);
+        Assert.Equal(TrafficHold.Obstacle, car.Holding);
+        Assert.True(Along(lane, Front(car), crate.Transform.Position) > 0.6f, "it crept into the crate");
+    }
 }
