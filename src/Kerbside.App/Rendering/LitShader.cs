@@ -9,7 +9,9 @@ namespace Kerbside.App.Rendering;
 /// <summary>
 /// The scene's one shader and material: Lambert plus ambient, emission, fog and the sun's shadow map; unlit objects
 /// skip the light. It is built four times, with and without the local lights and the shadow map: software GL pays
-/// for a loop in a shader even where it runs no turn, so each object is drawn by the smallest that shows it.
+/// for a loop in a shader even where it runs no turn, so each object is drawn by the smallest that shows it. The
+/// plain build is made at once, the others when first drawn with (software GL keeps over a megabyte for each
+/// program, and by day with blob shadows none of them is): the view's values are then sent to the new build.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -29,7 +31,12 @@ public sealed unsafe class LitShader : IDisposable
 
     const int WithLocal = 1, WithShadows = 2;
 
-    readonly Variant[] _variants = new Variant[4];
+    readonly Variant?[] _variants = new Variant?[4];
+    readonly string _vs, _fs;
+    // what the view set last, for a build made in the middle of it
+    Vector3 _viewPos, _fogColor, _lightDir, _lightColor, _ambient;
+    Vector2 _fogRange;
+    ShadowMap? _map;
     readonly Vector3[] _pos = new Vector3[MaxLocalLights];
     readonly Vector3[] _color = new Vector3[MaxLocalLights];
     readonly Vector4[] _spot = new Vector4[MaxLocalLights];
@@ -41,18 +48,10 @@ public sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        string vs = Source("lit.vs.glsl"), fs = Source("lit.fs.glsl");
-        for (int i = 0; i < _variants.Length; i++)
-        {
-            var shader = Raylib.LoadShaderFromMemory(vs, WithSwitches(fs, local: (i & WithLocal) != 0, shadows: (i & WithShadows) != 0));
-            if (!Raylib.IsShaderValid(shader))
-            {
-                for (int k = 0; k < i; k++) Raylib.UnloadShader(_variants[k].Shader);
-                throw new InvalidOperationException("the scene shader did not compile (see the lines above)");
-            }
-            _variants[i] = Locate(shader);
-        }
-        _current = _variants[0];
+        _vs = Source("lit.vs.glsl");
+        _fs = Source("lit.fs.glsl");
+        _current = Build(0) ?? throw new InvalidOperationException("the scene shader did not compile (see the lines above)");
+        _variants[0] = _current;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _current.Shader;
         WhiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -65,6 +64,43 @@ public sealed unsafe class LitShader : IDisposable
         if (line < 0 || !source.StartsWith("#version", StringComparison.Ordinal)) throw new InvalidOperationException("the scene shader does not start with its #version line");
         var defines = (local ? "#define LOCAL_LIGHTS\n" : "") + (shadows ? "#define SUN_SHADOWS\n" : "");
         return source[..(line + 1)] + defines + source[(line + 1)..];
+    }
+
+    /// <summary>Builds made so far (the plain one and those drawn with).</summary>
+    public int Builds => _variants.Count(v => v != null);
+
+    Variant? Build(int switches)
+    {
+        var shader = Raylib.LoadShaderFromMemory(_vs, WithSwitches(_fs, local: (switches & WithLocal) != 0, shadows: (switches & WithShadows) != 0));
+        return Raylib.IsShaderValid(shader) ? Locate(shader) : null;
+    }
+
+    // The build for these switches, made now if it was not yet; one that will not compile is replaced by the
+    // plain build for good (logged once): lit the same, without the local lights or the shadows.
+    Variant VariantFor(int switches)
+    {
+        if (_variants[switches] is { } made) return made;
+        var v = Build(switches);
+        if (v == null)
+        {
+            Log.Error($"the scene shader with {Switches(switches)} did not compile (see the lines above); drawn without them");
+            return _variants[switches] = _variants[0]!;
+        }
+        _variants[switches] = v;
+        SendView(v);
+        if ((switches & WithShadows) != 0 && _map != null) SendShadows(v, _map);
+        if ((switches & WithLocal) != 0 && _viewLights > 0) SendLocalLights(v);
+        return v;
+    }
+
+    static string Switches(int switches) => (switches & WithLocal) != 0 && (switches & WithShadows) != 0 ? "local lights and shadows"
+        : (switches & WithLocal) != 0 ? "local lights" : "shadows";
+
+    IEnumerable<Variant> Built()
+    {
+        // a build that fell back to the plain one stands in several places: each is sent its values once
+        for (int i = 0; i < _variants.Length; i++)
+            if (_variants[i] is { } v && Array.IndexOf(_variants, v) == i) yield return v;
     }
 
     static Variant Locate(Shader s) => new()
@@ -106,34 +142,45 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The per-view values: camera position, fog and the light.</summary>
     public void SetView(Vector3 viewPos, Kerbside.Engine.Color fog, float fogStart, float fogEnd, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
     {
-        foreach (var v in _variants)
-        {
-            Set(v, v.ViewPos, viewPos, ShaderUniformDataType.Vec3);
-            Set(v, v.FogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-            Set(v, v.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
-            Set(v, v.LightDir, lightDir, ShaderUniformDataType.Vec3);
-            Set(v, v.LightColor, lightColor, ShaderUniformDataType.Vec3);
-            Set(v, v.Ambient, ambient, ShaderUniformDataType.Vec3);
-        }
+        _viewPos = viewPos;
+        _fogColor = new Vector3(fog.R, fog.G, fog.B);
+        _fogRange = new Vector2(fogStart, fogEnd);
+        _lightDir = lightDir;
+        _lightColor = lightColor;
+        _ambient = ambient;
+        foreach (var v in Built()) SendView(v);
+    }
+
+    void SendView(Variant v)
+    {
+        Set(v, v.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+        Set(v, v.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+        Set(v, v.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+        Set(v, v.LightDir, _lightDir, ShaderUniformDataType.Vec3);
+        Set(v, v.LightColor, _lightColor, ShaderUniformDataType.Vec3);
+        Set(v, v.Ambient, _ambient, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Lights this view with the sun's shadow map, or (null) without shadows.</summary>
     public void SetShadows(ShadowMap? map)
     {
         _shadows = map != null;
+        _map = map;
         // texture1 is bound from the material's second map on every draw
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = map?.Texture ?? default;
         Choose(_viewLights > 0);
         if (map == null) return;
+        foreach (var v in Built()) SendShadows(v, map);
+    }
+
+    static void SendShadows(Variant v, ShadowMap map)
+    {
+        if (v.ShadowOn < 0) return;
         float texel = 1f / ShadowMap.Size;
-        foreach (var v in _variants)
-        {
-            if (v.ShadowOn < 0) continue;
-            Set(v, v.ShadowOn, 1, ShaderUniformDataType.Int);
-            if (v.LightVP >= 0) Raylib.SetShaderValueMatrix(v.Shader, v.LightVP, map.LightViewProjection);
-            // a few centimetres of bias in depth, the rest by moving the point out along its normal
-            Set(v, v.ShadowParams, new Vector4(texel, ShadowMap.Bias / map.DepthRange, ShadowMap.TexelFor(map.Half) * 1.2f, 0), ShaderUniformDataType.Vec4);
-        }
+        Set(v, v.ShadowOn, 1, ShaderUniformDataType.Int);
+        if (v.LightVP >= 0) Raylib.SetShaderValueMatrix(v.Shader, v.LightVP, map.LightViewProjection);
+        // a few centimetres of bias in depth, the rest by moving the point out along its normal
+        Set(v, v.ShadowParams, new Vector4(texel, ShadowMap.Bias / map.DepthRange, ShadowMap.TexelFor(map.Half) * 1.2f, 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>The local lights of this view (at most <see cref="MaxLocalLights"/>); none clears them.</summary>
@@ -154,15 +201,18 @@ public sealed unsafe class LitShader : IDisposable
         _viewLights = n;
         Choose(n > 0);
         if (n == 0) return;
-        foreach (var v in _variants)
-        {
-            if (v.LocalCount < 0) continue;
-            Set(v, v.LocalCount, n, ShaderUniformDataType.Int);
-            SetArray(v, v.LocalPos, _pos, ShaderUniformDataType.Vec3, n);
-            SetArray(v, v.LocalColor, _color, ShaderUniformDataType.Vec3, n);
-            SetArray(v, v.LocalSpot, _spot, ShaderUniformDataType.Vec4, n);
-            SetArray(v, v.LocalRange, _range, ShaderUniformDataType.Float, n);
-        }
+        foreach (var v in Built()) SendLocalLights(v);
+    }
+
+    void SendLocalLights(Variant v)
+    {
+        if (v.LocalCount < 0) return;
+        int n = _viewLights;
+        Set(v, v.LocalCount, n, ShaderUniformDataType.Int);
+        SetArray(v, v.LocalPos, _pos, ShaderUniformDataType.Vec3, n);
+        SetArray(v, v.LocalColor, _color, ShaderUniformDataType.Vec3, n);
+        SetArray(v, v.LocalSpot, _spot, ShaderUniformDataType.Vec4, n);
+        SetArray(v, v.LocalRange, _range, ShaderUniformDataType.Float, n);
     }
 
     /// <summary>
@@ -182,7 +232,7 @@ public sealed unsafe class LitShader : IDisposable
 
     void Choose(bool local)
     {
-        _current = _variants[(local ? WithLocal : 0) | (_shadows ? WithShadows : 0)];
+        _current = VariantFor((local ? WithLocal : 0) | (_shadows ? WithShadows : 0));
         _material.Shader = _current.Shader;
     }
 
@@ -215,6 +265,7 @@ public sealed unsafe class LitShader : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         _material.Shader = default;
-        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
+        foreach (var v in Built()) Raylib.UnloadShader(v.Shader);
+        Array.Clear(_variants);
     }
 }

@@ -5,7 +5,11 @@ namespace Kerbside.Engine;
 /// <summary>Finds and runs the [ResetOnBoot] methods of the types every Kerbside assembly lists.</summary>
 static class StaticReset
 {
-    static List<MethodInfo>? _methods;
+    // Each reset as a delegate, made where they are found: calling a method by reflection cost the first boot a
+    // set-up per method on the main thread.
+    sealed record Reset(string Name, Action Run);
+
+    static List<Reset>? _methods;
     static readonly object Gate = new();
 
     /// <summary>Finds the resets (the reflection is most of their cost) without running any, so the first runtime's boot only runs them; safe on any thread.</summary>
@@ -16,25 +20,26 @@ static class StaticReset
 
     public static void RunAll()
     {
-        foreach (var m in Methods())
+        foreach (var reset in Methods())
         {
-            try { m.Invoke(null, null); }
-            catch (Exception ex) { Log.Error($"Static reset {m.DeclaringType?.Name}.{m.Name} failed: {ex.InnerException?.Message ?? ex.Message}"); }
+            try { reset.Run(); }
+            catch (Exception ex) { Log.Error($"Static reset {reset.Name} failed: {ex.Message}"); }
         }
     }
 
-    static List<MethodInfo> Methods()
+    static List<Reset> Methods()
     {
         lock (Gate)
         {
             if (_methods != null) return _methods;
             var assemblies = LoadKerbsideAssemblies();
-            var list = new List<MethodInfo>();
+            var list = new List<Reset>();
             // Each assembly lists its types with resets (ResetOnBootTypes): searching every type took 20-30 ms a process.
             foreach (var asm in assemblies)
                 foreach (var listed in asm.GetCustomAttributes<ResetOnBootTypesAttribute>())
                     foreach (var t in listed.Types)
-                        list.AddRange(ResetsOf(t));
+                        foreach (var m in ResetsOf(t))
+                            list.Add(new Reset($"{m.DeclaringType?.Name}.{m.Name}", m.CreateDelegate<Action>()));
             _methods = list;
             return list;
         }

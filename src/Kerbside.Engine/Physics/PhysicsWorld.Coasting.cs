@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld
     // Bodies set moving or placed since the last step: coasting bodies they might reach before their next look are
     // looked round now.
     readonly List<Rigidbody> _placed = new();
+    bool _placedOverflow;
+    const int PlacedCap = 256;
 
     /// <summary>Bodies out of the solver now because they coast.</summary>
     public int CoastingCount => _coasting.Count;
@@ -76,13 +78,18 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void SortCoasters(float dt)
     {
-        if (_coasters.Count == 0) { _placed.Clear(); return; }
-        bool due = _placed.Count > 0;
+        if (_coasters.Count == 0) { _placed.Clear(); _placedOverflow = false; return; }
+        bool due = _placed.Count > 0 || _placedOverflow;
         for (int i = 0; i < _coasters.Count; i++)
             if (--_coasters[i].CoastLookIn <= 0) due = true;
         if (!due) return;
         GatherBoxes(dt);
-        if (_placed.Count > 0) LookNearPlaced(dt);
+        if (_placedOverflow)
+        {
+            for (int i = 0; i < _coasting.Count; i++) _coasting[i].CoastLookIn = 0;
+            _placedOverflow = false;
+        }
+        else if (_placed.Count > 0) LookNearPlaced(dt);
         for (int i = 0; i < _coasters.Count; i++)
         {
             var rb = _coasters[i];
@@ -118,7 +125,10 @@ public sealed partial class PhysicsWorld
 
     void NotePlaced(Rigidbody rb)
     {
-        if (_coasters.Count > 0) _placed.Add(rb);
+        if (_coasters.Count == 0) return;
+        // while no step runs (time stopped) the list would only grow: past a cap, every coasting body is looked round
+        if (_placed.Count < PlacedCap) _placed.Add(rb);
+        else _placedOverflow = true;
     }
 
     /// <summary>Coasting bodies that something just placed or set moving could reach before their next look are looked round now.</summary>
@@ -356,7 +366,6 @@ public sealed partial class PhysicsWorld
         body.Awake = true;
         rb.WasAwake = true;
         NoteLive(rb);
-        FlushExits();
     }
 
     /// <summary>

@@ -214,6 +214,8 @@ public sealed partial class PhysicsWorld
     {
         try
         {
+            // a body changing shape comes back into the solver: what it now touches is found there
+            if (rb.Coasted) Resume(rb);
             var shape = ShapeFor(c, rb.Transform);
             var fixture = rb.Body!.CreateFixture(shape);
             SetUp(c, fixture);
@@ -315,6 +317,7 @@ public sealed partial class PhysicsWorld
         {
             if (c.AttachedRigidbody is { } rb)
             {
+                if (rb.Coasted) Resume(rb);
                 if (fixture != null && rb.Body != null) rb.Body.Remove(fixture);
                 rb.Colliders.Remove(c);
                 c.AttachedRigidbody = null;

@@ -277,9 +277,11 @@ public sealed partial class TrafficCar : Component
         {
             float look = Math.Clamp(1.5f + 0.25f * vNew, 2f, 10f);
             var aim = PointAhead(look, _offset) - pos;
-            float reach = MathF.Max(1f, MathF.Sqrt(aim.X * aim.X + aim.Z * aim.Z));
-            float alpha = Wrap(MathF.Atan2(aim.X, aim.Z) - MathF.Atan2(fwd.X, fwd.Z));
-            turnRate = Math.Clamp(2f * vNew * MathF.Sin(alpha) / reach, -MaxYawRate, MaxYawRate);
+            float distance = MathF.Sqrt(aim.X * aim.X + aim.Z * aim.Z);
+            float reach = MathF.Max(1f, distance);
+            // the sine of the angle from the heading to the aim point, from their cross product (no angles worked out)
+            float sinAlpha = distance > 1e-6f ? (aim.X * fwd.Z - aim.Z * fwd.X) / distance : 0f;
+            turnRate = Math.Clamp(2f * vNew * sinAlpha / reach, -MaxYawRate, MaxYawRate);
         }
         // Set outright each step: a spin from a knock is gone at once, the push itself stays.
         if (!standing || body.AngularVelocity != 0) body.AngularVelocity = turnRate;
@@ -330,13 +332,6 @@ public sealed partial class TrafficCar : Component
         v.Y = 0;
         float len = v.Length();
         return len > 1e-6f ? v / len : Vector3.UnitZ;
-    }
-
-    static float Wrap(float a)
-    {
-        while (a > MathF.PI) a -= 2 * MathF.PI;
-        while (a < -MathF.PI) a += 2 * MathF.PI;
-        return a;
     }
 
     public override string ToString() => $"{Name} on {(_lane?.ToString() ?? "no lane")}";

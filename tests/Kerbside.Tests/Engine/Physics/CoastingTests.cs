@@ -196,4 +196,27 @@ public class CoastingTests
         t.Advance(1f);
         Assert.False(rb.IsCoasting);
     }
+
+    [Fact]
+    public void A_shape_added_to_a_coasting_body_is_found_at_once_and_one_taken_off_is_gone()
+    {
+        using var t = new TestRuntime();
+        GameObject car = null!;
+        t.Load("S", _ => car = Coaster("Car", Vector3.Zero, Vector3.Zero));
+        t.Advance(1f);
+        Assert.True(car.Body().IsCoasting);
+        var physics = t.Runtime.Physics;
+
+        var trailer = new GameObject(t.Runtime, "Trailer", car.Transform);
+        trailer.Transform.LocalPosition = new Vector3(0, 0, -5);
+        var box = trailer.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 1, 4);
+        Assert.True(physics.Raycast(new Vector3(-10, 0, -5), Vector3.UnitX, 20, out var hit));
+        Assert.Same(box, hit.Collider);
+
+        t.Advance(1f);
+        box.Enabled = false;
+        Assert.False(physics.Raycast(new Vector3(-10, 0, -5), Vector3.UnitX, 20, out _));
+        Assert.True(physics.Raycast(new Vector3(-10, 0, 0), Vector3.UnitX, 20, out _));
+    }
 }
