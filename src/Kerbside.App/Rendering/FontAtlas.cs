@@ -42,20 +42,22 @@ public static class FontAtlas
     }
 
     /// <summary>
-    /// The texture's pixels as raylib's grey-alpha format (white, the glyph's coverage as alpha). Each bitmap is
-    /// read through coverage(glyph, x, y), and only inside the size it was packed with.
+    /// The texture's pixels, the glyph's coverage in each: one byte a pixel (a texture read as alpha), or two as
+    /// raylib's grey-alpha (white, then coverage). Each bitmap is read through coverage(glyph, x, y), and only
+    /// inside the size it was packed with.
     /// </summary>
-    public static byte[] GreyAlpha(Layout layout, ReadOnlySpan<(int W, int H)> sizes, Func<int, int, int, byte> coverage)
+    public static byte[] Pixels(Layout layout, ReadOnlySpan<(int W, int H)> sizes, Func<int, int, int, byte> coverage, int bytesPerPixel)
     {
-        var pixels = new byte[layout.Width * layout.Height * 2];
-        for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
+        if (bytesPerPixel is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(bytesPerPixel), bytesPerPixel, "one or two bytes a pixel");
+        var pixels = new byte[layout.Width * layout.Height * bytesPerPixel];
+        if (bytesPerPixel == 2) for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
         for (int g = 0; g < sizes.Length; g++)
         {
             var (gx, gy) = layout.At[g];
             for (int y = 0; y < sizes[g].H; y++)
             {
-                int row = ((gy + y) * layout.Width + gx) * 2 + 1;
-                for (int x = 0; x < sizes[g].W; x++) pixels[row + x * 2] = coverage(g, x, y);
+                int row = ((gy + y) * layout.Width + gx) * bytesPerPixel + bytesPerPixel - 1;
+                for (int x = 0; x < sizes[g].W; x++) pixels[row + x * bytesPerPixel] = coverage(g, x, y);
             }
         }
         return pixels;

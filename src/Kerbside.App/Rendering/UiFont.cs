@@ -100,12 +100,12 @@ public sealed unsafe class UiFont : IDisposable
         // about square: the shelves' ragged ends are a small share of a texture that shape
         int width = Math.Max(256, (int)Math.Ceiling(Math.Sqrt(area) / 64) * 64);
         var layout = FontAtlas.Pack(sizes, Padding, width);
-        var pixels = FontAtlas.GreyAlpha(layout, sizes, (g, x, y) => Coverage(glyphs[g].Image, x, y));
-        Raylib_cs.Texture2D texture;
-        fixed (byte* p = pixels)
+        // one byte a texel read as alpha; two (raylib's grey-alpha) where the GL's swizzle cannot be set
+        var texture = Atlas(layout, FontAtlas.Pixels(layout, sizes, (g, x, y) => Coverage(glyphs[g].Image, x, y), 1), PixelFormat.UncompressedGrayscale);
+        if (texture.Id != 0 && !AlphaTexture.TryApply(texture.Id))
         {
-            var atlas = new Image { Data = p, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadTexture(texture);
+            texture = Atlas(layout, FontAtlas.Pixels(layout, sizes, (g, x, y) => Coverage(glyphs[g].Image, x, y), 2), PixelFormat.UncompressedGrayAlpha);
         }
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (int i = 0; i < count; i++)
@@ -119,6 +119,12 @@ public sealed unsafe class UiFont : IDisposable
         Raylib.UnloadFont(font);
         font = default;
         return false;
+    }
+
+    static Raylib_cs.Texture2D Atlas(FontAtlas.Layout layout, byte[] pixels, PixelFormat format)
+    {
+        fixed (byte* p = pixels)
+            return Raylib.LoadTextureFromImage(new Image { Data = p, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = format });
     }
 
     // A glyph's bitmap is grey (raylib's usual) or, for a blank one, grey-alpha or colour: coverage is its last byte.

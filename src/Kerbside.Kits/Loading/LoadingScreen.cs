@@ -207,10 +207,15 @@ public sealed class LoadingScreen : Component
         if (_minimum == 0) Runtime.MainThread.Post(_closeIfGlanced ??= CloseIfGlanced);
     }
 
-    /// <summary>Posted for a frame's start: takes a load with no minimum down once its scene is in and its glance is over.</summary>
+    /// <summary>
+    /// Posted for a frame's start: takes a load with no minimum down once its scene is in and its glance is over by
+    /// the end of this frame, which stays on screen until this frame is drawn (the last frame's length stands for
+    /// this one's): a slow frame that ends just short of the glance does not keep the scene from the player for another.
+    /// </summary>
     void CloseIfGlanced()
     {
-        if (_closed || !_sceneArrived || !IsAlive || Runtime.Clock.RealtimeAsDouble - _openedAt < Glance) return;
+        var clock = Runtime.Clock;
+        if (_closed || !_sceneArrived || !IsAlive || clock.RealtimeAsDouble + clock.UnscaledDeltaTime - _openedAt < Glance) return;
         Progress = 1f;
         Close();
     }

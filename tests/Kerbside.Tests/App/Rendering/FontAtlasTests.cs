@@ -47,22 +47,31 @@ public class FontAtlasTests
         Assert.True(used > 0.8 * layout.Width * layout.Height, $"{used} of {layout.Width}x{layout.Height}");
     }
 
-    [Fact]
-    public void Pixels_are_white_with_each_glyphs_coverage_as_alpha_where_it_was_placed()
+    [Theory]
+    [InlineData(1)] // coverage alone, read as alpha
+    [InlineData(2)] // raylib's grey-alpha: white, then coverage
+    public void Each_glyphs_coverage_lands_where_it_was_placed_and_nowhere_else(int bytes)
     {
         (int, int)[] sizes = [(2, 3), (0, 0), (3, 1)];
         var layout = FontAtlas.Pack(sizes, 1, 8);
-        var pixels = FontAtlas.GreyAlpha(layout, sizes, (g, x, y) => (byte)(100 * g + 10 * y + x + 1));
-        Assert.Equal(layout.Width * layout.Height * 2, pixels.Length);
-        byte Alpha(int x, int y) => pixels[(y * layout.Width + x) * 2 + 1];
-        Assert.All(Enumerable.Range(0, pixels.Length / 2), p => Assert.Equal(255, pixels[p * 2]));
+        var pixels = FontAtlas.Pixels(layout, sizes, (g, x, y) => (byte)(100 * g + 10 * y + x + 1), bytes);
+        Assert.Equal(layout.Width * layout.Height * bytes, pixels.Length);
+        byte Alpha(int x, int y) => pixels[(y * layout.Width + x) * bytes + bytes - 1];
+        if (bytes == 2) Assert.All(Enumerable.Range(0, pixels.Length / 2), p => Assert.Equal(255, pixels[p * 2]));
         var (x0, y0) = layout.At[0];
         Assert.Equal(1, Alpha(x0, y0));
         Assert.Equal(22, Alpha(x0 + 1, y0 + 2));
         var (x2, y2) = layout.At[2];
         Assert.Equal(203, Alpha(x2 + 2, y2));
         // the rest is clear: everything not inside a glyph's bitmap
-        int covered = Enumerable.Range(0, layout.Width * layout.Height).Count(p => pixels[p * 2 + 1] != 0);
+        int covered = Enumerable.Range(0, layout.Width * layout.Height).Count(p => Alpha(p % layout.Width, p / layout.Width) != 0);
         Assert.Equal(2 * 3 + 3 * 1, covered);
+    }
+
+    [Fact]
+    public void Only_one_or_two_bytes_a_pixel_are_made()
+    {
+        var layout = FontAtlas.Pack([(1, 1)], 0, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => FontAtlas.Pixels(layout, [(1, 1)], (_, _, _) => 1, 4));
     }
 }

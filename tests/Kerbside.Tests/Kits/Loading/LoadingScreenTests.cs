@@ -87,10 +87,11 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Theory]
-    // the first frame's real seconds (a slow start or build stands for it), presses the scene took
-    [InlineData(0.2f, 1)] // the glance is over by the frame after the build: that frame's press reaches the scene
-    [InlineData(1f / 60, 0)] // still within the glance: the overlay takes the press
-    public void A_scene_loaded_after_the_glance_takes_the_very_next_frames_press(float firstFrame, int presses)
+    // the real seconds of the frame that builds the scene and of the next, presses the scene took in the next
+    [InlineData(0.2f, 1f / 60, 1)] // the glance is over by the frame after the build: that frame's press reaches the scene
+    [InlineData(0.06f, 0.05f, 1)]  // the frame after the build starts just short of the glance and ends past it
+    [InlineData(1f / 60, 1f / 60, 0)] // still within the glance: the overlay takes the press
+    public void A_scene_loaded_after_the_glance_takes_the_very_next_frames_press(float firstFrame, float nextFrame, int presses)
     {
         int clicks = 0;
         _t.Runtime.Scenes.Register("Desk", 3, _ =>
@@ -108,7 +109,7 @@ public sealed class LoadingScreenTests : IDisposable
 
         var middle = new System.Numerics.Vector2(_t.Runtime.Screen.Width / 2f, _t.Runtime.Screen.Height / 2f);
         _t.Runtime.Input.SetPointer(middle, true);
-        _t.Step();
+        _t.Step(nextFrame);
         _t.Runtime.Input.SetPointer(middle, false);
         _t.Step();
         Assert.Equal(presses, clicks);
