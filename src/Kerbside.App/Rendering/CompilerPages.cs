@@ -21,6 +21,10 @@ public static partial class CompilerPages
     static List<CodeRange>? _ranges;
     static List<byte[]>? _headers, _paths;
     static bool[]? _checked;
+    static bool _lookupStarted;
+    // written by the worker that looks, read by the frames
+    static volatile List<CodeRange>? _found;
+    static volatile Exception? _lookupFailed;
     static readonly byte[] MapsText = new byte[512 << 10];
     static bool _failed;
 
@@ -57,11 +61,23 @@ public static partial class CompilerPages
         if (!OperatingSystem.IsLinux() || _failed) return 0;
         try
         {
-            // the careful look (is any page its own?) once: the GL loads its compiler with the window. After it only that
-            // the same file is still mapped there, read without allocating (this runs every few seconds while driving)
+            // the careful look (is any page its own?) once, on a worker (some 30 ms): the GL loads its compiler with the
+            // window. After it only that the same file is still mapped there, read without allocating (every few frames)
             if (_ranges == null)
             {
-                _ranges = CleanRanges(File.ReadLines("/proc/self/smaps"));
+                if (!_lookupStarted)
+                {
+                    _lookupStarted = true;
+                    _ = Task.Run(Look);
+                }
+                if (_lookupFailed is { } failed)
+                {
+                    _failed = true;
+                    Log.Info($"the shader compiler's code stays resident ({failed.Message})");
+                    return 0;
+                }
+                if (_found is not { } found) return 0;
+                _ranges = found;
                 _headers = _ranges.ConvertAll(r => System.Text.Encoding.ASCII.GetBytes($"{r.Start:x}-{r.End:x} r-xp "));
                 _paths = _ranges.ConvertAll(r => System.Text.Encoding.UTF8.GetBytes(r.Path));
             }
@@ -82,6 +98,12 @@ public static partial class CompilerPages
             Log.Info($"the shader compiler's code stays resident ({ex.Message})");
             return 0;
         }
+    }
+
+    static void Look()
+    {
+        try { _found = CleanRanges(File.ReadLines("/proc/self/smaps")); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { _lookupFailed = ex; }
     }
 
     /// <summary>Whether the maps text holds a line that starts with the header (range and "r-xp") and ends with the path.</summary>

@@ -58,7 +58,7 @@ public sealed partial class RoadGraph
             return Assemble(new List<Lane> { startLane }, startDistance, goalDistance);
 
         var connections = ConnectionTable();
-        var costs = _connectionCosts!;
+        var costs = ConnectionCosts();
         int n = _lanes.Count;
         var g = new float[n];
         var prev = new int[n];

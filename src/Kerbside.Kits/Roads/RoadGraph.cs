@@ -154,7 +154,6 @@ public sealed partial class RoadGraph
     {
         if (_connections != null) return _connections;
         var result = new Lane[_lanes.Count][];
-        var costs = new float[_lanes.Count][];
         var list = new List<Lane>();
         foreach (var lane in _lanes)
         {
@@ -163,10 +162,24 @@ public sealed partial class RoadGraph
                 if (TurnOf(lane, next) != TurnKind.UTurn) list.Add(next);
             if (list.Count == 0) list.AddRange(lane.To.OutgoingList); // a dead end: turning back is the only way on
             result[lane.Index] = list.ToArray();
-            costs[lane.Index] = list.Select(next => TurnLength(lane, next) + (TurnOf(lane, next) is TurnKind.Left or TurnKind.Right ? TurnPenalty : 0)).ToArray();
         }
-        _connectionCosts = costs;
         return _connections = result;
+    }
+
+    // What each connection costs a route, worked out when a route is first asked for rather than with the
+    // connections: the costs need every turn's curve, which the city's check (that only asks what connects)
+    // then no longer waits for.
+    float[][] ConnectionCosts()
+    {
+        if (_connectionCosts != null) return _connectionCosts;
+        var connections = ConnectionTable();
+        var costs = new float[connections.Length][];
+        for (int i = 0; i < connections.Length; i++)
+        {
+            var lane = _lanes[i];
+            costs[i] = connections[i].Select(next => TurnLength(lane, next) + (TurnOf(lane, next) is TurnKind.Left or TurnKind.Right ? TurnPenalty : 0)).ToArray();
+        }
+        return _connectionCosts = costs;
     }
 
     /// <summary>A lane from which some other lane cannot be reached or to which it cannot return; null when every lane reaches every other.</summary>
