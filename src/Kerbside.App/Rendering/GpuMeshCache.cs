@@ -158,37 +158,46 @@ public sealed unsafe class GpuMeshCache : IDisposable
     static readonly ushort* IndexedMarker = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort) * 3);
 
     byte[] _packed = [];
+    readonly VertexWelder _welder = new();
 
-    // One vertex array of one interleaved buffer and its indices: raylib's own upload keeps four float buffers.
+    // One vertex array over one buffer: the indices first (raylib draws them from the start of the element
+    // buffer), then the interleaved vertices, each distinct vertex once. raylib's own upload keeps four float
+    // buffers and an index buffer, each an object of its own in the GL (the city has a thousand meshes).
     Raylib_cs.Mesh UploadChunk(MeshChunk c, bool uvs, List<uint> buffers)
     {
-        int bytes = PackedVertices.Bytes(c, uvs);
-        if (_packed.Length < bytes) _packed = new byte[bytes];
-        PackedVertices.Pack(c, uvs, _packed);
         int stride = PackedVertices.Stride(uvs);
+        int indexBytes = c.IndexCount * sizeof(ushort);
+        int start = (indexBytes + 15) & ~15;
+        int bytes = start + PackedVertices.Bytes(c, uvs);
+        if (_packed.Length < bytes) _packed = new byte[bytes];
+        var vertices = _packed.AsSpan(start, bytes - start);
+        PackedVertices.Pack(c, uvs, vertices);
+        var indices = c.Indices.AsSpan(0, c.IndexCount);
+        int kept = _welder.Weld(vertices, c.VertexCount, stride, indices);
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(indices).CopyTo(_packed);
+        bytes = start + kept * stride;
         uint vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        uint vbo;
-        fixed (byte* p = _packed) vbo = Rlgl.LoadVertexBuffer(p, bytes, false);
-        Rlgl.SetVertexAttribute(PositionAttribute, 3, Rlgl.FLOAT, false, stride, PackedVertices.PositionOffset);
+        uint buffer;
+        fixed (byte* p = _packed) buffer = Rlgl.LoadVertexBuffer(p, bytes, false);
+        Rlgl.SetVertexAttribute(PositionAttribute, 3, Rlgl.FLOAT, false, stride, start + PackedVertices.PositionOffset);
         Rlgl.EnableVertexAttribute(PositionAttribute);
-        Rlgl.SetVertexAttribute(NormalAttribute, 4, GlByte, true, stride, PackedVertices.NormalOffset);
+        Rlgl.SetVertexAttribute(NormalAttribute, 4, GlByte, true, stride, start + PackedVertices.NormalOffset);
         Rlgl.EnableVertexAttribute(NormalAttribute);
-        Rlgl.SetVertexAttribute(ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, stride, PackedVertices.ColorOffset);
+        Rlgl.SetVertexAttribute(ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, stride, start + PackedVertices.ColorOffset);
         Rlgl.EnableVertexAttribute(ColorAttribute);
         if (uvs)
         {
-            Rlgl.SetVertexAttribute(TexCoordAttribute, 2, Rlgl.FLOAT, false, stride, PackedVertices.UvOffset);
+            Rlgl.SetVertexAttribute(TexCoordAttribute, 2, Rlgl.FLOAT, false, stride, start + PackedVertices.UvOffset);
             Rlgl.EnableVertexAttribute(TexCoordAttribute);
         }
         // without UVs the shader reads the attribute's default, which nothing here sets: an untextured mesh
         // samples the white texture wherever it reads
-        uint ebo;
-        fixed (ushort* i = c.Indices) ebo = Rlgl.LoadVertexBufferElement(i, c.IndexCount * sizeof(ushort), false);
+        // the same buffer is the vertex array's element buffer (bound while the array is)
+        Rlgl.EnableVertexBufferElement(buffer);
         Rlgl.DisableVertexArray();
-        buffers.Add(vbo);
-        buffers.Add(ebo);
-        return new Raylib_cs.Mesh { VertexCount = c.VertexCount, TriangleCount = c.TriangleCount, VaoId = vao, Indices = IndexedMarker };
+        buffers.Add(buffer);
+        return new Raylib_cs.Mesh { VertexCount = kept, TriangleCount = c.TriangleCount, VaoId = vao, Indices = IndexedMarker };
     }
 
     // where raylib binds each attribute of its shaders
