@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
         try { _world.Remove(body); }
         finally { _suppressContacts--; }
         _bodies.Remove(rb);
+        if (_bodies.Count == 0) _nothingToWake = true;
         if (rb.Live) { rb.Live = false; _live.Remove(rb); }
         rb.OnBodyRemoved();
         FlushExits();
@@ -290,6 +291,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void WakeAround(Fixture fixture)
     {
+        if (_nothingToWake) return;
         WakeCandidate(fixture);
         // Computed afresh: a static body's stored bounds lag behind SetTransform.
         fixture.Body.GetTransform(out var xf);

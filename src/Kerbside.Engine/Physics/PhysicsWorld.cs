@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly QueryReportFixtureDelegate _wakeCallback;
     readonly uint[] _layerMasks = new uint[32];
     bool _stepping;
+    // Until a step runs, every body is awake and live as it was made, so a new shape has nothing to wake: a
+    // scene's build lays a thousand shapes and skips a tree query for each. A step or a body put to sleep ends it.
+    bool _nothingToWake = true;
     bool _disposed;
 
     /// <summary>Made by the runtime; game code reaches it as <c>Runtime.Physics</c> (or through <see cref="PhysicsQueries"/>).</summary>
@@ -74,6 +77,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Rehome();
             PushTransforms(dt);
             SortCoasters(dt);
+            _nothingToWake = _bodies.Count == 0;
             try { _world.Step(dt); }
             catch (Exception ex) { Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}"); }
             MoveCoasting(dt);
@@ -84,6 +88,9 @@ public sealed partial class PhysicsWorld : IDisposable
         finally { _stepping = false; }
         DispatchPending();
     }
+
+    /// <summary>A body put to sleep by game code: from now on new shapes look round for sleepers to wake.</summary>
+    internal void NoteSlept() => _nothingToWake = false;
 
     /// <summary>Empties the simulation; the runtime calls it when it shuts down.</summary>
     public void Dispose()

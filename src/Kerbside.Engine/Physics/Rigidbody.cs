@@ -222,7 +222,7 @@ public sealed class Rigidbody : Component
     public IReadOnlyList<Collider> AttachedColliders => Colliders;
 
     /// <summary>Puts the body to sleep now; any push, hit or velocity wakes it.</summary>
-    public void Sleep() { if (Body != null) Body.Awake = false; }
+    public void Sleep() { if (Body != null) { Body.Awake = false; World?.NoteSlept(); } }
 
     /// <summary>Wakes the body so it simulates (and notices contacts) again.</summary>
     public void WakeUp() { if (Body != null) Body.Awake = true; Stir(); }

@@ -194,6 +194,28 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:Bus" }, zone.Recorder().Calls);
     }
 
+    // Until the first step a new shape wakes nothing (all is awake as made): a body asleep by then is still woken at once.
+    [Theory]
+    [InlineData("after it slept")]
+    [InlineData("put to sleep before the first step")]
+    public void A_sleeping_mover_is_woken_by_a_zone_made_under_it(string when)
+    {
+        using var t = new TestRuntime();
+        GameObject bus = null!;
+        t.Load("S", _ => bus = Make.Box("Bus", Vector3.Zero, new Vector3(2, 1, 6), body: BodyType.Dynamic));
+        if (when == "after it slept") t.Advance(1f);
+        else bus.Body().Sleep();
+        Assert.True(bus.Body().IsSleeping);
+
+        var zone = Make.Box("Stop", Vector3.Zero, new Vector3(4, 1, 8), trigger: true);
+        zone.Recorder();
+        Assert.False(bus.Body().IsSleeping);
+
+        t.Advance(0.1f);
+
+        Assert.Equal(new[] { "enter:Bus" }, zone.Recorder().Calls);
+    }
+
     public static TheoryData<string, string[]> CallbackActions => new()
     {
         // what the zone does in its OnTriggerEnter, and the zone's calls afterwards
