@@ -75,6 +75,8 @@ public sealed class FrameRenderer : IDisposable
     {
         _lists.Clear();
         _scene.Forget();
+        // the load's uploads are done: their working arrays go with the rest of its garbage
+        _meshes.ReleaseScratch();
         MemorySettle.Run(() => _meshes.SweepNow(_frame));
     }
 

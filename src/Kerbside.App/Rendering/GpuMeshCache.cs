@@ -26,7 +26,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     readonly Dictionary<(PrimitiveKind Kind, float Aspect), GpuMesh> _primitives = new();
     readonly List<EngineMesh> _stale = new();
     readonly DrawGuard _guard;
-    readonly MeshChunker.Scratch _scratch = new();
+    MeshChunker.Scratch _scratch = new();
     long _releasedBytes, _aheadBytes;
     int _releasedFrame = -1;
     readonly Func<EngineMesh, bool, GpuMesh> _upload;
@@ -158,41 +158,61 @@ public sealed unsafe class GpuMeshCache : IDisposable
     static readonly ushort* IndexedMarker = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort) * 3);
 
     byte[] _packed = [];
+    VertexWelder _welder = new();
 
-    // One vertex array of one interleaved buffer and its indices: raylib's own upload keeps four float buffers.
+    // One vertex array over one buffer: the indices first (raylib draws them from the start of the element
+    // buffer), then the interleaved vertices, each distinct vertex once. raylib's own upload keeps four float
+    // buffers and an index buffer, each an object of its own in the GL (the city has a thousand meshes).
     Raylib_cs.Mesh UploadChunk(MeshChunk c, bool uvs, List<uint> buffers)
     {
-        int bytes = PackedVertices.Bytes(c, uvs);
-        if (_packed.Length < bytes) _packed = new byte[bytes];
-        PackedVertices.Pack(c, uvs, _packed);
         int stride = PackedVertices.Stride(uvs);
+        int indexBytes = c.IndexCount * sizeof(ushort);
+        int start = (indexBytes + 15) & ~15;
+        int bytes = start + PackedVertices.Bytes(c, uvs);
+        if (_packed.Length < bytes) _packed = new byte[bytes];
+        var vertices = _packed.AsSpan(start, bytes - start);
+        PackedVertices.Pack(c, uvs, vertices);
+        var indices = c.Indices.AsSpan(0, c.IndexCount);
+        int kept = _welder.Weld(vertices, c.VertexCount, stride, indices);
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(indices).CopyTo(_packed);
+        bytes = start + kept * stride;
         uint vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        uint vbo;
-        fixed (byte* p = _packed) vbo = Rlgl.LoadVertexBuffer(p, bytes, false);
-        Rlgl.SetVertexAttribute(PositionAttribute, 3, Rlgl.FLOAT, false, stride, PackedVertices.PositionOffset);
+        uint buffer;
+        fixed (byte* p = _packed) buffer = Rlgl.LoadVertexBuffer(p, bytes, false);
+        Rlgl.SetVertexAttribute(PositionAttribute, 3, Rlgl.FLOAT, false, stride, start + PackedVertices.PositionOffset);
         Rlgl.EnableVertexAttribute(PositionAttribute);
-        Rlgl.SetVertexAttribute(NormalAttribute, 4, GlByte, true, stride, PackedVertices.NormalOffset);
+        Rlgl.SetVertexAttribute(NormalAttribute, 4, GlByte, true, stride, start + PackedVertices.NormalOffset);
         Rlgl.EnableVertexAttribute(NormalAttribute);
-        Rlgl.SetVertexAttribute(ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, stride, PackedVertices.ColorOffset);
+        Rlgl.SetVertexAttribute(ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, stride, start + PackedVertices.ColorOffset);
         Rlgl.EnableVertexAttribute(ColorAttribute);
         if (uvs)
         {
-            Rlgl.SetVertexAttribute(TexCoordAttribute, 2, Rlgl.FLOAT, false, stride, PackedVertices.UvOffset);
+            Rlgl.SetVertexAttribute(TexCoordAttribute, 2, Rlgl.FLOAT, false, stride, start + PackedVertices.UvOffset);
             Rlgl.EnableVertexAttribute(TexCoordAttribute);
         }
         // without UVs the shader reads the attribute's default, which nothing here sets: an untextured mesh
         // samples the white texture wherever it reads
-        uint ebo;
-        fixed (ushort* i = c.Indices) ebo = Rlgl.LoadVertexBufferElement(i, c.IndexCount * sizeof(ushort), false);
+        // the same buffer is the vertex array's element buffer (bound while the array is)
+        Rlgl.EnableVertexBufferElement(buffer);
         Rlgl.DisableVertexArray();
-        buffers.Add(vbo);
-        buffers.Add(ebo);
-        return new Raylib_cs.Mesh { VertexCount = c.VertexCount, TriangleCount = c.TriangleCount, VaoId = vao, Indices = IndexedMarker };
+        buffers.Add(buffer);
+        return new Raylib_cs.Mesh { VertexCount = kept, TriangleCount = c.TriangleCount, VaoId = vao, Indices = IndexedMarker };
     }
 
     // where raylib binds each attribute of its shaders
     const uint PositionAttribute = 0, TexCoordAttribute = 1, NormalAttribute = 2, ColorAttribute = 3;
+
+    /// <summary>
+    /// Lets go of the arrays uploads work in (grown to the largest chunk, the city's: about 6 MB), for the
+    /// collection that follows; the next upload makes them again at the size it needs.
+    /// </summary>
+    public void ReleaseScratch()
+    {
+        _scratch = new MeshChunker.Scratch();
+        _packed = [];
+        _welder = new VertexWelder();
+    }
 
     /// <summary>Frees meshes that have not been drawn for a while, and the copies of freed-up meshes nothing holds any more.</summary>
     public void Sweep(int frame)

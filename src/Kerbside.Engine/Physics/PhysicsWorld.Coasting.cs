@@ -335,6 +335,7 @@ public sealed partial class PhysicsWorld
         finally { _suppressContacts--; }
         rb.Coasted = true;
         rb.CoastBoxValid = false;
+        rb.CoastRadius = ReachOf(body);
         _coasting.Add(rb);
         _coastBoxesStale = true;
         if (rb.Live)
@@ -342,6 +343,26 @@ public sealed partial class PhysicsWorld
             rb.Live = false;
             _live.Remove(rb);
         }
+    }
+
+    /// <summary>How far the body's shapes reach from its position, in any direction it may turn to.</summary>
+    static float ReachOf(AetherBody body)
+    {
+        var at = new nkast.Aether.Physics2D.Common.Transform(AVec2.Zero, 0f);
+        float reach = 0;
+        var fixtures = body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var shape = fixtures[i].Shape;
+            for (int child = 0; child < shape.ChildCount; child++)
+            {
+                shape.ComputeAABB(out var b, ref at, child);
+                float x = MathF.Max(MathF.Abs(b.LowerBound.X), MathF.Abs(b.UpperBound.X));
+                float y = MathF.Max(MathF.Abs(b.LowerBound.Y), MathF.Abs(b.UpperBound.Y));
+                reach = MathF.Max(reach, MathF.Sqrt(x * x + y * y));
+            }
+        }
+        return reach;
     }
 
     void DeferResume(Rigidbody rb) => _deferred.Add(() => Resume(rb));
@@ -418,7 +439,9 @@ public sealed partial class PhysicsWorld
     }
 
     // Queries see the coasting bodies' shapes as they see the rest. The boxes round them, in the coasting list's
-    // order, are worked out once after they move, not for every query of the step.
+    // order, are worked out once after they move, not for every query of the step, and from the disc round the
+    // body's shapes (its position and a radius), not from the shapes: each shape's own box is then looked at only
+    // for the few bodies whose disc a query meets.
     AABB[] _coastBoxes = new AABB[64];
     bool _coastBoxesStale = true;
 
@@ -427,7 +450,13 @@ public sealed partial class PhysicsWorld
         if (_coastBoxesStale)
         {
             if (_coastBoxes.Length < _coasting.Count) _coastBoxes = new AABB[Math.Max(_coasting.Count, 2 * _coastBoxes.Length)];
-            for (int i = 0; i < _coasting.Count; i++) _coastBoxes[i] = BoxOf(_coasting[i], _coasting[i].Body!);
+            for (int i = 0; i < _coasting.Count; i++)
+            {
+                var rb = _coasting[i];
+                var p = rb.Body!.Position;
+                var r = new AVec2(rb.CoastRadius, rb.CoastRadius);
+                _coastBoxes[i] = new AABB(p - r, p + r);
+            }
             _coastBoxesStale = false;
         }
         return _coastBoxes.AsSpan(0, _coasting.Count);

@@ -44,6 +44,8 @@ public sealed class Rigidbody : Component
     internal bool Coasted;
     internal nkast.Aether.Physics2D.Collision.AABB CoastBox;
     internal bool CoastBoxValid;
+    // How far its shapes reach from its position, worked out when it starts coasting.
+    internal float CoastRadius;
     // Where the world keeps this body's box during a step's look at the coasting bodies; -1 otherwise.
     internal int BoxIndex = -1;
     // Steps until the world looks round this coasting body again.

@@ -87,8 +87,11 @@ public sealed class TrafficMap
     public static void Prepare(RoadGraph graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
-        foreach (var lane in graph.Lanes)
+        // Last lane first: a check beside it that asks for routes works the turns out from the first lane on, so
+        // the two share the work and meet in the middle.
+        for (int i = graph.Lanes.Count - 1; i >= 0; i--)
         {
+            var lane = graph.Lanes[i];
             var options = graph.Connections(lane);
             for (int k = 0; k < options.Count; k++) graph.TurnLength(lane, options[k]);
         }

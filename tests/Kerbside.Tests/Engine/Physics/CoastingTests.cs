@@ -120,6 +120,33 @@ public class CoastingTests
     }
 
     [Fact]
+    public void A_coasting_body_driving_at_a_body_asleep_in_its_way_is_back_in_the_solver_and_shoves_it()
+    {
+        using var t = new TestRuntime();
+        GameObject car = null!, crate = null!;
+        t.Load("S", _ =>
+        {
+            crate = Make.Box("Crate", new Vector3(0, 0, 30), new Vector3(1, 1, 1), body: BodyType.Dynamic);
+            crate.Body().Mass = 50;
+        });
+        t.Advance(2f);
+        Assert.True(crate.Body().IsSleeping);
+        car = Coaster("Car", Vector3.Zero, new Vector3(0, 0, 10));
+        car.Recorder();
+        t.Advance(0.5f);
+        Assert.True(car.Body().IsCoasting);
+
+        for (int i = 0; i < 300 && car.Recorder().Calls.Count == 0; i++)
+        {
+            t.Step();
+            if (car.Body().IsCoasting) Assert.True(car.Transform.Position.Z + 2 < crate.Transform.Position.Z - 0.5f, "a coasting car reached a sleeping crate");
+        }
+        Assert.Equal(new[] { "hit:Crate" }, car.Recorder().Calls);
+        t.Advance(0.5f);
+        Assert.True(crate.Transform.Position.Z > 30.5f, "the crate was not shoved");
+    }
+
+    [Fact]
     public void Two_coasting_bodies_heading_at_each_other_collide_instead_of_passing_through()
     {
         using var t = new TestRuntime();
