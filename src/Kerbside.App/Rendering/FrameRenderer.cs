@@ -75,6 +75,8 @@ public sealed class FrameRenderer : IDisposable
     {
         _lists.Clear();
         _scene.Forget();
+        // the load's uploads are done: their working arrays go with the rest of its garbage
+        _meshes.ReleaseScratch();
         MemorySettle.Run(() => _meshes.SweepNow(_frame));
     }
 
@@ -109,10 +111,15 @@ public sealed class FrameRenderer : IDisposable
                 try
                 {
                     Raylib.ClearBackground(cam.SkyHorizon.ToRaylib());
+                    _scene.SliceMaps = true;
                     _scene.Render(cam, CameraPose.Of(cam), _lists, target.Texture.Width, target.Texture.Height, now, _frame, small, null,
                         under == null ? StaticPass.All : StaticPass.MovingOnly, under);
                 }
-                finally { _renderTargets.End(); }
+                finally
+                {
+                    _scene.SliceMaps = false;
+                    _renderTargets.End();
+                }
                 _drawnAt.Drawn(cam, cam.RefreshHz, now);
             }
             catch (Exception ex) { _guard.Report(cam, $"camera {cam.Name}", ex); }

@@ -26,7 +26,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     readonly Dictionary<(PrimitiveKind Kind, float Aspect), GpuMesh> _primitives = new();
     readonly List<EngineMesh> _stale = new();
     readonly DrawGuard _guard;
-    readonly MeshChunker.Scratch _scratch = new();
+    MeshChunker.Scratch _scratch = new();
     long _releasedBytes, _aheadBytes;
     int _releasedFrame = -1;
     readonly Func<EngineMesh, bool, GpuMesh> _upload;
@@ -158,7 +158,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     static readonly ushort* IndexedMarker = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort) * 3);
 
     byte[] _packed = [];
-    readonly VertexWelder _welder = new();
+    VertexWelder _welder = new();
 
     // One vertex array over one buffer: the indices first (raylib draws them from the start of the element
     // buffer), then the interleaved vertices, each distinct vertex once. raylib's own upload keeps four float
@@ -202,6 +202,17 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
     // where raylib binds each attribute of its shaders
     const uint PositionAttribute = 0, TexCoordAttribute = 1, NormalAttribute = 2, ColorAttribute = 3;
+
+    /// <summary>
+    /// Lets go of the arrays uploads work in (grown to the largest chunk, the city's: about 6 MB), for the
+    /// collection that follows; the next upload makes them again at the size it needs.
+    /// </summary>
+    public void ReleaseScratch()
+    {
+        _scratch = new MeshChunker.Scratch();
+        _packed = [];
+        _welder = new VertexWelder();
+    }
 
     /// <summary>Frees meshes that have not been drawn for a while, and the copies of freed-up meshes nothing holds any more.</summary>
     public void Sweep(int frame)

@@ -44,8 +44,19 @@ public sealed class SceneRenderer : IDisposable
     readonly PointLight[] _local = new PointLight[LitShader.MaxLocalLights];
     readonly float[] _localScore = new float[LitShader.MaxLocalLights];
     int _frame;
+    int _sliceTriangles;
+    bool _sliced;
     bool _blobs;
     StaticPass _pass;
+
+    /// <summary>Whether the next views drawn through an orthographic camera (the maps into their textures) go in slices.</summary>
+    public bool SliceMaps { get; set; }
+
+    /// <summary>
+    /// Triangles of a sliced pass sent before the GL is made to finish them: the whole city is about five slices
+    /// (smaller slices hold less but wait more: 8,000 cost the large map 2-5 ms a frame, this about 1).
+    /// </summary>
+    const int SliceTriangles = 40_000;
 
     /// <summary>The least sunlight (colour times intensity) that casts a shadow map; the night's moon is below it.</summary>
     const float MinShadowLight = 0.5f;
@@ -91,6 +102,10 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame = frame;
         _pass = pass;
+        // a map's view and a kept picture draw the whole city at once: sent in finished slices, software GL holds the
+        // binned triangles of one slice, not of the whole city
+        _sliced = pass == StaticPass.StaticOnly || (SliceMaps && cam.Orthographic);
+        _sliceTriangles = 0;
         var view = MakeView(cam, pose, lists.Light, width, height, out var camera3D, out float near, out float far);
         // under the moon the lamps light the night and a shadow map would show little but its texels: blobs instead
         bool full = shadows == ShadowQuality.Full && map != null && !cam.Orthographic && view.LightColor.Length() >= MinShadowLight;
@@ -273,6 +288,12 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.DrawMesh(part, material, m);
             DrawnTriangles += part.TriangleCount;
+            if (_sliced && (_sliceTriangles += part.TriangleCount) >= SliceTriangles)
+            {
+                _sliceTriangles = 0;
+                Rlgl.DrawRenderBatchActive();
+                GlFinish.Now();
+            }
         }
         DrawnObjects++;
     }
