@@ -462,6 +462,14 @@ public sealed partial class PhysicsWorld
         return _coastBoxes.AsSpan(0, _coasting.Count);
     }
 
+    /// <summary>The shapes whose boxes meet the box, in the tree and among the coasting bodies, as candidates.</summary>
+    void GatherCandidates(AABB box)
+    {
+        _candidates.Clear();
+        _world.ContactManager.BroadPhase.Query(_gatherCallback, ref box);
+        if (_coasting.Count > 0) GatherCoasting(box);
+    }
+
     void GatherCoasting(AABB box)
     {
         var boxes = CoastBoxes();

@@ -42,10 +42,7 @@ public sealed partial class PhysicsWorld
         Rehome();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
-        _candidates.Clear();
-        var box = new AABB(lower, upper);
-        _world.ContactManager.BroadPhase.Query(_gatherCallback, ref box);
-        if (_coasting.Count > 0) GatherCoasting(box);
+        GatherCandidates(new AABB(lower, upper));
         try
         {
             if (_candidates.Count == 0) return -1;

@@ -94,10 +94,7 @@ public sealed partial class PhysicsWorld
 
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
-        _candidates.Clear();
-        var box = new AABB(lower, upper);
-        _world.ContactManager.BroadPhase.Query(_gatherCallback, ref box);
-        if (_coasting.Count > 0) GatherCoasting(box);
+        GatherCandidates(new AABB(lower, upper));
         if (_candidates.Count == 0)
         {
             found[..rays.Length].Clear();
